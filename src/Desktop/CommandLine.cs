@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Vorlo.Desktop;
+
+/// <summary>What the player (or CI) asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? PrefsPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Dev { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Reads the command line; a bad option gives a message for the player and exit status 2.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: vorlo [options]
+
+          --scene NAME|INDEX   start in this scene (a name or a build index) instead of the first
+          --level N            play mission level N (1 to 10): stores it as the chosen level first
+          --headless           run without a window, on a fixed 1/60 s clock
+          --frames N           stop after N frames
+          --prefs PATH         keep the saved preferences in PATH instead of the data directory
+          --screenshot PATH    save a PNG of the last frame to PATH (with --frames)
+          --dev                development mode: debug keys that change saved data are live
+          --help               show this text
+
+        Keys: F11 full screen, F12 screenshot, F3 collider view, F4 navigation view, Escape back.
+        """;
+
+    public static (LaunchOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--scene": o = o with { Scene = Value() }; break;
+                    case "--level":
+                        var level = Int(Value(), a);
+                        if (level is < 1 or > 10) return (null, $"--level must be a mission level from 1 to 10, got {level}");
+                        o = o with { Level = level };
+                        break;
+                    case "--headless": o = o with { Headless = true }; break;
+                    case "--frames":
+                        var frames = Int(Value(), a);
+                        if (frames < 1) return (null, $"--frames must be at least 1, got {frames}");
+                        o = o with { Frames = frames };
+                        break;
+                    case "--prefs": o = o with { PrefsPath = Value() }; break;
+                    case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
+                    case "--dev": o = o with { Dev = true }; break;
+                    case "--help" or "-h": o = o with { Help = true }; break;
+                    default: return (null, $"unknown option '{a}'");
+                }
+            }
+            catch (FormatException ex)
+            {
+                return (null, ex.Message);
+            }
+        }
+        return (o, null);
+    }
+
+    private static int Int(string text, string option) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"{option} takes a whole number, got '{text}'");
+}

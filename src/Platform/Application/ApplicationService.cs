@@ -1,0 +1,34 @@
+namespace Vorlo.Platform;
+
+public enum RuntimePlatform { Desktop, Android }
+
+/// <summary>Quitting, the platform the game runs on, and opening links.</summary>
+public sealed class ApplicationService
+{
+    private readonly Engine engine;
+
+    internal ApplicationService(Engine engine, IUrlLauncher? launcher)
+    {
+        this.engine = engine;
+        UrlOpener = new UrlOpener(engine.Log, launcher ?? new RecordingUrlLauncher());
+    }
+
+    /// <summary>Always the desktop: the phone-only branches of the components never run.</summary>
+    public RuntimePlatform Platform => RuntimePlatform.Desktop;
+
+    public UrlOpener UrlOpener { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Development mode (the command line's --dev): keys that change saved data are only live with it on.</summary>
+    public bool IsDevelopmentBuild => engine.Options.DevelopmentMode;
+
+    /// <summary>Quits at the end of this frame: the quit callbacks run, then the store is written.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested) engine.Log.Info("quit requested");
+        QuitRequested = true;
+    }
+
+    public void OpenURL(string url) => UrlOpener.Open(url);
+}

@@ -1,0 +1,57 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// The screen as the game sees it. A resolution request sets the size of the frame the game renders,
+/// which the window shows scaled and letterboxed; it never forces the desktop into full screen.
+/// Full screen is the player's choice, which the window host applies.
+/// </summary>
+public sealed class ScreenService
+{
+    private static readonly string[] DefaultQualityNames = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
+
+    /// <summary>The size of the game's frame in pixels (the window's drawable area until a resolution is requested).</summary>
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    /// <summary>The last resolution the game asked for, if any.</summary>
+    public (int Width, int Height)? RequestedResolution { get; private set; }
+
+    /// <summary>Whether the game asked for full screen with its last request; recorded, not forced.</summary>
+    public bool RequestedFullScreen { get; private set; }
+
+    /// <summary>The window is full screen (the player's choice: F11 or the settings).</summary>
+    public bool FullScreen { get; set; }
+
+    public IReadOnlyList<string> QualityNames { get; } = DefaultQualityNames;
+
+    public int QualityLevel { get; private set; } = 3;
+
+    /// <summary>Per-pixel lights the renderer may use; a mirror turns it down while it renders its reflection.</summary>
+    public int PixelLightCount { get; set; } = 4;
+
+    /// <summary>Asks for a frame size. Width and height below 1 are refused.</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"a resolution must be positive, got {width} x {height}");
+        RequestedResolution = (width, height);
+        RequestedFullScreen = fullScreen;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Switches the quality level (clamped to the known levels).</summary>
+    public void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
+        PixelLightCount = QualityLevel switch { 0 => 0, 1 => 1, 2 => 2, _ => 4 };
+    }
+
+    /// <summary>The host reports the window's drawable size while no resolution has been requested.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (RequestedResolution != null || width < 1 || height < 1) return;
+        Width = width;
+        Height = height;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Vorlo.Platform;
+
+/// <summary>Hands a checked web address to the desktop's opener.</summary>
+public interface IUrlLauncher
+{
+    void Launch(Uri address);
+}
+
+/// <summary>Keeps the addresses it is asked to open: the headless host and the tests use it.</summary>
+public sealed class RecordingUrlLauncher : IUrlLauncher
+{
+    private readonly List<Uri> opened = new();
+
+    public IReadOnlyList<Uri> Opened => opened;
+
+    public void Launch(Uri address) => opened.Add(address);
+}
+
+/// <summary>
+/// Opens web links for the game. Only absolute http and https addresses are opened; anything else
+/// (such as a store link left unconfigured) is logged and ignored.
+/// </summary>
+public sealed class UrlOpener
+{
+    private readonly GameLog log;
+
+    public UrlOpener(GameLog log, IUrlLauncher launcher)
+    {
+        this.log = log;
+        Launcher = launcher;
+    }
+
+    public IUrlLauncher Launcher { get; }
+
+    /// <summary>Opens the address if it is a web address; returns whether it was handed on.</summary>
+    public bool Open(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Warning($"not opening \"{url}\": only http and https links are opened");
+            return false;
+        }
+        try
+        {
+            Launcher.Launch(uri);
+            log.Info($"opened {uri.AbsoluteUri}");
+            return true;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"could not open {uri.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+}

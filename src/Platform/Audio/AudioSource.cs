@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+public enum AudioRolloffMode { Linear, Logarithmic }
+
+/// <summary>
+/// Plays clips from its object. A fully spatial source (spatial blend 1) fades linearly to silence
+/// at <see cref="MaxDistance"/> from the listener on the main camera.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private double startedAt = double.NegativeInfinity;
+    private float playingLength;
+    private readonly List<(AudioClip clip, double until)> oneShots = new();
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>0 is flat (heard the same everywhere), 1 fully positioned in the world.</summary>
+    public float SpatialBlend { get; set; }
+    public float MinDistance { get; set; } = 1f;
+    public float MaxDistance { get; set; } = 500f;
+    public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
+    public float DopplerLevel { get; set; } = 1f;
+    public bool BypassEffects { get; set; }
+    public bool BypassListenerEffects { get; set; }
+    public bool BypassReverbZones { get; set; }
+
+    /// <summary>Hidden from editing tools; kept because the scene data sets it.</summary>
+    public bool HideInInspector { get; set; }
+
+    /// <summary>True while the main clip plays (until its length has passed in real time, or until stopped when looping).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!IsAttached || double.IsNegativeInfinity(startedAt)) return false;
+            if (Loop) return true;
+            return Engine.Time.RealtimeAsDouble < startedAt + playingLength;
+        }
+    }
+
+    public override void Awake()
+    {
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    public override void OnDisable() => Stop();
+
+    /// <summary>Starts the clip from the beginning, replacing what this source was playing.</summary>
+    public void Play()
+    {
+        if (Clip == null) return;
+        startedAt = Engine.Time.RealtimeAsDouble;
+        playingLength = Clip.Length / Math.Max(0.01f, Math.Abs(Pitch));
+        Engine.Audio.Played(this, Clip, oneShot: false, Volume);
+    }
+
+    /// <summary>Plays a clip over whatever the source is playing, at volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        oneShots.Add((clip, Engine.Time.RealtimeAsDouble + clip.Length / Math.Max(0.01f, Math.Abs(Pitch))));
+        Engine.Audio.Played(this, clip, oneShot: true, Volume * volumeScale);
+    }
+
+    public void Stop()
+    {
+        if (!IsAttached) return;
+        var wasPlaying = !double.IsNegativeInfinity(startedAt) || oneShots.Count > 0;
+        startedAt = double.NegativeInfinity;
+        oneShots.Clear();
+        if (wasPlaying) Engine.Audio.Stopped(this);
+    }
+
+    /// <summary>The volume heard at the listener: the source volume faded by distance for spatial sources.</summary>
+    public float VolumeAt(Vector3 listener)
+    {
+        if (Mute) return 0f;
+        var v = Volume;
+        if (SpatialBlend <= 0f) return v;
+        var d = Vector3.Distance(Transform.Position, listener);
+        float fade;
+        if (RolloffMode == AudioRolloffMode.Linear)
+            fade = MaxDistance <= MinDistance ? (d <= MinDistance ? 1f : 0f) : Math.Clamp(1f - (d - MinDistance) / (MaxDistance - MinDistance), 0f, 1f);
+        else
+            fade = d <= MinDistance ? 1f : d >= MaxDistance ? 0f : MinDistance / d;
+        return v * (1f - SpatialBlend + SpatialBlend * fade);
+    }
+
+    /// <summary>Left-right balance at the listener, -1 to 1.</summary>
+    public float PanFor(Transform listener)
+    {
+        if (SpatialBlend <= 0f) return 0f;
+        var local = listener.InverseTransformPoint(Transform.Position);
+        var len = local.Length();
+        return len < 1e-4f ? 0f : Math.Clamp(local.X / len, -1f, 1f) * SpatialBlend;
+    }
+}

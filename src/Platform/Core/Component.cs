@@ -1,0 +1,46 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// Anything attached to a scene object. Plain data components (colliders, renderers, widgets)
+/// derive from this directly; components with behaviour derive from <see cref="Behaviour"/>.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? gameObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The engine of the object: time, input, scenes, the preference store and the rest.</summary>
+    public Engine Engine => GameObject.Engine;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>False once the component or its object has been destroyed. Use <c>IsAlive()</c>, which also accepts null.</summary>
+    internal bool Live => gameObject != null && !IsDestroyed && !gameObject.IsDestroyed;
+
+    internal bool IsDestroyed { get; set; }
+
+    internal bool IsAttached => gameObject != null;
+
+    internal void Attach(GameObject owner) => gameObject = owner;
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Called by the cloner after the fields have been copied, so a component can fix up private state.</summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    public override string ToString() => gameObject == null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>What a host hands the engine when it starts.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The ordered scene list; the position of a scene is its build index.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>The preference store; an in-memory store when none is given.</summary>
+    public PreferenceStore? Prefs { get; init; }
+
+    public GameLog? Log { get; init; }
+
+    public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>Development mode: keys that change saved data are only live with this on.</summary>
+    public bool DevelopmentMode { get; init; }
+
+    public IUrlLauncher? UrlLauncher { get; init; }
+}
+
+/// <summary>
+/// One running game: the scene objects and every service the components use. Tests make a fresh
+/// engine each; a host drives it one frame at a time with <see cref="RunFrame"/> and <see cref="EndFrame"/>.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<GameObject> objects = new();
+    private readonly List<(GameObject target, double at)> delayedDestroys = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<IEngineSystem> systems = new();
+    private int nextId;
+    private bool quitDone;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Log = options.Log ?? new GameLog();
+        Prefs = options.Prefs ?? PreferenceStore.InMemory(Log);
+        Time = new GameTime();
+        Random = new RandomService(options.RandomSeed);
+        Input = new InputState();
+        Screen = new ScreenService();
+        Application = new ApplicationService(this, options.UrlLauncher);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Gui = new ImmediateGui(this);
+        Debug = new DebugDraw(this);
+        Audio = new AudioSystem(this);
+        Rendering = new RenderingService(this);
+        Ui = new UiSystem(this);
+        Scenes = new SceneManager(this, options.Scenes);
+    }
+
+    public EngineOptions Options { get; }
+    public GameLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public GameTime Time { get; }
+    public RandomService Random { get; }
+    public InputState Input { get; }
+    public ScreenService Screen { get; }
+    public ApplicationService Application { get; }
+    public SceneManager Scenes { get; }
+    public ImmediateGui Gui { get; }
+    public DebugDraw Debug { get; }
+    public AudioSystem Audio { get; }
+    public RenderingService Rendering { get; }
+    public UiSystem Ui { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>Every live scene object, in creation order (templates are not listed).</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    internal List<GameObject> ObjectList => objects;
+
+    /// <summary>Raised when a component is attached to a scene object (not a template).</summary>
+    public event Action<Component>? ComponentAdded;
+
+    /// <summary>Raised when a component of a scene object is destroyed.</summary>
+    public event Action<Component>? ComponentRemoved;
+
+    internal int NextId() => ++nextId;
+
+    /// <summary>Adds an engine system (physics, navigation ...) that takes part in every frame.</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ----- objects -----
+
+    /// <summary>Creates an active scene object at the top of the hierarchy, or under <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, isTemplate: false) { SceneGeneration = Scenes.Generation };
+        objects.Add(go);
+        Lifecycle.ObjectCreated(go);
+        if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>
+    /// Creates a template: an object tree outside the scene that only serves to be cloned by
+    /// <see cref="Instantiate(GameObject)"/>. Its components are never woken.
+    /// </summary>
+    public GameObject CreateTemplate(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, isTemplate: true);
+        if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> as one batch: components added to objects created inside it
+    /// wake only when it returns, so the builder can set their fields first, as a scene file would.
+    /// </summary>
+    public void Build(Action build)
+    {
+        Lifecycle.BeginBatch();
+        try { build(); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    public GameObject Instantiate(GameObject original) => Instantiate(original, null, null, null);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation) => Instantiate(original, position, rotation, null);
+
+    public GameObject Instantiate(GameObject original, Transform parent) => Instantiate(original, null, null, parent);
+
+    private GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        if (!original.IsAlive()) throw new ArgumentException("cannot clone a destroyed object", nameof(original));
+        GameObject clone = null!;
+        Build(() =>
+        {
+            clone = ObjectCloner.Clone(this, original);
+            if (parent != null) clone.Transform.SetParent(parent, worldPositionStays: false);
+            if (position.HasValue) clone.Transform.Position = position.Value;
+            if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
+        });
+        return clone;
+    }
+
+    /// <summary>Destroys the object (with its children) at the end of this frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (!target.IsAlive()) return;
+        if (target!.IsTemplate) { DestroyImmediate(target); return; }
+        if (delay > 0f) { delayedDestroys.Add((target, Time.TimeAsDouble + delay)); return; }
+        if (target.DestroyQueued) return;
+        target.DestroyQueued = true;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (!component.IsAlive()) return;
+        if (component is Transform) { Destroy(component!.GameObject); return; }
+        Lifecycle.DestroyComponent(component!);
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public void DestroyImmediate(GameObject? target)
+    {
+        if (!target.IsAlive()) return;
+        foreach (var child in target!.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
+        Lifecycle.DestroyObject(target);
+        target.Transform.DetachFromParentForDestroy();
+        objects.Remove(target);
+    }
+
+    /// <summary>Keeps the object's whole tree when another scene is loaded.</summary>
+    public void DontDestroyOnLoad(GameObject target)
+    {
+        var root = target.Transform.Root.GameObject;
+        root.SurvivesLoads = true;
+    }
+
+    internal void RaiseComponentAdded(Component c) => ComponentAdded?.Invoke(c);
+
+    internal void RaiseComponentRemoved(Component c) => ComponentRemoved?.Invoke(c);
+
+    internal int RootIndex(Transform t)
+    {
+        var i = 0;
+        foreach (var go in objects)
+        {
+            if (go.Transform.Parent != null) continue;
+            if (go.Transform == t) return i;
+            i++;
+        }
+        return -1;
+    }
+
+    // ----- finding -----
+
+    /// <summary>The first active object with that name; a path such as "Canvas/Panel" walks down from a top object.</summary>
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var slash = name.IndexOf('/');
+            var top = name[..slash];
+            foreach (var go in objects)
+                if (go.Transform.Parent == null && go.Name == top && go.ActiveInHierarchy)
+                {
+                    var t = go.Transform.Find(name[(slash + 1)..]);
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var go in objects)
+            if (go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Finds by name whether active or not: for tests and the scene builders, not for components.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in objects)
+            if (go.Name == name && !go.IsDestroyed) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in objects)
+            if (go.CompareTag(tag) && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in objects)
+            if (go.CompareTag(tag) && go.ActiveInHierarchy) list.Add(go);
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of the type on an active object.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var c in go.ComponentList)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var go in objects)
+            {
+                if (!go.CompareTag("MainCamera") || !go.ActiveInHierarchy) continue;
+                var cam = go.GetComponent<Camera>();
+                if (cam != null && cam.Enabled) return cam;
+            }
+            return null;
+        }
+    }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one whole frame: <see cref="RunFrame"/> then <see cref="EndFrame"/>.</summary>
+    public void Step(double unscaledDelta)
+    {
+        RunFrame(unscaledDelta);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Everything of a frame up to drawing: widgets take the pointer, then Start, Update, routines,
+    /// delayed calls, LateUpdate, the engine systems (physics and contacts), and the interface passes.
+    /// </summary>
+    public void RunFrame(double unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Input.BeginFrame();
+        Audio.BeginFrame();
+        Ui.ProcessInput();
+        Lifecycle.RunStarts();
+        foreach (var s in systems) s.BeforeUpdate();
+        Lifecycle.RunUpdate();
+        Routines.Resume(RoutinePhase.AfterUpdate);
+        Invokes.Run();
+        Lifecycle.RunLateUpdate();
+        foreach (var s in systems) s.AfterLateUpdate();
+        Gui.RunPasses();
+        Debug.RunGizmos();
+        Lifecycle.RunWillRender();
+    }
+
+    /// <summary>The end of a frame, after drawing: end-of-frame routines, destruction, scene loads, saving, quitting.</summary>
+    public void EndFrame()
+    {
+        Routines.Resume(RoutinePhase.EndOfFrame);
+        ProcessDestroys();
+        foreach (var s in systems) s.EndOfFrame();
+        Scenes.ProcessPending();
+        Debug.Expire();
+        Prefs.FlushIfDirty();
+        if (Application.QuitRequested) RunQuit();
+        Time.EndFrame();
+    }
+
+    /// <summary>The quit callbacks, then the store is written. Safe to call more than once.</summary>
+    public void RunQuit()
+    {
+        if (quitDone) return;
+        quitDone = true;
+        Lifecycle.RunQuitCallbacks();
+        Prefs.Flush();
+    }
+
+    public bool HasQuit => quitDone;
+
+    private void ProcessDestroys()
+    {
+        var now = Time.TimeAsDouble;
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = delayedDestroys[i];
+            if (!target.IsAlive()) { delayedDestroys.RemoveAt(i); continue; }
+            if (now + 1e-9 < at) continue;
+            delayedDestroys.RemoveAt(i);
+            Destroy(target);
+        }
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+        Lifecycle.ProcessComponentDestroys();
+    }
+
+    /// <summary>Destroys every scene object that is not marked to survive loads (a scene change).</summary>
+    internal void ClearScene()
+    {
+        foreach (var go in objects.ToArray())
+            if (go.Transform.Parent == null && !go.SurvivesLoads) DestroyImmediate(go);
+        delayedDestroys.RemoveAll(d => !d.target.IsAlive());
+    }
+}
+
+/// <summary>An engine service that takes part in the frame (physics, navigation, audio mixing ...).</summary>
+public interface IEngineSystem
+{
+    /// <summary>Systems run in ascending order.</summary>
+    int Order { get; }
+
+    /// <summary>After Start, before Update.</summary>
+    void BeforeUpdate() { }
+
+    /// <summary>After LateUpdate: the place for fixed steps and contact callbacks.</summary>
+    void AfterLateUpdate() { }
+
+    /// <summary>After destruction, before a pending scene load.</summary>
+    void EndOfFrame() { }
+}

@@ -1,0 +1,192 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// A scene object: a name, a tag, a layer, an active flag, a transform and the components that give
+/// it behaviour. Objects belong to one <see cref="Engine"/>; templates are objects that live outside
+/// the scene and only serve to be cloned.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    internal GameObject(Engine engine, string name, bool isTemplate)
+    {
+        Engine = engine;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform();
+        Transform.Attach(this);
+        components.Add(Transform);
+        Id = engine.NextId();
+    }
+
+    /// <summary>The engine this object lives in.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>A number unique within the engine, never reused.</summary>
+    public int Id { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Tags are compared by name; "Untagged" is the default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics and rendering layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            layer = value;
+        }
+    }
+    private int layer;
+
+    public Transform Transform { get; }
+
+    /// <summary>Marked by the scene as level geometry that never moves (the renderer batches it).</summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>True for an object that only serves as a template to clone.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    /// <summary>False once the object has been destroyed. Use <c>IsAlive()</c>, which also accepts null.</summary>
+    internal bool Live => !IsDestroyed;
+
+    internal bool IsDestroyed { get; set; }
+    internal bool DestroyQueued { get; set; }
+    internal bool SurvivesLoads { get; set; }
+    internal int SceneGeneration { get; set; }
+    internal bool Pending { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed || IsTemplate) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    internal IReadOnlyList<Component> ComponentList => components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Activates or deactivates the object; components wake, enable or disable as the hierarchy changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (IsDestroyed || activeSelf == value) return;
+        var wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive) Engine.Lifecycle.HierarchyActivityChanged(this, isActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponent(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{Name}'");
+        if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
+        component.Attach(this);
+        components.Add(component);
+        Engine.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>First component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy || IsTemplate)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of the type on this object and its descendants, in hierarchy order.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>First component of the type on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Calls the method of that name (no arguments, or one optional argument) on every behaviour of the object.</summary>
+    public void SendMessage(string methodName, object? argument = null)
+    {
+        foreach (var c in components.ToArray())
+            if (c is Behaviour b && !b.IsDestroyed) Engine.Lifecycle.InvokeByName(b, methodName, argument, requireReceiver: false);
+    }
+
+    public override string ToString() => Name;
+}

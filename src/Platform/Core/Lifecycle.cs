@@ -1,0 +1,430 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vorlo.Platform;
+
+/// <summary>
+/// Wakes, enables, starts, updates, disables and destroys behaviours in the engine's fixed order,
+/// and keeps the lists the frame loop walks. An exception in one behaviour is logged with its object
+/// and component and never stops the others.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, LifecycleHooks> HookCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly Engine engine;
+    private readonly List<GameObject> pendingObjects = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly HookList update = new();
+    private readonly HookList lateUpdate = new();
+    private readonly HookList fixedUpdate = new();
+    private readonly HookList gui = new();
+    private readonly HookList willRender = new();
+    private readonly HookList gizmos = new();
+    private Behaviour[] startBuffer = new Behaviour[16];
+    private int batchDepth;
+
+    public Lifecycle(Engine engine) => this.engine = engine;
+
+    internal HookList GuiBehaviours => gui;
+    internal HookList GizmoBehaviours => gizmos;
+    internal HookList FixedBehaviours => fixedUpdate;
+
+    // ----- creation -----
+
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        var created = pendingObjects.ToArray();
+        pendingObjects.Clear();
+        foreach (var go in created) go.Pending = false;
+        foreach (var go in created)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.ComponentList.ToArray())
+                if (c is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+        }
+    }
+
+    public void ObjectCreated(GameObject go)
+    {
+        if (batchDepth == 0) return;
+        go.Pending = true;
+        pendingObjects.Add(go);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        var go = c.GameObject;
+        if (go.IsTemplate) return;
+        engine.RaiseComponentAdded(c);
+        if (c is not Behaviour b) return;
+        b.Hooks = HooksFor(b.GetType());
+        if (go.Pending || !go.ActiveInHierarchy) return;
+        Activate(b);
+    }
+
+    // ----- activity -----
+
+    public void HierarchyActivityChanged(GameObject root, bool nowActive)
+    {
+        if (root.Pending || root.IsTemplate) return;
+        Walk(root, nowActive);
+    }
+
+    private void Walk(GameObject go, bool nowActive)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (nowActive)
+            {
+                if (go.ActiveInHierarchy) Activate(b);
+            }
+            else Disable(b);
+        }
+        if (!nowActive)
+        {
+            engine.Routines.StopAllOnObject(go);
+            engine.Invokes.CancelAllOnObject(go);
+        }
+        foreach (var child in go.Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf && !child.GameObject.Pending) Walk(child.GameObject, nowActive);
+    }
+
+    public void BehaviourEnabledChanged(Behaviour b)
+    {
+        var go = b.GameObject;
+        if (go.Pending || go.IsTemplate || b.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (b.Enabled) Activate(b);
+        else Disable(b);
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Call(b, "Awake", static x => x.Awake());
+        }
+        if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledCalled = true;
+        var h = b.Hooks;
+        if ((h & LifecycleHooks.Update) != 0) update.Add(b);
+        if ((h & LifecycleHooks.LateUpdate) != 0) lateUpdate.Add(b);
+        if ((h & LifecycleHooks.FixedUpdate) != 0) fixedUpdate.Add(b);
+        if ((h & LifecycleHooks.OnGui) != 0) gui.Add(b);
+        if ((h & LifecycleHooks.WillRender) != 0) willRender.Add(b);
+        if ((h & LifecycleHooks.Gizmos) != 0) gizmos.Add(b);
+        Call(b, "OnEnable", static x => x.OnEnable());
+        if (!b.Started && !b.StartQueued && b.EnabledCalled)
+        {
+            b.StartQueued = true;
+            startQueue.Add(b);
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        update.Remove(b);
+        lateUpdate.Remove(b);
+        fixedUpdate.Remove(b);
+        gui.Remove(b);
+        willRender.Remove(b);
+        gizmos.Remove(b);
+        Call(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    // ----- the frame -----
+
+    public void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            var n = startQueue.Count;
+            if (startBuffer.Length < n) startBuffer = new Behaviour[Math.Max(n, startBuffer.Length * 2)];
+            startQueue.CopyTo(startBuffer);
+            startQueue.Clear();
+            for (var i = 0; i < n; i++)
+            {
+                var b = startBuffer[i];
+                startBuffer[i] = null!;
+                b.StartQueued = false;
+                if (b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+                b.Started = true;
+                Call(b, "Start", static x => x.Start());
+            }
+        }
+    }
+
+    public void RunUpdate()
+    {
+        var n = update.Snapshot(out var items);
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (!b.EnabledCalled || !b.Started || b.IsDestroyed) continue;
+            try { b.Update(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "Update"); }
+        }
+        update.Release(items, n);
+    }
+
+    public void RunLateUpdate()
+    {
+        var n = lateUpdate.Snapshot(out var items);
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (!b.EnabledCalled || !b.Started || b.IsDestroyed) continue;
+            try { b.LateUpdate(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "LateUpdate"); }
+        }
+        lateUpdate.Release(items, n);
+    }
+
+    /// <summary>One fixed step's FixedUpdate calls; run by the physics system.</summary>
+    public void RunFixedUpdate()
+    {
+        var n = fixedUpdate.Snapshot(out var items);
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (!b.EnabledCalled || !b.Started || b.IsDestroyed) continue;
+            try { b.FixedUpdate(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "FixedUpdate"); }
+        }
+        fixedUpdate.Release(items, n);
+    }
+
+    public void RunGui()
+    {
+        var n = gui.Snapshot(out var items);
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (!b.EnabledCalled || b.IsDestroyed) continue;
+            try { b.OnGUI(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "OnGUI"); }
+        }
+        gui.Release(items, n);
+    }
+
+    public void RunGizmos()
+    {
+        var n = gizmos.Snapshot(out var items);
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b.IsDestroyed) continue;
+            try { b.OnDrawGizmos(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "OnDrawGizmos"); }
+        }
+        gizmos.Release(items, n);
+    }
+
+    public void RunWillRender()
+    {
+        var n = willRender.Snapshot(out var items);
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (!b.EnabledCalled || b.IsDestroyed) continue;
+            try { b.OnWillRenderObject(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "OnWillRenderObject"); }
+        }
+        willRender.Release(items, n);
+    }
+
+    /// <summary>Runs the before-render call of the behaviours on one object, for the camera drawing it now.</summary>
+    public void RunWillRenderFor(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (c is not Behaviour b || !b.EnabledCalled || b.IsDestroyed || (b.Hooks & LifecycleHooks.WillRender) == 0) continue;
+            try { b.OnWillRenderObject(); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, "OnWillRenderObject"); }
+        }
+    }
+
+    public void RunQuitCallbacks()
+    {
+        foreach (var go in engine.Objects.ToArray())
+            foreach (var c in go.ComponentList.ToArray())
+                if (c is Behaviour b && b.Awoken && !b.IsDestroyed)
+                    Call(b, "OnApplicationQuit", static x => x.OnApplicationQuit());
+    }
+
+    /// <summary>Delivers a callback to every live behaviour of an object (contacts, messages).</summary>
+    public void Deliver(GameObject go, string what, Action<Behaviour> call)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed || !b.Awoken) continue;
+            try { call(b); }
+            catch (Exception ex) { engine.Log.Exception(ex, b, what); }
+        }
+    }
+
+    // ----- destruction -----
+
+    public void DestroyObject(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is Behaviour b && !b.IsDestroyed)
+            {
+                Disable(b);
+                if (b.Awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
+            }
+        }
+        engine.Routines.StopAllOnObject(go);
+        engine.Invokes.CancelAllOnObject(go);
+        foreach (var c in go.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (!go.IsTemplate) engine.RaiseComponentRemoved(c);
+        }
+        go.IsDestroyed = true;
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    public void ProcessComponentDestroys()
+    {
+        if (componentDestroyQueue.Count == 0) return;
+        var list = componentDestroyQueue.ToArray();
+        componentDestroyQueue.Clear();
+        foreach (var c in list)
+        {
+            if (!c.IsAlive()) continue;
+            if (c is Behaviour b)
+            {
+                Disable(b);
+                if (b.Awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
+                engine.Routines.StopAll(b);
+                engine.Invokes.Cancel(b, null);
+            }
+            c.IsDestroyed = true;
+            c.GameObject.RemoveComponent(c);
+            if (!c.GameObject.IsTemplate) engine.RaiseComponentRemoved(c);
+        }
+    }
+
+    // ----- calls by name -----
+
+    /// <summary>Finds a method by name on a behaviour's type (public or not), taking no argument or one.</summary>
+    public static MethodInfo? FindMethod(Type type, string name)
+    {
+        return MethodCache.GetOrAdd((type, name), static key =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                    if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
+            }
+            return null;
+        });
+    }
+
+    /// <summary>Calls a method by name; a missing method is logged when a receiver is required.</summary>
+    public bool InvokeByName(Behaviour b, string methodName, object? argument, bool requireReceiver)
+    {
+        var m = FindMethod(b.GetType(), methodName);
+        if (m == null)
+        {
+            if (requireReceiver) engine.Log.Warning($"{b}: there is no method named '{methodName}' to call");
+            return false;
+        }
+        try
+        {
+            var ps = m.GetParameters();
+            m.Invoke(b, ps.Length == 0 ? null : new[] { ConvertArgument(argument, ps[0].ParameterType) });
+        }
+        catch (TargetInvocationException ex) { engine.Log.Exception(ex.InnerException ?? ex, b, methodName); }
+        catch (Exception ex) { engine.Log.Exception(ex, b, methodName); }
+        return true;
+    }
+
+    public static object? ConvertArgument(object? argument, Type parameterType)
+    {
+        if (argument == null) return parameterType.IsValueType ? Activator.CreateInstance(parameterType) : null;
+        if (parameterType.IsInstanceOfType(argument)) return argument;
+        if (argument is IConvertible && typeof(IConvertible).IsAssignableFrom(parameterType))
+            return Convert.ChangeType(argument, parameterType, System.Globalization.CultureInfo.InvariantCulture);
+        throw new ArgumentException($"cannot pass a {argument.GetType().Name} where a {parameterType.Name} is expected");
+    }
+
+    private void Call(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { engine.Log.Exception(ex, b, what); }
+    }
+
+    private static LifecycleHooks HooksFor(Type type)
+    {
+        return HookCache.GetOrAdd(type, static t =>
+        {
+            var hooks = LifecycleHooks.None;
+            if (Overrides(t, nameof(Behaviour.Update))) hooks |= LifecycleHooks.Update;
+            if (Overrides(t, nameof(Behaviour.LateUpdate))) hooks |= LifecycleHooks.LateUpdate;
+            if (Overrides(t, nameof(Behaviour.FixedUpdate))) hooks |= LifecycleHooks.FixedUpdate;
+            if (Overrides(t, nameof(Behaviour.OnGUI))) hooks |= LifecycleHooks.OnGui;
+            if (Overrides(t, nameof(Behaviour.OnWillRenderObject))) hooks |= LifecycleHooks.WillRender;
+            if (Overrides(t, nameof(Behaviour.OnDrawGizmos))) hooks |= LifecycleHooks.Gizmos;
+            return hooks;
+        });
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}
+
+/// <summary>
+/// A list of behaviours the frame walks. Walking takes a snapshot into a reused buffer, so
+/// behaviours may enable or disable others mid-walk without allocating each frame.
+/// </summary>
+internal sealed class HookList
+{
+    private readonly List<Behaviour> items = new();
+    private readonly Stack<Behaviour[]> buffers = new();
+
+    public int Count => items.Count;
+
+    public void Add(Behaviour b) => items.Add(b);
+
+    public void Remove(Behaviour b) => items.Remove(b);
+
+    public int Snapshot(out Behaviour[] buffer)
+    {
+        var n = items.Count;
+        buffer = buffers.Count > 0 ? buffers.Pop() : new Behaviour[Math.Max(16, n)];
+        if (buffer.Length < n) buffer = new Behaviour[Math.Max(n, buffer.Length * 2)];
+        items.CopyTo(buffer);
+        return n;
+    }
+
+    public void Release(Behaviour[] buffer, int n)
+    {
+        Array.Clear(buffer, 0, n);
+        buffers.Push(buffer);
+    }
+}

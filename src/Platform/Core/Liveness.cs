@@ -1,0 +1,12 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// The liveness test. A reference that was never set, or names something destroyed, counts as empty;
+/// these extensions accept null so callers can write <c>x.IsAlive()</c> on any field.
+/// </summary>
+public static class Liveness
+{
+    public static bool IsAlive(this GameObject? gameObject) => gameObject != null && gameObject.Live;
+
+    public static bool IsAlive(this Component? component) => component != null && component.Live;
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vorlo.Platform;
+
+/// <summary>Marks a private field that a template's clone copies, like a public one.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute { }
+
+/// <summary>Marks a public field or property that a clone does not copy (working state).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class NonClonedAttribute : Attribute { }
+
+/// <summary>
+/// Clones an object tree. Each clone's component is built fresh (so private working state starts
+/// as the class gives it), then the scene-set values are copied: public fields, fields marked
+/// <see cref="SerializeFieldAttribute"/> and public settable properties. References to objects and
+/// components inside the cloned tree are remapped to their clones; arrays and lists are copied.
+/// </summary>
+internal static class ObjectCloner
+{
+    private sealed record Member(FieldInfo? Field, PropertyInfo? Property)
+    {
+        public object? Get(object o) => Field != null ? Field.GetValue(o) : Property!.GetValue(o);
+        public void Set(object o, object? v)
+        {
+            if (Field != null) Field.SetValue(o, v);
+            else Property!.SetValue(o, v);
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, Member[]> MemberCache = new();
+
+    public static GameObject Clone(Engine engine, GameObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var clone = CloneTree(engine, original, null, map, pairs);
+        foreach (var (from, to) in pairs) CopyMembers(from, to, map);
+        foreach (var (from, to) in pairs) to.OnCloned(from);
+        return clone;
+    }
+
+    private static GameObject CloneTree(Engine engine, GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var name = parent == null && !source.IsTemplate ? source.Name + "(Clone)" : source.Name;
+        var go = engine.CreateObject(parent == null && source.IsTemplate ? source.Name : name, parent);
+        go.Tag = source.Tag;
+        go.Layer = source.Layer;
+        go.IsStatic = source.IsStatic;
+        if (!source.ActiveSelf) go.SetActive(false);
+        var st = source.Transform;
+        go.Transform.LocalPosition = st.LocalPosition;
+        go.Transform.LocalRotation = st.LocalRotation;
+        go.Transform.LocalScale = st.LocalScale;
+        map[source] = go;
+        map[st] = go.Transform;
+
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        // Attach after every component of the object is mapped, so references between siblings remap.
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = (Component)map[c];
+            if (c is Behaviour b && copy is Behaviour bc) bc.SetEnabledSilently(b.Enabled);
+            go.AddComponent(copy);
+        }
+        foreach (var child in st.Children) CloneTree(engine, child.GameObject, go.Transform, map, pairs);
+        return go;
+    }
+
+    private static void CopyMembers(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var m in MembersOf(from.GetType()))
+        {
+            var value = m.Get(from);
+            m.Set(to, Remap(value, map));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case GameObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(Remap(item, map));
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static Member[] MembersOf(Type type)
+    {
+        return MemberCache.GetOrAdd(type, static t =>
+        {
+            var list = new List<Member>();
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var cur = t; cur != null && cur != typeof(Behaviour) && cur != typeof(Component); cur = cur.BaseType)
+            {
+                foreach (var f in cur.GetFields(flags))
+                {
+                    if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonClonedAttribute))) continue;
+                    if (f.Name.Contains('<')) continue; // property backing fields go through their property
+                    if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) list.Add(new Member(f, null));
+                }
+                foreach (var p in cur.GetProperties(flags))
+                {
+                    if (p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(NonClonedAttribute))) continue;
+                    if (p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
+                    list.Add(new Member(null, p));
+                }
+            }
+            return list.ToArray();
+        });
+    }
+}

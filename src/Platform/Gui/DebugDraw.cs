@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>A debug shape to draw: a line, or a wire sphere when <see cref="Radius"/> is positive.</summary>
+public readonly record struct DebugShape(Vector3 From, Vector3 To, float Radius, Color Color, double Until);
+
+/// <summary>
+/// Debug drawing: lines, rays and wire spheres, shown by the window's debug view. Shapes drawn in a
+/// behaviour's OnDrawGizmos last one frame; lines may be given a duration in scaled seconds.
+/// </summary>
+public sealed class DebugDraw
+{
+    private readonly Engine engine;
+    private readonly List<DebugShape> shapes = new();
+
+    internal DebugDraw(Engine engine) => this.engine = engine;
+
+    /// <summary>Whether the debug-drawing moment runs (the window's debug view turns it on).</summary>
+    public bool Enabled { get; set; }
+
+    /// <summary>The colour of the next gizmo shapes.</summary>
+    public Color GizmoColor { get; set; } = Color.White;
+
+    public IReadOnlyList<DebugShape> Shapes => shapes;
+
+    public void DrawLine(Vector3 from, Vector3 to, Color color, float duration = 0f) =>
+        Add(new DebugShape(from, to, 0f, color, engine.Time.TimeAsDouble + Math.Max(0f, duration)));
+
+    public void DrawRay(Vector3 from, Vector3 direction, Color color, float duration = 0f) => DrawLine(from, from + direction, color, duration);
+
+    public void DrawWireSphere(Vector3 center, float radius, Color color) =>
+        Add(new DebugShape(center, center, Math.Max(radius, 1e-3f), color, engine.Time.TimeAsDouble));
+
+    /// <summary>Gizmo-style calls in the current gizmo colour.</summary>
+    public void Line(Vector3 from, Vector3 to) => DrawLine(from, to, GizmoColor);
+
+    public void Sphere(Vector3 center, float radius) => DrawWireSphere(center, radius, GizmoColor);
+
+    internal void RunGizmos()
+    {
+        if (Enabled) engine.Lifecycle.RunGizmos();
+    }
+
+    internal void Expire()
+    {
+        var now = engine.Time.TimeAsDouble;
+        var w = 0;
+        for (var i = 0; i < shapes.Count; i++)
+            if (shapes[i].Until > now) shapes[w++] = shapes[i];
+        if (w < shapes.Count) shapes.RemoveRange(w, shapes.Count - w);
+    }
+
+    private void Add(DebugShape s)
+    {
+        if (shapes.Count < 20000) shapes.Add(s);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Vorlo.Platform;
+
+/// <summary>How the immediate-mode interface draws a label: a background picture, text size and colour.</summary>
+public sealed class GuiStyle
+{
+    public GuiStyleState Normal { get; } = new();
+    public int FontSize { get; set; } = 16;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool WordWrap { get; set; }
+}
+
+public sealed class GuiStyleState
+{
+    public Texture? Background { get; set; }
+    public Color TextColor { get; set; } = Color.White;
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,0 +1,81 @@
+namespace Vorlo.Platform;
+
+public enum GuiEventType { Layout, Repaint }
+
+/// <summary>One thing the immediate-mode interface drew in the paint pass.</summary>
+public readonly record struct GuiCommand(Rect Rect, Texture? Texture, Texture? Background, string? Text, Color Color, int Depth, int FontSize, TextAnchor Alignment, int Order);
+
+/// <summary>
+/// The immediate-mode interface. Every frame the engine calls each behaviour's OnGUI twice, a
+/// layout pass and a paint pass, so a fade that advances per call moves twice per frame. Calls in
+/// the paint pass are kept as commands for the renderer, drawn lowest depth on top. Coordinates are
+/// screen pixels of the game frame, origin at the top left.
+/// </summary>
+public sealed class ImmediateGui
+{
+    /// <summary>The passes run each frame: layout, then paint.</summary>
+    public const int PassesPerFrame = 2;
+
+    private readonly Engine engine;
+    private readonly List<GuiCommand> commands = new();
+    private readonly List<GuiCommand> lastFrame = new();
+    private static readonly GuiEventType[] Passes = { GuiEventType.Layout, GuiEventType.Repaint };
+    private float layoutY;
+
+    internal ImmediateGui(Engine engine) => this.engine = engine;
+
+    /// <summary>The tint of what is drawn next.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Drawing depth; lower values draw on top of higher ones.</summary>
+    public int Depth { get; set; }
+
+    public GuiEventType CurrentEvent { get; private set; }
+
+    /// <summary>What the last paint pass drew, in call order; the renderer sorts by depth.</summary>
+    public IReadOnlyList<GuiCommand> Commands => lastFrame;
+
+    /// <summary>A label with a picture and a style: the style's background fills the rectangle, then the picture.</summary>
+    public void Label(Rect rect, Texture? image, GuiStyle? style = null) => Add(rect, image, style?.Normal.Background, null, style);
+
+    public void Label(Rect rect, string text, GuiStyle? style = null) => Add(rect, null, style?.Normal.Background, text, style);
+
+    public void DrawTexture(Rect rect, Texture? texture)
+    {
+        if (texture != null) Add(rect, texture, null, null, null);
+    }
+
+    public void Box(Rect rect, string text, GuiStyle? style = null) => Add(rect, null, style?.Normal.Background ?? engine.Ui.WhitePixel, text, style);
+
+    /// <summary>A label placed automatically below the previous automatic one, from the top left.</summary>
+    public void LayoutLabel(string text)
+    {
+        const float lineHeight = 22f;
+        Add(new Rect(4, 4 + layoutY, Math.Max(40, text.Length * 9f), lineHeight), null, null, text, null);
+        layoutY += lineHeight;
+    }
+
+    /// <summary>A 1 x 1 texture of one colour, made at run time.</summary>
+    public static Texture2D MakeTexture(Color c) => Texture2D.Solid(c, 1, 1, "gui pixel");
+
+    internal void RunPasses()
+    {
+        commands.Clear();
+        foreach (var pass in Passes)
+        {
+            CurrentEvent = pass;
+            layoutY = 0;
+            Color = Color.White;
+            Depth = 0;
+            engine.Lifecycle.RunGui();
+        }
+        lastFrame.Clear();
+        lastFrame.AddRange(commands);
+    }
+
+    private void Add(Rect rect, Texture? image, Texture? background, string? text, GuiStyle? style)
+    {
+        if (CurrentEvent != GuiEventType.Repaint) return;
+        commands.Add(new GuiCommand(rect, image, background, text, Color, Depth, style?.FontSize ?? 16, style?.Alignment ?? TextAnchor.UpperLeft, commands.Count));
+    }
+}

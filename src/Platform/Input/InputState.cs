@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>
+/// The input as the components see it: keys and mouse buttons down, held and up this frame, the
+/// pointer, the wheel, virtual axes and the gamepad. The host writes the raw state before each
+/// frame; the interface takes pointer presses that land on a widget before the game sees them.
+/// </summary>
+public sealed class InputState
+{
+    private const int MouseButtons = 3;
+    private readonly bool[] keyRaw = new bool[(int)KeyCode.Count];
+    private readonly bool[] keyHeld = new bool[(int)KeyCode.Count];
+    private readonly bool[] keyDown = new bool[(int)KeyCode.Count];
+    private readonly bool[] keyUp = new bool[(int)KeyCode.Count];
+    private readonly bool[] mouseRaw = new bool[MouseButtons];
+    private readonly bool[] mouseHeld = new bool[MouseButtons];
+    private readonly bool[] mouseDown = new bool[MouseButtons];
+    private readonly bool[] mouseUp = new bool[MouseButtons];
+    private readonly bool[] mouseTaken = new bool[MouseButtons];
+    private readonly bool[] padRaw = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
+    private readonly List<char> typedRaw = new();
+    private readonly List<char> typed = new();
+    private Vector2 rawPointer;
+    private Vector2 lastPointer;
+    private float rawWheel;
+    private Vector2 rawMouseDelta;
+    private bool hasPointer;
+
+    // ----- written by the host -----
+
+    public void SetKey(KeyCode key, bool held) => keyRaw[(int)key] = held;
+
+    public void SetMouseButton(int button, bool held)
+    {
+        if (button >= 0 && button < MouseButtons) mouseRaw[button] = held;
+    }
+
+    /// <summary>The pointer in screen pixels, origin at the top left.</summary>
+    public void SetPointer(Vector2 position)
+    {
+        rawPointer = position;
+        hasPointer = true;
+    }
+
+    /// <summary>Relative mouse motion this frame (used while the cursor is captured for mouse look).</summary>
+    public void AddMouseDelta(Vector2 delta) => rawMouseDelta += delta;
+
+    public void AddWheel(float notches) => rawWheel += notches;
+
+    public void AddTypedChar(char c) => typedRaw.Add(c);
+
+    public void SetGamepadButton(GamepadButton button, bool held) => padRaw[(int)button] = held;
+
+    public void SetGamepadAxes(Vector2 leftStick, Vector2 rightStick)
+    {
+        LeftStick = Clamp(leftStick);
+        RightStick = Clamp(rightStick);
+    }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Releases everything held: the window lost focus, or a test wants a clean slate.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(keyRaw);
+        Array.Clear(mouseRaw);
+        Array.Clear(padRaw);
+    }
+
+    // ----- read by the components -----
+
+    public bool GetKey(KeyCode key) => keyHeld[(int)key];
+    public bool GetKeyDown(KeyCode key) => keyDown[(int)key];
+    public bool GetKeyUp(KeyCode key) => keyUp[(int)key];
+
+    /// <summary>Held, unless the press began on a widget.</summary>
+    public bool GetMouseButton(int button) => button is >= 0 and < MouseButtons && mouseHeld[button] && !mouseTaken[button];
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < MouseButtons && mouseDown[button] && !mouseTaken[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < MouseButtons && mouseUp[button] && !mouseTaken[button];
+
+    /// <summary>The raw button state, for the interface itself.</summary>
+    internal bool RawMouseHeld(int button) => mouseHeld[button];
+    internal bool RawMouseDown(int button) => mouseDown[button];
+    internal bool RawMouseUp(int button) => mouseUp[button];
+
+    /// <summary>The interface claims a press that landed on a widget, until the button is released.</summary>
+    internal void TakeMouse(int button) => mouseTaken[button] = true;
+
+    public bool GetGamepadButton(GamepadButton b) => padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => padDown[(int)b];
+
+    public Vector2 LeftStick { get; private set; }
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>The pointer in screen pixels, origin at the top left.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>True once the host has reported a pointer position.</summary>
+    public bool HasPointer => hasPointer;
+
+    /// <summary>Wheel notches this frame, positive away from the player.</summary>
+    public float MouseWheel { get; private set; }
+
+    /// <summary>Mouse motion this frame in pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public IReadOnlyList<char> TypedCharacters => typed;
+
+    /// <summary>
+    /// Virtual axes: "Horizontal" and "Vertical" (WASD, arrows, left stick), "Mouse X" and "Mouse Y"
+    /// (mouse motion, right stick), "Mouse ScrollWheel" / "Mouse Scroll Wheel" (the wheel).
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal":
+                return Math.Clamp(KeyAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow) + LeftStick.X, -1f, 1f);
+            case "Vertical":
+                return Math.Clamp(KeyAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow) + LeftStick.Y, -1f, 1f);
+            case "Mouse X":
+                return MouseDelta.X * MouseSensitivity + RightStick.X * StickLookSpeed;
+            case "Mouse Y":
+                return -MouseDelta.Y * MouseSensitivity + RightStick.Y * StickLookSpeed;
+            case "Mouse ScrollWheel":
+            case "Mouse Scroll Wheel":
+                return MouseWheel * WheelStep;
+            default:
+                return 0f;
+        }
+    }
+
+    /// <summary>Axis units per pixel of mouse motion.</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Axis units per frame at a full stick deflection.</summary>
+    public float StickLookSpeed { get; set; } = 2f;
+
+    /// <summary>Axis units per wheel notch.</summary>
+    public float WheelStep { get; set; } = 0.1f;
+
+    /// <summary>Turns the raw state into this frame's edges. Called by the engine at the start of the frame.</summary>
+    internal void BeginFrame()
+    {
+        for (var i = 0; i < keyRaw.Length; i++)
+        {
+            keyDown[i] = keyRaw[i] && !keyHeld[i];
+            keyUp[i] = !keyRaw[i] && keyHeld[i];
+            keyHeld[i] = keyRaw[i];
+        }
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            if (!mouseHeld[i] && !mouseUp[i]) mouseTaken[i] = false;
+            mouseDown[i] = mouseRaw[i] && !mouseHeld[i];
+            mouseUp[i] = !mouseRaw[i] && mouseHeld[i];
+            mouseHeld[i] = mouseRaw[i];
+            if (mouseDown[i]) mouseTaken[i] = false;
+        }
+        for (var i = 0; i < padRaw.Length; i++)
+        {
+            padDown[i] = padRaw[i] && !padHeld[i];
+            padHeld[i] = padRaw[i];
+        }
+        MousePosition = rawPointer;
+        MouseDelta = rawMouseDelta != Vector2.Zero ? rawMouseDelta : MousePosition - lastPointer;
+        lastPointer = MousePosition;
+        rawMouseDelta = Vector2.Zero;
+        MouseWheel = rawWheel;
+        rawWheel = 0f;
+        typed.Clear();
+        typed.AddRange(typedRaw);
+        typedRaw.Clear();
+    }
+
+    private float KeyAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
+    {
+        var v = 0f;
+        if (keyHeld[(int)pos1] || keyHeld[(int)pos2]) v += 1f;
+        if (keyHeld[(int)neg1] || keyHeld[(int)neg2]) v -= 1f;
+        return v;
+    }
+
+    private static Vector2 Clamp(Vector2 v) => v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
+/// <summary>
+/// A camera. The enabled cameras draw in ascending <see cref="Depth"/>; the one tagged "MainCamera"
+/// is the main camera. An aspect request letterboxes the camera's view rather than stretching it.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private float? aspect;
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public float Depth { get; set; }
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Layers this camera draws, as a bit mask (all by default).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// Width over height of the view. Reading gives the requested aspect, or the frame's when none was
+    /// requested; setting it letterboxes the view to that shape.
+    /// </summary>
+    public float Aspect
+    {
+        get => aspect ?? (TargetTexture != null ? (float)TargetTexture.Width / TargetTexture.Height : (float)Engine.Screen.Width / Engine.Screen.Height);
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "an aspect must be positive");
+            aspect = value;
+        }
+    }
+
+    /// <summary>The aspect a component asked for, or null.</summary>
+    public float? RequestedAspect => aspect;
+
+    public void ResetAspect() => aspect = null;
+
+    /// <summary>A view matrix an effect has set in place of the one the transform gives (mirrors).</summary>
+    [NonCloned]
+    public Matrix4x4? CustomViewMatrix { get; set; }
+
+    /// <summary>A projection an effect has set in place of the one the field of view gives.</summary>
+    [NonCloned]
+    public Matrix4x4? CustomProjectionMatrix { get; set; }
+
+    /// <summary>World to camera space (camera looks along +z, y up).</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get => CustomViewMatrix ?? Transform.WorldToLocalMatrix;
+        set => CustomViewMatrix = value;
+    }
+
+    /// <summary>Perspective projection for a camera looking along +z.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get => CustomProjectionMatrix ?? PerspectiveLookingForward(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+        set => CustomProjectionMatrix = value;
+    }
+
+    public void ResetWorldToCameraMatrix() => CustomViewMatrix = null;
+
+    public void ResetProjectionMatrix() => CustomProjectionMatrix = null;
+
+    /// <summary>Renders once into the target texture (for a disabled camera used on demand).</summary>
+    public void Render() => Engine.Rendering.RenderCameraNow(this);
+
+    /// <summary>Where a world point lands on the game frame, in pixels from the top left; z is the depth in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world, WorldToCameraMatrix);
+        if (local.Z <= 1e-5f) return new Vector3(float.NaN, float.NaN, local.Z);
+        var f = 1f / MathF.Tan(FieldOfView * Mathx.Deg2Rad * 0.5f);
+        var x = local.X / local.Z * f / Aspect;
+        var y = local.Y / local.Z * f;
+        return new Vector3((x + 1f) * 0.5f * Engine.Screen.Width, (1f - y) * 0.5f * Engine.Screen.Height, local.Z);
+    }
+
+    private static Matrix4x4 PerspectiveLookingForward(float fov, float aspect, float near, float far)
+    {
+        var f = 1f / MathF.Tan(fov * Mathx.Deg2Rad * 0.5f);
+        var m = new Matrix4x4
+        {
+            M11 = f / aspect,
+            M22 = f,
+            M33 = (far + near) / (far - near),
+            M34 = 1f,
+            M43 = -2f * far * near / (far - near),
+        };
+        return m;
+    }
+}

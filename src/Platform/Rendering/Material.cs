@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>How a surface looks: a colour, an optional texture, and named properties effects can set.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Matrix4x4> matrices = new(StringComparer.Ordinal);
+
+    public Material(Color color, string name = "material")
+    {
+        Color = color;
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public Color Color { get; set; }
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>Shiny surfaces get a stronger highlight.</summary>
+    public float Glossiness { get; set; }
+
+    /// <summary>Glows without lighting (lamps, muzzle flashes).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Declares a texture property the surface's look reads (for example a reflection).</summary>
+    public void DeclareTexture(string property) => textures.TryAdd(property, null);
+
+    public bool HasProperty(string property) => textures.ContainsKey(property) || matrices.ContainsKey(property);
+
+    public void SetTexture(string property, Texture? texture) => textures[property] = texture;
+
+    public Texture? GetTexture(string property) => textures.GetValueOrDefault(property);
+
+    public void SetMatrix(string property, Matrix4x4 m) => matrices[property] = m;
+
+    public Matrix4x4 GetMatrix(string property) => matrices.GetValueOrDefault(property, Matrix4x4.Identity);
+}

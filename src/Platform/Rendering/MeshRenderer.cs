@@ -1,0 +1,43 @@
+namespace Vorlo.Platform;
+
+public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Plane, Quad }
+
+/// <summary>
+/// Draws a primitive shape in its object's transform (a unit shape scaled by the transform: a box
+/// of side 1, a sphere of diameter 1, a cylinder and capsule 1 wide and 2 tall, a plane of 10 x 10).
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] materials = { new(Color.White) };
+
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The first material; setting it replaces the whole list with this one.</summary>
+    public Material SharedMaterial
+    {
+        get => materials[0];
+        set => materials = new[] { value ?? throw new ArgumentNullException(nameof(value)) };
+    }
+
+    /// <summary>All materials of the renderer; never empty.</summary>
+    public Material[] SharedMaterials
+    {
+        get => materials;
+        set => materials = value is { Length: > 0 } ? value : throw new ArgumentException("a renderer needs at least one material");
+    }
+
+    /// <summary>Shortcut for the first material's colour.</summary>
+    [NonCloned]
+    public Color Color
+    {
+        get => materials[0].Color;
+        set => materials[0].Color = value;
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Shown only by the cameras whose culling mask includes the object's layer.</summary>
+    public bool IsVisibleTo(Camera camera) => Enabled && (camera.CullingMask & (1 << GameObject.Layer)) != 0;
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+public enum ParticleKind { MuzzleFlash, Smoke, Explosion, Trail, Sparks, Dust }
+
+/// <summary>
+/// A particle effect. The engine moves its particles each frame so the renderer and the tests see
+/// the same ones; the renderer draws them as camera-facing quads.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private readonly List<Particle> particles = new();
+    private float emitCarry;
+    private float burstDone;
+
+    public ParticleKind Kind { get; set; } = ParticleKind.Smoke;
+
+    /// <summary>Particles born per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 20f;
+
+    /// <summary>Particles born at once when the system starts playing.</summary>
+    public int Burst { get; set; }
+
+    public float Lifetime { get; set; } = 1f;
+    public float StartSpeed { get; set; } = 1f;
+    public float StartSize { get; set; } = 0.3f;
+    public float EndSize { get; set; } = 0.6f;
+    public Color StartColor { get; set; } = new(0.8f, 0.8f, 0.8f, 0.8f);
+    public Color EndColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0f);
+
+    /// <summary>Half-angle of the cone particles leave along the object's forward axis, in degrees (180 for all round).</summary>
+    public float SpreadAngle { get; set; } = 25f;
+
+    public float Gravity { get; set; }
+
+    public int MaxParticles { get; set; } = 200;
+
+    /// <summary>Emit in world space (a trail stays behind a moving rocket) or move with the object.</summary>
+    public bool WorldSpace { get; set; } = true;
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Whether new particles are born; particles already alive live out their lifetime.</summary>
+    [NonCloned]
+    public bool EmissionEnabled { get; set; } = true;
+
+    [NonCloned]
+    public bool IsPlaying { get; private set; }
+
+    public IReadOnlyList<Particle> Particles => particles;
+
+    public int ParticleCount => particles.Count;
+
+    public override void Awake()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        EmissionEnabled = true;
+        burstDone = 0;
+        for (var i = 0; i < Burst; i++) Emit();
+    }
+
+    /// <summary>Stops emitting; live particles fade out.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        EmissionEnabled = false;
+    }
+
+    public void Clear() => particles.Clear();
+
+    public override void Update()
+    {
+        var dt = Time.DeltaTime;
+        for (var i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
+            p.Velocity += new Vector3(0, -Gravity * dt, 0);
+            p.Position += p.Velocity * dt;
+            particles[i] = p;
+        }
+        if (!IsPlaying || !EmissionEnabled) return;
+        if (!Looping)
+        {
+            burstDone += dt;
+            if (burstDone > Lifetime) { IsPlaying = false; return; }
+        }
+        emitCarry += RateOverTime * dt;
+        while (emitCarry >= 1f)
+        {
+            emitCarry -= 1f;
+            Emit();
+        }
+    }
+
+    /// <summary>Colour and size of a particle at its age.</summary>
+    public (Color color, float size) Look(in Particle p)
+    {
+        var t = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
+        return (Color.Lerp(StartColor, EndColor, t), StartSize + (EndSize - StartSize) * t);
+    }
+
+    /// <summary>The particle's position in world space.</summary>
+    public Vector3 WorldPosition(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position);
+
+    private void Emit()
+    {
+        if (particles.Count >= MaxParticles) return;
+        var dir = Mathx.Normalize(Random.InsideUnitSphere());
+        var forward = WorldSpace ? Transform.Forward : Vector3.UnitZ;
+        var spread = Math.Clamp(SpreadAngle / 180f, 0f, 1f);
+        var d = Mathx.Normalize(Vector3.Lerp(forward, dir, spread));
+        if (d == Vector3.Zero) d = forward;
+        particles.Add(new Particle
+        {
+            Position = WorldSpace ? Transform.Position : Vector3.Zero,
+            Velocity = d * StartSpeed,
+            Lifetime = Lifetime * (0.75f + 0.5f * Random.Value()),
+        });
+    }
+}
+
+/// <summary>One particle of a <see cref="ParticleSystem"/>.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+}

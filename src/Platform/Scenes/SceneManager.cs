@@ -1,0 +1,174 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// Loads scenes from the ordered scene list by name or build index. A load replaces the current
+/// scene at the end of the frame (the caller's code runs to its end first); an asynchronous load
+/// reports progress and finishes on a later frame. An unknown name or index is logged and changes nothing.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly IReadOnlyList<SceneDefinition> scenes;
+    private int pendingIndex = -1;
+    private AsyncOperation? pendingAsync;
+    private AsyncOperation? dueAsync;
+
+    internal SceneManager(Engine engine, IReadOnlyList<SceneDefinition> scenes)
+    {
+        this.engine = engine;
+        this.scenes = scenes;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in scenes)
+            if (!seen.Add(s.Name)) throw new ArgumentException($"two scenes are named '{s.Name}'");
+    }
+
+    /// <summary>How many frames an asynchronous load takes, so a loading bar can be seen to fill.</summary>
+    public int AsyncLoadFrames { get; set; } = 12;
+
+    public int SceneCount => scenes.Count;
+
+    /// <summary>The scene loaded now; index -1 and an empty name before the first load.</summary>
+    public SceneInfo ActiveScene { get; private set; } = new("", -1);
+
+    /// <summary>Counts scene loads; objects remember the generation they were created in.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public event Action<SceneInfo>? SceneLoaded;
+
+    /// <summary>Raised just before the current scene's objects are destroyed for a load.</summary>
+    public event Action<SceneInfo>? SceneUnloading;
+
+    public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < scenes.Count ? scenes[buildIndex].Name : "";
+
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < scenes.Count; i++)
+            if (scenes[i].Name == name) return i;
+        return -1;
+    }
+
+    public void LoadScene(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0) { engine.Log.Error($"scene '{name}' cannot be loaded: there is no scene of that name"); return; }
+        Request(index);
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= scenes.Count) { engine.Log.Error($"scene {buildIndex} cannot be loaded: there is no scene at that build index"); return; }
+        Request(buildIndex);
+    }
+
+    public AsyncOperation LoadSceneAsync(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0) return Failed($"scene '{name}' cannot be loaded: there is no scene of that name");
+        return RequestAsync(index);
+    }
+
+    public AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= scenes.Count) return Failed($"scene {buildIndex} cannot be loaded: there is no scene at that build index");
+        return RequestAsync(buildIndex);
+    }
+
+    /// <summary>Builds a scene at once, outside the frame: for hosts at start-up and for tests.</summary>
+    public void LoadNow(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= scenes.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"there is no scene at build index {buildIndex}");
+        Replace(buildIndex);
+    }
+
+    public void LoadNow(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"there is no scene named '{name}'", nameof(name));
+        Replace(index);
+    }
+
+    private void Request(int index)
+    {
+        pendingIndex = index;
+    }
+
+    private AsyncOperation RequestAsync(int index)
+    {
+        var op = new AsyncOperation(index);
+        if (pendingAsync != null && !pendingAsync.IsDone)
+        {
+            // A newer request replaces an unfinished one, which reports that it was abandoned.
+            pendingAsync.IsDone = true;
+            pendingAsync.Failed = true;
+            pendingAsync.Error = "replaced by a later load";
+        }
+        pendingAsync = op;
+        return op;
+    }
+
+    private AsyncOperation Failed(string message)
+    {
+        engine.Log.Error(message);
+        return new AsyncOperation(-1) { IsDone = true, Failed = true, Error = message };
+    }
+
+    internal void ProcessPending()
+    {
+        if (pendingAsync != null && pendingAsync.IsDone) pendingAsync = null;
+        if (pendingAsync != null)
+        {
+            var op = pendingAsync;
+            op.FramesElapsed++;
+            if (op.FramesElapsed < AsyncLoadFrames)
+                op.Progress = 0.9f * op.FramesElapsed / AsyncLoadFrames;
+            else
+            {
+                pendingAsync = null;
+                dueAsync = op;
+            }
+        }
+        if (pendingIndex >= 0)
+        {
+            var index = pendingIndex;
+            pendingIndex = -1;
+            Replace(index);
+            return;
+        }
+        if (dueAsync != null)
+        {
+            var op = dueAsync;
+            dueAsync = null;
+            if (Replace(op.BuildIndex))
+            {
+                op.Progress = 1f;
+                op.IsDone = true;
+            }
+            else
+            {
+                op.IsDone = true;
+                op.Failed = true;
+                op.Error = $"scene '{NameOf(op.BuildIndex)}' failed to build";
+            }
+        }
+    }
+
+    private bool Replace(int index)
+    {
+        var def = scenes[index];
+        if (ActiveScene.IsValid) SceneUnloading?.Invoke(ActiveScene);
+        engine.ClearScene();
+        Generation++;
+        ActiveScene = new SceneInfo(def.Name, index);
+        engine.Time.MarkLevelLoaded();
+        var ok = true;
+        try { engine.Build(() => def.Build(engine)); }
+        catch (Exception ex)
+        {
+            engine.Log.Exception(ex, null, $"building scene '{def.Name}'");
+            ok = false;
+        }
+        SceneLoaded?.Invoke(ActiveScene);
+        return ok;
+    }
+}

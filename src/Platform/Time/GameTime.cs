@@ -1,0 +1,72 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// The game's clocks. Scaled time moves by the unscaled frame time times <see cref="TimeScale"/>;
+/// unscaled and real time ignore the scale. Times are kept in double precision so long sessions
+/// and fixed test steps stay exact.
+/// </summary>
+public sealed class GameTime
+{
+    private float timeScale = 1f;
+    private double time;
+    private double unscaledTime;
+    private double levelLoadTime;
+
+    /// <summary>A frame longer than this (a stall, a debugger pause) counts as this long.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>The step of the physics loop.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Scaled seconds since start-up.</summary>
+    public float Time => (float)time;
+    public double TimeAsDouble => time;
+
+    /// <summary>Scaled duration of this frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>A smoothed scaled frame duration.</summary>
+    public float SmoothDeltaTime { get; private set; }
+
+    public float UnscaledTime => (float)unscaledTime;
+    public double UnscaledTimeAsDouble => unscaledTime;
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Real seconds since start-up, unaffected by the time scale.</summary>
+    public float RealtimeSinceStartup => (float)unscaledTime;
+    public double RealtimeAsDouble => unscaledTime;
+
+    /// <summary>Scaled seconds since the current scene was loaded.</summary>
+    public float TimeSinceLevelLoad => (float)(time - levelLoadTime);
+
+    /// <summary>Frames begun since start-up; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>0 freezes scaled time; 1 is normal speed. Negative or non-finite values are refused.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), "the time scale must be a finite value of 0 or more");
+            timeScale = value;
+        }
+    }
+
+    internal void Advance(double unscaledDelta)
+    {
+        if (!double.IsFinite(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
+        var dt = Math.Min(unscaledDelta, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = (float)dt;
+        unscaledTime += dt;
+        var scaled = dt * timeScale;
+        DeltaTime = (float)scaled;
+        time += scaled;
+        SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+    }
+
+    internal void EndFrame() { }
+
+    internal void MarkLevelLoaded() => levelLoadTime = time;
+}

@@ -1,0 +1,37 @@
+using Vorlo.Platform;
+
+namespace Vorlo.Tests;
+
+/// <summary>Small fixtures: an engine on a fixed clock with the scenes a test builds.</summary>
+internal static class TestWorld
+{
+    /// <summary>A host whose scene 0 ("Test") is built by <paramref name="build"/>, already loaded.</summary>
+    public static HeadlessHost Host(Action<Engine> build, PreferenceStore? prefs = null, params SceneDefinition[] more)
+    {
+        var scenes = new List<SceneDefinition> { new("Test", build) };
+        scenes.AddRange(more);
+        var host = new HeadlessHost(new EngineOptions { Scenes = scenes, Prefs = prefs });
+        host.Load(0);
+        return host;
+    }
+
+    public static HeadlessHost Empty() => Host(_ => { });
+}
+
+/// <summary>Writes every lifecycle call it receives into a shared journal.</summary>
+internal class Recorder : Behaviour
+{
+    public List<string> journal = new();
+    public string label = "?";
+
+    private void Note(string what) => journal.Add($"{label}.{what}");
+
+    public override void Awake() => Note("Awake");
+    public override void OnEnable() => Note("OnEnable");
+    public override void Start() => Note("Start");
+    public override void Update() => Note("Update");
+    public override void LateUpdate() => Note("LateUpdate");
+    public override void OnDisable() => Note("OnDisable");
+    public override void OnDestroy() => Note("OnDestroy");
+    public override void OnApplicationQuit() => Note("OnApplicationQuit");
+}
