@@ -19,6 +19,12 @@ public sealed class DebugDraw
     /// <summary>Whether the debug-drawing moment runs (the window's debug view turns it on).</summary>
     public bool Enabled { get; set; }
 
+    /// <summary>The window's collider view (F3): physics draws every collider as a wireframe while it is on.</summary>
+    public bool ShowColliders { get; set; }
+
+    /// <summary>The window's navigation view (F4): navigation draws its mesh while it is on.</summary>
+    public bool ShowNavigation { get; set; }
+
     /// <summary>The colour of the next gizmo shapes.</summary>
     public Color GizmoColor { get; set; } = Color.White;
 
