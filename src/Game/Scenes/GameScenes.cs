@@ -8,5 +8,6 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]
     {
         new SceneDefinition(PlaceholderScene.Name, PlaceholderScene.Build),
+        new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
     };
 }

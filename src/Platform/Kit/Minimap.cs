@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>
+/// A minimap widget: a dot for the player in the middle and one for every visible marker around it,
+/// placed from their world positions each frame.
+/// </summary>
+public sealed class Minimap : Behaviour
+{
+    private readonly List<GameObject> dots = new();
+
+    /// <summary>The object the map centres on and turns with.</summary>
+    public Transform? player;
+
+    /// <summary>World metres shown from the centre to the edge.</summary>
+    public float range = 60f;
+
+    /// <summary>Size of a dot in reference pixels.</summary>
+    public float dotSize = 10f;
+
+    public Color playerColor = new(0.3f, 0.75f, 1f);
+
+    public int VisibleDots { get; private set; }
+
+    public override void LateUpdate()
+    {
+        var rect = Engine.Ui.RectOf(GameObject);
+        if (rect == null || !player.IsAlive()) return;
+        var r = rect.Value;
+        var half = new Vector2(r.Width, r.Height) * 0.5f;
+        var used = 0;
+        Place(ref used, Vector2.Zero, playerColor, half);
+        var yaw = player!.EulerAngles.Y * Mathx.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(-yaw);
+        foreach (var marker in Engine.FindObjectsOfType<MinimapMarker>())
+        {
+            if (marker.Hidden || marker.GameObject == player.GameObject) continue;
+            var d = marker.Transform.Position - player.Position;
+            var flat = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos);
+            if (flat.Length() > range) continue;
+            var p = new Vector2(flat.X, -flat.Y) / range * (half - new Vector2(dotSize));
+            Place(ref used, p, marker.Color, half);
+        }
+        for (var i = used; i < dots.Count; i++) dots[i].SetActive(false);
+        VisibleDots = used;
+    }
+
+    private void Place(ref int used, Vector2 offset, Color color, Vector2 half)
+    {
+        if (used == dots.Count)
+        {
+            var dot = Engine.CreateObject("Dot", Transform);
+            dot.AddComponent<RectTransform>();
+            var img = dot.AddComponent<Image>();
+            img.CornerRadius = dotSize * 0.5f;
+            img.RaycastTarget = false;
+            dots.Add(dot);
+        }
+        var go = dots[used++];
+        go.SetActive(true);
+        go.GetComponent<RectTransform>()!.Centered(dotSize, dotSize, offset.X, offset.Y);
+        go.GetComponent<Image>()!.Color = color;
+    }
+}
