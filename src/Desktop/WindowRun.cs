@@ -1,16 +1,164 @@
+using Vorlo.Desktop.Audio;
+using Vorlo.Desktop.Input;
+using Vorlo.Desktop.Interface;
+using Vorlo.Desktop.Rendering;
+using Vorlo.Platform;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Vorlo.Desktop;
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>
+/// Runs the game in a desktop window: input in, one engine frame, the scene, the canvases and the
+/// immediate-mode calls drawn, then the end of the frame. Closing the window is quitting.
+/// </summary>
 public static class WindowRun
 {
+    public const int Width = 1280;
+    public const int Height = 720;
+
     public static int Run(GameSession session, LaunchOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
+            // Raylib cannot report a missing display: it crashes. So look first.
             Console.Error.WriteLine("vorlo: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run on a desktop, or use --headless");
             return 1;
         }
-        Console.Error.WriteLine("vorlo: this build has no window renderer yet; use --headless");
-        return 1;
+        var engine = session.Engine;
+        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
+        RL.InitWindow(Width, Height, "Vorlo");
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("vorlo: the window could not be opened (no OpenGL 3.3 driver?)");
+            return 1;
+        }
+        try
+        {
+            RL.SetWindowMinSize(320, 180);
+            RL.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not a way out.
+            RL.SetTargetFPS(60);
+            return Loop(session, options);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameSession session, LaunchOptions options)
+    {
+        var engine = session.Engine;
+        using var textures = new TextureCache();
+        using var fonts = new FontSet(engine.Log);
+        using var scene = new SceneRenderer(engine, textures);
+        using var audio = RaylibAudio.Open(engine);
+        var canvas = new CanvasRenderer(engine, fonts, textures);
+        var gui = new GuiRenderer(engine, fonts, textures);
+        var input = new InputFeeder(engine);
+        var frames = options.Frames ?? int.MaxValue;
+        Rl.RenderTexture2D? frameTarget = null;
+        var fullScreen = false;
+        try
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                if (RL.WindowShouldClose()) { engine.Application.Quit(); break; }
+                Hotkeys(session, ref fullScreen);
+                ApplyFullScreen(engine, ref fullScreen);
+
+                var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
+                engine.Screen.SetWindowSize(layout.WindowWidth, layout.WindowHeight);
+                input.Feed(layout);
+
+                // The first frame's time includes start-up; a stall must not fling the game forward.
+                var dt = Math.Clamp(RL.GetFrameTime(), 0.0, 0.1);
+                if (frame == 0) dt = 1.0 / 60.0;
+                engine.RunFrame(dt);
+
+                layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
+                RL.BeginDrawing();
+                if (layout.Scaled)
+                {
+                    frameTarget = FrameTarget(frameTarget, layout);
+                    RL.BeginTextureMode(frameTarget.Value);
+                    scene.SetOuterTarget(frameTarget);
+                }
+                scene.DrawCameras(layout.FrameWidth, layout.FrameHeight);
+                canvas.Draw();
+                gui.Draw();
+                if (layout.Scaled)
+                {
+                    RL.EndTextureMode();
+                    scene.SetOuterTarget(null);
+                    RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+                    var d = layout.Destination;
+                    var t = frameTarget!.Value.Texture;
+                    RL.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+                }
+                var last = frame == frames - 1;
+                if (last && options.ScreenshotPath != null) SaveShot(engine, options.ScreenshotPath, exitOnFailure: true);
+                if (RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(engine, Screenshot.NextPath(session.DataDirectory), exitOnFailure: false);
+                RL.EndDrawing();
+
+                engine.EndFrame();
+                if (engine.HasQuit || engine.Application.QuitRequested) break;
+            }
+        }
+        finally
+        {
+            if (frameTarget is { } ft) RL.UnloadRenderTexture(ft);
+            if (input.CursorCaptured) RL.EnableCursor();
+        }
+        if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
+        {
+            Console.Error.WriteLine($"vorlo: no screenshot was saved to {options.ScreenshotPath}");
+            return 1;
+        }
+        var errors = engine.Log.Lines.Count(l => l.Level == LogLevel.Error);
+        Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames in a window, scene '{engine.Scenes.ActiveScene.Name}', {errors} error(s) logged");
+        return 0;
+    }
+
+    private static Rl.RenderTexture2D FrameTarget(Rl.RenderTexture2D? have, FrameLayout layout)
+    {
+        if (have is { } t && t.Texture.Width == layout.FrameWidth && t.Texture.Height == layout.FrameHeight) return t;
+        if (have is { } old) RL.UnloadRenderTexture(old);
+        var target = RL.LoadRenderTexture(layout.FrameWidth, layout.FrameHeight);
+        RL.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+        return target;
+    }
+
+    private static void Hotkeys(GameSession session, ref bool fullScreen)
+    {
+        var engine = session.Engine;
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F11)) engine.Screen.FullScreen = !engine.Screen.FullScreen;
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F3)) engine.Debug.ShowColliders = !engine.Debug.ShowColliders;
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F4)) engine.Debug.ShowNavigation = !engine.Debug.ShowNavigation;
+        engine.Debug.Enabled = engine.Debug.ShowColliders || engine.Debug.ShowNavigation;
+    }
+
+    /// <summary>Full screen follows the game's wish, which F11 and the settings change; the window goes borderless over the desktop.</summary>
+    private static void ApplyFullScreen(Engine engine, ref bool fullScreen)
+    {
+        if (engine.Screen.FullScreen == fullScreen) return;
+        RL.ToggleBorderlessWindowed();
+        fullScreen = engine.Screen.FullScreen;
+        engine.Log.Info(fullScreen ? "full screen on" : "full screen off");
+    }
+
+    private static void SaveShot(Engine engine, string path, bool exitOnFailure)
+    {
+        if (Screenshot.Save(path, out var error))
+        {
+            engine.Log.Info($"screenshot saved to {path}");
+            Console.WriteLine($"vorlo: screenshot saved to {path}");
+        }
+        else
+        {
+            engine.Log.Error($"cannot save the screenshot {path}: {error}");
+            Console.Error.WriteLine($"vorlo: cannot save the screenshot {path}: {error}");
+        }
     }
 }

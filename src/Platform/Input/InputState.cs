@@ -63,6 +63,12 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>
+    /// Play sets this to ask the window to capture the cursor for mouse look; the window still
+    /// releases it whenever a panel is up, and headless runs ignore it.
+    /// </summary>
+    public bool CursorCaptureRequested { get; set; }
+
     /// <summary>Releases everything held: the window lost focus, or a test wants a clean slate.</summary>
     public void ReleaseAll()
     {

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Vorlo.Desktop.Rendering;
+using Vorlo.Platform;
+
+namespace Vorlo.Desktop;
+
+/// <summary>
+/// Where the game's frame sits in the window. With no resolution requested the frame is the window;
+/// with one, the frame keeps its own size and is shown scaled to fit, centred, with bars, never stretched.
+/// </summary>
+public readonly record struct FrameLayout(int WindowWidth, int WindowHeight, int FrameWidth, int FrameHeight, bool Scaled)
+{
+    public static FrameLayout For(int windowWidth, int windowHeight, ScreenService screen) =>
+        screen.RequestedResolution is { } r
+            ? new FrameLayout(windowWidth, windowHeight, r.Width, r.Height, true)
+            : new FrameLayout(windowWidth, windowHeight, Math.Max(1, windowWidth), Math.Max(1, windowHeight), false);
+
+    /// <summary>The rectangle of the window the frame is shown in.</summary>
+    public Rect Destination => Scaled
+        ? ViewMath.Letterbox(WindowWidth, WindowHeight, (float)FrameWidth / FrameHeight)
+        : new Rect(0, 0, WindowWidth, WindowHeight);
+
+    /// <summary>A window point (the mouse) in the frame's pixels.</summary>
+    public Vector2 WindowToFrame(Vector2 window)
+    {
+        var d = Destination;
+        if (d.Width <= 0 || d.Height <= 0) return window;
+        return new Vector2((window.X - d.X) * FrameWidth / d.Width, (window.Y - d.Y) * FrameHeight / d.Height);
+    }
+
+    /// <summary>Window pixels per frame pixel.</summary>
+    public float Zoom => Destination.Width / FrameWidth;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Vorlo.Platform;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorlo.Desktop.Input;
+
+/// <summary>
+/// Hands raylib's keyboard, mouse and gamepad to the engine before each frame, with the pointer in
+/// the game frame's pixels. The cursor is captured for mouse look only while play asks for it and
+/// no panel is up.
+/// </summary>
+public sealed class InputFeeder
+{
+    private readonly Engine engine;
+    private readonly bool[] keysHeld = new bool[(int)KeyCode.Count];
+    private bool captured;
+
+    public InputFeeder(Engine engine) => this.engine = engine;
+
+    public bool CursorCaptured => captured;
+
+    public void Feed(FrameLayout layout)
+    {
+        var input = engine.Input;
+        if (!RL.IsWindowFocused())
+        {
+            // Keys released while another window had focus would otherwise stay held.
+            input.ReleaseAll();
+            Array.Clear(keysHeld);
+            Release();
+            return;
+        }
+        Array.Clear(keysHeld);
+        foreach (var (raylib, game) in KeyMap.Keys)
+            if (RL.IsKeyDown(raylib)) keysHeld[(int)game] = true;
+        for (var k = 1; k < keysHeld.Length; k++) input.SetKey((KeyCode)k, keysHeld[k]);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c <= 0xFFFF) input.AddTypedChar((char)c);
+
+        input.SetMouseButton(0, RL.IsMouseButtonDown(Rl.MouseButton.Left));
+        input.SetMouseButton(1, RL.IsMouseButtonDown(Rl.MouseButton.Right));
+        input.SetMouseButton(2, RL.IsMouseButtonDown(Rl.MouseButton.Middle));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) input.AddWheel(wheel);
+
+        UpdateCapture();
+        if (captured)
+        {
+            input.AddMouseDelta(RL.GetMouseDelta() / MathF.Max(0.01f, layout.Zoom));
+            input.SetPointer(new Vector2(layout.FrameWidth * 0.5f, layout.FrameHeight * 0.5f));
+        }
+        else
+        {
+            input.SetPointer(layout.WindowToFrame(RL.GetMousePosition()));
+        }
+
+        var pad = RL.IsGamepadAvailable(0);
+        input.GamepadConnected = pad;
+        if (pad)
+        {
+            foreach (var (raylib, game) in KeyMap.Pad) input.SetGamepadButton(game, RL.IsGamepadButtonDown(0, raylib));
+            var left = new Vector2(RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
+            var right = new Vector2(RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY));
+            input.SetGamepadAxes(DeadZone(left), DeadZone(right));
+        }
+        else
+        {
+            input.SetGamepadAxes(Vector2.Zero, Vector2.Zero);
+        }
+    }
+
+    private void UpdateCapture()
+    {
+        var want = engine.Input.CursorCaptureRequested && !PanelUp();
+        if (want && !captured) { RL.DisableCursor(); captured = true; }
+        else if (!want) Release();
+    }
+
+    private void Release()
+    {
+        if (!captured) return;
+        RL.EnableCursor();
+        captured = false;
+    }
+
+    /// <summary>
+    /// A panel is up when a solid picture that catches the pointer covers a good part of the canvas,
+    /// or a drop-down or text field is in use: the player needs the cursor then.
+    /// </summary>
+    private bool PanelUp()
+    {
+        if (engine.Ui.OpenDropdown != null || engine.Ui.FocusedField != null) return true;
+        const float area = Canvas.ReferenceWidth * Canvas.ReferenceHeight * 0.2f;
+        foreach (var item in engine.Ui.DrawList)
+        {
+            if (item.Rect.Width * item.Rect.Height < area) continue;
+            var image = item.Object.GetComponent<Image>();
+            if (image is { Enabled: true, RaycastTarget: true } && image.Color.A >= 0.35f) return true;
+        }
+        return false;
+    }
+
+    private static Vector2 DeadZone(Vector2 v) => v.Length() < 0.15f ? Vector2.Zero : v;
+}

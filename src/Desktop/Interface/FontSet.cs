@@ -1,0 +1,83 @@
+using System.Numerics;
+using Vorlo.Platform;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorlo.Desktop.Interface;
+
+/// <summary>
+/// The game's typeface, DejaVu Sans regular and bold, shipped beside the executable and loaded at a
+/// ladder of pixel sizes so text at any size is drawn from an atlas at least as large: sharp, never blurred up.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = { 14, 18, 24, 32, 44, 60, 84, 120 };
+    private readonly List<(int size, Rl.Font font)> regular = new();
+    private readonly List<(int size, Rl.Font font)> bold = new();
+    private readonly bool fallback;
+
+    public FontSet(GameLog log)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        var regularPath = Path.Combine(dir, "DejaVuSans.ttf");
+        var boldPath = Path.Combine(dir, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regularPath) || !File.Exists(boldPath))
+        {
+            log.Error($"the game's font is missing from {dir}; text falls back to raylib's pixel font");
+            fallback = true;
+            return;
+        }
+        var codepoints = Codepoints();
+        foreach (var size in Sizes)
+        {
+            regular.Add((size, Load(regularPath, size, codepoints)));
+            bold.Add((size, Load(boldPath, size, codepoints)));
+        }
+    }
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> text with.</summary>
+    public Rl.Font Pick(float pixelSize, bool isBold)
+    {
+        if (fallback) return RL.GetFontDefault();
+        var list = isBold ? bold : regular;
+        foreach (var (size, font) in list)
+            if (size >= pixelSize) return font;
+        return list[^1].font;
+    }
+
+    public float Measure(string text, float pixelSize, bool isBold) =>
+        text.Length == 0 ? 0f : RL.MeasureTextEx(Pick(pixelSize, isBold), text, pixelSize, Spacing(pixelSize)).X;
+
+    public void Draw(string text, Vector2 at, float pixelSize, bool isBold, Rl.Color color)
+    {
+        if (text.Length == 0) return;
+        RL.DrawTextEx(Pick(pixelSize, isBold), text, at, pixelSize, Spacing(pixelSize), color);
+    }
+
+    private float Spacing(float pixelSize) => fallback ? pixelSize / 10f : 0f;
+
+    private static Rl.Font Load(string path, int size, int[] codepoints)
+    {
+        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Latin-1 and the punctuation and symbols the game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange("–—‘’“”…•€←↑→↓✓✔✕★☆▲▼◀▶●○■□".Select(ch => (int)ch));
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, f) in regular) RL.UnloadFont(f);
+        foreach (var (_, f) in bold) RL.UnloadFont(f);
+        regular.Clear();
+        bold.Clear();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Vorlo.Desktop.Rendering;
+using Vorlo.Platform;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorlo.Desktop.Interface;
+
+/// <summary>Draws what the immediate-mode calls asked for this frame, after the canvases; lower depth ends on top.</summary>
+public sealed class GuiRenderer
+{
+    private readonly Engine engine;
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+    private readonly List<GuiCommand> order = new();
+
+    public GuiRenderer(Engine engine, FontSet fonts, TextureCache textures)
+    {
+        this.engine = engine;
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public void Draw()
+    {
+        order.Clear();
+        order.AddRange(engine.Gui.Commands);
+        if (order.Count == 0) return;
+        order.Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        foreach (var c in order)
+        {
+            var dest = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            var tint = SkyPainter.ToRl(c.Color);
+            if (c.Background != null) Picture(c.Background, dest, tint);
+            if (c.Texture != null) Picture(c.Texture, dest, tint);
+            if (!string.IsNullOrEmpty(c.Text))
+            {
+                float Measure(string s) => fonts.Measure(s, c.FontSize, false);
+                var lines = TextLayout.Wrap(c.Text, 0, Measure);
+                var places = TextLayout.Place(lines, c.Rect, c.Alignment, c.FontSize, Measure);
+                for (var i = 0; i < lines.Count; i++) fonts.Draw(lines[i], places[i], c.FontSize, false, tint);
+            }
+        }
+    }
+
+    private void Picture(Texture texture, Rl.Rectangle dest, Rl.Color tint)
+    {
+        if (textures.Get(texture) is not { } gpu) return;
+        var src = new Rl.Rectangle(0, 0, gpu.texture.Width, gpu.flipped ? -gpu.texture.Height : gpu.texture.Height);
+        RL.DrawTexturePro(gpu.texture, src, dest, Vector2.Zero, 0f, tint);
+    }
+}

@@ -1,0 +1,40 @@
+using Rl = Raylib_cs;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>Uploads CPU triangles into a raylib mesh (raylib owns and frees the copies it is handed).</summary>
+public static unsafe class GpuMesh
+{
+    public static Rl.Mesh Upload(MeshData data)
+    {
+        var n = data.VertexCount;
+        var mesh = new Rl.Mesh { VertexCount = n, TriangleCount = n / 3 };
+        mesh.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(n * 4));
+        for (var i = 0; i < n; i++)
+        {
+            var p = data.Positions[i];
+            var q = data.Normals[i];
+            var t = data.TexCoords[i];
+            var c = data.Colors[i];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = q.X;
+            mesh.Normals[i * 3 + 1] = q.Y;
+            mesh.Normals[i * 3 + 2] = q.Z;
+            mesh.TexCoords[i * 2] = t.X;
+            mesh.TexCoords[i * 2 + 1] = t.Y;
+            mesh.Colors[i * 4] = ToByte(c.R);
+            mesh.Colors[i * 4 + 1] = ToByte(c.G);
+            mesh.Colors[i * 4 + 2] = ToByte(c.B);
+            mesh.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        Rl.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>
+/// The one shader the world is drawn with: a sun and a sky-to-ground ambient term so the faces of a
+/// box differ in shade, a highlight for glossy surfaces, and distance fog that fades into the sky.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float unlit;
+        uniform float gloss;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 toSun = -sunDirection;
+                float diffuse = max(dot(n, toSun), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 toEye = normalize(viewPosition - fragPosition);
+                vec3 halfway = normalize(toEye + toSun);
+                float highlight = gloss > 0.0 ? pow(max(dot(n, halfway), 0.0), 8.0 + gloss * 88.0) * gloss * diffuse : 0.0;
+                color = base.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
+            }
+            float d = length(viewPosition - fragPosition);
+            float fog = 1.0 - exp(-(d * fogDensity) * (d * fogDensity));
+            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss;
+
+    public LitShader()
+    {
+        Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile on this graphics driver");
+        sunDirection = Location("sunDirection");
+        sunColor = Location("sunColor");
+        ambientSky = Location("ambientSky");
+        ambientGround = Location("ambientGround");
+        viewPosition = Location("viewPosition");
+        fogColor = Location("fogColor");
+        fogDensity = Location("fogDensity");
+        unlit = Location("unlit");
+        gloss = Location("gloss");
+    }
+
+    public Rl.Shader Shader { get; }
+
+    public void SetScene(Vector3 sunDir, Vector3 sunCol, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 eye, Vector3 fog, float density)
+    {
+        Set(sunDirection, sunDir);
+        Set(sunColor, sunCol);
+        Set(ambientSky, skyAmbient);
+        Set(ambientGround, groundAmbient);
+        Set(viewPosition, eye);
+        Set(fogColor, fog);
+        Rl.Raylib.SetShaderValue(Shader, fogDensity, density, Rl.ShaderUniformDataType.Float);
+    }
+
+    public void SetSurface(bool isUnlit, float glossiness)
+    {
+        Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, location, v, Rl.ShaderUniformDataType.Vec3);
+
+    private int Location(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
+
+    public void Dispose() => Rl.Raylib.UnloadShader(Shader);
+}

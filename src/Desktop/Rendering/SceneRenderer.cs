@@ -1,0 +1,317 @@
+using System.Numerics;
+using Vorlo.Platform;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene for every enabled camera: the sky, the static batches and the moving pieces
+/// that fall inside the view, particles as camera-facing quads, and the debug shapes. Also answers
+/// the game's on-demand camera renders into render textures.
+/// </summary>
+public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
+{
+    private const float FogDensity = 0.0065f;
+    private readonly Engine engine;
+    private readonly LitShader shader;
+    private readonly TextureCache textures;
+    private readonly StaticBatchPlanner planner;
+    private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
+    private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<(MeshRenderer renderer, float depth)> transparent = new();
+    private readonly List<(Vector3 position, float size, Color color, float depth)> quads = new();
+    private readonly Rl.Texture2D particleTexture;
+    private Rl.Material material;
+    private Rl.RenderTexture2D? outerTarget;
+
+    public SceneRenderer(Engine engine, TextureCache textures)
+    {
+        this.engine = engine;
+        this.textures = textures;
+        shader = new LitShader();
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        foreach (var shape in Enum.GetValues<PrimitiveShape>()) unitMeshes[shape] = GpuMesh.Upload(PrimitiveGeometry.Build(shape));
+        var puff = RL.GenImageGradientRadial(64, 64, 0.1f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
+        particleTexture = RL.LoadTextureFromImage(puff);
+        RL.UnloadImage(puff);
+        RL.SetTextureFilter(particleTexture, Rl.TextureFilter.Bilinear);
+        planner = new StaticBatchPlanner(engine);
+        planner.GroupChanged += OnGroupChanged;
+        engine.Scenes.SceneLoaded += _ => planner.Rescan();
+        planner.Rescan();
+        engine.Rendering.Backend = this;
+    }
+
+    /// <summary>Meshes drawn last frame (batches and single pieces), for the benchmark and the debug view.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int BatchCount => batchMeshes.Count;
+
+    /// <summary>The render texture the frame is being drawn into, so an on-demand render can return to it.</summary>
+    public void SetOuterTarget(Rl.RenderTexture2D? target) => outerTarget = target;
+
+    /// <summary>Draws every enabled camera: those with a target texture into it, then the rest into the frame by depth.</summary>
+    public void DrawCameras(int frameWidth, int frameHeight)
+    {
+        DrawCalls = 0;
+        planner.Update();
+        textures.Collect();
+        cameras.Clear();
+        foreach (var go in engine.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var cam = go.GetComponent<Camera>();
+            if (cam != null && cam.Enabled) cameras.Add(cam);
+        }
+        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var cam in cameras)
+            if (cam.TargetTexture is { IsReleased: false } target)
+                engine.Rendering.WithCurrentCamera(cam, () => DrawIntoTexture(cam, target));
+        var any = false;
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            any = true;
+            engine.Rendering.WithCurrentCamera(cam, () => DrawCamera(cam, frameWidth, frameHeight));
+        }
+        if (!any) RL.ClearBackground(new Rl.Color(12, 14, 18, 255));
+    }
+
+    /// <summary>An on-demand render (a disabled camera drawn once by an effect).</summary>
+    public void RenderCamera(Engine e, Camera camera)
+    {
+        if (camera.TargetTexture is { IsReleased: false } target) DrawIntoTexture(camera, target);
+    }
+
+    private void DrawIntoTexture(Camera cam, RenderTexture target)
+    {
+        var gpu = textures.Target(target);
+        if (outerTarget is { } outer) RL.EndTextureMode();
+        RL.BeginTextureMode(gpu);
+        DrawCamera(cam, target.Width, target.Height);
+        RL.EndTextureMode();
+        if (outerTarget is { } back) RL.BeginTextureMode(back);
+        target.MarkRendered();
+    }
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        var viewport = cam.RequestedAspect is { } aspect ? ViewMath.Letterbox(width, height, aspect) : new Rect(0, 0, width, height);
+        var vx = (int)MathF.Round(viewport.X);
+        var vy = (int)MathF.Round(viewport.Y);
+        var vw = Math.Max(1, (int)MathF.Round(viewport.Width));
+        var vh = Math.Max(1, (int)MathF.Round(viewport.Height));
+        var view = cam.WorldToCameraMatrix;
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        var eye = cameraToWorld.Translation;
+        var projection = ViewMath.Projection(cam, (float)vw / vh);
+        var frustum = new Frustum(view * projection);
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginScissorMode(vx, vy, vw, vh);
+        var fog = SkyPainter.Horizon;
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                SkyPainter.Paint(new Rect(vx, vy, vw, vh), cameraToWorld, cam.FieldOfView, cam.Orthographic);
+                ClearDepth();
+                break;
+            case CameraClearFlags.SolidColor:
+                RL.DrawRectangle(vx, vy, vw, vh, SkyPainter.ToRl(cam.BackgroundColor with { A = 1f }));
+                fog = cam.BackgroundColor;
+                ClearDepth();
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+
+        Rlgl.Viewport(vx, height - vy - vh, vw, vh);
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
+
+        var (sunDir, sunColor) = Sun();
+        shader.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
+        DrawBatches(cam, frustum, transparentPass: false);
+        DrawSingles(cam, frustum, eye, view);
+        DrawBatches(cam, frustum, transparentPass: true);
+        DrawTransparent();
+        DrawParticles(cam, view, cameraToWorld);
+        if (engine.Debug.Enabled || engine.Debug.Shapes.Count > 0) DrawDebugShapes();
+
+        Rlgl.DrawRenderBatchActive();
+        if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, width, height);
+        RL.EndScissorMode();
+    }
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private (Vector3 direction, Vector3 color) Sun()
+    {
+        foreach (var go in engine.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var l = go.GetComponent<Light>();
+            if (l == null || !l.Enabled || l.Kind != LightKind.Directional) continue;
+            return (Vector3.Normalize(go.Transform.Forward), Vec(l.Color) * Math.Max(0f, l.Intensity) * 0.85f);
+        }
+        // No sun in the scene: light from high over the left shoulder, so shapes still read.
+        return (Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Vector3(0.75f));
+    }
+
+    private void DrawBatches(Camera cam, Frustum frustum, bool transparentPass)
+    {
+        foreach (var (key, group) in planner.Groups)
+        {
+            if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
+            if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
+            Draw(mesh, Color.White, group.Texture, key.Unlit, group.Glossiness, Matrix4x4.Identity);
+        }
+    }
+
+    private void DrawSingles(Camera cam, Frustum frustum, Vector3 eye, Matrix4x4 view)
+    {
+        transparent.Clear();
+        foreach (var go in engine.Objects)
+        {
+            var r = go.GetComponent<MeshRenderer>();
+            if (r == null || planner.IsBatched(r) || !r.IsVisibleTo(cam) || !go.ActiveInHierarchy) continue;
+            var t = go.Transform;
+            var s = t.LossyScale;
+            var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var centre = t.Position;
+            if (!frustum.IntersectsSphere(centre, radius)) continue;
+            var m = r.SharedMaterial;
+            if (m.Color.A < 0.999f) { transparent.Add((r, Vector3.Transform(centre, view).Z)); continue; }
+            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, t.LocalToWorldMatrix);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (r, _) in transparent)
+        {
+            var m = r.SharedMaterial;
+            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, r.Transform.LocalToWorldMatrix);
+        }
+    }
+
+    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world)
+    {
+        var gpu = textures.Get(texture);
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
+        shader.SetSurface(unlit, gloss);
+        RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
+        DrawCalls++;
+    }
+
+    private void DrawParticles(Camera cam, Matrix4x4 view, Matrix4x4 cameraToWorld)
+    {
+        quads.Clear();
+        foreach (var go in engine.Objects)
+        {
+            if ((cam.CullingMask & (1 << go.Layer)) == 0) continue;
+            var ps = go.GetComponent<ParticleSystem>();
+            if (ps == null || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+            foreach (var p in ps.Particles)
+            {
+                var (color, size) = ps.Look(p);
+                if (color.A <= 0.004f || size <= 0f) continue;
+                var at = ps.WorldPosition(p);
+                var depth = Vector3.Transform(at, view).Z;
+                if (depth < cam.NearClipPlane) continue;
+                quads.Add((at, size, color, depth));
+            }
+        }
+        if (quads.Count == 0) return;
+        quads.Sort((a, b) => b.depth.CompareTo(a.depth));
+        var right = new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13);
+        var up = new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (p, size, c, _) in quads)
+        {
+            var r = Vector3.Normalize(right) * size * 0.5f;
+            var u = Vector3.Normalize(up) * size * 0.5f;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(particleTexture.Id);
+            Rlgl.Begin((int)Rl.DrawMode.Quads);
+            Rlgl.Color4ub(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
+            Corner(p - r - u, 0, 1);
+            Corner(p + r - u, 1, 1);
+            Corner(p + r + u, 1, 0);
+            Corner(p - r + u, 0, 0);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+
+        static void Corner(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    private void DrawDebugShapes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var s in engine.Debug.Shapes)
+        {
+            var c = SkyPainter.ToRl(s.Color);
+            if (s.Radius > 0f) RL.DrawSphereWires(s.From, s.Radius, 6, 10, c);
+            else RL.DrawLine3D(s.From, s.To, c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void OnGroupChanged(BatchKey key, BatchGroup? group)
+    {
+        if (batchMeshes.Remove(key, out var old)) RL.UnloadMesh(old);
+        if (group != null && group.Mesh.VertexCount > 0) batchMeshes[key] = GpuMesh.Upload(group.Mesh);
+    }
+
+    private static Vector3 Vec(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var m in batchMeshes.Values) RL.UnloadMesh(m);
+        foreach (var m in unitMeshes.Values) RL.UnloadMesh(m);
+        batchMeshes.Clear();
+        unitMeshes.Clear();
+        RL.UnloadTexture(particleTexture);
+        shader.Dispose();
+        if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;
+    }
+}

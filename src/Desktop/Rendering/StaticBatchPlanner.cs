@@ -1,0 +1,172 @@
+using System.Numerics;
+using Vorlo.Platform;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>
+/// Gathers the static level geometry into a few meshes per material and grid cell, and keeps them
+/// true to the scene: a static piece that is hidden, shown, moved, recoloured or destroyed later
+/// rebuilds only the batch it belongs to. Pure data, so the grouping can be checked without a window.
+/// </summary>
+public sealed class StaticBatchPlanner
+{
+    private sealed class Entry
+    {
+        public required MeshRenderer Renderer;
+        public BatchKey Key;
+        public bool Visible;
+        public int TransformVersion;
+        public Color Color;
+        public int TextureId;
+        public int Layer;
+        public PrimitiveShape Shape;
+    }
+
+    private readonly Engine engine;
+    private readonly List<Entry> entries = new();
+    private readonly HashSet<MeshRenderer> tracked = new();
+    private readonly List<MeshRenderer> added = new();
+    private readonly HashSet<BatchKey> dirty = new();
+    private readonly Dictionary<BatchKey, BatchGroup> groups = new();
+    private readonly Dictionary<PrimitiveShape, MeshData> shapes = new();
+
+    public StaticBatchPlanner(Engine engine)
+    {
+        this.engine = engine;
+        engine.ComponentAdded += c =>
+        {
+            if (c is MeshRenderer r) added.Add(r);
+        };
+    }
+
+    /// <summary>The batches as of the last <see cref="Update"/>.</summary>
+    public IReadOnlyDictionary<BatchKey, BatchGroup> Groups => groups;
+
+    /// <summary>Raised for each batch that was rebuilt (with its new contents) or emptied (null).</summary>
+    public event Action<BatchKey, BatchGroup?>? GroupChanged;
+
+    /// <summary>How many times batches have been rebuilt, for the debug view and the tests.</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Whether a renderer is drawn by a batch rather than on its own.</summary>
+    public bool IsBatched(MeshRenderer r) => tracked.Contains(r);
+
+    /// <summary>Forgets everything and gathers the scene's static pieces again (a scene was loaded).</summary>
+    public void Rescan()
+    {
+        foreach (var key in groups.Keys.ToArray()) GroupChanged?.Invoke(key, null);
+        groups.Clear();
+        entries.Clear();
+        tracked.Clear();
+        added.Clear();
+        dirty.Clear();
+        foreach (var go in engine.Objects)
+        {
+            var r = go.GetComponent<MeshRenderer>();
+            if (r != null) Track(r);
+        }
+        Flush();
+    }
+
+    /// <summary>Brings the batches up to date with the scene; cheap when nothing static changed.</summary>
+    public void Update()
+    {
+        foreach (var r in added) Track(r);
+        added.Clear();
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var e = entries[i];
+            if (!e.Renderer.IsAlive() || !e.Renderer.GameObject.IsStatic)
+            {
+                if (e.Visible) dirty.Add(e.Key);
+                entries.RemoveAt(i);
+                tracked.Remove(e.Renderer);
+                continue;
+            }
+            if (Changed(e)) Refresh(e);
+        }
+        Flush();
+    }
+
+    private void Track(MeshRenderer r)
+    {
+        if (!r.IsAlive() || r.GameObject.IsTemplate || !r.GameObject.IsStatic || !tracked.Add(r)) return;
+        var e = new Entry { Renderer = r };
+        entries.Add(e);
+        Refresh(e);
+    }
+
+    private bool Changed(Entry e)
+    {
+        var r = e.Renderer;
+        var m = r.SharedMaterial;
+        return e.Visible != IsVisible(r) || e.TransformVersion != r.Transform.Version || e.Color != m.Color
+               || e.TextureId != (m.MainTexture?.Id ?? 0) || e.Layer != r.GameObject.Layer || e.Shape != r.Shape
+               || e.Key.Unlit != m.Unlit || e.Key.GlossLevel != GlossLevel(m.Glossiness);
+    }
+
+    private void Refresh(Entry e)
+    {
+        if (e.Visible) dirty.Add(e.Key);
+        var r = e.Renderer;
+        var m = r.SharedMaterial;
+        e.Visible = IsVisible(r);
+        e.TransformVersion = r.Transform.Version;
+        e.Color = m.Color;
+        e.TextureId = m.MainTexture?.Id ?? 0;
+        e.Layer = r.GameObject.Layer;
+        e.Shape = r.Shape;
+        var p = r.Transform.Position;
+        e.Key = new BatchKey(e.Layer, (int)MathF.Floor(p.X / BatchKey.CellSize), (int)MathF.Floor(p.Z / BatchKey.CellSize),
+            e.TextureId, m.Unlit, GlossLevel(m.Glossiness), m.Color.A < 0.999f);
+        if (e.Visible) dirty.Add(e.Key);
+    }
+
+    private static bool IsVisible(MeshRenderer r) => r.Enabled && r.GameObject.ActiveInHierarchy;
+
+    private static int GlossLevel(float glossiness) => (int)MathF.Round(Math.Clamp(glossiness, 0f, 1f) * 4f);
+
+    private void Flush()
+    {
+        if (dirty.Count == 0) return;
+        var byKey = new Dictionary<BatchKey, List<Entry>>();
+        foreach (var e in entries)
+        {
+            if (!e.Visible || !dirty.Contains(e.Key)) continue;
+            if (!byKey.TryGetValue(e.Key, out var list)) byKey[e.Key] = list = new List<Entry>();
+            list.Add(e);
+        }
+        foreach (var key in dirty)
+        {
+            Rebuilds++;
+            if (!byKey.TryGetValue(key, out var list))
+            {
+                if (groups.Remove(key)) GroupChanged?.Invoke(key, null);
+                continue;
+            }
+            var group = BuildGroup(key, list);
+            groups[key] = group;
+            GroupChanged?.Invoke(key, group);
+        }
+        dirty.Clear();
+    }
+
+    private BatchGroup BuildGroup(BatchKey key, List<Entry> list)
+    {
+        var mesh = new MeshData();
+        foreach (var e in list)
+        {
+            if (!shapes.TryGetValue(e.Shape, out var unit)) shapes[e.Shape] = unit = PrimitiveGeometry.Build(e.Shape);
+            mesh.Append(unit, e.Renderer.Transform.LocalToWorldMatrix, e.Color);
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var first = list[0].Renderer.SharedMaterial;
+        return new BatchGroup(key, mesh, min, max, first.MainTexture, first.Glossiness, list.Count);
+    }
+}

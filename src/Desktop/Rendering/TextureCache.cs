@@ -1,0 +1,100 @@
+using Vorlo.Platform;
+using Rl = Raylib_cs;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's textures: pictures made in code are uploaded again when their
+/// pixels change; render textures get a framebuffer the first time a camera draws into them.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<int, (Rl.Texture2D gpu, int version, Texture2D source)> pictures = new();
+    private readonly Dictionary<int, (Rl.RenderTexture2D gpu, RenderTexture source)> targets = new();
+    private readonly List<int> stale = new();
+
+    /// <summary>The GPU texture to draw for an engine texture; render textures are stored upside down.</summary>
+    public (Rl.Texture2D texture, bool flipped)? Get(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D picture: return (Picture(picture), false);
+            case RenderTexture target when !target.IsReleased: return (Target(target).Texture, true);
+            default: return null;
+        }
+    }
+
+    public Rl.RenderTexture2D Target(RenderTexture target)
+    {
+        if (targets.TryGetValue(target.Id, out var have))
+        {
+            if (have.gpu.Texture.Width == target.Width && have.gpu.Texture.Height == target.Height) return have.gpu;
+            Rl.Raylib.UnloadRenderTexture(have.gpu);
+        }
+        var gpu = Rl.Raylib.LoadRenderTexture(target.Width, target.Height);
+        Rl.Raylib.SetTextureFilter(gpu.Texture, Rl.TextureFilter.Bilinear);
+        targets[target.Id] = (gpu, target);
+        return gpu;
+    }
+
+    private Rl.Texture2D Picture(Texture2D picture)
+    {
+        if (pictures.TryGetValue(picture.Id, out var have))
+        {
+            if (have.version == picture.Version) return have.gpu;
+            if (have.gpu.Width == picture.Width && have.gpu.Height == picture.Height)
+            {
+                var bytes = Pixels(picture);
+                fixed (byte* p = bytes) Rl.Raylib.UpdateTexture(have.gpu, p);
+                pictures[picture.Id] = (have.gpu, picture.Version, picture);
+                return have.gpu;
+            }
+            Rl.Raylib.UnloadTexture(have.gpu);
+        }
+        var data = Pixels(picture);
+        Rl.Texture2D gpu;
+        fixed (byte* p = data)
+        {
+            var image = new Rl.Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Rl.Raylib.LoadTextureFromImage(image);
+        }
+        Rl.Raylib.SetTextureFilter(gpu, picture.Width * picture.Height > 4 ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
+        pictures[picture.Id] = (gpu, picture.Version, picture);
+        return gpu;
+    }
+
+    private static byte[] Pixels(Texture2D picture)
+    {
+        var src = picture.Pixels;
+        var bytes = new byte[src.Length * 4];
+        for (var i = 0; i < src.Length; i++)
+        {
+            bytes[i * 4] = GpuMesh.ToByte(src[i].R);
+            bytes[i * 4 + 1] = GpuMesh.ToByte(src[i].G);
+            bytes[i * 4 + 2] = GpuMesh.ToByte(src[i].B);
+            bytes[i * 4 + 3] = GpuMesh.ToByte(src[i].A);
+        }
+        return bytes;
+    }
+
+    /// <summary>Frees the framebuffers of render textures the game has released.</summary>
+    public void Collect()
+    {
+        stale.Clear();
+        foreach (var (id, t) in targets)
+            if (t.source.IsReleased) stale.Add(id);
+        foreach (var id in stale)
+        {
+            Rl.Raylib.UnloadRenderTexture(targets[id].gpu);
+            targets.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in pictures.Values) Rl.Raylib.UnloadTexture(t.gpu);
+        foreach (var t in targets.Values) Rl.Raylib.UnloadRenderTexture(t.gpu);
+        pictures.Clear();
+        targets.Clear();
+    }
+}

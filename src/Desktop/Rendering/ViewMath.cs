@@ -1,0 +1,61 @@
+using System.Numerics;
+using Vorlo.Platform;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>
+/// The matrices a camera draws with. The engine's world is left-handed (+z forward) and is drawn as
+/// it is: the projection looks down +z, so nothing is mirrored and the meshes are wound to match.
+/// </summary>
+public static class ViewMath
+{
+    public static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        if (camera.CustomProjectionMatrix is { } custom) return custom;
+        var near = Math.Max(1e-3f, camera.NearClipPlane);
+        var far = Math.Max(near + 1e-3f, camera.FarClipPlane);
+        if (camera.Orthographic)
+        {
+            var h = Math.Max(1e-3f, camera.OrthographicSize);
+            var w = h * aspect;
+            return new Matrix4x4
+            {
+                M11 = 1f / w,
+                M22 = 1f / h,
+                M33 = 2f / (far - near),
+                M43 = -(far + near) / (far - near),
+                M44 = 1f,
+            };
+        }
+        var f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad * 0.5f);
+        return new Matrix4x4
+        {
+            M11 = f / aspect,
+            M22 = f,
+            M33 = (far + near) / (far - near),
+            M34 = 1f,
+            M43 = -2f * far * near / (far - near),
+        };
+    }
+
+    /// <summary>Raylib multiplies column vectors; the engine multiplies row vectors: the same matrix, transposed.</summary>
+    public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    /// <summary>
+    /// The largest rectangle of the given aspect centred in a frame: bars above and below, or at the
+    /// sides, instead of a stretched picture.
+    /// </summary>
+    public static Rect Letterbox(float frameWidth, float frameHeight, float aspect)
+    {
+        if (!(aspect > 0) || frameWidth <= 0 || frameHeight <= 0) return new Rect(0, 0, frameWidth, frameHeight);
+        var frameAspect = frameWidth / frameHeight;
+        if (MathF.Abs(frameAspect - aspect) < 1e-4f) return new Rect(0, 0, frameWidth, frameHeight);
+        if (aspect > frameAspect)
+        {
+            var h = frameWidth / aspect;
+            return new Rect(0, (frameHeight - h) * 0.5f, frameWidth, h);
+        }
+        var w = frameHeight * aspect;
+        return new Rect((frameWidth - w) * 0.5f, 0, w, frameHeight);
+    }
+}
