@@ -89,6 +89,7 @@ public static class GameplayScene
         var objective = Dialog(ui, hud, "Objective Panel", "OBJECTIVE", 720, 360);
         var objectiveText = ui.Label(objective.Transform, "Objective Text", "Complete the mission.", 28, Palette.TextLight);
         objectiveText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(640, 150));
+        objectiveText.AddComponent<UITextTypeWriter>();
         DialogButton(ui, objective, "Skip Button", "START", gameUi.skipObjective, 0, 0);
 
         var pausePanel = Dialog(ui, hud, "Pause Panel", "PAUSED", 520, 380);

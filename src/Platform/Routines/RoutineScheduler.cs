@@ -148,11 +148,11 @@ internal sealed class RoutineScheduler
                     return;
                 case WaitForSeconds w:
                     r.Kind = WaitKind.Seconds;
-                    r.ResumeAt = engine.Time.TimeAsDouble + w.Seconds;
+                    r.ResumeAt = engine.Time.TimeAsDouble + AsWritten(w.Seconds);
                     return;
                 case WaitForSecondsRealtime w:
                     r.Kind = WaitKind.Realtime;
-                    r.ResumeAt = engine.Time.RealtimeAsDouble + w.Seconds;
+                    r.ResumeAt = engine.Time.RealtimeAsDouble + AsWritten(w.Seconds);
                     return;
                 case WaitForEndOfFrame:
                     r.Kind = WaitKind.EndOfFrame;
@@ -184,6 +184,13 @@ internal sealed class RoutineScheduler
             }
         }
     }
+
+    /// <summary>
+    /// A wait as the scene wrote it: 0.1f widened directly is 0.1000000015 s, which at 60 frames per
+    /// second slips every 0.1 s wait by a whole frame; the decimal value of the float is 0.1 exactly.
+    /// </summary>
+    private static double AsWritten(float seconds) =>
+        float.IsFinite(seconds) && Math.Abs(seconds) < 1e9f ? (double)(decimal)seconds : seconds;
 
     private static void Finish(Routine r)
     {
