@@ -36,6 +36,8 @@ public sealed class GameSession : IDisposable
             UrlLauncher = options.Headless ? new RecordingUrlLauncher() : new XdgUrlLauncher(),
         });
         log.Info($"vorlo starting; preferences in {prefs.FilePath}");
+        // The scenes look their sounds up while they are built, headless or not.
+        ClipSynthesizer.RegisterAll(engine.Audio);
         if (options.Level is { } level) prefs.SetInt("levelno", level);
         var session = new GameSession(engine, logFile, dataDir);
         session.LoadFirstScene(options.Scene);

@@ -1,0 +1,51 @@
+using Vorlo.Platform;
+
+namespace Vorlo.Tests;
+
+public class ClipSynthesizerTests
+{
+    [Fact]
+    public void Every_clip_is_made_audible_in_range_and_of_a_sensible_length()
+    {
+        var engine = new Engine();
+        ClipSynthesizer.RegisterAll(engine.Audio);
+        Assert.Equal(ClipSynthesizer.Names.Length, engine.Audio.Library.Count);
+        foreach (var name in ClipSynthesizer.Names)
+        {
+            var clip = engine.Audio.Clip(name)!;
+            Assert.Equal(name, clip.Name);
+            var peak = clip.Samples.Max(MathF.Abs);
+            var rms = MathF.Sqrt(clip.Samples.Sum(s => s * s) / clip.Samples.Length);
+            Assert.True(peak is > 0.3f and <= 1f, $"{name} peaks at {peak}");
+            Assert.True(rms > 0.02f, $"{name} is nearly silent (rms {rms})");
+            Assert.InRange(clip.Length, 0.03f, 10f);
+            Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        }
+    }
+
+    [Theory]
+    [InlineData("click", 0.03f, 0.1f)]
+    [InlineData("typewriter", 0.03f, 0.1f)]
+    [InlineData("shot", 0.2f, 0.6f)]
+    [InlineData("explosion", 1.2f, 3.5f)]
+    [InlineData("order", 0.3f, 1.2f)]
+    [InlineData("taunt", 0.4f, 1.5f)]
+    [InlineData("ambient", 5f, 10f)]
+    public void Clips_last_as_long_as_what_they_sound_like(string name, float shortest, float longest)
+    {
+        Assert.InRange(ClipSynthesizer.Make(name).Length, shortest, longest);
+    }
+
+    [Fact]
+    public void The_ambient_bed_loops_without_a_seam_and_the_others_end_quietly()
+    {
+        var ambient = ClipSynthesizer.Make("ambient");
+        Assert.True(ambient.Loopable);
+        Assert.True(MathF.Abs(ambient.Samples[^1] - ambient.Samples[0]) < 0.05f);
+        var shot = ClipSynthesizer.Make("shot");
+        Assert.False(shot.Loopable);
+        Assert.True(MathF.Abs(shot.Samples[^1]) < 0.01f);
+        Assert.Equal(ClipSynthesizer.Make("taunt").Samples, ClipSynthesizer.Make("taunt").Samples);
+        Assert.Throws<ArgumentException>(() => ClipSynthesizer.Make("kazoo"));
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Vorlo.Desktop.Rendering;
+using Vorlo.Platform;
+
+namespace Vorlo.Tests;
+
+public class StaticBatchTests
+{
+    private static (HeadlessHost host, StaticBatchPlanner planner, List<GameObject> boxes) Street(int count)
+    {
+        var boxes = new List<GameObject>();
+        var host = TestWorld.Host(e =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var go = e.CreateObject($"Box {i}");
+                go.IsStatic = true;
+                // Half in one grid cell, half in the next, in two colours.
+                go.Transform.Position = new Vector3(i % 2 == 0 ? 5 : 40, 0.5f, i % 100 * 0.1f);
+                go.AddComponent<MeshRenderer>().SharedMaterial = new Material(i % 3 == 0 ? Color.Red : Color.Blue);
+                boxes.Add(go);
+            }
+            var mover = e.CreateObject("Mover");
+            mover.AddComponent<MeshRenderer>();
+        });
+        var planner = new StaticBatchPlanner(host.Engine);
+        planner.Rescan();
+        return (host, planner, boxes);
+    }
+
+    private static int Triangles(StaticBatchPlanner p) => p.Groups.Values.Sum(g => g.Mesh.TriangleCount);
+
+    [Fact]
+    public void Two_thousand_static_boxes_become_a_mesh_per_cell_and_moving_pieces_stay_apart()
+    {
+        var (host, planner, boxes) = Street(2000);
+        Assert.Equal(2, planner.Groups.Count);
+        Assert.Equal(2000 * 12, Triangles(planner));
+        Assert.All(boxes, b => Assert.True(planner.IsBatched(b.GetComponent<MeshRenderer>()!)));
+        Assert.False(planner.IsBatched(host.Engine.Find("Mover")!.GetComponent<MeshRenderer>()!));
+        var red = planner.Groups.Values.Sum(g => g.Mesh.Colors.Count(c => c == Color.Red));
+        Assert.Equal(667 * 36, red);
+    }
+
+    [Fact]
+    public void Hiding_moving_or_destroying_a_static_piece_rebuilds_only_its_batch()
+    {
+        var (host, planner, boxes) = Street(10);
+        var before = planner.Rebuilds;
+        planner.Update();
+        Assert.Equal(before, planner.Rebuilds);
+
+        var changes = new List<(BatchKey key, bool removed)>();
+        planner.GroupChanged += (k, g) => changes.Add((k, g == null));
+        boxes[0].SetActive(false);
+        planner.Update();
+        Assert.Single(changes);
+        Assert.Equal(9 * 12, Triangles(planner));
+
+        boxes[0].SetActive(true);
+        boxes[1].GetComponent<MeshRenderer>()!.Enabled = false;
+        planner.Update();
+        Assert.Equal(9 * 12, Triangles(planner));
+
+        changes.Clear();
+        boxes[2].Transform.Position += new Vector3(0, 3, 0);
+        planner.Update();
+        Assert.Single(changes);
+        Assert.Equal(4f, planner.Groups.Values.Max(g => g.Max.Y), 3);
+
+        host.Engine.Destroy(boxes[3]);
+        host.Step();
+        planner.Update();
+        Assert.Equal(8 * 12, Triangles(planner));
+
+        // Every static piece hidden: the batches go away.
+        foreach (var b in boxes) if (b.IsAlive()) b.SetActive(false);
+        planner.Update();
+        Assert.Empty(planner.Groups);
+    }
+}
