@@ -7,7 +7,10 @@ public static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]
     {
-        new SceneDefinition(PlaceholderScene.Name, PlaceholderScene.Build),
+        new SceneDefinition(SplashScene.Name, SplashScene.Build),
         new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
+        new SceneDefinition("CutScenes", _ => throw new InvalidOperationException("the story cut-scenes are not in this build yet")),
+        new SceneDefinition(MainMenuScene.Name, MainMenuScene.Build),
+        new SceneDefinition(GameSelectScene.Name, GameSelectScene.Build),
     };
 }

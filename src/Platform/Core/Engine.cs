@@ -37,6 +37,8 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        if (Current != null) Current.Retired = true;
+        Current = this;
         Options = options;
         Log = options.Log ?? new GameLog();
         Prefs = options.Prefs ?? PreferenceStore.InMemory(Log);
@@ -55,6 +57,10 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Scenes = new SceneManager(this, options.Scenes);
     }
+
+    public static Engine? Current { get; private set; }
+
+    public bool Retired { get; private set; }
 
     public EngineOptions Options { get; }
     public GameLog Log { get; }

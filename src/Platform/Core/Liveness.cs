@@ -6,7 +6,7 @@ namespace Vorlo.Platform;
 /// </summary>
 public static class Liveness
 {
-    public static bool IsAlive(this GameObject? gameObject) => gameObject != null && gameObject.Live;
+    public static bool IsAlive(this GameObject? gameObject) => gameObject != null && gameObject.Live && !gameObject.Engine.Retired;
 
-    public static bool IsAlive(this Component? component) => component != null && component.Live;
+    public static bool IsAlive(this Component? component) => component != null && component.Live && !component.Engine.Retired;
 }

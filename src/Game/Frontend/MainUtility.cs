@@ -1,0 +1,73 @@
+using Vorlo.Game.Mission;
+using Vorlo.Game.Settings;
+using Vorlo.Platform;
+
+namespace Vorlo.Game.Frontend;
+
+/// <summary>
+/// A general helper a scene can carry: sets the display up, writes the first-run defaults, and gives
+/// controls one-line operations (show, hide, toggle, load behind a loading panel, open a link, quit).
+/// </summary>
+public sealed class MainUtility : Behaviour
+{
+    public GameObject? Loading;
+    public int startingScore = 1400;
+    public int xx = 1280;
+    public int yy = 720;
+
+    /// <summary>The word that adds coins when typed into the cheat field; a setting of the build.</summary>
+    public string cheatWord = GameConfig.CheatWord;
+
+    public override void Awake()
+    {
+        Screen.SetResolution(xx, yy, true);
+        var cam = Engine.MainCamera;
+        if (cam != null) cam.Aspect = 16f / 9f;
+        if (Prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.On) return;
+        Prefs.SetInt(PrefKeys.FirstRun, PrefKeys.On);
+        Prefs.SetInt(PrefKeys.AmbientSound, PrefKeys.On);
+    }
+
+    public override void Update()
+    {
+        // These keys wipe or change a player's saved data, so they only work in development mode.
+        if (!Application.IsDevelopmentBuild) return;
+        if (Input.GetKeyDown(KeyCode.H))
+        {
+            Prefs.DeleteAll();
+            Log.Info("MainUtility: deleted every stored preference (H)");
+        }
+        if (Input.GetKeyDown(KeyCode.E)) Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + 14000);
+    }
+
+    public void Cheat(InputField input)
+    {
+        if (input.IsAlive() && cheatWord.Length > 0 && string.Equals(input.Text, cheatWord, StringComparison.Ordinal))
+            Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + 1000);
+    }
+
+    public void Exit() => Application.Quit();
+
+    public void SetTrue(GameObject target)
+    {
+        if (target.IsAlive()) target.SetActive(true);
+    }
+
+    public void SetFalse(GameObject target)
+    {
+        if (target.IsAlive()) target.SetActive(false);
+    }
+
+    public void ToggleObject(GameObject target)
+    {
+        if (target.IsAlive()) target.SetActive(!target.ActiveSelf);
+    }
+
+    public void LoadLevel(string name)
+    {
+        if (Loading.IsAlive()) Loading!.SetActive(true);
+        Scenes.LoadSceneAsync(name);
+    }
+
+    public void OpenURL(string val) => Application.OpenURL(val);
+}

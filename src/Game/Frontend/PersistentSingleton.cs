@@ -1,0 +1,34 @@
+using Vorlo.Platform;
+
+namespace Vorlo.Game.Frontend;
+
+/// <summary>Like <see cref="Singleton{T}"/>, but the one instance is kept across scene loads.</summary>
+public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSingleton<T>, new()
+{
+    private static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (instance.IsAlive()) return instance!;
+            var engine = Engine.Current ?? throw new InvalidOperationException($"no engine is running to hold a {typeof(T).Name}");
+            instance = engine.FindObjectOfType<T>();
+            if (instance.IsAlive()) return instance!;
+            var go = engine.CreateObject(typeof(T).Name);
+            go.AddComponent<T>();
+            return instance!;
+        }
+    }
+
+    public override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Engine.DestroyImmediate(GameObject);
+            return;
+        }
+        instance = (T)this;
+        Engine.DontDestroyOnLoad(GameObject);
+    }
+}

@@ -1,0 +1,79 @@
+using Vorlo.Game.Mission;
+using Vorlo.Platform;
+
+namespace Vorlo.Game.Frontend;
+
+/// <summary>A weapon carousel that pages through pictures on one image.</summary>
+public sealed class itemSelection : Behaviour
+{
+    public Image? selectionImg;
+    public List<Texture> itemList = new();
+    private int counter;
+    public GameObject? leftButton;
+    public GameObject? rightButton;
+    public GameObject? levelMenu;
+    public GameObject? selectButton;
+    public Text? unlockText;
+
+    public int Counter => counter;
+
+    public void rightSelection()
+    {
+        if (counter < itemList.Count - 1)
+        {
+            counter++;
+            Log.Info("counter" + counter);
+            ShowPicture();
+            Set(leftButton, true);
+        }
+        Log.Info("counter" + counter);
+        Log.Info("itemList Count" + itemList.Count);
+        SelectedItem();
+        if (itemList.Count == counter + 1) Set(rightButton, false);
+    }
+
+    public void leftSelection()
+    {
+        if (counter > 0)
+        {
+            counter--;
+            ShowPicture();
+            Log.Info("counter" + counter);
+        }
+        SelectedItem();
+        if (counter == 0)
+        {
+            Set(leftButton, false);
+            Set(rightButton, true);
+        }
+    }
+
+    public void showText(string text)
+    {
+        if (unlockText.IsAlive()) unlockText!.Value = text;
+    }
+
+    public void SelectedItem()
+    {
+        if (unlockText.IsAlive()) unlockText!.Value = "";
+        var b = selectButton.IsAlive() ? selectButton!.GetComponent<Button>() : null;
+        if (b != null) b.Interactable = true;
+    }
+
+    public void goToLevelMenu()
+    {
+        if (counter is >= 0 and <= 3) Prefs.SetInt(PrefKeys.Gun, counter);
+        Set(levelMenu, true);
+        SoundManager.Click();
+    }
+
+    private void ShowPicture()
+    {
+        if (selectionImg.IsAlive() && counter < itemList.Count) selectionImg!.Texture = itemList[counter];
+    }
+
+    private static void Set(GameObject? go, bool value)
+    {
+        if (go.IsAlive()) go!.SetActive(value);
+    }
+}

@@ -1,0 +1,84 @@
+using Vorlo.Game.Mission;
+using Vorlo.Platform;
+
+namespace Vorlo.Game.Frontend;
+
+/// <summary>A weapon carousel that pages through 3D weapon models and turns the one on show.</summary>
+public sealed class modelItemSelec : Behaviour
+{
+    public GameObject? leftButton;
+    public GameObject? rightButton;
+    public List<Transform> weapModels = new();
+    private int counter;
+    public GameObject? levelMenu;
+    public Text? unlockText;
+    public GameObject? selectButton;
+
+    public int Counter => counter;
+
+    public override void Update()
+    {
+        if (counter < weapModels.Count && weapModels[counter].IsAlive()) weapModels[counter].Rotate(0f, 1f, 0f);
+    }
+
+    public void Right()
+    {
+        if (counter < weapModels.Count - 1)
+        {
+            SetModel(counter, false);
+            counter++;
+            SetModel(counter, true);
+            Set(leftButton, true);
+        }
+        SelectedItem();
+        if (weapModels.Count == counter + 1) Set(rightButton, false);
+    }
+
+    public void Left()
+    {
+        if (counter > 0)
+        {
+            SetModel(counter, false);
+            counter--;
+            SetModel(counter, true);
+            Set(rightButton, true);
+        }
+        SelectedItem();
+        if (counter == 0)
+        {
+            Set(leftButton, false);
+            Set(rightButton, true);
+        }
+    }
+
+    public void showText(string text)
+    {
+        if (unlockText.IsAlive()) unlockText!.Value = text;
+    }
+
+    public void SelectedItem()
+    {
+        if (unlockText.IsAlive()) unlockText!.Value = "";
+        var b = selectButton.IsAlive() ? selectButton!.GetComponent<Button>() : null;
+        if (b != null) b.Interactable = true;
+        if (counter == 1) Log.Info("called selected11");
+    }
+
+    public void goToLevelMenu()
+    {
+        if (counter is >= 0 and <= 3) Prefs.SetInt(PrefKeys.Gun, counter);
+        Set(levelMenu, true);
+        GameObject.SetActive(false);
+        SoundManager.Click();
+    }
+
+    private void SetModel(int index, bool active)
+    {
+        if (index < weapModels.Count && weapModels[index].IsAlive()) weapModels[index].GameObject.SetActive(active);
+    }
+
+    private static void Set(GameObject? go, bool value)
+    {
+        if (go.IsAlive()) go!.SetActive(value);
+    }
+}
