@@ -52,6 +52,8 @@ public abstract class Behaviour : Component
     public ScreenService Screen => Engine.Screen;
     public ApplicationService Application => Engine.Application;
     public ImmediateGui Gui => Engine.Gui;
+    public PhysicsWorld Physics => Engine.Physics;
+    public NavMesh Navigation => Engine.Navigation;
 
     // ----- lifecycle, overridden by the game's components -----
 

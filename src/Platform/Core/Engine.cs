@@ -56,6 +56,10 @@ public sealed class Engine
         Rendering = new RenderingService(this);
         Ui = new UiSystem(this);
         Scenes = new SceneManager(this, options.Scenes);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavMesh(this);
+        AddSystem(Physics);
+        AddSystem(Navigation);
     }
 
     public static Engine? Current { get; private set; }
@@ -76,6 +80,8 @@ public sealed class Engine
     public AudioSystem Audio { get; }
     public RenderingService Rendering { get; }
     public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    public NavMesh Navigation { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }

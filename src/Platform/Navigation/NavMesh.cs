@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>
+/// The navigation mesh of the loaded scene and the agents that walk it. The mesh is baked once when
+/// a scene has been built, from the tops of the colliders marked with <see cref="NavMeshSurface"/>,
+/// with every other still collider cut out around the walker's radius; hiding or moving set pieces
+/// later leaves it as it is (call <see cref="Bake"/> to rebuild it on purpose).
+/// </summary>
+public sealed class NavMesh : IEngineSystem
+{
+    public const int AllAreas = -1;
+
+    /// <summary>How far from a point an agent or a query looks for the mesh when placing something on it.</summary>
+    public const float PlacementHorizontal = 1f;
+    public const float PlacementVertical = 2f;
+
+    private readonly Engine engine;
+    private readonly List<NavMeshAgent> agents = new();
+    private readonly NavPathfinder finder = new();
+    private readonly List<Collider> walkables = new();
+    private readonly List<Collider> obstacles = new();
+    private NavMeshAgent[] snapshot = new NavMeshAgent[16];
+    private NavGrid grid = new();
+    private int bakedGeneration = -1;
+
+    internal NavMesh(Engine engine)
+    {
+        this.engine = engine;
+        engine.ComponentAdded += c => { if (c is NavMeshAgent a) agents.Add(a); };
+        engine.ComponentRemoved += c => { if (c is NavMeshAgent a) agents.Remove(a); };
+        engine.Scenes.SceneLoaded += _ => EnsureBaked();
+    }
+
+    public int Order => 100;
+
+    /// <summary>The side of a grid cell in metres: the mesh follows walls to about this.</summary>
+    public float CellSize { get; set; } = 0.3f;
+
+    /// <summary>How far walkers keep from walls and edges.</summary>
+    public float AgentRadius { get; set; } = 0.4f;
+
+    /// <summary>The head room a walker needs.</summary>
+    public float AgentHeight { get; set; } = 1.8f;
+
+    /// <summary>The tallest step between neighbouring cells a walker takes.</summary>
+    public float MaxClimb { get; set; } = 0.45f;
+
+    /// <summary>The steepest ground, in degrees, that counts as walkable.</summary>
+    public float MaxSlope { get; set; } = 45f;
+
+    /// <summary>How many grid cells the path searches may open in one frame; later requests wait a frame (path pending).</summary>
+    public int SearchBudgetPerFrame { get; set; } = 200_000;
+
+    /// <summary>Whether the loaded scene has any walkable ground.</summary>
+    public bool HasMesh => !grid.IsEmpty;
+
+    /// <summary>Counts bakes, so agents notice a new mesh.</summary>
+    internal int Version { get; private set; }
+
+    internal NavGrid Grid { get { EnsureBaked(); return grid; } }
+
+    internal NavPathfinder Finder => finder;
+
+    internal bool BudgetLeft => finder.Expanded < SearchBudgetPerFrame;
+
+    /// <summary>Bakes the mesh for the scene now being built, unless it already has one.</summary>
+    internal void EnsureBaked()
+    {
+        if (bakedGeneration != engine.Scenes.Generation) Bake();
+    }
+
+    /// <summary>Rebuilds the mesh from the scene as it stands now.</summary>
+    public void Bake()
+    {
+        bakedGeneration = engine.Scenes.Generation;
+        engine.Physics.EnsureReady();
+        walkables.Clear();
+        obstacles.Clear();
+        foreach (var surface in engine.FindObjectsOfType<NavMeshSurface>())
+        {
+            var found = surface.IncludeChildren ? surface.GetComponentsInChildren<Collider>() : surface.GetComponents<Collider>();
+            var any = false;
+            foreach (var c in found)
+                if (c.IsActive && !c.IsTrigger && c is not CharacterController) { walkables.Add(c); any = true; }
+            if (!any) engine.Log.Warning($"{surface.GameObject.Name}: marked walkable but has no active solid collider, so it adds nothing to the navigation mesh");
+        }
+        foreach (var c in engine.Physics.AllColliders)
+            if (c.Place == ColliderPlace.Tree && c.IsActive && !c.IsTrigger) obstacles.Add(c);
+        grid = NavGrid.Bake(walkables, obstacles, new NavBakeSettings(MathF.Max(0.05f, CellSize), AgentRadius, AgentHeight, MaxClimb, MaxSlope));
+        if (grid.CellSize > CellSize * 1.01f)
+            engine.Log.Warning($"the walkable area is too large for {CellSize} m cells; the navigation mesh was baked with {grid.CellSize:0.##} m cells");
+        finder.Reset(grid);
+        walkables.Clear();
+        obstacles.Clear();
+        Version++;
+    }
+
+    /// <summary>The nearest point on the mesh within maxDistance of the source position.</summary>
+    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask = AllAreas)
+    {
+        var span = Grid.FindSpan(sourcePosition, maxDistance, maxDistance, out var p);
+        if (span < 0 || Vector3.Distance(p, sourcePosition) > maxDistance)
+        {
+            hit = new NavMeshHit(sourcePosition, float.PositiveInfinity, false);
+            return false;
+        }
+        hit = new NavMeshHit(p, Vector3.Distance(p, sourcePosition), true);
+        return true;
+    }
+
+    /// <summary>
+    /// Plans a walk between two points (each first placed on the mesh). A target that cannot be
+    /// reached gives a partial path to the nearest reachable point. False when either end is off the mesh.
+    /// </summary>
+    public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.ClearCorners();
+        var g = Grid;
+        var from = g.FindSpan(sourcePosition, PlacementHorizontal, PlacementVertical, out var start);
+        var to = g.FindSpan(targetPosition, PlacementHorizontal * 4f, PlacementVertical * 2f, out var end);
+        if (from < 0 || to < 0) return false;
+        path.Status = finder.Plan(from, start, to, end, path.CornerList);
+        return path.Status != NavMeshPathStatus.PathInvalid;
+    }
+
+    /// <summary>Whether the straight walk from source to target leaves the mesh; the hit is where it would.</summary>
+    public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, int areaMask = AllAreas)
+    {
+        var g = Grid;
+        var from = g.FindSpan(sourcePosition, PlacementHorizontal, PlacementVertical, out var start);
+        if (from < 0) { hit = new NavMeshHit(sourcePosition, 0f, true); return true; }
+        var end = g.Walk(from, start, targetPosition, out var last);
+        if (end >= 0)
+        {
+            hit = new NavMeshHit(g.Clamp(end, targetPosition), Vector3.Distance(start, targetPosition), false);
+            return false;
+        }
+        var p = g.SpanPosition(last);
+        hit = new NavMeshHit(p, Vector3.Distance(start, p), true);
+        return true;
+    }
+
+    // ----- the frame -----
+
+    void IEngineSystem.AfterLateUpdate()
+    {
+        finder.Expanded = 0;
+        var dt = engine.Time.DeltaTime;
+        var n = agents.Count;
+        if (snapshot.Length < n) snapshot = new NavMeshAgent[Math.Max(n, snapshot.Length * 2)];
+        agents.CopyTo(snapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var a = snapshot[i];
+            snapshot[i] = null!;
+            if (!a.IsActiveAndEnabled) continue;
+            try { a.Tick(dt); }
+            catch (Exception ex) { engine.Log.Exception(ex, a, "navigation"); }
+        }
+        if (engine.Debug.ShowNavigation) NavMeshWireframe.Draw(engine.Debug, grid, agents);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// Marks ground the characters walk on: the tops of the colliders on this object (and, unless
+/// <see cref="IncludeChildren"/> is off, on its descendants) become the navigation mesh when the
+/// scene is built. Every other still collider is an obstacle cut out of it.
+/// </summary>
+public sealed class NavMeshSurface : Component
+{
+    public bool IncludeChildren { get; set; } = true;
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>
+/// Keeps the pairs of colliders that touch and turns their changes into callbacks: trigger enter,
+/// stay and exit, and collision enter for pairs with a rigid body. Pairs are found from the moving
+/// colliders, so a volume that moves over a still object and an object walked through a still
+/// volume are both seen. A collider that is destroyed, disabled or deactivated leaves its pairs,
+/// and the side still present is told with an exit.
+/// </summary>
+internal sealed class ContactTracker
+{
+    /// <summary>Solid shapes closer than this count as touching: bodies come to rest a hair apart.</summary>
+    public const float TouchDistance = 0.02f;
+
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public bool Trigger;
+        public int Seen;
+        public bool Swept;
+    }
+
+    private readonly record struct Event(int Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
+
+    private const int Enter = 0, Stay = 1, Exit = 2, Hit = 3;
+
+    private readonly Engine engine;
+    private readonly PhysicsWorld world;
+    private readonly Dictionary<long, Pair> pairs = new();
+    private readonly List<Collider> candidates = new();
+    private readonly List<long> gone = new();
+    private readonly List<Event> events = new();
+    private readonly Stack<Pair> spare = new();
+    private int stamp;
+
+    public ContactTracker(Engine engine, PhysicsWorld world)
+    {
+        this.engine = engine;
+        this.world = world;
+    }
+
+    /// <summary>A body's sweep struck another collider: collision enter now, unless the pair already touches.</summary>
+    public void BodyHit(Collider mover, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var key = PhysicsWorld.PairKey(mover, other);
+        if (pairs.TryGetValue(key, out var p)) { p.Swept = true; return; }
+        p = Rent(mover, other, trigger: false);
+        p.Swept = true;
+        p.Seen = stamp;
+        pairs[key] = p;
+        DeliverCollision(mover, other, point, normal, relativeVelocity);
+    }
+
+    public void Update()
+    {
+        stamp++;
+        events.Clear();
+        var movers = world.DynamicColliders;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            if (!m.IsActive) continue;
+            ref readonly var ms = ref m.WorldShape();
+            var pad = new Vector3(TouchDistance);
+            candidates.Clear();
+            world.Candidates(ms.Min - pad, ms.Max + pad, candidates);
+            foreach (var c in candidates)
+            {
+                // Two movers meet twice in this walk; take the pair once.
+                if (c.Place == ColliderPlace.Dynamic && c.PhysicsId <= m.PhysicsId) continue;
+                if (!c.IsActive || !world.CanInteract(m, c)) continue;
+                var trigger = m.IsTrigger || c.IsTrigger;
+                if (!trigger && m.AttachedRigidbody == null && c.AttachedRigidbody == null) continue;
+                var d = Shape.Distance(ms, c.WorldShape(), out var n);
+                if (trigger ? d > 0f : d > TouchDistance) continue;
+                var key = PhysicsWorld.PairKey(m, c);
+                if (pairs.TryGetValue(key, out var p))
+                {
+                    p.Seen = stamp;
+                    if (p.Trigger) events.Add(new Event(Stay, p.A, p.B, default, default, default));
+                    continue;
+                }
+                p = Rent(m, c, trigger);
+                p.Seen = stamp;
+                pairs[key] = p;
+                if (trigger) events.Add(new Event(Enter, m, c, default, default, default));
+                else
+                {
+                    var point = c.ClosestPoint(ms.Center);
+                    var rv = (m.AttachedRigidbody?.Velocity ?? Vector3.Zero) - (c.AttachedRigidbody?.Velocity ?? Vector3.Zero);
+                    events.Add(new Event(Hit, m, c, point, n, rv));
+                }
+            }
+        }
+        candidates.Clear();
+        gone.Clear();
+        foreach (var (key, p) in pairs)
+        {
+            if (p.Seen == stamp) { p.Swept = false; continue; }
+            if (p.Swept && p.A.IsActive && p.B.IsActive) { p.Swept = false; continue; }
+            gone.Add(key);
+            if (p.Trigger) events.Add(new Event(Exit, p.A, p.B, default, default, default));
+        }
+        foreach (var key in gone)
+        {
+            spare.Push(pairs[key]);
+            pairs.Remove(key);
+        }
+        Deliver();
+    }
+
+    private Pair Rent(Collider a, Collider b, bool trigger)
+    {
+        var p = spare.Count > 0 ? spare.Pop() : new Pair();
+        p.A = a; p.B = b; p.Trigger = trigger; p.Swept = false;
+        return p;
+    }
+
+    private void Deliver()
+    {
+        // Callbacks may move, create or destroy things; the list was settled before the first one runs.
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case Enter:
+                    Send(e.A, e.B, "OnTriggerEnter", static (b, o) => b.OnTriggerEnter(o));
+                    Send(e.B, e.A, "OnTriggerEnter", static (b, o) => b.OnTriggerEnter(o));
+                    break;
+                case Stay:
+                    Send(e.A, e.B, "OnTriggerStay", static (b, o) => b.OnTriggerStay(o));
+                    Send(e.B, e.A, "OnTriggerStay", static (b, o) => b.OnTriggerStay(o));
+                    break;
+                case Exit:
+                    Send(e.A, e.B, "OnTriggerExit", static (b, o) => b.OnTriggerExit(o));
+                    Send(e.B, e.A, "OnTriggerExit", static (b, o) => b.OnTriggerExit(o));
+                    break;
+                case Hit:
+                    DeliverCollision(e.A, e.B, e.Point, e.Normal, e.Velocity);
+                    break;
+            }
+        }
+        events.Clear();
+    }
+
+    private void DeliverCollision(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var toA = new Collision(b, point, normal, relativeVelocity);
+        var toB = new Collision(a, point, -normal, -relativeVelocity);
+        ForEachReceiver(a, go => engine.Lifecycle.Deliver(go, "OnCollisionEnter", x => x.OnCollisionEnter(toA)));
+        ForEachReceiver(b, go => engine.Lifecycle.Deliver(go, "OnCollisionEnter", x => x.OnCollisionEnter(toB)));
+    }
+
+    /// <summary>Tells the behaviours of the collider's object (and of its body's object) about the other collider.</summary>
+    private void Send(Collider self, Collider other, string what, Action<Behaviour, Collider> call)
+    {
+        ForEachReceiver(self, go => engine.Lifecycle.Deliver(go, what, b => call(b, other)));
+    }
+
+    private static void ForEachReceiver(Collider c, Action<GameObject> deliver)
+    {
+        if (!Liveness.IsAlive(c)) return;
+        var go = c.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        deliver(go);
+        var body = c.AttachedRigidbody;
+        if (body != null && body.GameObject != go && body.GameObject.ActiveInHierarchy) deliver(body.GameObject);
+    }
+}

@@ -1,0 +1,526 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>
+/// The physics of one engine: every collider, the queries (rays, lines, sphere casts, overlaps),
+/// the fixed-step loop that moves rigid bodies, and the trigger and collision callbacks.
+/// Colliders that have not moved sit in a tree; ones that move (bodies, characters, agents, or
+/// anything a script moves) are checked one by one, so a moved object is never missed.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    /// <summary>Every layer but "Ignore Raycast": what a query tests when it names no mask.</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+    public const int AllLayers = ~0;
+
+    private readonly Engine engine;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> pending = new();
+    private readonly List<Collider> dynamicColliders = new();
+    private readonly List<Collider> scratchStatic = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly uint[] layerIgnore = new uint[32];
+    private readonly StaticTree tree = new();
+    private readonly List<RaycastHit> hitScratch = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly ContactTracker contacts;
+    private readonly BodyMotion motion;
+    private bool treeDirty;
+    private bool dynamicDirty;
+    private double accumulator;
+    private int nextId;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        contacts = new ContactTracker(engine, this);
+        motion = new BodyMotion(this, contacts);
+        engine.ComponentAdded += OnComponentAdded;
+        engine.ComponentRemoved += OnComponentRemoved;
+    }
+
+    public int Order => 200;
+
+    /// <summary>The acceleration every body with gravity feels, in metres per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries that do not say otherwise report trigger volumes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>At most this many fixed steps run in one frame; a longer stall is dropped, not caught up.</summary>
+    public int MaxStepsPerFrame { get; set; } = 20;
+
+    internal Engine Engine => engine;
+    internal BodyMotion Motion => motion;
+    internal IReadOnlyList<Collider> AllColliders => colliders;
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    internal List<Collider> DynamicColliders { get { EnsureReady(); return dynamicColliders; } }
+
+    // ----- registration -----
+
+    private void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                col.PhysicsId = ++nextId;
+                col.WorldSlot = colliders.Count;
+                col.Place = ColliderPlace.Pending;
+                colliders.Add(col);
+                pending.Add(col);
+                motion.MarkBodiesDirty();
+                break;
+            case Rigidbody body:
+                bodies.Add(body);
+                Reclassify(body.GameObject);
+                motion.MarkBodiesDirty();
+                break;
+            case NavMeshAgent agent:
+                Reclassify(agent.GameObject);
+                break;
+        }
+    }
+
+    private void OnComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case Collider col when col.WorldSlot >= 0:
+                var last = colliders[^1];
+                colliders[col.WorldSlot] = last;
+                last.WorldSlot = col.WorldSlot;
+                colliders.RemoveAt(colliders.Count - 1);
+                col.WorldSlot = -1;
+                if (col.Place == ColliderPlace.Tree) treeDirty = true;
+                if (col.Place == ColliderPlace.Dynamic) dynamicDirty = true;
+                pending.Remove(col);
+                motion.MarkBodiesDirty();
+                break;
+            case Rigidbody body:
+                bodies.Remove(body);
+                motion.MarkBodiesDirty();
+                break;
+        }
+    }
+
+    /// <summary>A body or an agent now moves these colliders: take them out of the tree.</summary>
+    private void Reclassify(GameObject root)
+    {
+        foreach (var col in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (col.Place == ColliderPlace.Tree) MakeDynamic(col);
+    }
+
+    private void MakeDynamic(Collider col)
+    {
+        if (col.Place == ColliderPlace.Tree) treeDirty = true;
+        col.Place = ColliderPlace.Dynamic;
+        dynamicDirty = true;
+    }
+
+    private static bool IsMover(Collider c) =>
+        c is CharacterController || c.GetComponentInParent<Rigidbody>() != null || c.GetComponentInParent<NavMeshAgent>() != null;
+
+    /// <summary>Files new colliders, notices moved ones and rebuilds the tree if its set changed.</summary>
+    internal void EnsureReady()
+    {
+        if (pending.Count > 0)
+        {
+            foreach (var col in pending)
+            {
+                if (col.WorldSlot < 0) continue;
+                col.SyncedVersion = col.Version;
+                if (IsMover(col)) { col.Place = ColliderPlace.Dynamic; dynamicDirty = true; }
+                else { col.Place = ColliderPlace.Tree; treeDirty = true; }
+            }
+            pending.Clear();
+        }
+        if (treeDirty)
+        {
+            scratchStatic.Clear();
+            foreach (var col in colliders)
+                if (col.Place == ColliderPlace.Tree) { col.SyncedVersion = col.Version; scratchStatic.Add(col); }
+            tree.Build(scratchStatic);
+            scratchStatic.Clear();
+            treeDirty = false;
+        }
+        if (dynamicDirty)
+        {
+            dynamicColliders.Clear();
+            foreach (var col in colliders)
+                if (col.Place == ColliderPlace.Dynamic) dynamicColliders.Add(col);
+            dynamicDirty = false;
+        }
+    }
+
+    /// <summary>Moves every tree collider whose object or shape changed since the tree was built to the checked-one-by-one set.</summary>
+    internal void SyncMoved()
+    {
+        EnsureReady();
+        foreach (var col in colliders)
+        {
+            if (col.Place != ColliderPlace.Tree) continue;
+            var v = col.Version;
+            if (v == col.SyncedVersion) continue;
+            col.SyncedVersion = v;
+            MakeDynamic(col);
+        }
+        EnsureReady();
+    }
+
+    // ----- the frame -----
+
+    void IEngineSystem.BeforeUpdate() => SyncMoved();
+
+    void IEngineSystem.AfterLateUpdate()
+    {
+        var fixedDt = engine.Time.FixedDeltaTime;
+        if (fixedDt > 0f)
+        {
+            accumulator += engine.Time.DeltaTime;
+            var steps = 0;
+            while (accumulator >= fixedDt - 1e-6 && steps < MaxStepsPerFrame)
+            {
+                engine.Lifecycle.RunFixedUpdate();
+                SyncMoved();
+                motion.Step(fixedDt);
+                accumulator -= fixedDt;
+                steps++;
+            }
+            if (steps == MaxStepsPerFrame) accumulator = Math.Min(accumulator, fixedDt);
+        }
+        SyncMoved();
+        contacts.Update();
+        if (engine.Debug.ShowColliders) ColliderWireframes.Draw(engine.Debug, colliders);
+    }
+
+    /// <summary>Runs fixed steps at once (without frames): for tests that look at a body step by step.</summary>
+    public void Simulate(float step)
+    {
+        SyncMoved();
+        motion.Step(step);
+    }
+
+    // ----- ignoring -----
+
+    /// <summary>Stops (or restores) collisions and contacts between two colliders.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var key = PairKey(a, b);
+        if (ignore) ignoredPairs.Add(key); else ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>Stops (or restores) collisions and contacts between every collider of two layers.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or > 31 || layerB is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0 to 31");
+        if (ignore)
+        {
+            layerIgnore[layerA] |= 1u << layerB;
+            layerIgnore[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            layerIgnore[layerA] &= ~(1u << layerB);
+            layerIgnore[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerIgnore[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    internal static long PairKey(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.PhysicsId, b.PhysicsId);
+        var hi = Math.Max(a.PhysicsId, b.PhysicsId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Whether two colliders may touch at all: not ignored by pair or layer, and not parts of one thing.</summary>
+    internal bool CanInteract(Collider a, Collider b)
+    {
+        if (a == b) return false;
+        var ga = a.GameObject;
+        var gb = b.GameObject;
+        if (ga == gb) return false;
+        if ((layerIgnore[ga.Layer] & (1u << gb.Layer)) != 0) return false;
+        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b))) return false;
+        // A body's own colliders, or a child shape of a character, never touch each other.
+        if (ga.Transform.IsChildOf(gb.Transform) || gb.Transform.IsChildOf(ga.Transform)) return false;
+        var ra = a.AttachedRigidbody;
+        return ra == null || ra != b.AttachedRigidbody;
+    }
+
+    // ----- queries -----
+
+    private bool HitsTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+
+    internal static bool Passes(Collider c, int mask, bool triggers) =>
+        (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.IsTrigger) && c.IsActive;
+
+    /// <summary>The nearest collider the ray meets within maxDistance. The direction need not be unit length.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var dir = Mathx.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        EnsureReady();
+        var v = new ClosestRay(origin, dir, layerMask, HitsTriggers(queryTriggers));
+        var limit = maxDistance;
+        tree.Ray(origin, dir, limit, ref v);
+        limit = MathF.Min(limit, v.BestT);
+        foreach (var c in dynamicColliders)
+        {
+            ref readonly var s = ref c.WorldShape();
+            if (!RayTouchesBox(origin, dir, limit, s.Min, s.Max)) continue;
+            limit = v.Visit(c, limit);
+        }
+        if (v.Best == null) return false;
+        hit = new RaycastHit(origin + dir * v.BestT, v.BestNormal, v.BestT, v.Best);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Every collider the ray meets, nearest first, so whatever stands in front of a target comes before it.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        CollectRay(origin, direction, maxDistance, layerMask, queryTriggers);
+        return hitScratch.Count == 0 ? Array.Empty<RaycastHit>() : hitScratch.ToArray();
+    }
+
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>As <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/> into a caller's array: the nearest hits that fit, and their count.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectRay(origin, direction, maxDistance, layerMask, queryTriggers);
+        var n = Math.Min(results.Length, hitScratch.Count);
+        for (var i = 0; i < n; i++) results[i] = hitScratch[i];
+        return n;
+    }
+
+    private void CollectRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)
+    {
+        hitScratch.Clear();
+        var dir = Mathx.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return;
+        EnsureReady();
+        var v = new AllRay(origin, dir, layerMask, HitsTriggers(queryTriggers), hitScratch);
+        tree.Ray(origin, dir, maxDistance, ref v);
+        foreach (var c in dynamicColliders) v.Visit(c, maxDistance);
+        hitScratch.Sort(HitOrder.Instance);
+    }
+
+    /// <summary>Whether anything lies on the segment between the two points; the hit is the one nearest to start.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var d = end - start;
+        var len = d.Length();
+        if (len < 1e-7f) { hit = default; return false; }
+        return Raycast(start, d / len, out hit, len, layerMask, queryTriggers);
+    }
+
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) => Linecast(start, end, out _, layerMask, queryTriggers);
+
+    /// <summary>
+    /// Sweeps a sphere from origin along direction (normalised here, whatever its length) and reports
+    /// the first collider it touches. A sphere that starts touching a collider hits it at distance 0.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var dir = Mathx.Normalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !(radius >= 0f)) return false;
+        EnsureReady();
+        var limit = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
+        var triggers = HitsTriggers(queryTriggers);
+        // The swept sphere's box along the whole path picks the candidates; each is then swept exactly.
+        var end = origin + dir * limit;
+        var r = new Vector3(radius);
+        colliderScratch.Clear();
+        var gather = new Gather(colliderScratch);
+        tree.Overlap(Vector3.Min(origin, end) - r, Vector3.Max(origin, end) + r, ref gather);
+        foreach (var c in dynamicColliders) colliderScratch.Add(c);
+        Collider? best = null;
+        var bestT = limit;
+        var bestN = Vector3.Zero;
+        foreach (var c in colliderScratch)
+        {
+            if (!Passes(c, layerMask, triggers)) continue;
+            ref readonly var s = ref c.WorldShape();
+            if (!RayTouchesBox(origin, dir, bestT, s.Min - r, s.Max + r)) continue;
+            if (s.SphereCast(origin, dir, radius, bestT, out var t, out var n) && (best == null || t < bestT))
+            {
+                best = c; bestT = t; bestN = n;
+            }
+        }
+        colliderScratch.Clear();
+        if (best == null) return false;
+        var centre = origin + dir * bestT;
+        var point = bestT == 0f ? best.ClosestPoint(origin) : centre - bestN * radius;
+        hit = new RaycastHit(point, bestT == 0f ? -dir : bestN, bestT, best);
+        return true;
+    }
+
+    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Every collider touching or inside the sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        CollectSphere(position, radius, layerMask, queryTriggers);
+        var result = colliderScratch.ToArray();
+        colliderScratch.Clear();
+        return result;
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectSphere(position, radius, layerMask, queryTriggers);
+        var n = Math.Min(results.Length, colliderScratch.Count);
+        for (var i = 0; i < n; i++) results[i] = colliderScratch[i];
+        colliderScratch.Clear();
+        return n;
+    }
+
+    public bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        CollectSphere(position, radius, layerMask, queryTriggers);
+        var any = colliderScratch.Count > 0;
+        colliderScratch.Clear();
+        return any;
+    }
+
+    private void CollectSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction queryTriggers)
+    {
+        colliderScratch.Clear();
+        if (!(radius >= 0f)) return;
+        EnsureReady();
+        var probe = Shape.Capsule(position, position, radius);
+        var triggers = HitsTriggers(queryTriggers);
+        var found = new Gather(colliderScratch);
+        tree.Overlap(probe.Min, probe.Max, ref found);
+        foreach (var c in dynamicColliders)
+        {
+            ref readonly var s = ref c.WorldShape();
+            if (s.OverlapsBox(probe.Min, probe.Max)) colliderScratch.Add(c);
+        }
+        var w = 0;
+        for (var i = 0; i < colliderScratch.Count; i++)
+        {
+            var c = colliderScratch[i];
+            if (!Passes(c, layerMask, triggers)) continue;
+            if (Shape.Distance(probe, c.WorldShape(), out _) <= 0f) colliderScratch[w++] = c;
+        }
+        colliderScratch.RemoveRange(w, colliderScratch.Count - w);
+    }
+
+    /// <summary>The colliders whose boxes overlap the box, from the tree and the moving set (no exact test).</summary>
+    internal void Candidates(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        EnsureReady();
+        var g = new Gather(into);
+        tree.Overlap(min, max, ref g);
+        foreach (var c in dynamicColliders)
+        {
+            ref readonly var s = ref c.WorldShape();
+            if (s.OverlapsBox(min, max)) into.Add(c);
+        }
+    }
+
+    internal static bool RayTouchesBox(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max)
+    {
+        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        var tEnter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        var tExit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxT));
+        return !(tEnter > tExit);
+    }
+
+    private struct ClosestRay : ITreeVisitor
+    {
+        private readonly Vector3 origin, dir;
+        private readonly int mask;
+        private readonly bool triggers;
+        public Collider? Best;
+        public float BestT;
+        public Vector3 BestNormal;
+
+        public ClosestRay(Vector3 origin, Vector3 dir, int mask, bool triggers)
+        {
+            this.origin = origin; this.dir = dir; this.mask = mask; this.triggers = triggers;
+            Best = null; BestT = float.PositiveInfinity; BestNormal = default;
+        }
+
+        public float Visit(Collider c, float maxT)
+        {
+            if (!Passes(c, mask, triggers)) return maxT;
+            ref readonly var s = ref c.WorldShape();
+            if (!s.Raycast(origin, dir, maxT, out var t, out var n) || t >= BestT) return maxT;
+            Best = c; BestT = t; BestNormal = n;
+            return t;
+        }
+    }
+
+    private readonly struct AllRay : ITreeVisitor
+    {
+        private readonly Vector3 origin, dir;
+        private readonly int mask;
+        private readonly bool triggers;
+        private readonly List<RaycastHit> into;
+
+        public AllRay(Vector3 origin, Vector3 dir, int mask, bool triggers, List<RaycastHit> into)
+        {
+            this.origin = origin; this.dir = dir; this.mask = mask; this.triggers = triggers; this.into = into;
+        }
+
+        public float Visit(Collider c, float maxT)
+        {
+            if (!Passes(c, mask, triggers)) return maxT;
+            ref readonly var s = ref c.WorldShape();
+            if (s.Raycast(origin, dir, maxT, out var t, out var n)) into.Add(new RaycastHit(origin + dir * t, n, t, c));
+            return maxT;
+        }
+    }
+
+    private readonly struct Gather : ITreeVisitor
+    {
+        private readonly List<Collider> into;
+        public Gather(List<Collider> into) => this.into = into;
+        public float Visit(Collider c, float maxT) { into.Add(c); return maxT; }
+    }
+
+    private sealed class HitOrder : IComparer<RaycastHit>
+    {
+        public static readonly HitOrder Instance = new();
+        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+    }
+}
