@@ -27,6 +27,8 @@ public static class GameplayScene
 
         var cam = world.Camera("Main Camera", new Vector3(0, 4, -38), new Vector3(15, 0, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
+        // Each level opens out of black rather than popping in.
+        cam.AddComponent<CameraFade>().fadeDuration = 1f;
         world.Sun(new Vector3(55, -35, 0));
 
         var town = engine.CreateObject("Town");
