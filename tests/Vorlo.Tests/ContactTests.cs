@@ -1,0 +1,155 @@
+using System.Numerics;
+using Vorlo.Platform;
+using static Vorlo.Tests.PhysicsFixtures;
+
+namespace Vorlo.Tests;
+
+/// <summary>Moves its object at a steady speed by writing the transform, the way a script would.</summary>
+internal sealed class Walker : Behaviour
+{
+    public Vector3 velocity;
+    public override void Update() => Transform.Position += velocity * Time.DeltaTime;
+}
+
+public class ContactTests
+{
+    private static (HeadlessHost host, ContactLog volume, ContactLog walker) Corridor(Action<Engine, GameObject> makeWalker, bool volumeMoves = false)
+    {
+        ContactLog vol = null!, walk = null!;
+        var host = TestWorld.Host(e =>
+        {
+            var v = Box(e, "Volume", new Vector3(0, 1, 5), new Vector3(2, 2, 2), trigger: true);
+            vol = v.AddComponent<ContactLog>();
+            var w = e.CreateObject("Walker");
+            makeWalker(e, w);
+            walk = w.AddComponent<ContactLog>();
+            if (volumeMoves) v.AddComponent<Walker>().velocity = new Vector3(0, 0, -5);
+            else w.AddComponent<Walker>().velocity = new Vector3(0, 0, 5);
+        });
+        return (host, vol, walk);
+    }
+
+    public static IEnumerable<object[]> Bodies() => new[]
+    {
+        new object[] { "capsule moved by its script" },
+        new object[] { "kinematic body" },
+        new object[] { "character capsule" },
+        new object[] { "still object under a moving volume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void Walking_through_a_volume_enters_once_stays_and_exits_once(string kind)
+    {
+        var moving = kind.StartsWith("still");
+        var (host, vol, walker) = Corridor((e, w) =>
+        {
+            w.Transform.Position = moving ? new Vector3(0, 0, 0) : new Vector3(0, 0, -2);
+            switch (kind)
+            {
+                case "kinematic body":
+                    w.AddComponent<SphereCollider>().Center = new Vector3(0, 1, 0);
+                    w.AddComponent<Rigidbody>().IsKinematic = true;
+                    break;
+                case "character capsule":
+                    w.AddComponent<CharacterController>().Center = new Vector3(0, 1, 0);
+                    break;
+                default:
+                    var c = w.AddComponent<CapsuleCollider>();
+                    c.Center = new Vector3(0, 1, 0);
+                    w.IsStatic = moving;
+                    break;
+            }
+        }, volumeMoves: moving);
+        host.StepSeconds(4);
+        foreach (var log in new[] { vol, walker })
+        {
+            var other = log == vol ? "Walker" : "Volume";
+            Assert.Equal(1, log.Count($"enter {other}"));
+            Assert.Equal(1, log.Count($"exit {other}"));
+            Assert.True(log.Count($"stay {other}") > 10);
+            Assert.True(log.lines.IndexOf($"enter {other}") < log.lines.IndexOf($"exit {other}"));
+        }
+    }
+
+    [Fact]
+    public void A_character_capsule_moved_with_move_is_seen_by_a_volume()
+    {
+        ContactLog vol = null!;
+        CharacterController cc = null!;
+        var host = TestWorld.Host(e =>
+        {
+            Floor(e, walkable: false);
+            vol = Box(e, "Volume", new Vector3(0, 1, 5), new Vector3(2, 2, 2), trigger: true).AddComponent<ContactLog>();
+            var p = e.CreateObject("Player");
+            cc = p.AddComponent<CharacterController>();
+            cc.Center = new Vector3(0, 1, 0);
+        });
+        for (var i = 0; i < 120; i++)
+        {
+            cc.Move(new Vector3(0, -0.1f, 0.1f));
+            host.Step();
+        }
+        Assert.Equal(new[] { "enter Player", "exit Player" }, vol.lines.Where(l => !l.StartsWith("stay")));
+    }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("deactivated")]
+    [InlineData("collider disabled")]
+    public void An_object_that_vanishes_inside_a_volume_leaves_it(string how)
+    {
+        var (host, vol, _) = Corridor((e, w) => w.AddComponent<SphereCollider>().Center = new Vector3(0, 1, 0));
+        var walker = host.Engine.Find("Walker")!;
+        host.StepUntil(() => vol.lines.Contains("enter Walker"));
+        walker.GetComponent<Walker>()!.Enabled = false;
+        host.Step(3);
+        switch (how)
+        {
+            case "destroyed": host.Engine.Destroy(walker); break;
+            case "deactivated": walker.SetActive(false); break;
+            default: walker.GetComponent<SphereCollider>()!.Enabled = false; break;
+        }
+        host.Step(3);
+        Assert.Equal(1, vol.Count("exit Walker"));
+        var stays = vol.Count("stay Walker");
+        host.Step(5);
+        Assert.Equal(stays, vol.Count("stay Walker"));
+    }
+
+    [Fact]
+    public void Ignored_pairs_and_layers_make_no_contacts()
+    {
+        var (host, vol, _) = Corridor((e, w) => w.AddComponent<SphereCollider>());
+        var e = host.Engine;
+        e.Physics.IgnoreCollision(e.Find("Walker")!.GetComponent<SphereCollider>()!, e.Find("Volume")!.GetComponent<BoxCollider>()!);
+        host.StepSeconds(3);
+        Assert.Empty(vol.lines);
+
+        var (host2, vol2, _) = Corridor((e, w) => { w.AddComponent<SphereCollider>(); w.Layer = 9; });
+        host2.Engine.Physics.IgnoreLayerCollision(9, 0);
+        host2.StepSeconds(3);
+        Assert.Empty(vol2.lines);
+        Assert.True(host2.Engine.Physics.GetIgnoreLayerCollision(0, 9));
+    }
+
+    [Fact]
+    public void Two_colliders_of_one_object_never_touch_each_other()
+    {
+        ContactLog log = null!;
+        var host = TestWorld.Host(e =>
+        {
+            var car = e.CreateObject("Car");
+            car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+            var front = e.CreateObject("Front", car.Transform);
+            var t = front.AddComponent<BoxCollider>();
+            t.IsTrigger = true;
+            t.Size = new Vector3(2, 1, 3);
+            t.Center = new Vector3(0, 0, 2);
+            log = car.AddComponent<ContactLog>();
+            car.AddComponent<Walker>().velocity = new Vector3(0, 0, 1);
+        });
+        host.StepSeconds(1);
+        Assert.Empty(log.lines);
+    }
+}
