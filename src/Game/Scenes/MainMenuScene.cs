@@ -105,7 +105,7 @@ public static class MainMenuScene
         var models = new List<Transform>();
         for (var i = 0; i < 4; i++)
         {
-            var model = WeaponTable.BuildModel(engine, i, itemsPanel.Transform, WeaponStand, 2.2f);
+            var model = WeaponTable.BuildModel(engine, i, itemsPanel.Transform, WeaponStand, 1.1f);
             model.Transform.EulerAngles = new Vector3(0, 60, 0);
             if (i > 0) model.SetActive(false);
             models.Add(model.Transform);
