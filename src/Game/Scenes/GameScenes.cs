@@ -9,7 +9,7 @@ public static class GameScenes
     {
         new SceneDefinition(SplashScene.Name, SplashScene.Build),
         new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
-        new SceneDefinition("CutScenes", _ => throw new InvalidOperationException("the story cut-scenes are not in this build yet")),
+        new SceneDefinition(CutScenesScene.Name, CutScenesScene.Build),
         new SceneDefinition(MainMenuScene.Name, MainMenuScene.Build),
         new SceneDefinition(GameSelectScene.Name, GameSelectScene.Build),
     };

@@ -190,7 +190,7 @@ public static class GameplayScene
         return player;
     }
 
-    private static GameObject BuildSoundManager(Engine engine)
+    internal static GameObject BuildSoundManager(Engine engine)
     {
         var go = engine.CreateObject("Sound Manager");
         var sm = go.AddComponent<SoundManager>();
@@ -203,7 +203,7 @@ public static class GameplayScene
         return go;
     }
 
-    private static void BuildTown(WorldFactory w, Transform town)
+    internal static void BuildTown(WorldFactory w, Transform town)
     {
         w.Box("Ground", new Vector3(0, -0.5f, 25), new Vector3(160, 1, 170), Palette.Grass, town);
         w.Box("Main Street", new Vector3(0, 0.02f, 10), new Vector3(8, 0.04f, 90), Palette.Asphalt, town);
@@ -231,7 +231,7 @@ public static class GameplayScene
             w.Shape($"Lamp {i + 1}", PrimitiveShape.Cylinder, new Vector3(i % 2 == 0 ? -6.8f : 6.8f, 2, -20 + i * 10), new Vector3(0.15f, 2, 0.15f), Palette.Stone, town);
     }
 
-    private static GameObject BuildBank(WorldFactory w)
+    internal static GameObject BuildBank(WorldFactory w)
     {
         var bank = w.Box("Bank Building", new Vector3(18, 5, 10), new Vector3(14, 10, 10), Palette.Stone);
         w.Shape("Bank Sign", PrimitiveShape.Box, new Vector3(-0.53f, 0.3f, 0), new Vector3(0.02f, 0.1f, 0.6f), Palette.Accent, bank.Transform);
@@ -247,7 +247,7 @@ public static class GameplayScene
         return (upper, lower);
     }
 
-    private static void BuildCastle(WorldFactory w, Transform parent)
+    internal static void BuildCastle(WorldFactory w, Transform parent)
     {
         var castle = new Vector3(0, 0, 68);
         const float half = 18f, height = 7f, thick = 2f;

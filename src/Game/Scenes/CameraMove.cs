@@ -1,0 +1,39 @@
+using System.Numerics;
+using Vorlo.Platform;
+
+namespace Vorlo.Game.Scenes;
+
+/// <summary>
+/// Moves a cut-scene camera from one pose to another over the shot, easing in and out, looking from
+/// one point of interest to another. It starts over each time the shot is shown.
+/// </summary>
+public sealed class CameraMove : Behaviour
+{
+    public Vector3 fromPosition;
+    public Vector3 toPosition;
+    public Vector3 fromLookAt;
+    public Vector3 toLookAt;
+    public float seconds = 4f;
+
+    private float elapsed;
+
+    public override void OnEnable()
+    {
+        elapsed = 0f;
+        Pose(0f);
+    }
+
+    public override void LateUpdate()
+    {
+        elapsed += Time.DeltaTime;
+        Pose(seconds > 0f ? elapsed / seconds : 1f);
+    }
+
+    private void Pose(float t)
+    {
+        t = Mathx.Clamp01(t);
+        var eased = t * t * (3f - 2f * t);
+        Transform.Position = Vector3.Lerp(fromPosition, toPosition, eased);
+        Transform.LookAt(Vector3.Lerp(fromLookAt, toLookAt, eased));
+    }
+}

@@ -1,0 +1,131 @@
+using Vorlo.Game.Mission;
+using Vorlo.Game.Scenes;
+using Vorlo.Platform;
+
+namespace Vorlo.Tests;
+
+public class CutSceneTests
+{
+    private static HeadlessHost CutScenes(int level)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Load(CutScenesScene.Name);
+        return host;
+    }
+
+    /// <summary>The caption on screen, or null when no shot is showing.</summary>
+    private static string? Caption(HeadlessHost host) =>
+        host.Engine.FindObjectsOfType<Text>().FirstOrDefault(t => t.GameObject.Name == "Caption")?.Value;
+
+    private static Image Cover(HeadlessHost host) => host.Require("Screen Fade").GetComponent<Image>()!;
+
+    private static string Scene(HeadlessHost host) => host.Engine.Scenes.ActiveScene.Name;
+
+    [Theory]
+    [InlineData(2, "Level 2 Cut-Scene")]
+    [InlineData(3, "Level 3 Cut-Scene")]
+    [InlineData(7, "Level 7 Cut-Scene")]
+    public void A_levels_cut_scene_plays_its_shots_and_arrives_in_the_gameplay_scene(int level, string cutScene)
+    {
+        var host = CutScenes(level);
+        Assert.Equal(2, host.Engine.Scenes.ActiveScene.BuildIndex);
+        host.Step();
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.Equal($"MISSION {level}", host.TextOf("Mission Title"));
+        Assert.Null(Caption(host));
+
+        // The opening: about two seconds to black, half a second held, then the first shot.
+        host.StepSeconds(2.3);
+        Assert.False(host.IsShown(cutScene));
+        Assert.True(Cover(host).Color.A >= 1f);
+        host.StepUntil(() => host.IsShown(cutScene), 30);
+        Assert.False(Cover(host).Enabled);
+        Assert.False(host.IsShown("Start Fade"));
+        foreach (var other in new[] { "Level 2 Cut-Scene", "Level 3 Cut-Scene", "Level 7 Cut-Scene" }.Where(n => n != cutScene))
+            Assert.False(host.IsShown(other));
+
+        // Walk the shots, noting how each one hands over to the next.
+        var captions = new List<string>();
+        var handOvers = new List<string>();
+        var last = Caption(host)!;
+        captions.Add(last);
+        var wasCovered = false;
+        host.StepUntil(() =>
+        {
+            var now = Caption(host);
+            if (Cover(host).Enabled && Cover(host).Color.A >= 1f) wasCovered = true;
+            if (now != null && now != last)
+            {
+                captions.Add(now);
+                handOvers.Add(wasCovered ? "fade" : "cut");
+                last = now;
+                wasCovered = false;
+            }
+            return host.IsShown("Loading Panel");
+        }, 60 * 30);
+        Assert.Equal(3, captions.Distinct().Count());
+        Assert.Equal(new[] { "fade", "cut" }, handOvers);
+        Assert.True(wasCovered);
+        Assert.False(Cover(host).Enabled);
+        Assert.Equal(CutScenesScene.Name, Scene(host));
+
+        host.StepUntil(() => Scene(host) == GameplayScene.Name, 120);
+        host.Step(2);
+        Assert.True(host.IsShown("Objective Panel"));
+        Assert.Equal(level, host.Engine.Prefs.GetInt("levelno"));
+    }
+
+    [Fact]
+    public void The_closing_fade_is_quick_and_the_loading_panel_follows_a_second_after_the_last_shot_ends()
+    {
+        var host = CutScenes(2);
+        host.StepUntil(() => Caption(host) == "Three guards. Take them down before they raise the alarm.", 60 * 30);
+        host.StepSeconds(3.5 + 0.45);
+        Assert.InRange(Cover(host).Color.A, 0.85f, 1f);
+        Assert.False(host.IsShown("Loading Panel"));
+        host.StepSeconds(0.5);
+        Assert.False(host.IsShown("Loading Panel"));
+        host.StepSeconds(0.1);
+        Assert.True(host.IsShown("Loading Panel"));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(0)]
+    public void A_level_without_a_cut_scene_goes_on_to_play_after_the_opening(int level)
+    {
+        var host = CutScenes(level);
+        host.StepSeconds(2.4);
+        Assert.Equal(CutScenesScene.Name, Scene(host));
+        host.StepUntil(() => Scene(host) == GameplayScene.Name, 120);
+        Assert.Contains($"level {level} has no cut-scene; going on to play", host.Engine.Log.Texts);
+    }
+
+    [Fact]
+    public void Skip_goes_straight_to_the_loading_panel_and_on_to_play()
+    {
+        var host = CutScenes(7);
+        host.StepUntil(() => host.IsShown("Level 7 Cut-Scene"), 60 * 4);
+        host.Click("Skip Button");
+        Assert.True(host.IsShown("Loading Panel"));
+        Assert.False(host.IsShown("Level 7 Cut-Scene"));
+        host.StepUntil(() => Scene(host) == GameplayScene.Name, 120);
+    }
+
+    [Fact]
+    public void Paused_time_holds_a_shot_and_the_scene_starts_at_normal_speed()
+    {
+        var host = CutScenes(3);
+        host.Engine.Time.TimeScale = 0f;
+        host.Step();
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        host.StepUntil(() => host.IsShown("Level 3 Cut-Scene"), 60 * 4);
+        var caption = Caption(host);
+        host.Engine.Time.TimeScale = 0f;
+        host.StepSeconds(20);
+        Assert.Equal(caption, Caption(host));
+        Assert.False(Cover(host).Enabled);
+    }
+}
