@@ -100,8 +100,9 @@ internal sealed class NavGrid
             while (ri < raw.Count && raw[ri].cell == c)
             {
                 var h = raw[ri].h;
-                // Touching tiles report the same top twice; keep one span.
-                if (heights.Count > g.CellStart[c] && h - heights[^1] < 0.05f) heights[^1] = MathF.Max(h, heights[^1]);
+                // Surfaces closer together than a step are one floor to a walker (touching tiles, a
+                // ramp running into the street): keep the upper one, the one a walker stands on.
+                if (heights.Count > g.CellStart[c] && h - heights[^1] < s.MaxClimb) heights[^1] = MathF.Max(h, heights[^1]);
                 else { heights.Add(h); cells.Add(c); }
                 ri++;
             }
@@ -159,6 +160,14 @@ internal sealed class NavGrid
         for (var s = 0; s < SpanCount; s++)
             for (var d = 0; d < 4; d++)
                 Links[s * 8 + d] = FindNeighbour(s, d);
+        // Steps go both ways: where a neighbour found no way back (two heights to choose from), give it this one.
+        for (var s = 0; s < SpanCount; s++)
+            for (var d = 0; d < 4; d++)
+            {
+                var n = Links[s * 8 + d];
+                var back = (d + 2) & 3;
+                if (n >= 0 && Links[n * 8 + back] < 0) Links[n * 8 + back] = s;
+            }
         for (var s = 0; s < SpanCount; s++)
             for (var d = 4; d < 8; d++)
             {

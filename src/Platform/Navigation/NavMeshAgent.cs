@@ -236,7 +236,7 @@ public sealed class NavMeshAgent : Behaviour
         if (remaining <= ArriveDistance) arrived = true;
     }
 
-    private float ArriveDistance => MathF.Max(StoppingDistance, 0.05f);
+    private float ArriveDistance => MathF.Max(StoppingDistance, 1e-4f);
 
     private float RouteLength(Vector3 from)
     {
