@@ -61,14 +61,16 @@ public sealed class CanvasRenderer
         var color = image.Color;
         var r = Map(rect);
         var hovered = false;
+        var pressed = false;
         if (tinted.TryGetValue(image, out var control))
         {
             color *= control.StateTint;
             hovered = control.IsHovered && control.Interactable;
-            if (control.IsPressed)
+            pressed = control.IsPressed && control.Interactable;
+            if (pressed)
             {
                 // A pressed control sinks a little, so a click is felt as well as seen.
-                var inset = MathF.Min(r.Width, r.Height) * 0.03f;
+                var inset = MathF.Min(r.Width, r.Height) * 0.05f;
                 r = new Rl.Rectangle(r.X + inset, r.Y + inset * 1.5f, r.Width - 2 * inset, r.Height - 2 * inset);
             }
         }
@@ -89,6 +91,10 @@ public sealed class CanvasRenderer
         }
         if (image.OutlineColor.A > 0.002f && image.OutlineWidth > 0f)
             Outline(r, radius, image.OutlineWidth * scale, SkyPainter.ToRl(image.OutlineColor));
+        // The state tints of a control only darken; a light wash on hover makes dark buttons
+        // come forward too, and a shadow on press pushes them in.
+        if (hovered && !pressed && color.A > 0.002f) Rounded(r, radius, new Rl.Color(255, 250, 240, 30));
+        if (pressed && color.A > 0.002f) Rounded(r, radius, new Rl.Color(0, 0, 0, 45));
         if (hovered) Outline(r, radius, MathF.Max(1.5f, 2.5f * scale), new Rl.Color(255, 248, 235, 200));
     }
 

@@ -22,7 +22,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
     private readonly List<Camera> cameras = new();
     private readonly List<(MeshRenderer renderer, float depth)> transparent = new();
-    private readonly List<(Vector3 position, float size, Color color, float depth)> quads = new();
+    private readonly List<(Vector3 position, float size, Color color, float depth, bool glow)> quads = new();
     private readonly Rl.Texture2D particleTexture;
     private Rl.Material material;
     private Rl.RenderTexture2D? outerTarget;
@@ -238,6 +238,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if ((cam.CullingMask & (1 << go.Layer)) == 0) continue;
             var ps = go.GetComponent<ParticleSystem>();
             if (ps == null || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+            // Fire and sparks give off light: they add up instead of covering what is behind.
+            var glow = ps.Kind is ParticleKind.MuzzleFlash or ParticleKind.Explosion or ParticleKind.Sparks;
             foreach (var p in ps.Particles)
             {
                 var (color, size) = ps.Look(p);
@@ -245,7 +247,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 var at = ps.WorldPosition(p);
                 var depth = Vector3.Transform(at, view).Z;
                 if (depth < cam.NearClipPlane) continue;
-                quads.Add((at, size, color, depth));
+                quads.Add((at, size, color, depth, glow));
             }
         }
         if (quads.Count == 0) return;
@@ -255,8 +257,23 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (p, size, c, _) in quads)
+        DrawQuads(right, up, glow: false);
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginBlendMode(Rl.BlendMode.Additive);
+        DrawQuads(right, up, glow: true);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawQuads(Vector3 right, Vector3 up, bool glow)
+    {
+        foreach (var (p, size, c, _, additive) in quads)
         {
+            if (additive != glow) continue;
             var r = Vector3.Normalize(right) * size * 0.5f;
             var u = Vector3.Normalize(up) * size * 0.5f;
             Rlgl.CheckRenderBatchLimit(4);
@@ -269,11 +286,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Corner(p - r + u, 0, 0);
             Rlgl.End();
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
 
         static void Corner(Vector3 v, float s, float t)
         {
