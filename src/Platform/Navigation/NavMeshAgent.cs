@@ -55,6 +55,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool IsStopped { get; set; }
 
     /// <summary>Where the agent is going: setting it plans a route.</summary>
+    [NonCloned]
     public Vector3 Destination
     {
         get => hasDestination ? destination : Transform.Position;

@@ -48,6 +48,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [NonCloned]
     public Vector3 Position
     {
         get => Transform.Position;

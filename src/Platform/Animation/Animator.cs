@@ -1,0 +1,174 @@
+namespace Vorlo.Platform;
+
+/// <summary>
+/// Plays an object's animation table: integer, float and bool parameters and triggers set by the
+/// game choose the state each frame, and the renderer reads the current state (and how far it has
+/// played) to pose the model. Without a table of its own it uses <see cref="AnimatorController.Character"/>.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, (AnimatorParameterType type, float value)> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private AnimatorController? controller;
+    private AnimatorState? current;
+    private float stateTime;
+
+    /// <summary>The table; giving a new one starts it afresh at its first state with its starting values.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            Reset();
+        }
+    }
+
+    /// <summary>Playback speed for every state (1 is normal).</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>A stable number for a state or parameter name.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = (int)2166136261;
+            foreach (var ch in name) h = (h ^ ch) * 16777619;
+            return h;
+        }
+    }
+
+    private AnimatorController Table
+    {
+        get
+        {
+            if (controller == null) Controller = AnimatorController.Character();
+            return controller!;
+        }
+    }
+
+    private void Reset()
+    {
+        values.Clear();
+        if (controller == null) { current = null; return; }
+        foreach (var (name, type, value) in controller.Parameters) values[name] = (type, value);
+        current = controller.States.Count > 0 ? controller.States[0] : null;
+        stateTime = 0f;
+    }
+
+    // ----- parameters -----
+
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+
+    public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+    public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
+
+    /// <summary>Whether the table has a parameter of that name.</summary>
+    public bool HasParameter(string name) { _ = Table; return values.ContainsKey(name); }
+
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        _ = Table;
+        if (values.TryGetValue(name, out var p))
+        {
+            if (!Compatible(p.type, type))
+            {
+                WarnOnce(name, $"{this}: '{name}' is a {p.type} parameter, not a {type}; the value was not set");
+                return;
+            }
+            values[name] = (p.type, value);
+            return;
+        }
+        // Kept all the same, so a value set before the table names it is not lost; said once so a typo shows.
+        WarnOnce(name, $"{this}: the animator table has no parameter '{name}'");
+        values[name] = (type, value);
+    }
+
+    private float Get(string name, AnimatorParameterType type)
+    {
+        _ = Table;
+        if (values.TryGetValue(name, out var p) && Compatible(p.type, type)) return p.value;
+        if (!values.ContainsKey(name)) WarnOnce(name, $"{this}: the animator table has no parameter '{name}'");
+        return 0f;
+    }
+
+    private static bool Compatible(AnimatorParameterType have, AnimatorParameterType want) =>
+        have == want || (have is AnimatorParameterType.Bool or AnimatorParameterType.Trigger && want is AnimatorParameterType.Bool or AnimatorParameterType.Trigger);
+
+    private void WarnOnce(string name, string message)
+    {
+        if (warned.Add(name)) Log.Warning(message);
+    }
+
+    // ----- states -----
+
+    /// <summary>The state of a layer (this animator has one, layer 0) and how far it has played.</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layerIndex)
+    {
+        if (layerIndex != 0) throw new ArgumentOutOfRangeException(nameof(layerIndex), $"{this}: the animator has one layer, 0; layer {layerIndex} was asked for");
+        _ = Table;
+        if (current == null) return new AnimatorStateInfo("", 0, 0f, 0f, false);
+        return new AnimatorStateInfo(current.Name, current.NameHash, stateTime / current.Length, current.Length, current.Loop);
+    }
+
+    /// <summary>Jumps straight to a state, at a point of its clip (0 is the start).</summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    {
+        var s = Table.FindState(stateName);
+        if (s == null)
+        {
+            Log.Warning($"{this}: the animator table has no state '{stateName}' to play");
+            return;
+        }
+        current = s;
+        stateTime = MathF.Max(0f, normalizedTime) * s.Length;
+    }
+
+    public override void Update() => Advance(Time.DeltaTime);
+
+    /// <summary>Plays on by dt seconds, then takes the first transition whose conditions hold.</summary>
+    internal void Advance(float dt)
+    {
+        var table = Table;
+        if (current == null) return;
+        stateTime += dt * Speed * current.Speed;
+        var normalized = stateTime / current.Length;
+        foreach (var t in table.Transitions)
+        {
+            if (t.From == null ? t.To == current.Name && !t.CanTransitionToSelf : t.From != current.Name) continue;
+            if (t.From != null && t.To == current.Name && !t.CanTransitionToSelf) continue;
+            if (t.HasExitTime && normalized < t.ExitTime) continue;
+            if (!Holds(t)) continue;
+            foreach (var c in t.Conditions)
+                if (values.TryGetValue(c.Parameter, out var p) && p.type == AnimatorParameterType.Trigger) values[c.Parameter] = (p.type, 0f);
+            current = table.FindState(t.To);
+            stateTime = 0f;
+            return;
+        }
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            var v = values.TryGetValue(c.Parameter, out var p) ? p.value : 0f;
+            var ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                AnimatorConditionMode.NotEqual => v != c.Threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Vorlo.Platform;
+
+/// <summary>What an animator parameter holds. A trigger is a bool that a transition clears when it fires.</summary>
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }
