@@ -9,8 +9,8 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<int, (Rl.Texture2D gpu, int version, Texture2D source)> pictures = new();
-    private readonly Dictionary<int, (Rl.RenderTexture2D gpu, RenderTexture source)> targets = new();
+    private readonly Dictionary<int, (Rl.Texture2D gpu, int version, WeakReference<Texture2D> source)> pictures = new();
+    private readonly Dictionary<int, (Rl.RenderTexture2D gpu, WeakReference<RenderTexture> source)> targets = new();
     private readonly List<int> stale = new();
 
     /// <summary>The GPU texture to draw for an engine texture; render textures are stored upside down.</summary>
@@ -33,7 +33,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
         var gpu = Rl.Raylib.LoadRenderTexture(target.Width, target.Height);
         Rl.Raylib.SetTextureFilter(gpu.Texture, Rl.TextureFilter.Bilinear);
-        targets[target.Id] = (gpu, target);
+        targets[target.Id] = (gpu, new WeakReference<RenderTexture>(target));
         return gpu;
     }
 
@@ -46,7 +46,7 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 var bytes = Pixels(picture);
                 fixed (byte* p = bytes) Rl.Raylib.UpdateTexture(have.gpu, p);
-                pictures[picture.Id] = (have.gpu, picture.Version, picture);
+                pictures[picture.Id] = (have.gpu, picture.Version, have.source);
                 return have.gpu;
             }
             Rl.Raylib.UnloadTexture(have.gpu);
@@ -59,7 +59,7 @@ public sealed unsafe class TextureCache : IDisposable
             gpu = Rl.Raylib.LoadTextureFromImage(image);
         }
         Rl.Raylib.SetTextureFilter(gpu, picture.Width * picture.Height > 4 ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
-        pictures[picture.Id] = (gpu, picture.Version, picture);
+        pictures[picture.Id] = (gpu, picture.Version, new WeakReference<Texture2D>(picture));
         return gpu;
     }
 
@@ -77,16 +77,27 @@ public sealed unsafe class TextureCache : IDisposable
         return bytes;
     }
 
-    /// <summary>Frees the framebuffers of render textures the game has released.</summary>
+    /// <summary>
+    /// Frees the framebuffers of render textures the game has released, and the copies of pictures
+    /// nothing refers to any more (those of a scene that has gone), so scene after scene does not pile up.
+    /// </summary>
     public void Collect()
     {
         stale.Clear();
         foreach (var (id, t) in targets)
-            if (t.source.IsReleased) stale.Add(id);
+            if (!t.source.TryGetTarget(out var rt) || rt.IsReleased) stale.Add(id);
         foreach (var id in stale)
         {
             Rl.Raylib.UnloadRenderTexture(targets[id].gpu);
             targets.Remove(id);
+        }
+        stale.Clear();
+        foreach (var (id, p) in pictures)
+            if (!p.source.TryGetTarget(out _)) stale.Add(id);
+        foreach (var id in stale)
+        {
+            Rl.Raylib.UnloadTexture(pictures[id].gpu);
+            pictures.Remove(id);
         }
     }
 
