@@ -9,5 +9,6 @@ if (which is not ("all" or "loop" or "render"))
 }
 var ok = true;
 if (which is "all" or "loop") ok &= LoopBenchmark.Run();
-if (which is "all" or "render") ok &= RenderBenchmark.Run();
+if (which is "render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= RenderBenchmark.Run();
+else if (which is "all") Console.WriteLine("render: skipped, no display (run it with xvfb-run, or on a desktop)");
 return ok ? 0 : 1;
