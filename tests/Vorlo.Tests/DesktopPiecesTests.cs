@@ -132,3 +132,32 @@ public class DesktopPiecesTests
         Assert.Equal(new Vector2(x, y), places[0]);
     }
 }
+
+public class CapturePolicyTests
+{
+    [Theory]
+    [InlineData(false, false, 0.9f, false)]
+    [InlineData(true, false, 0.9f, true)]
+    [InlineData(true, true, 0.9f, false)]
+    [InlineData(true, true, 0.1f, true)]
+    public void The_cursor_is_captured_only_while_play_asks_and_no_panel_is_up(bool requested, bool panelShown, float panelAlpha, bool captured)
+    {
+        GameObject panel = null!;
+        var host = TestWorld.Host(e =>
+        {
+            var canvas = e.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Stretch();
+            var hud = e.CreateObject("Fire Button", canvas.Transform);
+            hud.AddComponent<RectTransform>().Place(new Vector2(1, 1), Vector2.Zero, new Vector2(120, 120));
+            hud.AddComponent<Image>();
+            panel = e.CreateObject("Pause Panel", canvas.Transform);
+            panel.AddComponent<RectTransform>().Centered(700, 500);
+            panel.AddComponent<Image>().Color = new Color(0, 0, 0, panelAlpha);
+            panel.SetActive(panelShown);
+        });
+        host.Engine.Input.CursorCaptureRequested = requested;
+        host.Step();
+        Assert.Equal(captured, Vorlo.Desktop.Input.CapturePolicy.ShouldCapture(host.Engine));
+    }
+}

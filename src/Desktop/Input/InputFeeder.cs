@@ -72,7 +72,7 @@ public sealed class InputFeeder
 
     private void UpdateCapture()
     {
-        var want = engine.Input.CursorCaptureRequested && !PanelUp();
+        var want = CapturePolicy.ShouldCapture(engine);
         if (want && !captured) { RL.DisableCursor(); captured = true; }
         else if (!want) Release();
     }
@@ -82,23 +82,6 @@ public sealed class InputFeeder
         if (!captured) return;
         RL.EnableCursor();
         captured = false;
-    }
-
-    /// <summary>
-    /// A panel is up when a solid picture that catches the pointer covers a good part of the canvas,
-    /// or a drop-down or text field is in use: the player needs the cursor then.
-    /// </summary>
-    private bool PanelUp()
-    {
-        if (engine.Ui.OpenDropdown != null || engine.Ui.FocusedField != null) return true;
-        const float area = Canvas.ReferenceWidth * Canvas.ReferenceHeight * 0.2f;
-        foreach (var item in engine.Ui.DrawList)
-        {
-            if (item.Rect.Width * item.Rect.Height < area) continue;
-            var image = item.Object.GetComponent<Image>();
-            if (image is { Enabled: true, RaycastTarget: true } && image.Color.A >= 0.35f) return true;
-        }
-        return false;
     }
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < 0.15f ? Vector2.Zero : v;
