@@ -117,15 +117,8 @@ public static class CutScenesScene
         {
             var shot = shots[i];
             var go = objects[i] = engine.CreateObject($"Shot {i + 1}", root.Transform);
-            var cam = world.Camera("Shot Camera", shot.From, Vector3.Zero);
-            cam.Transform.SetParent(go.Transform, worldPositionStays: true);
-            cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-            var move = cam.AddComponent<CameraMove>();
-            move.fromPosition = shot.From;
-            move.toPosition = shot.To;
-            move.fromLookAt = shot.LookFrom;
-            move.toLookAt = shot.LookTo;
-            move.seconds = shot.Seconds + 1f;
+            // The camera keeps moving through the fade that closes the shot.
+            ShotCamera(world, go.Transform, shot.From, shot.To, shot.LookFrom, shot.LookTo, shot.Seconds + 1f);
             shot.Cast(go.Transform);
             Caption(ui, go.Transform, shot.Caption);
         }
@@ -161,10 +154,28 @@ public static class CutScenesScene
         return root;
     }
 
-    /// <summary>The shot's caption over wide-screen bars, on a canvas that shows and hides with the shot.</summary>
-    private static void Caption(UiFactory ui, Transform shot, string text)
+    /// <summary>A shot's camera, moving from one pose to another while the shot is shown.</summary>
+    internal static GameObject ShotCamera(WorldFactory world, Transform shot, Vector3 from, Vector3 to, Vector3 lookFrom, Vector3 lookTo, float seconds,
+        float depth = 0f, bool main = true)
     {
-        var canvas = ui.Canvas("Caption Canvas");
+        var cam = world.Camera("Shot Camera", from, Vector3.Zero, main);
+        cam.Transform.SetParent(shot, worldPositionStays: true);
+        var camera = cam.GetComponent<Camera>()!;
+        camera.BackgroundColor = Palette.Sky;
+        camera.Depth = depth;
+        var move = cam.AddComponent<CameraMove>();
+        move.fromPosition = from;
+        move.toPosition = to;
+        move.fromLookAt = lookFrom;
+        move.toLookAt = lookTo;
+        move.seconds = seconds;
+        return cam;
+    }
+
+    /// <summary>The shot's caption over wide-screen bars, on a canvas that shows and hides with the shot.</summary>
+    internal static void Caption(UiFactory ui, Transform shot, string text, int sortOrder = 0)
+    {
+        var canvas = ui.Canvas("Caption Canvas", sortOrder);
         canvas.Transform.SetParent(shot, worldPositionStays: false);
         var bar = Color.FromHex("#000000E6");
         ui.Image(canvas.Transform, "Bar Top", bar).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 70));

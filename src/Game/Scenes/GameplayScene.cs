@@ -50,6 +50,7 @@ public static class GameplayScene
 
         var levelRoots = new GameObject?[10];
         for (var i = 0; i < 10; i++) levelRoots[i] = BuildLevelRoot(engine, world, i);
+        BuildLevel1Story(engine, world, ui, levelRoots[0]!);
 
         var sound = BuildSoundManager(engine);
         _ = sound;
@@ -139,7 +140,7 @@ public static class GameplayScene
         gm.atkTime = 0.5f;
         gm.deadEnemy = deadEnemy.GetComponent<Text>();
         gm.Timer = timerText.GetComponent<Text>();
-        gm.lvl6CutScene = BuildLevel6Ending(engine, world);
+        gm.lvl6CutScene = BuildLevel6Ending(engine, world, ui);
         player.GetComponent<PlayerCharacter>()!.DeathReported.AddListener(gm.levelFail);
 
         var setup = manager.AddComponent<LevelsManager>();
@@ -151,6 +152,7 @@ public static class GameplayScene
         setup.uperHall = upper;
         setup.lowerHall = lower;
         setup.limitShow = limitShow;
+        controls.AddComponent<InputFollowsControls>().player = player.GetComponent<PlayerCharacter>();
     }
 
     private static GameObject Dialog(UiFactory ui, Transform parent, string name, string title, float w, float h, Color? accent = null)
@@ -184,6 +186,12 @@ public static class GameplayScene
         player.AddComponent<PlayerCharacter>();
         player.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
         player.AddComponent<MinimapMarker>().Color = new Color(0.3f, 0.75f, 1f);
+        // The reach within which an enemy that comes at the player is struck down.
+        var reach = player.AddComponent<SphereCollider>();
+        reach.Center = new Vector3(0, 1, 0);
+        reach.Radius = 1.2f;
+        reach.IsTrigger = true;
+        player.AddComponent<PlayerActivities>();
         var body = world.Shape("Body", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.8f, 0.9f, 0.8f), Color.FromHex("#2F5D8A"), player.Transform, isStatic: false);
         body.Layer = 0;
         world.Shape("Head Band", PrimitiveShape.Box, new Vector3(0, 1.55f, 0.28f), new Vector3(0.45f, 0.12f, 0.12f), Palette.Accent, player.Transform, isStatic: false);
@@ -271,7 +279,8 @@ public static class GameplayScene
     {
         var root = engine.CreateObject($"Level {index + 1}");
         var spawn = SpawnPoints[index];
-        var guards = index switch { 0 => 1, 1 => 3, 2 => 4, 3 => 4, 4 => 5, 5 => 4, 9 => 11, _ => 6 };
+        // Level 1's one enemy is the watcher its story reveals.
+        var guards = index switch { 0 => 0, 1 => 3, 2 => 4, 3 => 4, 4 => 5, 5 => 4, 9 => 11, _ => 6 };
         for (var g = 0; g < guards; g++)
         {
             var angle = g * MathF.Tau / guards;
@@ -280,9 +289,7 @@ public static class GameplayScene
             guard.Tag = "Enemy";
             guard.Transform.Position = pos;
             guard.AddComponent<MinimapMarker>();
-            guard.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
-            w.Shape("Body", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.8f, 0.9f, 0.8f), Color.FromHex("#6B4A3A"), guard.Transform, isStatic: false);
-            w.Shape("Beret", PrimitiveShape.Box, new Vector3(0, 1.85f, 0), new Vector3(0.5f, 0.15f, 0.5f), Palette.Danger, guard.Transform, isStatic: false);
+            Guard(w, guard);
         }
         for (var c = 0; c < 3; c++)
             w.Box($"Crate {c + 1}", spawn + new Vector3(-3 + c * 3, 0.6f, 8), new Vector3(1.2f, 1.2f, 1.2f), Palette.Wood, root.Transform);
@@ -290,12 +297,123 @@ public static class GameplayScene
         return root;
     }
 
-    private static GameObject BuildLevel6Ending(Engine engine, WorldFactory w)
+    private static void Guard(WorldFactory w, GameObject guard)
+    {
+        guard.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+        guard.AddComponent<Animator>();
+        w.Shape("Body", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.8f, 0.9f, 0.8f), Color.FromHex("#6B4A3A"), guard.Transform, isStatic: false);
+        w.Shape("Beret", PrimitiveShape.Box, new Vector3(0, 1.85f, 0), new Vector3(0.5f, 0.15f, 0.5f), Palette.Danger, guard.Transform, isStatic: false);
+    }
+
+    /// <summary>Where level 1's story happens: the companion waits on the west pavement, the watcher at the corner.</summary>
+    public static readonly Vector3 CompanionSpot = new(-5.5f, 0, -12);
+    public static readonly Vector3 MeetingSpot = new(-3.5f, 0, -12);
+    public static readonly Vector3 WatcherSpot = new(8, 0, -5.5f);
+
+    /// <summary>
+    /// Level 1's story: the companion at the meeting place, the trigger that starts their talk, the
+    /// talk itself in two shots, the road block that holds the player until it is over, and the
+    /// watcher who is revealed at its end and is the level's one target.
+    /// </summary>
+    private static void BuildLevel1Story(Engine engine, WorldFactory w, UiFactory ui, GameObject level)
+    {
+        var companion = Figures.Build(w, engine, "Companion", CompanionSpot, 90, Figures.CompanionCoat, Palette.Success, level.Transform);
+        companion.lookAround = true;
+        companion.GameObject.AddComponent<MinimapMarker>().Color = Palette.Success;
+
+        var block = engine.CreateObject("Road Block", level.Transform);
+        for (var i = 0; i < 4; i++)
+            w.Box($"Barrier {i + 1}", new Vector3(-3 + i * 2, 0.5f, -6), new Vector3(1.8f, 1f, 0.4f), i % 2 == 0 ? Palette.Danger : Palette.Plaster, block.Transform, isStatic: false);
+
+        var watcher = engine.CreateObject("Jasoos", level.Transform);
+        watcher.Tag = "Enemy";
+        watcher.Transform.Position = WatcherSpot;
+        watcher.Transform.EulerAngles = new Vector3(0, 235, 0);
+        watcher.AddComponent<MinimapMarker>();
+        Guard(w, watcher);
+        watcher.SetActive(false);
+
+        var meetingSpot = engine.CreateObject("Meeting Spot", level.Transform);
+        meetingSpot.Transform.Position = MeetingSpot;
+
+        var cutScene = engine.CreateObject("Level 1 Cut-Scene", level.Transform);
+        var talk = engine.CreateObject("Shot 1", cutScene.Transform);
+        var talkLook = (CompanionSpot + MeetingSpot) / 2 + new Vector3(0, 1.5f, 0);
+        CutScenesScene.ShotCamera(w, talk.Transform, new Vector3(-1, 2.3f, -16.5f), new Vector3(-1.6f, 2f, -15f), talkLook, talkLook, 4.5f, depth: 5, main: false);
+        var talker = Figures.Build(w, engine, "Companion Talking", CompanionSpot, 90, Figures.CompanionCoat, Palette.Success, talk.Transform);
+        talker.lookAround = true;
+        CutScenesScene.Caption(ui, talk.Transform, "Companion: \"The bank is ours tonight. Keep your head down until then.\"", 5);
+
+        var seen = engine.CreateObject("Shot 2", cutScene.Transform);
+        var watcherLook = WatcherSpot + new Vector3(0, 1.6f, 0);
+        CutScenesScene.ShotCamera(w, seen.Transform, new Vector3(-2, 2.6f, -10), new Vector3(2.5f, 2.2f, -8.5f), talkLook, watcherLook, 3.5f, depth: 5, main: false);
+        Figures.Build(w, engine, "Companion Talking", CompanionSpot, 90, Figures.CompanionCoat, Palette.Success, seen.Transform);
+        var peeking = Figures.Build(w, engine, "Watcher", WatcherSpot, 235, Figures.GuardCoat, Palette.Danger, seen.Transform);
+        peeking.lookAround = true;
+        CutScenesScene.Caption(ui, seen.Transform, "But at the corner, someone has been watching.", 5);
+        seen.SetActive(false);
+
+        var cut = talk.AddComponent<levelEndCutscene>();
+        cut.currentScene = talk;
+        cut.nextScene = seen;
+        var talkEnd = talk.AddComponent<ShotEnd>();
+        talkEnd.seconds = 4.5f;
+        talkEnd.atEnd.AddListener(cut.endCutScene);
+
+        cutScene.AddComponent<CutSceneRewind>().shots = new GameObject?[] { talk, seen };
+        var end = cutScene.AddComponent<cameraEnd1>();
+        end.cutScene = cutScene;
+        end.jasoos = watcher;
+        end.playerStop = block;
+        var seenEnd = seen.AddComponent<ShotEnd>();
+        seenEnd.seconds = 3.5f;
+        seenEnd.atEnd.AddListener(end.tutorialShow);
+        cutScene.SetActive(false);
+
+        var trigger = engine.CreateObject("Meeting Trigger", level.Transform);
+        trigger.Transform.Position = new Vector3(-2, 1.5f, -12);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(12, 3, 4);
+        volume.IsTrigger = true;
+        var detection = trigger.AddComponent<level1PlayerDetection>();
+        detection.cutScene = cutScene;
+        detection.cutScenePos = meetingSpot;
+        detection.compCharacter = companion.GameObject;
+    }
+
+    /// <summary>
+    /// Level 6's ending once its last patrol has fallen: the camera rises along the castle walls, then
+    /// settles on the banner raised over the keep, and the level is won.
+    /// </summary>
+    private static GameObject BuildLevel6Ending(Engine engine, WorldFactory w, UiFactory ui)
     {
         var ending = engine.CreateObject("Level 6 Ending");
-        var banner = w.Shape("Victory Banner", PrimitiveShape.Box, new Vector3(0, 9, 49.8f), new Vector3(4, 3, 0.1f), Palette.Accent, ending.Transform, isStatic: false);
-        _ = banner;
-        ending.AddComponent<EndingAfter>().seconds = 4f;
+        var walls = engine.CreateObject("Shot 1", ending.Transform);
+        CutScenesScene.ShotCamera(w, walls.Transform, new Vector3(-30, 4, 38), new Vector3(-12, 14, 36), new Vector3(-10, 6, 60), new Vector3(0, 8, 62), 4f, depth: 5, main: false);
+        for (var i = 0; i < 3; i++)
+            Figures.Build(w, engine, "Defender", new Vector3(-12 + i * 8, 7, 50.4f), 180, Figures.PlayerCoat, Palette.Accent, walls.Transform, armed: true);
+        CutScenesScene.Caption(ui, walls.Transform, "The last patrol has fallen from the castle walls.", 5);
+
+        var banner = engine.CreateObject("Shot 2", ending.Transform);
+        CutScenesScene.ShotCamera(w, banner.Transform, new Vector3(6, 9, 40), new Vector3(3, 11, 44), new Vector3(0, 12, 62), new Vector3(0, 14.5f, 62), 5f, depth: 5, main: false);
+        w.Shape("Flag Pole", PrimitiveShape.Cylinder, new Vector3(0, 14.5f, 63), new Vector3(0.12f, 2.2f, 0.12f), Palette.Wood, banner.Transform, isStatic: false);
+        w.Shape("Victory Banner", PrimitiveShape.Box, new Vector3(1.1f, 15.6f, 63), new Vector3(2f, 1.2f, 0.06f), Palette.Accent, banner.Transform, isStatic: false);
+        CutScenesScene.Caption(ui, banner.Transform, "The castle is safe once more.", 5);
+        banner.SetActive(false);
+
+        var cut = walls.AddComponent<levelEndCutscene>();
+        cut.currentScene = walls;
+        cut.nextScene = banner;
+        var wallsEnd = walls.AddComponent<ShotEnd>();
+        wallsEnd.seconds = 4f;
+        wallsEnd.atEnd.AddListener(cut.endCutScene);
+        ending.AddComponent<CutSceneRewind>().shots = new GameObject?[] { walls, banner };
+        var bannerEnd = banner.AddComponent<ShotEnd>();
+        bannerEnd.seconds = 3.5f;
+        bannerEnd.atEnd.AddListener(() =>
+        {
+            if (GamePlaymanager._instance.IsAlive()) GamePlaymanager._instance!.levelCompletee();
+        });
         ending.SetActive(false);
         return ending;
     }
