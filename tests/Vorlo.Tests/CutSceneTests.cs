@@ -128,4 +128,22 @@ public class CutSceneTests
         Assert.Equal(caption, Caption(host));
         Assert.False(Cover(host).Enabled);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void From_the_menu_a_story_level_plays_its_cut_scene_then_arrives_in_play(int level)
+    {
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
+        host.Load(MainMenuScene.Name).Step(2);
+        host.Click("Play Button").Click("Select Button").Click($"{level}").Click("Next Button");
+        host.StepUntil(() => Scene(host) == CutScenesScene.Name, 120);
+        host.StepUntil(() => host.IsShown($"Level {level} Cut-Scene"), 60 * 4);
+        host.StepUntil(() => Scene(host) == GameplayScene.Name, 60 * 40);
+        host.Step(2);
+        Assert.True(host.IsShown("Objective Panel"));
+        host.Click("Skip Button");
+        Assert.True(host.IsShown($"Level {level}"));
+    }
 }
