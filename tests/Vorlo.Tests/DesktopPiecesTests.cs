@@ -161,3 +161,34 @@ public class CapturePolicyTests
         Assert.Equal(captured, Vorlo.Desktop.Input.CapturePolicy.ShouldCapture(host.Engine));
     }
 }
+
+public class FigurePoserTests
+{
+    [Theory]
+    [InlineData("idle", 0.5f, 0.0f, 0.7f)]
+    [InlineData("shoot", 0.5f, 0.5f, 1.2f)]
+    [InlineData("death", 1.0f, -1.0f, 0.3f)]
+    public void Figures_are_posed_for_drawing_while_their_transforms_stay_as_the_game_set_them(string state, float time, float handForward, float handHeight)
+    {
+        Transform arm = null!, hand = null!;
+        Animator animator = null!;
+        var host = TestWorld.Host(e =>
+        {
+            var root = e.CreateObject("Soldier");
+            animator = root.AddComponent<Animator>();
+            arm = e.CreateObject("Right Arm", root.Transform).Transform;
+            arm.LocalPosition = new Vector3(0.4f, 1.4f, 0);
+            hand = e.CreateObject("Hand", arm).Transform;
+            hand.LocalPosition = new Vector3(0, -0.7f, 0);
+        });
+        host.Step();
+        animator.Play(state, 0, time);
+        var before = hand.Position;
+        var posed = Vector3.Transform(Vector3.Zero, new Vorlo.Desktop.Rendering.FigurePoser().WorldMatrix(hand));
+        Assert.Equal(before, hand.Position);
+        Assert.True(MathF.Abs(posed.Z - handForward) < 0.35f, $"{state}: hand at {posed}");
+        Assert.True(MathF.Abs(posed.Y - handHeight) < 0.35f, $"{state}: hand at {posed}");
+        // The engine's own rotations agree on which way is forward: a pitch of -80 raises an arm in front.
+        Assert.True(Vector3.Transform(-Vector3.UnitY, Mathx.Euler(-80, 0, 0)).Z > 0.9f);
+    }
+}

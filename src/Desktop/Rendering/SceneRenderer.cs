@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Engine engine;
     private readonly LitShader shader;
     private readonly TextureCache textures;
+    private readonly FigurePoser poser = new();
     private readonly StaticBatchPlanner planner;
     private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
@@ -206,7 +207,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (!frustum.IntersectsSphere(centre, radius)) continue;
             var m = r.SharedMaterial;
             if (m.Color.A < 0.999f) { transparent.Add((r, Vector3.Transform(centre, view).Z)); continue; }
-            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, t.LocalToWorldMatrix);
+            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, poser.WorldMatrix(t));
         }
     }
 
@@ -216,7 +217,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var (r, _) in transparent)
         {
             var m = r.SharedMaterial;
-            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, r.Transform.LocalToWorldMatrix);
+            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, poser.WorldMatrix(r.Transform));
         }
     }
 

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Vorlo.Platform;
+
+namespace Vorlo.Desktop.Rendering;
+
+/// <summary>
+/// Poses animated figures when they are drawn, from their animator's state and how far it has
+/// played: limbs swing when walking and running, arms come up to shoot or reload, the figure kneels,
+/// lies prone, or falls in death. Only the drawing is posed; the objects' transforms, which physics
+/// and the game read, stay as the game set them. Joints are found by name among the animator's
+/// descendants: "Left Arm", "Right Arm", "Left Leg", "Right Leg", "Body" and "Head".
+/// </summary>
+public sealed class FigurePoser
+{
+    private enum Joint { None, LeftArm, RightArm, LeftLeg, RightLeg, Body, Head }
+
+    /// <summary>The world matrix to draw <paramref name="t"/> with: posed when it belongs to an animated figure.</summary>
+    public Matrix4x4 WorldMatrix(Transform t)
+    {
+        var animator = AnimatorOf(t);
+        if (animator == null) return t.LocalToWorldMatrix;
+        var state = animator.GetCurrentStateInfo(0);
+        var m = Matrix4x4.Identity;
+        for (var x = t; x != null; x = x.Parent)
+        {
+            if (x == animator.Transform)
+            {
+                m *= Local(x) * RootPose(state);
+                if (x.Parent != null) m *= x.Parent.LocalToWorldMatrix;
+                return m;
+            }
+            m *= PosedLocal(x, state);
+        }
+        return t.LocalToWorldMatrix;
+    }
+
+    private static Animator? AnimatorOf(Transform t)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            var a = x.GameObject.GetComponent<Animator>();
+            if (a != null) return a.Enabled ? a : null;
+        }
+        return null;
+    }
+
+    private static Matrix4x4 Local(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    private static Matrix4x4 PosedLocal(Transform t, AnimatorStateInfo state)
+    {
+        var joint = JointOf(t.GameObject.Name);
+        if (joint == Joint.None) return Local(t);
+        var pitch = JointPitch(joint, state);
+        if (pitch == 0f) return Local(t);
+        // The pose turns the joint about its own pivot, before its resting rotation.
+        var pose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Mathx.Deg2Rad);
+        return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(pose * t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+    }
+
+    private static Joint JointOf(string name) => name switch
+    {
+        "Left Arm" or "LeftArm" => Joint.LeftArm,
+        "Right Arm" or "RightArm" => Joint.RightArm,
+        "Left Leg" or "LeftLeg" => Joint.LeftLeg,
+        "Right Leg" or "RightLeg" => Joint.RightLeg,
+        "Body" or "Torso" => Joint.Body,
+        "Head" => Joint.Head,
+        _ => Joint.None,
+    };
+
+    /// <summary>
+    /// How far a joint turns about its sideways axis, in degrees: positive tips what hangs below
+    /// the joint backwards, negative swings it forwards.
+    /// </summary>
+    public static float JointPitch(string jointName, AnimatorStateInfo state) => JointPitch(JointOf(jointName), state);
+
+    private static float JointPitch(Joint joint, AnimatorStateInfo state)
+    {
+        var cycle = MathF.Sin(state.NormalizedTime * MathF.Tau);
+        var side = joint is Joint.LeftArm or Joint.RightLeg ? 1f : -1f;
+        switch (state.Name)
+        {
+            case "walk":
+                return joint switch
+                {
+                    Joint.LeftArm or Joint.RightArm => 22f * cycle * side,
+                    Joint.LeftLeg or Joint.RightLeg => -28f * cycle * side,
+                    _ => 0f,
+                };
+            case "run":
+                return joint switch
+                {
+                    Joint.LeftArm or Joint.RightArm => 40f * cycle * side - 15f,
+                    Joint.LeftLeg or Joint.RightLeg => -45f * cycle * side,
+                    Joint.Body => 10f,
+                    _ => 0f,
+                };
+            case "shoot":
+                return joint switch
+                {
+                    // The kick of the shot lifts the aim a little, then it settles.
+                    Joint.LeftArm or Joint.RightArm => -85f - 8f * MathF.Max(0f, 1f - state.NormalizedTime * 4f),
+                    _ => 0f,
+                };
+            case "reload":
+                return joint switch
+                {
+                    Joint.LeftArm => -50f + 15f * cycle,
+                    Joint.RightArm => -70f,
+                    Joint.Head => 15f,
+                    _ => 0f,
+                };
+            case "crouch":
+                return joint switch
+                {
+                    Joint.LeftLeg or Joint.RightLeg => -80f,
+                    Joint.LeftArm or Joint.RightArm => -60f,
+                    Joint.Body => 15f,
+                    _ => 0f,
+                };
+            case "prone":
+                return joint switch
+                {
+                    Joint.LeftArm or Joint.RightArm => -160f,
+                    Joint.Head => -60f,
+                    _ => 0f,
+                };
+            case "idle":
+                return joint is Joint.LeftArm or Joint.RightArm ? 2f * cycle : 0f;
+            default:
+                return 0f;
+        }
+    }
+
+    /// <summary>How the whole figure is turned and lowered: lying for prone and death, lower when crouched.</summary>
+    public static Matrix4x4 RootPose(AnimatorStateInfo state)
+    {
+        switch (state.Name)
+        {
+            case "death":
+            {
+                // Falls backwards about the heels, quickly at first, and stays down.
+                var t = Math.Clamp(state.NormalizedTime / 0.6f, 0f, 1f);
+                var fall = 1f - (1f - t) * (1f - t);
+                return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -88f * fall * Mathx.Deg2Rad)) * Matrix4x4.CreateTranslation(0, 0.12f * fall, 0);
+            }
+            case "prone":
+                return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 88f * Mathx.Deg2Rad)) * Matrix4x4.CreateTranslation(0, 0.25f, -0.9f);
+            case "crouch":
+                return Matrix4x4.CreateTranslation(0, -0.35f, 0);
+            default:
+                return Matrix4x4.Identity;
+        }
+    }
+}
