@@ -35,7 +35,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; with none, logs it once and returns null so the game runs silent.</summary>
     public static RaylibAudio? Open(Engine engine)
     {
-        RL.InitAudioDevice();
+        AlsaQuiet.While(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady())
         {
             engine.Log.Warning("no audio device found; the game runs silent");
