@@ -1,4 +1,5 @@
 using Vorlo.Game.Mission;
+using Vorlo.Game.Scenes;
 using Vorlo.Platform;
 
 namespace Vorlo.Tests;
@@ -253,5 +254,21 @@ public class ScreenFadeTests
         host.Engine.Time.TimeScale = 1f;
         host.StepSeconds(1.05);
         Assert.Equal(0f, Drawn(host));
+    }
+
+    [Fact]
+    public void The_gameplay_scene_opens_out_of_black_in_a_second_and_leaves_the_objective_clickable()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", 4);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Load(GameplayScene.Name).Step();
+        Assert.InRange(Drawn(host), 0.95f, 1f);
+        host.StepSeconds(0.5);
+        Assert.InRange(Drawn(host), 0.4f, 0.6f);
+        host.StepSeconds(0.55);
+        Assert.Equal(0f, Drawn(host));
+        host.Click("Skip Button");
+        Assert.True(host.IsShown("Level 4"));
     }
 }
