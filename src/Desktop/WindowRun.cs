@@ -27,7 +27,8 @@ public static class WindowRun
         }
         var engine = session.Engine;
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
+        // No multisampling: under software rendering it costs a quarter of the frame rate.
+        RL.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
         RL.InitWindow(Width, Height, "Vorlo");
         if (!RL.IsWindowReady())
         {
@@ -39,6 +40,7 @@ public static class WindowRun
             RL.SetWindowMinSize(320, 180);
             RL.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not a way out.
             RL.SetTargetFPS(60);
+            SetIcon();
             return Loop(session, options);
         }
         finally
@@ -88,6 +90,7 @@ public static class WindowRun
                 scene.DrawCameras(layout.FrameWidth, layout.FrameHeight);
                 canvas.Draw();
                 gui.Draw();
+                if (engine.Debug.Enabled) DrawStats(fonts, scene);
                 if (layout.Scaled)
                 {
                     RL.EndTextureMode();
@@ -98,8 +101,8 @@ public static class WindowRun
                     RL.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 }
                 var last = frame == frames - 1;
-                if (last && options.ScreenshotPath != null) SaveShot(engine, options.ScreenshotPath, exitOnFailure: true);
-                if (RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(engine, Screenshot.NextPath(session.DataDirectory), exitOnFailure: false);
+                if (last && options.ScreenshotPath != null) SaveShot(engine, options.ScreenshotPath);
+                if (RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(engine, Screenshot.NextPath(session.DataDirectory));
                 RL.EndDrawing();
 
                 engine.EndFrame();
@@ -121,6 +124,14 @@ public static class WindowRun
         return 0;
     }
 
+    /// <summary>The debug view's corner: how fast the frame is and what it cost.</summary>
+    private static void DrawStats(FontSet fonts, SceneRenderer scene)
+    {
+        var text = $"{RL.GetFPS()} fps   {scene.DrawCalls} meshes   {scene.BatchCount} static batches";
+        RL.DrawRectangle(6, 6, (int)fonts.Measure(text, 16, false) + 16, 26, new Rl.Color(0, 0, 0, 160));
+        fonts.Draw(text, new System.Numerics.Vector2(14, 10), 16, false, new Rl.Color(240, 240, 240, 255));
+    }
+
     private static Rl.RenderTexture2D FrameTarget(Rl.RenderTexture2D? have, FrameLayout layout)
     {
         if (have is { } t && t.Texture.Width == layout.FrameWidth && t.Texture.Height == layout.FrameHeight) return t;
@@ -128,6 +139,29 @@ public static class WindowRun
         var target = RL.LoadRenderTexture(layout.FrameWidth, layout.FrameHeight);
         RL.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
         return target;
+    }
+
+    /// <summary>The game's badge for the title bar and the task bar: an amber disc with a dark star.</summary>
+    private static void SetIcon()
+    {
+        const int size = 64;
+        var icon = RL.GenImageColor(size, size, new Rl.Color(0, 0, 0, 0));
+        RL.ImageDrawCircle(ref icon, size / 2, size / 2, size / 2 - 1, new Rl.Color(185, 122, 34, 255));
+        RL.ImageDrawCircle(ref icon, size / 2, size / 2, size / 2 - 5, new Rl.Color(232, 163, 61, 255));
+        var points = new System.Numerics.Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 22f : 9f;
+            points[i] = new System.Numerics.Vector2(size / 2 + MathF.Cos(a) * r, size / 2 + MathF.Sin(a) * r);
+        }
+        var ink = new Rl.Color(20, 27, 36, 255);
+        // Five points round a filled middle: triangles that share an edge leave a seam when rasterized.
+        for (var i = 0; i < 10; i += 2)
+            RL.ImageDrawTriangle(ref icon, points[i], points[(i + 9) % 10], points[i + 1], ink);
+        RL.ImageDrawCircle(ref icon, size / 2, size / 2, 9, ink);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
     }
 
     private static void Hotkeys(GameSession session, ref bool fullScreen)
@@ -148,7 +182,7 @@ public static class WindowRun
         engine.Log.Info(fullScreen ? "full screen on" : "full screen off");
     }
 
-    private static void SaveShot(Engine engine, string path, bool exitOnFailure)
+    private static void SaveShot(Engine engine, string path)
     {
         if (Screenshot.Save(path, out var error))
         {
