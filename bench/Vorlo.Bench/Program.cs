@@ -2,13 +2,15 @@ using Vorlo.Bench;
 
 // Benchmarks are a command, not tests: each prints its figures and the goals beside them.
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("all" or "loop" or "render"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents");
     return 2;
 }
 var ok = true;
 if (which is "all" or "loop") ok &= LoopBenchmark.Run();
 if (which is "render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= RenderBenchmark.Run();
 else if (which is "all") Console.WriteLine("render: skipped, no display (run it with xvfb-run, or on a desktop)");
+if (which is "all" or "rays") ok &= RaycastBenchmark.Run();
+if (which is "all" or "agents") ok &= AgentBenchmark.Run();
 return ok ? 0 : 1;

@@ -90,8 +90,10 @@ internal sealed class NavPathfinder
         var dz = Math.Abs(ca / grid.Width - cb / grid.Width);
         var lo = Math.Min(dx, dz);
         var hi = Math.Max(dx, dz);
-        // A hair over the true octile distance breaks ties towards the goal, which keeps searches narrow.
-        return (hi - lo + lo * Sqrt2) * grid.CellSize * 1.001f;
+        // Somewhat over the true octile distance: the search heads for the goal instead of flooding
+        // every street of equal cost. The route may be a little longer than the best; string pulling
+        // straightens what that costs.
+        return (hi - lo + lo * Sqrt2) * grid.CellSize * 1.25f;
     }
 
     private bool Search(int from, int to)
@@ -186,15 +188,28 @@ internal sealed class NavPathfinder
         var i = 1;
         while (i < route.Count)
         {
+            // Between the turns of the cell route the legs only get longer; testing the turns alone is enough.
+            if (i < route.Count - 1 && !TurnsAt(i)) { i++; continue; }
             var target = i == route.Count - 1 ? end : grid.SpanPosition(route[i]);
             if (grid.Walk(route[anchor], anchorPoint, target, out _) >= 0) { i++; continue; }
-            // The leg to i leaves the mesh: turn at i - 1.
-            var corner = grid.SpanPosition(route[i - 1]);
-            if (i - 1 == anchor) { i++; continue; } // neighbours always link; a safeguard against looping
+            // The leg to i leaves the mesh: turn at the last turn that could be reached straight.
+            var back = i - 1;
+            while (back > anchor && !TurnsAt(back)) back--;
+            if (back == anchor) back = i - 1;
+            if (back == anchor) { i++; continue; } // neighbours always link; a safeguard against looping
+            var corner = grid.SpanPosition(route[back]);
             corners.Add(corner);
-            anchor = i - 1;
+            anchor = back;
             anchorPoint = corner;
+            i = back + 1;
         }
         corners.Add(end);
+    }
+
+    private bool TurnsAt(int i)
+    {
+        if (i <= 0 || i >= route.Count - 1) return true;
+        int a = grid.SpanCell[route[i - 1]], b = grid.SpanCell[route[i]], c = grid.SpanCell[route[i + 1]];
+        return b - a != c - b;
     }
 }

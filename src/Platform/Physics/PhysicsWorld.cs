@@ -482,9 +482,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
         public float Visit(Collider c, float maxT)
         {
-            if (!Passes(c, mask, triggers)) return maxT;
+            // The cheap tests, then the shape, and only for a closer hit the walk up the hierarchy for activity.
+            if ((mask & (1 << c.GameObject.Layer)) == 0 || (c.IsTrigger && !triggers)) return maxT;
             ref readonly var s = ref c.WorldShape();
-            if (!s.Raycast(origin, dir, maxT, out var t, out var n) || t >= BestT) return maxT;
+            if (!s.Raycast(origin, dir, maxT, out var t, out var n) || t >= BestT || !c.IsActive) return maxT;
             Best = c; BestT = t; BestNormal = n;
             return t;
         }

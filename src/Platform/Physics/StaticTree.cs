@@ -17,10 +17,12 @@ internal interface ITreeVisitor
 internal sealed class StaticTree
 {
     private const int LeafSize = 4;
+    private const int MaxSurfaceDepth = 48;
+    private const int StackSize = 128;
 
     private Vector3[] nodeMin = Array.Empty<Vector3>();
     private Vector3[] nodeMax = Array.Empty<Vector3>();
-    // Inner node: first child index (second is first + 1), count 0. Leaf: first item index and count.
+    // Leaf: first item index and a positive count. Inner node: the left child's index and minus the right child's.
     private int[] nodeFirst = Array.Empty<int>();
     private int[] nodeCount = Array.Empty<int>();
     private Collider[] items = Array.Empty<Collider>();
@@ -59,10 +61,10 @@ internal sealed class StaticTree
         }
         nodeTotal = 0;
         if (itemTotal == 0) return;
-        BuildNode(0, itemTotal);
+        BuildNode(0, itemTotal, 0);
     }
 
-    private int BuildNode(int start, int count)
+    private int BuildNode(int start, int count, int depth)
     {
         var node = nodeTotal++;
         var min = new Vector3(float.PositiveInfinity);
@@ -85,42 +87,99 @@ internal sealed class StaticTree
             nodeCount[node] = count;
             return node;
         }
-        var extent = cmax - cmin;
-        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        var mid = start + count / 2;
-        Partition(start, start + count - 1, mid, axis);
+        // Past a sane depth (only piles of identical boxes get there) plain halving keeps the walk's stack bounded.
+        var (_, mid) = depth < MaxSurfaceDepth ? SplitBySurface(start, count, cmin, cmax) : (0, start + count / 2);
         nodeCount[node] = 0;
         // Children are built depth first; the left one is always the next node, so only the right needs storing.
-        var left = BuildNode(start, mid - start);
-        var right = BuildNode(mid, start + count - mid);
+        var left = BuildNode(start, mid - start, depth + 1);
+        var right = BuildNode(mid, start + count - mid, depth + 1);
         nodeFirst[node] = left;
         nodeCount[node] = -right; // negative: an inner node, holding the right child's index
         return node;
+    }
+
+    private const int Bins = 12;
+
+    /// <summary>
+    /// Picks the split that makes rays test the fewest boxes: items are binned along each axis by their
+    /// centres, and the split whose two halves have the least surface times count wins. A level's big
+    /// ground slab then sits high in the tree instead of swelling every box below it.
+    /// </summary>
+    private (int axis, int mid) SplitBySurface(int start, int count, Vector3 cmin, Vector3 cmax)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        Span<float> rightArea = stackalloc float[Bins];
+        var bestCost = float.PositiveInfinity;
+        var bestAxis = -1;
+        var bestBin = 0;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var lo = axis == 0 ? cmin.X : axis == 1 ? cmin.Y : cmin.Z;
+            var hi = axis == 0 ? cmax.X : axis == 1 ? cmax.Y : cmax.Z;
+            if (hi - lo < 1e-6f) continue;
+            var scale = Bins / (hi - lo) * 0.9999f;
+            binCount.Clear();
+            for (var b = 0; b < Bins; b++) { binMin[b] = new Vector3(float.PositiveInfinity); binMax[b] = new Vector3(float.NegativeInfinity); }
+            for (var i = start; i < start + count; i++)
+            {
+                var b = (int)((Key(i, axis) - lo) * scale);
+                binCount[b]++;
+                binMin[b] = Vector3.Min(binMin[b], itemMin[i]);
+                binMax[b] = Vector3.Max(binMax[b], itemMax[i]);
+            }
+            var rmin = new Vector3(float.PositiveInfinity);
+            var rmax = new Vector3(float.NegativeInfinity);
+            var rcount = 0;
+            for (var b = Bins - 1; b > 0; b--)
+            {
+                rmin = Vector3.Min(rmin, binMin[b]);
+                rmax = Vector3.Max(rmax, binMax[b]);
+                rcount += binCount[b];
+                rightArea[b] = rcount == 0 ? 0f : Area(rmin, rmax) * rcount;
+            }
+            var lmin = new Vector3(float.PositiveInfinity);
+            var lmax = new Vector3(float.NegativeInfinity);
+            var lcount = 0;
+            for (var b = 0; b < Bins - 1; b++)
+            {
+                lmin = Vector3.Min(lmin, binMin[b]);
+                lmax = Vector3.Max(lmax, binMax[b]);
+                lcount += binCount[b];
+                if (lcount == 0 || lcount == count) continue;
+                var cost = Area(lmin, lmax) * lcount + rightArea[b + 1];
+                if (cost < bestCost) { bestCost = cost; bestAxis = axis; bestBin = b; }
+            }
+        }
+        if (bestAxis < 0)
+        {
+            // Every centre in one spot: split the list in half.
+            var m = start + count / 2;
+            return (0, m);
+        }
+        var blo = bestAxis == 0 ? cmin.X : bestAxis == 1 ? cmin.Y : cmin.Z;
+        var bhi = bestAxis == 0 ? cmax.X : bestAxis == 1 ? cmax.Y : cmax.Z;
+        var bscale = Bins / (bhi - blo) * 0.9999f;
+        int left = start, right = start + count - 1;
+        while (left <= right)
+        {
+            if ((int)((Key(left, bestAxis) - blo) * bscale) <= bestBin) left++;
+            else Swap(left, right--);
+        }
+        return (bestAxis, left);
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
     private float Key(int i, int axis)
     {
         var c = (itemMin[i] + itemMax[i]) * 0.5f;
         return axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
-    }
-
-    // Quickselect so the median item sits at k: an even split without a full sort.
-    private void Partition(int lo, int hi, int k, int axis)
-    {
-        while (hi > lo)
-        {
-            var pivot = Key((lo + hi) >> 1, axis);
-            int i = lo, j = hi;
-            while (i <= j)
-            {
-                while (Key(i, axis) < pivot) i++;
-                while (Key(j, axis) > pivot) j--;
-                if (i <= j) { Swap(i, j); i++; j--; }
-            }
-            if (k <= j) hi = j;
-            else if (k >= i) lo = i;
-            else return;
-        }
     }
 
     private void Swap(int a, int b)
@@ -135,24 +194,33 @@ internal sealed class StaticTree
     {
         if (nodeTotal == 0) return;
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        Span<int> stack = stackalloc int[64];
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entry = stackalloc float[StackSize];
         var sp = 0;
-        stack[sp++] = 0;
+        var t0 = EnterBox(origin, inv, maxT, nodeMin[0], nodeMax[0]);
+        if (t0 > maxT) return;
+        stack[sp] = 0;
+        entry[sp++] = t0;
         while (sp > 0)
         {
             var n = stack[--sp];
-            if (!RayBox(origin, inv, maxT, nodeMin[n], nodeMax[n])) continue;
+            if (entry[sp] > maxT) continue; // a nearer hit was found since this box was queued
             var count = nodeCount[n];
             if (count > 0)
             {
                 var first = nodeFirst[n];
                 for (var i = first; i < first + count; i++)
-                    if (RayBox(origin, inv, maxT, itemMin[i], itemMax[i])) maxT = visitor.Visit(items[i], maxT);
+                    if (EnterBox(origin, inv, maxT, itemMin[i], itemMax[i]) <= maxT) maxT = visitor.Visit(items[i], maxT);
                 continue;
             }
-            if (sp + 2 > stack.Length) continue; // a degenerate tree deeper than any real level; never expected
-            stack[sp++] = -count;
-            stack[sp++] = nodeFirst[n];
+            // Both halves are tested now and the nearer is walked first: a hit there often rules out the other.
+            var a = nodeFirst[n];
+            var b = -count;
+            var ta = EnterBox(origin, inv, maxT, nodeMin[a], nodeMax[a]);
+            var tb = EnterBox(origin, inv, maxT, nodeMin[b], nodeMax[b]);
+            if (ta > tb) { (a, b) = (b, a); (ta, tb) = (tb, ta); }
+            if (tb <= maxT) { stack[sp] = b; entry[sp++] = tb; }
+            if (ta <= maxT) { stack[sp] = a; entry[sp++] = ta; }
         }
     }
 
@@ -160,7 +228,7 @@ internal sealed class StaticTree
     public void Overlap<TV>(Vector3 min, Vector3 max, ref TV visitor) where TV : struct, ITreeVisitor
     {
         if (nodeTotal == 0) return;
-        Span<int> stack = stackalloc int[64];
+        Span<int> stack = stackalloc int[StackSize];
         var sp = 0;
         stack[sp++] = 0;
         while (sp > 0)
@@ -175,7 +243,6 @@ internal sealed class StaticTree
                     if (Overlaps(min, max, itemMin[i], itemMax[i])) visitor.Visit(items[i], 0f);
                 continue;
             }
-            if (sp + 2 > stack.Length) continue;
             stack[sp++] = -count;
             stack[sp++] = nodeFirst[n];
         }
@@ -184,15 +251,23 @@ internal sealed class StaticTree
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
-    private static bool RayBox(Vector3 o, Vector3 inv, float maxT, Vector3 min, Vector3 max)
+    /// <summary>Where the ray enters the box (0 when it starts inside), or infinity when it misses it within maxT.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float EnterBox(Vector3 o, Vector3 inv, float maxT, Vector3 min, Vector3 max)
     {
-        var t1 = (min - o) * inv;
-        var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        var tEnter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        var tExit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxT));
-        // NaN from 0 * infinity (a ray in a slab's plane) compares false, which keeps the box: safe.
-        return !(tEnter > tExit);
+        var tx1 = (min.X - o.X) * inv.X; var tx2 = (max.X - o.X) * inv.X;
+        var ty1 = (min.Y - o.Y) * inv.Y; var ty2 = (max.Y - o.Y) * inv.Y;
+        var tz1 = (min.Z - o.Z) * inv.Z; var tz2 = (max.Z - o.Z) * inv.Z;
+        var tEnter = tx1 < tx2 ? tx1 : tx2;
+        var tExit = tx1 < tx2 ? tx2 : tx1;
+        var lo = ty1 < ty2 ? ty1 : ty2; var hi = ty1 < ty2 ? ty2 : ty1;
+        if (lo > tEnter) tEnter = lo;
+        if (hi < tExit) tExit = hi;
+        lo = tz1 < tz2 ? tz1 : tz2; hi = tz1 < tz2 ? tz2 : tz1;
+        if (lo > tEnter) tEnter = lo;
+        if (hi < tExit) tExit = hi;
+        // NaN from 0 * infinity (a ray in a slab's plane) fails every comparison, which keeps the box: safe.
+        if (tEnter > tExit || tExit < 0f || tEnter > maxT) return float.PositiveInfinity;
+        return tEnter > 0f ? tEnter : 0f;
     }
 }
