@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
 using Vorlo.Platform;
@@ -145,5 +146,25 @@ public class CutSceneTests
         Assert.True(host.IsShown("Objective Panel"));
         host.Click("Skip Button");
         Assert.True(host.IsShown($"Level {level}"));
+    }
+
+    [Fact]
+    public void A_figure_walks_to_its_mark_then_stands_and_walks_again_when_its_shot_is_shown_again()
+    {
+        var host = CutScenes(3);
+        host.StepUntil(() => host.IsShown("Level 3 Cut-Scene"), 60 * 4);
+        var walker = host.Require("Level 3 Cut-Scene/Shot 1/Player");
+        var animator = walker.GetComponent<Animator>()!;
+        var start = walker.Transform.Position;
+        host.Step(10);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("walk"));
+        host.StepSeconds(5.5);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("idle"));
+        Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(-16.4f, 0, 2.2f)) < 0.1f);
+
+        var shot = host.Require("Level 3 Cut-Scene/Shot 1");
+        shot.SetActive(false);
+        shot.SetActive(true);
+        Assert.Equal(start, walker.Transform.Position);
     }
 }

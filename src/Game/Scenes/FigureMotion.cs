@@ -4,9 +4,10 @@ using Vorlo.Platform;
 namespace Vorlo.Game.Scenes;
 
 /// <summary>
-/// Animates a posed cut-scene figure: it walks from where it stands to <see cref="walkTo"/> with a
-/// bobbing step and swinging arms, then stands, breathing; a figure with nowhere to go only breathes
-/// and can turn its head to look around. It starts over each time its shot is shown.
+/// Animates a posed cut-scene figure: it walks from where it stands to <see cref="walkTo"/>, then
+/// stands; a figure with nowhere to go only breathes and can turn its head to look around. A figure
+/// with an animator is told whether it walks, and is posed from that when drawn; one without swings
+/// its own arms. It starts over each time its shot is shown.
 /// </summary>
 public sealed class FigureMotion : Behaviour
 {
@@ -18,6 +19,7 @@ public sealed class FigureMotion : Behaviour
     public Transform? rightArm;
     public Transform? head;
 
+    private Animator? animator;
     private Vector3 home;
     private Quaternion homeRotation;
     private float elapsed;
@@ -34,6 +36,7 @@ public sealed class FigureMotion : Behaviour
         Transform.Position = home;
         Transform.Rotation = homeRotation;
         elapsed = 0f;
+        animator = GetComponent<Animator>();
     }
 
     public override void Update()
@@ -53,9 +56,13 @@ public sealed class FigureMotion : Behaviour
                 walking = true;
             }
         }
-        var swing = walking ? MathF.Sin(elapsed * 9f) * 35f : MathF.Sin(elapsed * 1.5f) * 3f;
-        if (leftArm.IsAlive()) leftArm!.LocalEulerAngles = new Vector3(swing, 0, 0);
-        if (rightArm.IsAlive()) rightArm!.LocalEulerAngles = new Vector3(-swing, 0, 0);
+        if (animator.IsAlive()) animator!.SetInteger("AnimState", walking ? 1 : 0);
+        else
+        {
+            var swing = walking ? MathF.Sin(elapsed * 9f) * 35f : MathF.Sin(elapsed * 1.5f) * 3f;
+            if (leftArm.IsAlive()) leftArm!.LocalEulerAngles = new Vector3(swing, 0, 0);
+            if (rightArm.IsAlive()) rightArm!.LocalEulerAngles = new Vector3(-swing, 0, 0);
+        }
         if (head.IsAlive() && lookAround) head!.LocalEulerAngles = new Vector3(0, MathF.Sin(elapsed * 0.8f) * 40f, 0);
     }
 }

@@ -36,6 +36,7 @@ public static class Figures
             right.LocalEulerAngles = new Vector3(-80, 0, 0);
             w.Shape("Rifle", PrimitiveShape.Box, new Vector3(0.2f, 1.35f, 0.6f), new Vector3(0.08f, 0.1f, 1f), Color.FromHex("#222222"), root.Transform, isStatic: false);
         }
+        root.AddComponent<Animator>();
         var motion = root.AddComponent<FigureMotion>();
         motion.head = head.Transform;
         if (!armed)
