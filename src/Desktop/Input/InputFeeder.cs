@@ -34,6 +34,9 @@ public sealed class InputFeeder
         Array.Clear(keysHeld);
         foreach (var (raylib, game) in KeyMap.Keys)
             if (RL.IsKeyDown(raylib)) keysHeld[(int)game] = true;
+        // Text fields act on fresh presses; a held Backspace's repeats are shown as the key lifting
+        // for a frame, so holding it deletes on as it does everywhere else.
+        if (RL.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) keysHeld[(int)KeyCode.Backspace] = false;
         for (var k = 1; k < keysHeld.Length; k++) input.SetKey((KeyCode)k, keysHeld[k]);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c <= 0xFFFF) input.AddTypedChar((char)c);

@@ -228,7 +228,7 @@ public sealed class CanvasRenderer
     {
         if (engine.Ui.DropdownListRect(drop) is not { } list) return;
         var r = Map(list);
-        Rounded(r, 8f * scale, new Rl.Color(30, 40, 52, 245));
+        Rounded(r, 8f * scale, new Rl.Color(30, 40, 52, 255));
         Outline(r, 8f * scale, MathF.Max(1f, 1.5f * scale), new Rl.Color(232, 163, 61, 200));
         var pointer = engine.Ui.ScreenToReference(engine.Input.MousePosition);
         for (var i = 0; i < drop.Options.Count; i++)
