@@ -18,6 +18,7 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float flipV;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -25,7 +26,7 @@ public sealed class LitShader : IDisposable
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -72,7 +73,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss;
+    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV;
 
     public LitShader()
     {
@@ -87,6 +88,7 @@ public sealed class LitShader : IDisposable
         fogDensity = Location("fogDensity");
         unlit = Location("unlit");
         gloss = Location("gloss");
+        flipV = Location("flipV");
     }
 
     public Rl.Shader Shader { get; }
@@ -102,8 +104,10 @@ public sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValue(Shader, fogDensity, density, Rl.ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(bool isUnlit, float glossiness)
+    /// <summary>Render textures are stored upside down; <paramref name="flipped"/> turns their picture the right way up.</summary>
+    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false)
     {
+        Rl.Raylib.SetShaderValue(Shader, flipV, flipped ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
     }

@@ -226,7 +226,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var gpu = textures.Get(texture);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
-        shader.SetSurface(unlit, gloss);
+        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false);
         RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
         DrawCalls++;
     }
