@@ -168,17 +168,18 @@ public class FrontendTests
     [Fact]
     public void A_level_that_cannot_be_loaded_says_so_and_offers_the_way_back()
     {
-        var host = Game(null, MainMenuScene.Name);
-        host.Engine.Prefs.SetInt("levelno", 0);
-        host.Click("Play Button").Click("Select Button");
-        var stub = host.Engine.Scenes.NameOf(2);
-        host.Engine.Scenes.AsyncLoadFrames = 1;
-        host.Click("3").Click("Next Button").Step(3);
-        if (Active(host) != MainMenuScene.Name) return; // the cut-scene scene exists and loaded
+        // The game's own scene list, with the cut-scene scene broken the way a damaged build would be.
+        var scenes = GameScenes.All.ToArray();
+        scenes[2] = new SceneDefinition(scenes[2].Name, _ => throw new InvalidOperationException("damaged"));
+        var host = new HeadlessHost(new EngineOptions { Scenes = scenes });
+        host.Load(MainMenuScene.Name).Step(2);
+        host.Click("Play Button").Click("Select Button").Click("3").Click("Next Button");
+        host.StepUntil(() => host.IsShown("Loading Back Button"), 120);
+        Assert.Equal(MainMenuScene.Name, Active(host));
         Assert.Equal("This mission could not be loaded.", host.TextOf("Loading Title"));
         host.Click("Loading Back Button");
         Assert.True(host.IsShown("Level Selection Panel"));
-        _ = stub;
+        Assert.False(host.IsShown("Loading Panel"));
     }
 
     [Fact]

@@ -66,11 +66,12 @@ public static class GameplayScene
 
         var limitShow = ui.Panel(hud, "Kill Counter", Palette.PanelDark, 12);
         limitShow.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(200, 56));
-        ui.Label(limitShow.Transform, "Kills Caption", "KILLS", 18, Palette.TextDim, TextAnchor.MiddleLeft).GetComponent<RectTransform>()!.Stretch(14);
-        var deadEnemy = ui.Label(limitShow.Transform, "Dead Enemy", "0", 30, Palette.Accent, TextAnchor.MiddleRight);
-        deadEnemy.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-64, 0), new Vector2(60, 48));
-        var limitText = ui.Label(limitShow.Transform, "Limit Text", "/", 30, Palette.TextLight, TextAnchor.MiddleLeft);
-        limitText.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(50, 48));
+        ui.Label(limitShow.Transform, "Kills Caption", "TARGET", 18, Palette.TextDim, TextAnchor.MiddleLeft).GetComponent<RectTransform>()!.Stretch(14);
+        // Reads as the target, a slash, then the kills so far: "5/2".
+        var limitText = ui.Label(limitShow.Transform, "Limit Text", "/", 30, Palette.TextLight, TextAnchor.MiddleRight);
+        limitText.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-58, 0), new Vector2(70, 48));
+        var deadEnemy = ui.Label(limitShow.Transform, "Dead Enemy", "0", 30, Palette.Accent, TextAnchor.MiddleLeft);
+        deadEnemy.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(46, 48));
 
         var minimap = ui.Panel(hud, "Minimap", new Color(0.08f, 0.12f, 0.1f, 0.8f), 90);
         minimap.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(180, 180));
@@ -90,7 +91,7 @@ public static class GameplayScene
         canvas.AddComponent<EscapePauses>().pauseButton = pauseBtn;
 
         var objective = Dialog(ui, hud, "Objective Panel", "OBJECTIVE", 720, 360);
-        var objectiveText = ui.Label(objective.Transform, "Objective Text", "Complete the mission.", 28, Palette.TextLight);
+        var objectiveText = ui.Label(objective.Transform.Find("Box")!, "Objective Text", "Complete the mission.", 28, Palette.TextLight);
         objectiveText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(640, 150));
         objectiveText.AddComponent<UITextTypeWriter>();
         DialogButton(ui, objective, "Skip Button", "START", gameUi.skipObjective, 0, 0);
@@ -110,13 +111,13 @@ public static class GameplayScene
         DialogButton(ui, fail, "Fail Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -20, Palette.PanelLight);
 
         var rateUs = Dialog(ui, hud, "Rate Us Panel", "ENJOYING VORLO?", 520, 300);
-        ui.Label(rateUs.Transform, "Rate Us Text", "Tell others what you think of the game.", 24).GetComponent<RectTransform>()!
+        ui.Label(rateUs.Transform.Find("Box")!, "Rate Us Text", "Tell others what you think of the game.", 24).GetComponent<RectTransform>()!
             .Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(460, 70));
         DialogButton(ui, rateUs, "Rate Button", "RATE", gameUi.rateUS, -70, -24, null, 180);
         DialogButton(ui, rateUs, "No Button", "NOT NOW", gameUi.no, 70, -24, Palette.PanelLight, 180);
 
         var tutorialPanel = Dialog(ui, hud, "Tutorial Panel", "", 640, 300);
-        var tutorialText = ui.Label(tutorialPanel.Transform, "Tutorial Text", "", 28);
+        var tutorialText = ui.Label(tutorialPanel.Transform.Find("Box")!, "Tutorial Text", "", 28);
         tutorialText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(580, 150));
         DialogButton(ui, tutorialPanel, "Tutorial Button", "GOT IT", gameUi.tutorialEnd, 0, -20);
 

@@ -153,22 +153,44 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Builds the new scene beside the current one, its objects still asleep; only when the builder
+    /// succeeds is the current scene destroyed and the new one woken. A builder that throws leaves the
+    /// player in the scene they were in, with the half-built objects removed.
+    /// </summary>
     private bool Replace(int index)
     {
         var def = scenes[index];
-        if (ActiveScene.IsValid) SceneUnloading?.Invoke(ActiveScene);
-        engine.ClearScene();
+        var previousGeneration = Generation;
         Generation++;
-        ActiveScene = new SceneInfo(def.Name, index);
-        engine.Time.MarkLevelLoaded();
-        var ok = true;
-        try { engine.Build(() => def.Build(engine)); }
-        catch (Exception ex)
+        engine.Lifecycle.BeginBatch();
+        try
         {
-            engine.Log.Exception(ex, null, $"building scene '{def.Name}'");
-            ok = false;
+            try { def.Build(engine); }
+            catch (Exception ex)
+            {
+                engine.Log.Exception(ex, null, $"building scene '{def.Name}'");
+                DestroyRoots(go => go.SceneGeneration == Generation);
+                Generation = previousGeneration;
+                return false;
+            }
+            if (ActiveScene.IsValid) SceneUnloading?.Invoke(ActiveScene);
+            var fresh = Generation;
+            DestroyRoots(go => go.SceneGeneration != fresh && !go.SurvivesLoads);
+            ActiveScene = new SceneInfo(def.Name, index);
+            engine.Time.MarkLevelLoaded();
+        }
+        finally
+        {
+            engine.Lifecycle.EndBatch();
         }
         SceneLoaded?.Invoke(ActiveScene);
-        return ok;
+        return true;
+    }
+
+    private void DestroyRoots(Func<GameObject, bool> which)
+    {
+        foreach (var go in engine.Objects.ToArray())
+            if (go.IsAlive() && go.Transform.Parent == null && which(go)) engine.DestroyImmediate(go);
     }
 }
