@@ -102,7 +102,7 @@ public static class AgentBenchmark
         for (var i = 0; i < Agents; i++)
         {
             var soldier = e.CreateObject($"Soldier {i}");
-            // On the streets between blocks: the lines x or z = 15k, k from -3 to 3.
+            // On the streets between blocks: the lines x or z = 15k, k from -3 to 3. k from -3 to 3.
             var along = (float)rng.NextDouble() * 110 - 55;
             var street = (rng.Next(7) - 3) * 15f;
             soldier.Transform.Position = i % 2 == 0 ? new Vector3(along, 0, street) : new Vector3(street, 0, along);

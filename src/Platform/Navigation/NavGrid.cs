@@ -31,6 +31,9 @@ internal sealed class NavGrid
     public int[] Links = Array.Empty<int>();
     public int[] Component = Array.Empty<int>();
     public int[] SpanCell = Array.Empty<int>();
+    // Each span's cell column and row, kept so searches need no division per step.
+    public int[] SpanX = Array.Empty<int>();
+    public int[] SpanZ = Array.Empty<int>();
     public int SpanCount;
     public NavBakeSettings Settings;
 
@@ -111,6 +114,13 @@ internal sealed class NavGrid
         g.SpanCount = heights.Count;
         g.Height = heights.ToArray();
         g.SpanCell = cells.ToArray();
+        g.SpanX = new int[g.SpanCount];
+        g.SpanZ = new int[g.SpanCount];
+        for (var k = 0; k < g.SpanCount; k++)
+        {
+            g.SpanX[k] = g.SpanCell[k] % g.Width;
+            g.SpanZ[k] = g.SpanCell[k] / g.Width;
+        }
         g.Open = new bool[g.SpanCount];
         Array.Fill(g.Open, true);
         g.Links = new int[g.SpanCount * 8];
@@ -272,35 +282,49 @@ internal sealed class NavGrid
     {
         onMesh = p;
         if (IsEmpty) return -1;
-        var ring = (int)MathF.Ceiling(maxHorizontal / CellSize) + 1;
         var cx = (int)MathF.Floor((p.X - MinX) / CellSize);
         var cz = (int)MathF.Floor((p.Z - MinZ) / CellSize);
+        // Rings of cells outwards from the point's cell, stopping once no farther ring can hold anything nearer.
+        var maxRing = (int)MathF.Min(MathF.Ceiling(maxHorizontal / CellSize) + 1, Math.Max(Width, Depth) + Math.Max(Math.Abs(cx), Math.Abs(cz)));
         var best = -1;
         var bestD = float.PositiveInfinity;
-        var x0 = Math.Max(0, cx - ring); var x1 = Math.Min(Width - 1, cx + ring);
-        var z0 = Math.Max(0, cz - ring); var z1 = Math.Min(Depth - 1, cz + ring);
-        for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
+        for (var ring = 0; ring <= maxRing; ring++)
+        {
+            var nearest = (ring - 1) * CellSize;
+            if (best >= 0 && nearest > 0f && nearest * nearest > bestD) break;
+            for (var z = cz - ring; z <= cz + ring; z++)
             {
-                var c = CellIndex(x, z);
-                var a = CellStart[c];
-                var b = CellStart[c + 1];
-                if (a == b) continue;
-                var qx = Math.Clamp(p.X, MinX + x * CellSize, MinX + (x + 1) * CellSize);
-                var qz = Math.Clamp(p.Z, MinZ + z * CellSize, MinZ + (z + 1) * CellSize);
-                var h2 = (qx - p.X) * (qx - p.X) + (qz - p.Z) * (qz - p.Z);
-                if (h2 > maxHorizontal * maxHorizontal) continue;
-                for (var k = a; k < b; k++)
+                if (z < 0 || z >= Depth) continue;
+                var edgeRow = z == cz - ring || z == cz + ring;
+                for (var x = cx - ring; x <= cx + ring; x += edgeRow ? 1 : 2 * ring)
                 {
-                    if (!Open[k]) continue;
-                    var dy = Height[k] - p.Y;
-                    if (MathF.Abs(dy) > maxVertical) continue;
-                    var d = h2 + dy * dy;
-                    if (d < bestD) { bestD = d; best = k; onMesh = new Vector3(qx, Height[k], qz); }
+                    if (x >= 0 && x < Width) Consider(x, z, p, maxHorizontal, maxVertical, ref best, ref bestD, ref onMesh);
+                    if (ring == 0) break;
                 }
             }
+        }
         if (best >= 0) onMesh = Clamp(best, onMesh);
         return best;
+    }
+
+    private void Consider(int x, int z, Vector3 p, float maxHorizontal, float maxVertical, ref int best, ref float bestD, ref Vector3 onMesh)
+    {
+        var c = CellIndex(x, z);
+        var a = CellStart[c];
+        var b = CellStart[c + 1];
+        if (a == b) return;
+        var qx = Math.Clamp(p.X, MinX + x * CellSize, MinX + (x + 1) * CellSize);
+        var qz = Math.Clamp(p.Z, MinZ + z * CellSize, MinZ + (z + 1) * CellSize);
+        var h2 = (qx - p.X) * (qx - p.X) + (qz - p.Z) * (qz - p.Z);
+        if (h2 > maxHorizontal * maxHorizontal) return;
+        for (var k = a; k < b; k++)
+        {
+            if (!Open[k]) continue;
+            var dy = Height[k] - p.Y;
+            if (MathF.Abs(dy) > maxVertical) continue;
+            var d = h2 + dy * dy;
+            if (d < bestD) { bestD = d; best = k; onMesh = new Vector3(qx, Height[k], qz); }
+        }
     }
 
     /// <summary>Keeps a point inside its span's cell (a hair within, so it never reads as the next cell).</summary>

@@ -135,6 +135,9 @@ public sealed class NavMeshAgent : Behaviour
             warnedOffMesh = true;
             return false;
         }
+        // Asked again for the destination it is already walking to (the soldiers' routines do so every
+        // few tenths of a second): the route in hand still serves.
+        if (hasDestination && !pending && corners.Count > 1 && !arrived && Vector3.DistanceSquared(target, destination) < 1e-6f) return true;
         destination = target;
         hasDestination = true;
         pending = true;

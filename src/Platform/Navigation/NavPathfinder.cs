@@ -12,15 +12,23 @@ internal sealed class NavPathfinder
     private const float Sqrt2 = 1.41421356f;
 
     private NavGrid grid = new();
-    private float[] g = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] stamp = Array.Empty<int>();
-    private bool[] closed = Array.Empty<bool>();
+    // Everything a search reads of a span in one place: neighbours are met at random, so one cache line each.
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;
+        public int X, Z;
+        public bool Closed;
+    }
+
+    private Node[] nodes = Array.Empty<Node>();
     private int[] heapNode = Array.Empty<int>();
     private float[] heapKey = Array.Empty<float>();
     private int heapCount;
     private int search;
     private readonly List<int> route = new();
+    private float heuristicScale;
 
     /// <summary>Spans expanded by the searches since the counter was last read (for the budget).</summary>
     public int Expanded;
@@ -29,10 +37,12 @@ internal sealed class NavPathfinder
     {
         grid = newGrid;
         var n = grid.SpanCount;
-        g = new float[n];
-        parent = new int[n];
-        stamp = new int[n];
-        closed = new bool[n];
+        nodes = new Node[n];
+        for (var i = 0; i < n; i++)
+        {
+            nodes[i].X = grid.SpanX[i];
+            nodes[i].Z = grid.SpanZ[i];
+        }
         heapNode = new int[Math.Max(16, n)];
         heapKey = new float[Math.Max(16, n)];
         search = 0;
@@ -54,7 +64,8 @@ internal sealed class NavPathfinder
             end = grid.Clamp(to, end);
             status = NavMeshPathStatus.PathPartial;
         }
-        if (from == to)
+        // Most walks are across open ground: a straight leg on the mesh needs no search at all.
+        if (from == to || grid.Walk(from, start, end, out _) == to)
         {
             corners.Add(start);
             corners.Add(end);
@@ -62,7 +73,7 @@ internal sealed class NavPathfinder
         }
         if (!Search(from, to)) return NavMeshPathStatus.PathInvalid;
         route.Clear();
-        for (var s = to; s != from; s = parent[s]) route.Add(s);
+        for (var s = to; s != from; s = nodes[s].Parent) route.Add(s);
         route.Add(from);
         route.Reverse();
         Pull(start, end, corners);
@@ -82,50 +93,59 @@ internal sealed class NavPathfinder
         return best;
     }
 
-    private float Heuristic(int a, int b)
+    private float Heuristic(int a, int goalX, int goalZ)
     {
-        var ca = grid.SpanCell[a];
-        var cb = grid.SpanCell[b];
-        var dx = Math.Abs(ca % grid.Width - cb % grid.Width);
-        var dz = Math.Abs(ca / grid.Width - cb / grid.Width);
-        var lo = Math.Min(dx, dz);
-        var hi = Math.Max(dx, dz);
-        // Somewhat over the true octile distance: the search heads for the goal instead of flooding
-        // every street of equal cost. The route may be a little longer than the best; string pulling
-        // straightens what that costs.
-        return (hi - lo + lo * Sqrt2) * grid.CellSize * 1.25f;
+        var dx = Math.Abs(nodes[a].X - goalX);
+        var dz = Math.Abs(nodes[a].Z - goalZ);
+        var lo = dx < dz ? dx : dz;
+        var hi = dx < dz ? dz : dx;
+        // Twice the true octile distance: the search heads for the goal instead of flooding every
+        // street of equal cost, a few times faster in a town of blocks. The route may be a little
+        // longer than the best; string pulling straightens most of what that costs.
+        return (hi - lo + lo * Sqrt2) * heuristicScale;
     }
 
     private bool Search(int from, int to)
     {
         search++;
-        if (search == int.MaxValue) { Array.Clear(stamp); search = 1; }
+        if (search == int.MaxValue)
+        {
+            for (var i = 0; i < nodes.Length; i++) nodes[i].Stamp = 0;
+            search = 1;
+        }
         heapCount = 0;
+        heuristicScale = grid.CellSize * 2f;
+        var gx = nodes[to].X;
+        var gz = nodes[to].Z;
         Touch(from);
-        g[from] = 0f;
-        parent[from] = from;
-        Push(from, Heuristic(from, to));
+        nodes[from].G = 0f;
+        nodes[from].Parent = from;
+        Push(from, Heuristic(from, gx, gz));
         var links = grid.Links;
+        var straight = grid.CellSize;
+        var diagonal = grid.CellSize * Sqrt2;
         while (heapCount > 0)
         {
             var cur = Pop();
-            if (closed[cur]) continue;
-            closed[cur] = true;
+            ref var c = ref nodes[cur];
+            if (c.Closed) continue;
+            c.Closed = true;
             Expanded++;
             if (cur == to) return true;
-            var gc = g[cur];
+            var gc = c.G;
             for (var d = 0; d < 8; d++)
             {
                 var n = links[cur * 8 + d];
                 if (n < 0) continue;
-                var fresh = stamp[n] != search;
-                if (fresh) Touch(n);
-                else if (closed[n]) continue;
-                var cost = gc + (d < 4 ? grid.CellSize : grid.CellSize * Sqrt2);
-                if (!fresh && cost >= g[n]) continue;
-                g[n] = cost;
-                parent[n] = cur;
-                Push(n, cost + Heuristic(n, to));
+                ref var nn = ref nodes[n];
+                var fresh = nn.Stamp != search;
+                if (fresh) { nn.Stamp = search; nn.Closed = false; }
+                else if (nn.Closed) continue;
+                var cost = gc + (d < 4 ? straight : diagonal);
+                if (!fresh && cost >= nn.G) continue;
+                nn.G = cost;
+                nn.Parent = cur;
+                Push(n, cost + Heuristic(n, gx, gz));
             }
         }
         return false;
@@ -133,9 +153,9 @@ internal sealed class NavPathfinder
 
     private void Touch(int s)
     {
-        stamp[s] = search;
-        closed[s] = false;
-        g[s] = float.PositiveInfinity;
+        nodes[s].Stamp = search;
+        nodes[s].Closed = false;
+        nodes[s].G = float.PositiveInfinity;
     }
 
     private void Push(int node, float key)
