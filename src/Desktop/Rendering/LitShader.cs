@@ -50,10 +50,15 @@ public sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform float unlit;
         uniform float gloss;
+        uniform float screenSpace;
+        uniform vec4 viewport;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // A mirror's reflection was drawn from the mirrored eye with this view's projection,
+            // so it is looked up where the fragment lands on the screen.
+            vec2 uv = screenSpace > 0.5 ? (gl_FragCoord.xy - viewport.xy) / viewport.zw : fragTexCoord;
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
@@ -73,7 +78,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV;
+    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, screenSpace, viewport;
 
     public LitShader()
     {
@@ -89,6 +94,8 @@ public sealed class LitShader : IDisposable
         unlit = Location("unlit");
         gloss = Location("gloss");
         flipV = Location("flipV");
+        screenSpace = Location("screenSpace");
+        viewport = Location("viewport");
     }
 
     public Rl.Shader Shader { get; }
@@ -105,12 +112,17 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Render textures are stored upside down; <paramref name="flipped"/> turns their picture the right way up.</summary>
-    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false)
+    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false, bool reflection = false)
     {
+        Rl.Raylib.SetShaderValue(Shader, screenSpace, reflection ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, flipV, flipped ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
     }
+
+    /// <summary>The viewport being drawn, in framebuffer pixels from the bottom left, for reflections.</summary>
+    public void SetViewport(float x, float y, float width, float height) =>
+        Rl.Raylib.SetShaderValue(Shader, viewport, new Vector4(x, y, width, height), Rl.ShaderUniformDataType.Vec4);
 
     private void Set(int location, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, location, v, Rl.ShaderUniformDataType.Vec3);
 

@@ -27,6 +27,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Rl.Texture2D particleTexture;
     private Rl.Material material;
     private Rl.RenderTexture2D? outerTarget;
+    private RenderTexture? drawingInto;
+
+    /// <summary>The texture property a mirror sets to the reflection it rendered.</summary>
+    public const string ReflectionProperty = "_ReflectionTex";
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -143,6 +147,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
 
         var (sunDir, sunColor) = Sun();
+        shader.SetViewport(vx, height - vy - vh, vw, vh);
+        drawingInto = cam.TargetTexture;
         shader.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
         DrawBatches(cam, frustum, transparentPass: false);
         DrawSingles(cam, frustum, eye, view);
@@ -207,7 +213,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (!frustum.IntersectsSphere(centre, radius)) continue;
             var m = r.SharedMaterial;
             if (m.Color.A < 0.999f) { transparent.Add((r, Vector3.Transform(centre, view).Z)); continue; }
-            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, poser.WorldMatrix(t));
+            Draw(unitMeshes[r.Shape], m, poser.WorldMatrix(t));
         }
     }
 
@@ -217,16 +223,25 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var (r, _) in transparent)
         {
             var m = r.SharedMaterial;
-            Draw(unitMeshes[r.Shape], m.Color, m.MainTexture, m.Unlit, m.Glossiness, poser.WorldMatrix(r.Transform));
+            Draw(unitMeshes[r.Shape], m, poser.WorldMatrix(r.Transform));
         }
     }
 
-    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world)
+    private void Draw(Rl.Mesh mesh, Material m, Matrix4x4 world)
+    {
+        // A mirror shows its reflection, except to the camera drawing that reflection.
+        if (m.HasProperty(ReflectionProperty) && m.GetTexture(ReflectionProperty) is RenderTexture { IsReleased: false } reflection && reflection != drawingInto)
+            Draw(mesh, m.Color, reflection, m.Unlit, m.Glossiness, world, screenSpace: true);
+        else
+            Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world);
+    }
+
+    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world, bool screenSpace = false)
     {
         var gpu = textures.Get(texture);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
-        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false);
+        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false, screenSpace && gpu != null);
         RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
         DrawCalls++;
     }
