@@ -239,4 +239,44 @@ public class NavigationTests
         Assert.Equal(1, log.Count("enter Soldier"));
         Assert.Equal(1, log.Count("exit Soldier"));
     }
+
+    [Fact]
+    public void Characters_standing_about_at_load_are_not_cut_out_of_the_mesh()
+    {
+        var (host, agent) = Yard(wall: false, more: e => Capsule(e, "Guard", new Vector3(0, 0, 5)));
+        var path = new NavMeshPath();
+        Assert.True(host.Engine.Navigation.CalculatePath(Vector3.Zero, new Vector3(0, 0, 10), NavMesh.AllAreas, path));
+        Assert.Equal(2, path.CornerCount);
+        Assert.True(host.Engine.Navigation.SamplePosition(new Vector3(0, 0, 5), out _, 0.1f));
+    }
+
+    [Fact]
+    public void The_debug_views_draw_colliders_and_the_mesh_for_one_frame_while_they_are_on()
+    {
+        var (host, agent) = Yard();
+        var debug = host.Engine.Debug;
+        agent.SetDestination(new Vector3(0, 0, 10));
+        host.Engine.RunFrame(1.0 / 60.0);
+        Assert.Empty(debug.Shapes);
+        host.Engine.EndFrame();
+
+        debug.ShowColliders = true;
+        host.Engine.RunFrame(1.0 / 60.0);
+        // The floor and the wall as 12 edges each, the soldier's capsule as two spheres and four lines.
+        Assert.Equal(24 + 6, debug.Shapes.Count);
+        Assert.Equal(2, debug.Shapes.Count(s => s.Radius > 0f));
+        Assert.Contains(debug.Shapes, s => s.From.Y == 3f && s.To.Y == 3f && MathF.Abs(s.From.X) == 6f); // the wall's top edges
+        host.Engine.EndFrame();
+        Assert.Empty(debug.Shapes);
+
+        debug.ShowColliders = false;
+        debug.ShowNavigation = true;
+        host.Engine.RunFrame(1.0 / 60.0);
+        var lines = debug.Shapes.ToList();
+        Assert.True(lines.Count > 100, "the outline of the yard and of the hole round the wall");
+        Assert.All(lines, l => Assert.True(l.Radius == 0f));
+        Assert.Contains(lines, l => MathF.Abs(l.From.Z - 5f) < 1.2f && MathF.Abs(l.From.X) < 6.6f && l.From.Y < 0.2f);
+        host.Engine.EndFrame();
+        Assert.Empty(debug.Shapes);
+    }
 }

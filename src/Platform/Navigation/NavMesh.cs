@@ -5,7 +5,7 @@ namespace Vorlo.Platform;
 /// <summary>
 /// The navigation mesh of the loaded scene and the agents that walk it. The mesh is baked once when
 /// a scene has been built, from the tops of the colliders marked with <see cref="NavMeshSurface"/>,
-/// with every other still collider cut out around the walker's radius; hiding or moving set pieces
+/// with the solid colliders of static objects cut out around the walker's radius; hiding or moving set pieces
 /// later leaves it as it is (call <see cref="Bake"/> to rebuild it on purpose).
 /// </summary>
 public sealed class NavMesh : IEngineSystem
@@ -86,8 +86,10 @@ public sealed class NavMesh : IEngineSystem
                 if (c.IsActive && !c.IsTrigger && c is not CharacterController) { walkables.Add(c); any = true; }
             if (!any) engine.Log.Warning($"{surface.GameObject.Name}: marked walkable but has no active solid collider, so it adds nothing to the navigation mesh");
         }
+        // Obstacles are the level's still geometry: solid colliders on objects marked static that no
+        // body or agent moves. Characters standing about at load time are not holes in the street.
         foreach (var c in engine.Physics.AllColliders)
-            if (c.Place == ColliderPlace.Tree && c.IsActive && !c.IsTrigger) obstacles.Add(c);
+            if (c.Place == ColliderPlace.Tree && c.GameObject.IsStatic && c.IsActive && !c.IsTrigger) obstacles.Add(c);
         grid = NavGrid.Bake(walkables, obstacles, new NavBakeSettings(MathF.Max(0.05f, CellSize), AgentRadius, AgentHeight, MaxClimb, MaxSlope));
         if (grid.CellSize > CellSize * 1.01f)
             engine.Log.Warning($"the walkable area is too large for {CellSize} m cells; the navigation mesh was baked with {grid.CellSize:0.##} m cells");

@@ -3,7 +3,7 @@ namespace Vorlo.Platform;
 /// <summary>
 /// Marks ground the characters walk on: the tops of the colliders on this object (and, unless
 /// <see cref="IncludeChildren"/> is off, on its descendants) become the navigation mesh when the
-/// scene is built. Every other still collider is an obstacle cut out of it.
+/// scene is built. The solid colliders of objects marked static are obstacles cut out of it.
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
