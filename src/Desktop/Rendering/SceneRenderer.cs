@@ -76,14 +76,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var cam in cameras)
             if (cam.TargetTexture is { IsReleased: false } target)
                 engine.Rendering.WithCurrentCamera(cam, () => DrawIntoTexture(cam, target));
-        var any = false;
+        // Where no camera draws (the bars round a letterboxed view, or a scene without a camera) is black.
+        RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
         foreach (var cam in cameras)
-        {
-            if (cam.TargetTexture != null) continue;
-            any = true;
-            engine.Rendering.WithCurrentCamera(cam, () => DrawCamera(cam, frameWidth, frameHeight));
-        }
-        if (!any) RL.ClearBackground(new Rl.Color(12, 14, 18, 255));
+            if (cam.TargetTexture == null)
+                engine.Rendering.WithCurrentCamera(cam, () => DrawCamera(cam, frameWidth, frameHeight));
     }
 
     /// <summary>An on-demand render (a disabled camera drawn once by an effect).</summary>
@@ -97,6 +94,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var gpu = textures.Target(target);
         if (outerTarget is { } outer) RL.EndTextureMode();
         RL.BeginTextureMode(gpu);
+        if (cam.RequestedAspect != null && cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
         DrawCamera(cam, target.Width, target.Height);
         RL.EndTextureMode();
         if (outerTarget is { } back) RL.BeginTextureMode(back);
