@@ -25,7 +25,11 @@ public static class WindowRun
             Console.Error.WriteLine("vorlo: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run on a desktop, or use --headless");
             return 1;
         }
-        var engine = session.Engine;
+        if (options.ScreenshotPath != null && options.Frames == null)
+        {
+            Console.Error.WriteLine("vorlo: --screenshot saves the last of --frames N frames; without --frames it is ignored (F12 saves one any time)");
+            options = options with { ScreenshotPath = null };
+        }
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         // No multisampling: under software rendering it costs a quarter of the frame rate.
         RL.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
