@@ -75,39 +75,61 @@ internal sealed class NavGrid
         g.Depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cs));
         var floorCos = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 89f) * Mathx.Deg2Rad);
 
-        // 1. The tops of the walkable shapes, sampled at each cell's centre.
-        var raw = new List<(int cell, float h)>();
+        // 1. The tops of the walkable shapes, sampled at each cell's centre, then filed by cell
+        //    (counted first, so a town's worth of samples needs no sort).
+        var rawCell = new List<int>();
+        var rawHeight = new List<float>();
         foreach (var w in walkables)
         {
             ref readonly var sh = ref w.WorldShape();
             g.CellRange(sh.Min, sh.Max, 0f, out var x0, out var z0, out var x1, out var z1);
+            var flatTop = sh.IsBox && sh.AxisY.Y > 0.99999f;
             for (var z = z0; z <= z1; z++)
                 for (var x = x0; x <= x1; x++)
                 {
                     var cx = g.MinX + (x + 0.5f) * cs;
                     var cz = g.MinZ + (z + 0.5f) * cs;
-                    var from = new Vector3(cx, sh.Max.Y + 0.05f, cz);
-                    if (!sh.Raycast(from, -Vector3.UnitY, sh.Max.Y - sh.Min.Y + 0.1f, out var t, out var n)) continue;
-                    if (n.Y < floorCos) continue;
-                    raw.Add((g.CellIndex(x, z), from.Y - t));
+                    float top;
+                    if (flatTop)
+                    {
+                        // An upright box (the usual street or floor): its top is flat, so only the footprint needs testing.
+                        if (!sh.ContainsFootprint(cx, cz)) continue;
+                        top = sh.Center.Y + sh.Half.Y;
+                    }
+                    else
+                    {
+                        var from = new Vector3(cx, sh.Max.Y + 0.05f, cz);
+                        if (!sh.Raycast(from, -Vector3.UnitY, sh.Max.Y - sh.Min.Y + 0.1f, out var t, out var n)) continue;
+                        if (n.Y < floorCos) continue;
+                        top = from.Y - t;
+                    }
+                    rawCell.Add(g.CellIndex(x, z));
+                    rawHeight.Add(top);
                 }
         }
-        raw.Sort((a, b) => a.cell != b.cell ? a.cell.CompareTo(b.cell) : a.h.CompareTo(b.h));
-        var heights = new List<float>(raw.Count);
-        var cells = new List<int>(raw.Count);
-        g.CellStart = new int[g.Width * g.Depth + 1];
-        var ri = 0;
-        for (var c = 0; c < g.Width * g.Depth; c++)
+        var cellCount = g.Width * g.Depth;
+        var start = new int[cellCount + 1];
+        foreach (var c in rawCell) start[c + 1]++;
+        for (var c = 0; c < cellCount; c++) start[c + 1] += start[c];
+        var filed = new float[rawCell.Count];
+        var fill = (int[])start.Clone();
+        for (var i = 0; i < rawCell.Count; i++) filed[fill[rawCell[i]]++] = rawHeight[i];
+        var heights = new List<float>(rawCell.Count);
+        var cells = new List<int>(rawCell.Count);
+        g.CellStart = new int[cellCount + 1];
+        for (var c = 0; c < cellCount; c++)
         {
             g.CellStart[c] = heights.Count;
-            while (ri < raw.Count && raw[ri].cell == c)
+            var a = start[c];
+            var b = start[c + 1];
+            if (b - a > 1) Array.Sort(filed, a, b - a);
+            for (var i = a; i < b; i++)
             {
-                var h = raw[ri].h;
+                var h = filed[i];
                 // Surfaces closer together than a step are one floor to a walker (touching tiles, a
                 // ramp running into the street): keep the upper one, the one a walker stands on.
                 if (heights.Count > g.CellStart[c] && h - heights[^1] < s.MaxClimb) heights[^1] = MathF.Max(h, heights[^1]);
                 else { heights.Add(h); cells.Add(c); }
-                ri++;
             }
         }
         g.CellStart[^1] = heights.Count;
@@ -216,6 +238,9 @@ internal sealed class NavGrid
     {
         var r = s.AgentRadius;
         CellRange(obstacle.Min, obstacle.Max, r, out var x0, out var z0, out var x1, out var z1);
+        // Upright boxes and capsules (walls, buildings, posts) are tested from above, as a circle
+        // against their footprint; anything tilted gets the full test against a standing capsule.
+        var upright = obstacle.IsBox ? obstacle.AxisY.Y > 0.99999f : MathF.Abs(obstacle.A.X - obstacle.B.X) + MathF.Abs(obstacle.A.Z - obstacle.B.Z) < 1e-5f;
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
             {
@@ -224,11 +249,18 @@ internal sealed class NavGrid
                 {
                     if (!Open[k]) continue;
                     var h = Height[k];
-                    if (obstacle.Max.Y <= h + s.MaxClimb || obstacle.Min.Y >= h + s.AgentHeight) continue;
+                    var lo = h + s.MaxClimb;
+                    var hi = h + s.AgentHeight;
+                    if (obstacle.Max.Y <= lo || obstacle.Min.Y >= hi) continue;
                     var p = SpanPosition(k);
-                    var lo = h + s.MaxClimb + r;
-                    var hi = MathF.Max(lo, h + s.AgentHeight - r);
-                    var body = Shape.Capsule(new Vector3(p.X, lo, p.Z), new Vector3(p.X, hi, p.Z), r);
+                    if (upright)
+                    {
+                        if (obstacle.FootprintDistance(p.X, p.Z) < r) Open[k] = false;
+                        continue;
+                    }
+                    var bottom = lo + r;
+                    var top = MathF.Max(bottom, hi - r);
+                    var body = Shape.Capsule(new Vector3(p.X, bottom, p.Z), new Vector3(p.X, top, p.Z), r);
                     if (Shape.Distance(body, obstacle, out _) < 0f) Open[k] = false;
                 }
             }

@@ -70,6 +70,26 @@ internal readonly struct Shape
 
     private Vector3 ToWorldDir(Vector3 v) => AxisX * v.X + AxisY * v.Y + AxisZ * v.Z;
 
+    /// <summary>For an upright shape: whether the point, seen from above, lies over it.</summary>
+    public bool ContainsFootprint(float x, float z) => FootprintDistance(x, z) <= 0f;
+
+    /// <summary>
+    /// For an upright shape (a box standing straight, or a vertical capsule): the distance, seen from
+    /// above, from the point to the shape's outline; negative inside.
+    /// </summary>
+    public float FootprintDistance(float x, float z)
+    {
+        var dx = x - Center.X;
+        var dz = z - Center.Z;
+        if (!IsBox) return MathF.Sqrt(dx * dx + dz * dz) - Radius;
+        var lx = MathF.Abs(dx * AxisX.X + dz * AxisX.Z) - Half.X;
+        var lz = MathF.Abs(dx * AxisZ.X + dz * AxisZ.Z) - Half.Z;
+        var ox = MathF.Max(lx, 0f);
+        var oz = MathF.Max(lz, 0f);
+        var outside = MathF.Sqrt(ox * ox + oz * oz);
+        return outside > 0f ? outside : MathF.Max(lx, lz);
+    }
+
     /// <summary>Distance from the point to the surface, negative inside; the normal points out of the shape.</summary>
     public float SignedDistance(Vector3 p, out Vector3 normal)
     {
@@ -250,7 +270,7 @@ internal readonly struct Shape
         var hi = 1f;
         if ((capsule.B - capsule.A).LengthSquared() > 1e-12f)
         {
-            for (var i = 0; i < 40; i++)
+            for (var i = 0; i < 28; i++)
             {
                 var m1 = lo + (hi - lo) / 3f;
                 var m2 = hi - (hi - lo) / 3f;
