@@ -20,10 +20,11 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get; set; }
 
+    // Switching a collider off and on leaves its shape where it was, so the tree keeps it.
     public bool Enabled
     {
         get => enabled;
-        set { enabled = value; ShapeChanged(); }
+        set => enabled = value;
     }
 
     /// <summary>Enabled and on an active object.</summary>
