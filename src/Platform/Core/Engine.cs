@@ -62,8 +62,16 @@ public sealed class Engine
         AddSystem(Navigation);
     }
 
+    /// <summary>
+    /// The engine created last: the game runs one at a time. Only class-wide accessors that must find
+    /// or create a component with nothing to hand them (the scene singletons) use it.
+    /// </summary>
     public static Engine? Current { get; private set; }
 
+    /// <summary>
+    /// Set once a newer engine has started: this one's objects then count as gone, so class-wide
+    /// references left over from it (a discarded test engine) never pass the liveness test.
+    /// </summary>
     public bool Retired { get; private set; }
 
     public EngineOptions Options { get; }
@@ -372,14 +380,6 @@ public sealed class Engine
         for (var i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
         destroyQueue.Clear();
         Lifecycle.ProcessComponentDestroys();
-    }
-
-    /// <summary>Destroys every scene object that is not marked to survive loads (a scene change).</summary>
-    internal void ClearScene()
-    {
-        foreach (var go in objects.ToArray())
-            if (go.Transform.Parent == null && !go.SurvivesLoads) DestroyImmediate(go);
-        delayedDestroys.RemoveAll(d => !d.target.IsAlive());
     }
 }
 
