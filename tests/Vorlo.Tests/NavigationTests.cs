@@ -279,4 +279,24 @@ public class NavigationTests
         host.Engine.EndFrame();
         Assert.Empty(debug.Shapes);
     }
+
+    [Fact]
+    public void Ground_under_a_high_deck_stays_walkable_and_the_deck_is_a_floor_of_its_own()
+    {
+        var (host, _) = Yard(wall: false, more: e =>
+        {
+            Box(e, "Deck", new Vector3(0, 2.9f, 10), new Vector3(6, 0.2f, 6)).AddComponent<NavMeshSurface>();
+            Box(e, "Low Beam", new Vector3(0, 1.2f, -8), new Vector3(6, 0.2f, 1)); // head height: walkers go round
+        });
+        var nav = host.Engine.Navigation;
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(Vector3.Zero, new Vector3(0, 0, 10), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Equal(10f, path.Length, 1);
+        Assert.True(nav.SamplePosition(new Vector3(0, 3.5f, 10), out var top, 1f));
+        Assert.Equal(3f, top.Position.Y, 2);
+        Assert.True(nav.CalculatePath(Vector3.Zero, new Vector3(0, 3, 10), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        Assert.False(nav.SamplePosition(new Vector3(0, 0, -8), out _, 0.2f), "no head room under the beam");
+    }
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-/// <summary>What the baker needs to know about the walkers: how wide and tall they are and what they can climb.</summary>
-internal readonly record struct NavBakeSettings(float CellSize, float AgentRadius, float AgentHeight, float MaxClimb, float MaxSlope);
-
 /// <summary>
 /// The navigation mesh as a layered grid: each cell holds the walkable heights ("spans") found in
 /// it, so a street under a bridge and the bridge are both kept. A span is open when a walker can

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-/// <summary>One sweep result: how far the shape got, what stopped it and which way it was pushed back.</summary>
-internal readonly record struct SweepHit(float Distance, Vector3 Normal, Collider Other, Vector3 Point);
-
 /// <summary>
 /// Moves shapes through the world without passing into solid colliders: rigid bodies each fixed
 /// step (gravity, forces, drag, then stop and slide on what they hit) and character capsules when

@@ -97,9 +97,6 @@ public abstract class Collider : Component
     private bool IsAlive() => Liveness.IsAlive(this);
 }
 
-/// <summary>Where the physics world files a collider: in the static tree, or among the movers checked one by one.</summary>
-internal enum ColliderPlace { Pending, Tree, Dynamic }
-
 /// <summary>A box of <see cref="Size"/> (in the object's own axes, scaled by its transform).</summary>
 public sealed class BoxCollider : Collider
 {

@@ -1,0 +1,4 @@
+namespace Vorlo.Platform;
+
+/// <summary>Where the physics world files a collider: in the static tree, or among the movers checked one by one.</summary>
+internal enum ColliderPlace { Pending, Tree, Dynamic }
