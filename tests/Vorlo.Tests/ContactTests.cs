@@ -152,4 +152,19 @@ public class ContactTests
         host.StepSeconds(1);
         Assert.Empty(log.lines);
     }
+
+    [Fact]
+    public void No_contacts_are_reported_while_time_stands_still()
+    {
+        var (host, vol, _) = Corridor((e, w) => w.AddComponent<SphereCollider>().Center = new Vector3(0, 1, 0));
+        host.StepUntil(() => vol.lines.Contains("enter Walker"));
+        host.Engine.Time.TimeScale = 0f;
+        var count = vol.lines.Count;
+        host.Step(10);
+        Assert.Equal(count, vol.lines.Count);
+        host.Engine.Time.TimeScale = 1f;
+        host.Step();
+        Assert.Equal("stay Walker", vol.lines[^1]);
+        Assert.Equal(1, vol.Count("enter Walker"));
+    }
 }

@@ -191,7 +191,9 @@ public sealed class PhysicsWorld : IEngineSystem
             if (steps == MaxStepsPerFrame) accumulator = Math.Min(accumulator, fixedDt);
         }
         SyncMoved();
-        contacts.Update();
+        // While time stands still (the pause menu) nothing moves under physics and no contact is
+        // reported; the pairs are taken up again as they stand once time runs.
+        if (engine.Time.DeltaTime > 0f) contacts.Update();
         if (engine.Debug.ShowColliders) ColliderWireframes.Draw(engine.Debug, colliders);
     }
 
