@@ -18,6 +18,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly LitShader shader;
     private readonly TextureCache textures;
     private readonly FigurePoser poser = new();
+    private readonly BlobShadows shadows;
     private readonly StaticBatchPlanner planner;
     private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
@@ -44,6 +45,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         particleTexture = RL.LoadTextureFromImage(puff);
         RL.UnloadImage(puff);
         RL.SetTextureFilter(particleTexture, Rl.TextureFilter.Bilinear);
+        shadows = new BlobShadows(engine);
         planner = new StaticBatchPlanner(engine);
         planner.GroupChanged += OnGroupChanged;
         engine.Scenes.SceneLoaded += _ => planner.Rescan();
@@ -150,6 +152,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         shader.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
         DrawBatches(cam, frustum, transparentPass: false);
         DrawSingles(cam, frustum, eye, view);
+        shadows.Gather(cam, frustum, view);
+        shadows.Draw(particleTexture);
         DrawBatches(cam, frustum, transparentPass: true);
         DrawTransparent();
         DrawParticles(cam, view, cameraToWorld);
