@@ -273,9 +273,14 @@ public class NavigationTests
         debug.ShowNavigation = true;
         host.Engine.RunFrame(1.0 / 60.0);
         var lines = debug.Shapes.ToList();
-        Assert.True(lines.Count > 100, "the outline of the yard and of the hole round the wall");
         Assert.All(lines, l => Assert.True(l.Radius == 0f));
-        Assert.Contains(lines, l => MathF.Abs(l.From.Z - 5f) < 1.2f && MathF.Abs(l.From.X) < 6.6f && l.From.Y < 0.2f);
+        float Length(DebugShape l) => Vector3.Distance(l.From, l.To);
+        // The yard's four sides, and the long sides of the hole round the wall, each as one line.
+        Assert.Equal(4, lines.Count(l => Length(l) > 38f));
+        var hole = lines.Where(l => MathF.Abs((l.From.Z + l.To.Z) / 2 - 5f) < 1.5f && MathF.Abs((l.From.X + l.To.X) / 2) < 7.5f).ToList();
+        Assert.Equal(2, hole.Count(l => Length(l) > 12f));
+        Assert.All(hole.Where(l => Length(l) > 12f), l => Assert.InRange(Length(l), 12f, 13.6f));
+        Assert.True(lines.Count < 40, $"straight edges are drawn as single lines, not {lines.Count}");
         host.Engine.EndFrame();
         Assert.Empty(debug.Shapes);
     }

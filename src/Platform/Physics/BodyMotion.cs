@@ -19,7 +19,6 @@ internal sealed class BodyMotion
     private readonly PhysicsWorld world;
     private readonly ContactTracker contacts;
     private readonly List<Collider> candidates = new();
-    private readonly List<SweepHit> hits = new();
     private readonly List<(Collider mover, SweepHit hit, Vector3 velocity)> pendingHits = new();
     private Rigidbody[] snapshot = new Rigidbody[16];
     private bool bodiesDirty = true;
