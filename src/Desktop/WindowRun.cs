@@ -124,7 +124,8 @@ public static class WindowRun
             return 1;
         }
         var errors = engine.Log.Lines.Count(l => l.Level == LogLevel.Error);
-        Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames in a window, scene '{engine.Scenes.ActiveScene.Name}', {errors} error(s) logged");
+        var sounds = engine.Audio.Backend == null ? "silent" : $"{engine.Audio.History.Count} sound(s) started";
+        Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames in a window, scene '{engine.Scenes.ActiveScene.Name}', {sounds}, {errors} error(s) logged");
         return 0;
     }
 
