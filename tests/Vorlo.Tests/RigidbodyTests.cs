@@ -157,4 +157,23 @@ public class RigidbodyTests
         public int steps;
         public override void FixedUpdate() => steps++;
     }
+
+    [Fact]
+    public void A_body_placed_sunk_into_the_floor_is_lifted_out_and_rests_on_it()
+    {
+        GameObject crate = null!;
+        var host = TestWorld.Host(e =>
+        {
+            Floor(e, walkable: false);
+            crate = e.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0, 0.2f, 0);
+            var child = e.CreateObject("Shape", crate.Transform);
+            child.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+            child.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>();
+        });
+        host.StepSeconds(1);
+        Assert.Equal(0.4f, crate.Transform.Position.Y, 1);
+        Assert.Equal(new Vector3(0, 0.1f, 0), crate.Transform.GetChild(0).LocalPosition);
+    }
 }

@@ -53,6 +53,10 @@ internal sealed class BodyMotion
             v += body.TakeAcceleration() * dt;
             if (body.Drag > 0f) v *= 1f / (1f + body.Drag * dt);
             body.Velocity = v;
+            // A body placed sunk into the floor (a spawn point a little low) is lifted out first,
+            // or it would stay stuck where every move leads further in.
+            foreach (var c in body.SolidColliders)
+                if (!c.IsTrigger && c.IsActive) Depenetrate(c, body.Transform);
             MoveBody(body, v * dt);
         }
         // Collision callbacks run after every body has moved, so one body's callback cannot disturb the others' step.
@@ -150,9 +154,11 @@ internal sealed class BodyMotion
     }
 
     /// <summary>Pushes a collider's object out of the solids it sinks into (a few passes: corners push twice).</summary>
-    public void Depenetrate(Collider self)
+    public void Depenetrate(Collider self) => Depenetrate(self, self.Transform);
+
+    /// <summary>As <see cref="Depenetrate(Collider)"/>, moving <paramref name="t"/> (a body's own transform, when the shape sits on a child).</summary>
+    public void Depenetrate(Collider self, Transform t)
     {
-        var t = self.Transform;
         for (var pass = 0; pass < 4; pass++)
         {
             ref readonly var s = ref self.WorldShape();
