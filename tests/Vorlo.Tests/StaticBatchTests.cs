@@ -78,4 +78,23 @@ public class StaticBatchTests
         planner.Update();
         Assert.Empty(planner.Groups);
     }
+
+    [Fact]
+    public void A_static_piece_that_keeps_moving_is_drawn_on_its_own_instead_of_rebuilding_its_batch()
+    {
+        var (_, planner, boxes) = Street(10);
+        var mover = boxes[4].GetComponent<MeshRenderer>()!;
+        for (var frame = 0; frame < StaticBatchPlanner.MovesBeforeDemotion; frame++)
+        {
+            Assert.True(planner.IsBatched(mover));
+            boxes[4].Transform.Position += new Vector3(0.1f, 0, 0);
+            planner.Update();
+        }
+        Assert.False(planner.IsBatched(mover));
+        Assert.Equal(9 * 12, Triangles(planner));
+        var rebuilds = planner.Rebuilds;
+        boxes[4].Transform.Position += new Vector3(0.1f, 0, 0);
+        planner.Update();
+        Assert.Equal(rebuilds, planner.Rebuilds);
+    }
 }

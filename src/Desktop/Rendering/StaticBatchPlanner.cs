@@ -20,11 +20,16 @@ public sealed class StaticBatchPlanner
         public int TextureId;
         public int Layer;
         public PrimitiveShape Shape;
+        public int MovedFrames;
     }
+
+    /// <summary>A "static" piece that moves on this many updates running is drawn on its own instead.</summary>
+    public const int MovesBeforeDemotion = 3;
 
     private readonly Engine engine;
     private readonly List<Entry> entries = new();
     private readonly HashSet<MeshRenderer> tracked = new();
+    private readonly HashSet<MeshRenderer> demoted = new();
     private readonly List<MeshRenderer> added = new();
     private readonly HashSet<BatchKey> dirty = new();
     private readonly Dictionary<BatchKey, BatchGroup> groups = new();
@@ -58,6 +63,7 @@ public sealed class StaticBatchPlanner
         groups.Clear();
         entries.Clear();
         tracked.Clear();
+        demoted.Clear();
         added.Clear();
         dirty.Clear();
         foreach (var go in engine.Objects)
@@ -83,6 +89,17 @@ public sealed class StaticBatchPlanner
                 tracked.Remove(e.Renderer);
                 continue;
             }
+            var moved = e.TransformVersion != e.Renderer.Transform.Version;
+            e.MovedFrames = moved ? e.MovedFrames + 1 : 0;
+            if (e.MovedFrames >= MovesBeforeDemotion)
+            {
+                // Rebuilding a batch every frame would cost more than drawing the piece alone.
+                if (e.Visible) dirty.Add(e.Key);
+                entries.RemoveAt(i);
+                tracked.Remove(e.Renderer);
+                demoted.Add(e.Renderer);
+                continue;
+            }
             if (Changed(e)) Refresh(e);
         }
         Flush();
@@ -90,7 +107,7 @@ public sealed class StaticBatchPlanner
 
     private void Track(MeshRenderer r)
     {
-        if (!r.IsAlive() || r.GameObject.IsTemplate || !r.GameObject.IsStatic || !tracked.Add(r)) return;
+        if (!r.IsAlive() || r.GameObject.IsTemplate || !r.GameObject.IsStatic || demoted.Contains(r) || !tracked.Add(r)) return;
         var e = new Entry { Renderer = r };
         entries.Add(e);
         Refresh(e);
