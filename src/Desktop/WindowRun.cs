@@ -66,12 +66,13 @@ public static class WindowRun
         var frames = options.Frames ?? int.MaxValue;
         Rl.RenderTexture2D? frameTarget = null;
         var fullScreen = false;
+        var shotSaved = false;
         try
         {
             for (var frame = 0; frame < frames; frame++)
             {
                 if (RL.WindowShouldClose()) { engine.Application.Quit(); break; }
-                Hotkeys(session, ref fullScreen);
+                Hotkeys(engine);
                 ApplyFullScreen(engine, ref fullScreen);
 
                 var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
@@ -105,7 +106,7 @@ public static class WindowRun
                     RL.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 }
                 var last = frame == frames - 1;
-                if (last && options.ScreenshotPath != null) SaveShot(engine, options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null) shotSaved = SaveShot(engine, options.ScreenshotPath);
                 if (RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(engine, Screenshot.NextPath(session.DataDirectory));
                 RL.EndDrawing();
 
@@ -118,7 +119,7 @@ public static class WindowRun
             if (frameTarget is { } ft) RL.UnloadRenderTexture(ft);
             if (input.CursorCaptured) RL.EnableCursor();
         }
-        if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
+        if (options.ScreenshotPath != null && !shotSaved)
         {
             Console.Error.WriteLine($"vorlo: no screenshot was saved to {options.ScreenshotPath}");
             return 1;
@@ -169,9 +170,8 @@ public static class WindowRun
         RL.UnloadImage(icon);
     }
 
-    private static void Hotkeys(GameSession session, ref bool fullScreen)
+    private static void Hotkeys(Engine engine)
     {
-        var engine = session.Engine;
         if (RL.IsKeyPressed(Rl.KeyboardKey.F11)) engine.Screen.FullScreen = !engine.Screen.FullScreen;
         if (RL.IsKeyPressed(Rl.KeyboardKey.F3)) engine.Debug.ShowColliders = !engine.Debug.ShowColliders;
         if (RL.IsKeyPressed(Rl.KeyboardKey.F4)) engine.Debug.ShowNavigation = !engine.Debug.ShowNavigation;
@@ -187,17 +187,16 @@ public static class WindowRun
         engine.Log.Info(fullScreen ? "full screen on" : "full screen off");
     }
 
-    private static void SaveShot(Engine engine, string path)
+    private static bool SaveShot(Engine engine, string path)
     {
         if (Screenshot.Save(path, out var error))
         {
             engine.Log.Info($"screenshot saved to {path}");
             Console.WriteLine($"vorlo: screenshot saved to {path}");
+            return true;
         }
-        else
-        {
-            engine.Log.Error($"cannot save the screenshot {path}: {error}");
-            Console.Error.WriteLine($"vorlo: cannot save the screenshot {path}: {error}");
-        }
+        engine.Log.Error($"cannot save the screenshot {path}: {error}");
+        Console.Error.WriteLine($"vorlo: cannot save the screenshot {path}: {error}");
+        return false;
     }
 }
