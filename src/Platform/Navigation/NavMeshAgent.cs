@@ -19,6 +19,7 @@ public sealed class NavMeshAgent : Behaviour
     private bool arrived;
     private bool hasDestination;
     private bool warnedOffMesh;
+    private bool warnedDisabled;
     private Vector3 destination;
     private Vector3 lastWritten;
     private float speedNow;
@@ -125,9 +126,11 @@ public sealed class NavMeshAgent : Behaviour
             throw new ArgumentException($"a destination must be finite, got {target}", nameof(target));
         if (!IsActiveAndEnabled)
         {
-            Log.Warning($"{this}: a destination can only be set on an enabled agent on an active object");
+            if (!warnedDisabled) Log.Warning($"{this}: a destination can only be set on an enabled agent on an active object");
+            warnedDisabled = true;
             return false;
         }
+        warnedDisabled = false;
         RefreshPlacement();
         if (!onMesh)
         {
