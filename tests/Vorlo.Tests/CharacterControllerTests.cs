@@ -118,4 +118,27 @@ public class CharacterControllerTests
         Walk(host, cc, new Vector3(0, 0, 0.1f), 60);
         Assert.True(cc.Transform.Position.Z > 5f);
     }
+
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void It_walks_up_slopes_within_its_slope_limit_only(float angle, bool climbs)
+    {
+        var (host, cc) = Yard(e =>
+        {
+            // A long slab tilted up towards +z, its low edge sunk into the floor at z = 2.
+            var ramp = Box(e, "Ramp", Vector3.Zero, new Vector3(6, 0.2f, 12));
+            ramp.Transform.EulerAngles = new Vector3(-angle, 0, 0);
+            var dir = new Vector3(0, MathF.Sin(angle * Mathx.Deg2Rad), MathF.Cos(angle * Mathx.Deg2Rad));
+            ramp.Transform.Position = new Vector3(0, 0, 2) + dir * 6f - new Vector3(0, 0.1f, 0);
+        });
+        Walk(host, cc, new Vector3(0, 0, 0.08f), 80);
+        var p = cc.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(p.Y > 1.2f, $"climbed to {p}");
+            Assert.True(cc.IsGrounded);
+        }
+        else Assert.True(p.Y < 0.35f, $"should not climb, at {p}");
+    }
 }
