@@ -49,3 +49,22 @@ public class ClipSynthesizerTests
         Assert.Throws<ArgumentException>(() => ClipSynthesizer.Make("kazoo"));
     }
 }
+
+public class SessionSoundsTests
+{
+    [Fact]
+    public void A_headless_session_has_every_clip_before_its_first_scene_is_built()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"vorlo-test-{Guid.NewGuid():N}.json");
+        try
+        {
+            using var session = Vorlo.Desktop.GameSession.Start(new Vorlo.Desktop.LaunchOptions { Headless = true, PrefsPath = prefs }, writeLogFile: false);
+            Assert.All(ClipSynthesizer.Names, n => Assert.NotNull(session.Engine.Audio.Clip(n)));
+            Assert.Equal(0, session.Engine.Scenes.ActiveScene.BuildIndex);
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
+}
