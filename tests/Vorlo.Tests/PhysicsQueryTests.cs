@@ -244,4 +244,27 @@ public class PhysicsQueryTests
         Assert.True(m.Contains(0) && m.Contains(10) && m.Contains(11) && m.Contains(13) && m.Contains(20));
         Assert.False(m.Contains(12));
     }
+
+    [Theory]
+    // shape ahead at z = 10, sphere radius, expected travel
+    [InlineData("sphere", 0.5f, 9f)]       // surfaces meet at 10 - 0.5 - 0.5
+    [InlineData("capsule", 0.25f, 9.25f)]  // the capsule's side, radius 0.5
+    [InlineData("box45", 0.25f, 9.043f)]   // a box turned 45 degrees meets the sphere on its edge
+    public void Sphere_casts_meet_every_shape_where_the_surfaces_touch(string shape, float radius, float expected)
+    {
+        var e = World(e =>
+        {
+            var go = e.CreateObject("Shape");
+            go.Transform.Position = new Vector3(0, 0, 10);
+            switch (shape)
+            {
+                case "sphere": go.AddComponent<SphereCollider>(); break;
+                case "capsule": go.AddComponent<CapsuleCollider>(); break;
+                case "box45": go.AddComponent<BoxCollider>(); go.Transform.EulerAngles = new Vector3(0, 45, 0); break;
+            }
+        });
+        Assert.True(e.Physics.SphereCast(Vector3.Zero, radius, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(expected, hit.Distance, 2);
+        Assert.True(Vector3.Distance(hit.Point, hit.Collider!.ClosestPoint(hit.Point)) < 1e-3f, "the point lies on the shape");
+    }
 }
