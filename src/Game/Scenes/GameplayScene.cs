@@ -32,6 +32,8 @@ public static class GameplayScene
         world.Sun(new Vector3(55, -35, 0));
 
         var town = engine.CreateObject("Town");
+        // Streets, floors, roofs and the castle walls are all ground that characters can walk.
+        town.AddComponent<NavMeshSurface>();
         BuildTown(world, town.Transform);
         var bank = BuildBank(world);
         var (upper, lower) = BuildHalls(world);
