@@ -11,12 +11,7 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
     {
         get
         {
-            if (instance.IsAlive()) return instance!;
-            var engine = Engine.Current ?? throw new InvalidOperationException($"no engine is running to hold a {typeof(T).Name}");
-            instance = engine.FindObjectOfType<T>();
-            if (instance.IsAlive()) return instance!;
-            var go = engine.CreateObject(typeof(T).Name);
-            go.AddComponent<T>();
+            if (!instance.IsAlive()) instance = SingletonLookup.FindOrCreate<T>();
             return instance!;
         }
     }

@@ -15,12 +15,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         get
         {
-            if (instance.IsAlive()) return instance!;
-            var engine = Engine.Current ?? throw new InvalidOperationException($"no engine is running to hold a {typeof(T).Name}");
-            instance = engine.FindObjectOfType<T>();
-            if (instance.IsAlive()) return instance!;
-            var go = engine.CreateObject(typeof(T).Name);
-            go.AddComponent<T>();
+            if (!instance.IsAlive()) instance = SingletonLookup.FindOrCreate<T>();
             return instance!;
         }
     }

@@ -48,22 +48,13 @@ public sealed class itemSelection : Behaviour
         }
     }
 
-    public void showText(string text)
-    {
-        if (unlockText.IsAlive()) unlockText!.Value = text;
-    }
+    public void showText(string text) => CarouselChoice.ShowText(unlockText, text);
 
-    public void SelectedItem()
-    {
-        if (unlockText.IsAlive()) unlockText!.Value = "";
-        var b = selectButton.IsAlive() ? selectButton!.GetComponent<Button>() : null;
-        if (b != null) b.Interactable = true;
-    }
+    public void SelectedItem() => CarouselChoice.Moved(unlockText, selectButton);
 
     public void goToLevelMenu()
     {
-        if (counter is >= 0 and <= 3) Prefs.SetInt(PrefKeys.Gun, counter);
-        Set(levelMenu, true);
+        CarouselChoice.Choose(Prefs, counter, levelMenu);
         SoundManager.Click();
     }
 

@@ -51,23 +51,17 @@ public sealed class modelItemSelec : Behaviour
         }
     }
 
-    public void showText(string text)
-    {
-        if (unlockText.IsAlive()) unlockText!.Value = text;
-    }
+    public void showText(string text) => CarouselChoice.ShowText(unlockText, text);
 
     public void SelectedItem()
     {
-        if (unlockText.IsAlive()) unlockText!.Value = "";
-        var b = selectButton.IsAlive() ? selectButton!.GetComponent<Button>() : null;
-        if (b != null) b.Interactable = true;
+        CarouselChoice.Moved(unlockText, selectButton);
         if (counter == 1) Log.Info("called selected11");
     }
 
     public void goToLevelMenu()
     {
-        if (counter is >= 0 and <= 3) Prefs.SetInt(PrefKeys.Gun, counter);
-        Set(levelMenu, true);
+        CarouselChoice.Choose(Prefs, counter, levelMenu);
         GameObject.SetActive(false);
         SoundManager.Click();
     }
