@@ -167,3 +167,23 @@ public class RoutineTests
         Assert.Contains(host.Engine.Log.Texts, t => t.Contains("no routine named 'NoSuchRoutine'"));
     }
 }
+
+public class FixedStepTests
+{
+    private sealed class StepMeter : Behaviour
+    {
+        public List<float> seen = new();
+        public override void FixedUpdate() => seen.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Inside_a_fixed_step_the_frame_time_is_the_fixed_step()
+    {
+        var host = TestWorld.Empty();
+        var meter = host.Engine.CreateObject("Meter").AddComponent<StepMeter>();
+        host.StepSeconds(1);
+        Assert.InRange(meter.seen.Count, 49, 51);
+        Assert.All(meter.seen, dt => Assert.Equal(0.02f, dt));
+        Assert.Equal(1f / 60f, host.Engine.Time.DeltaTime, 1e-6f);
+    }
+}

@@ -182,7 +182,9 @@ public sealed class PhysicsWorld : IEngineSystem
             var steps = 0;
             while (accumulator >= fixedDt - 1e-6 && steps < MaxStepsPerFrame)
             {
-                engine.Lifecycle.RunFixedUpdate();
+                engine.Time.InFixedStep = true;
+                try { engine.Lifecycle.RunFixedUpdate(); }
+                finally { engine.Time.InFixedStep = false; }
                 SyncMoved();
                 motion.Step(fixedDt);
                 accumulator -= fixedDt;

@@ -22,8 +22,16 @@ public sealed class GameTime
     public float Time => (float)time;
     public double TimeAsDouble => time;
 
-    /// <summary>Scaled duration of this frame.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>Scaled duration of this frame; inside FixedUpdate, the fixed step.</summary>
+    public float DeltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : deltaTime;
+        private set => deltaTime = value;
+    }
+    private float deltaTime;
+
+    /// <summary>Set by physics while FixedUpdate runs, so a fixed step reads its own length as the frame time.</summary>
+    internal bool InFixedStep { get; set; }
 
     /// <summary>A smoothed scaled frame duration.</summary>
     public float SmoothDeltaTime { get; private set; }
