@@ -2,19 +2,6 @@ using System.Globalization;
 
 namespace Vorlo.Desktop;
 
-/// <summary>What the player (or CI) asked for on the command line.</summary>
-public sealed record LaunchOptions
-{
-    public string? Scene { get; init; }
-    public int? Level { get; init; }
-    public bool Headless { get; init; }
-    public int? Frames { get; init; }
-    public string? PrefsPath { get; init; }
-    public string? ScreenshotPath { get; init; }
-    public bool Dev { get; init; }
-    public bool Help { get; init; }
-}
-
 /// <summary>Reads the command line; a bad option gives a message for the player and exit status 2.</summary>
 public static class CommandLine
 {

@@ -4,9 +4,6 @@ using Vorlo.Platform;
 
 namespace Vorlo.Game.Player;
 
-/// <summary>One weapon the player can carry.</summary>
-public sealed record WeaponInfo(string Name, string Description, Color Body, Color Trim);
-
 /// <summary>
 /// The player's weapons in inventory order. The menu's carousel shows slots 0 to 3 (the stored
 /// choice); slot 4, the sniper rifle, is handed out by the story levels that need it.

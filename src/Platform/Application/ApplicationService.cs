@@ -1,7 +1,5 @@
 namespace Vorlo.Platform;
 
-public enum RuntimePlatform { Desktop, Android }
-
 /// <summary>Quitting, the platform the game runs on, and opening links.</summary>
 public sealed class ApplicationService
 {

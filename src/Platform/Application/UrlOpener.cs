@@ -1,21 +1,5 @@
 namespace Vorlo.Platform;
 
-/// <summary>Hands a checked web address to the desktop's opener.</summary>
-public interface IUrlLauncher
-{
-    void Launch(Uri address);
-}
-
-/// <summary>Keeps the addresses it is asked to open: the headless host and the tests use it.</summary>
-public sealed class RecordingUrlLauncher : IUrlLauncher
-{
-    private readonly List<Uri> opened = new();
-
-    public IReadOnlyList<Uri> Opened => opened;
-
-    public void Launch(Uri address) => opened.Add(address);
-}
-
 /// <summary>
 /// Opens web links for the game. Only absolute http and https addresses are opened; anything else
 /// (such as a store link left unconfigured) is logged and ignored.

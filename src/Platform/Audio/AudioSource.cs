@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-public enum AudioRolloffMode { Linear, Logarithmic }
-
 /// <summary>
 /// Plays clips from its object. A fully spatial source (spatial blend 1) fades linearly to silence
 /// at <see cref="MaxDistance"/> from the listener on the main camera.

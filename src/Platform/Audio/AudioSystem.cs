@@ -1,18 +1,5 @@
 namespace Vorlo.Platform;
 
-/// <summary>A sound the game started, as the log of sounds keeps it.</summary>
-public readonly record struct SoundEvent(string Clip, string Source, bool OneShot, float Volume, float Time, int Frame);
-
-/// <summary>Plays the sounds the sources start; the desktop fills this in, headless runs stay silent.</summary>
-public interface IAudioBackend
-{
-    void Play(AudioSource source, AudioClip clip, bool oneShot, float volume);
-    void Stop(AudioSource source);
-
-    /// <summary>Once a frame: follow the listener, fade spatial sources, end finished voices.</summary>
-    void Update(Engine engine);
-}
-
 /// <summary>
 /// The engine's side of sound: every play is recorded (tests and the debug view read it, with the
 /// scaled time it happened at) and handed to the backend when there is one.

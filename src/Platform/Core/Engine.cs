@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-/// <summary>What a host hands the engine when it starts.</summary>
-public sealed class EngineOptions
-{
-    /// <summary>The ordered scene list; the position of a scene is its build index.</summary>
-    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
-
-    /// <summary>The preference store; an in-memory store when none is given.</summary>
-    public PreferenceStore? Prefs { get; init; }
-
-    public GameLog? Log { get; init; }
-
-    public int RandomSeed { get; init; } = 12345;
-
-    /// <summary>Development mode: keys that change saved data are only live with this on.</summary>
-    public bool DevelopmentMode { get; init; }
-
-    public IUrlLauncher? UrlLauncher { get; init; }
-}
-
 /// <summary>
 /// One running game: the scene objects and every service the components use. Tests make a fresh
 /// engine each; a host drives it one frame at a time with <see cref="RunFrame"/> and <see cref="EndFrame"/>.
@@ -381,20 +362,4 @@ public sealed class Engine
         destroyQueue.Clear();
         Lifecycle.ProcessComponentDestroys();
     }
-}
-
-/// <summary>An engine service that takes part in the frame (physics, navigation, audio mixing ...).</summary>
-public interface IEngineSystem
-{
-    /// <summary>Systems run in ascending order.</summary>
-    int Order { get; }
-
-    /// <summary>After Start, before Update.</summary>
-    void BeforeUpdate() { }
-
-    /// <summary>After LateUpdate: the place for fixed steps and contact callbacks.</summary>
-    void AfterLateUpdate() { }
-
-    /// <summary>After destruction, before a pending scene load.</summary>
-    void EndOfFrame() { }
 }

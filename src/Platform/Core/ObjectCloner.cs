@@ -4,14 +4,6 @@ using System.Reflection;
 
 namespace Vorlo.Platform;
 
-/// <summary>Marks a private field that a template's clone copies, like a public one.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute { }
-
-/// <summary>Marks a public field or property that a clone does not copy (working state).</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class NonClonedAttribute : Attribute { }
-
 /// <summary>
 /// Clones an object tree. Each clone's component is built fresh (so private working state starts
 /// as the class gives it), then the scene-set values are copied: public fields, fields marked

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-public enum Space { Self, World }
-
 /// <summary>
 /// Position, rotation and scale of an object, local to its parent, with the world values derived
 /// on demand. Axes: +y up, +z forward, +x right; Euler angles in degrees, x pitch (positive looks

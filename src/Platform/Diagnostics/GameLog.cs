@@ -1,10 +1,5 @@
 namespace Vorlo.Platform;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One line of the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text, int Frame);
-
 /// <summary>
 /// The game's one log. It keeps the recent lines for tests and the debug view, and tells listeners
 /// (the desktop host's log file) about every line.

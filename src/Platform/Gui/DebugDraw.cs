@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-/// <summary>A debug shape to draw: a line, or a wire sphere when <see cref="Radius"/> is positive.</summary>
-public readonly record struct DebugShape(Vector3 From, Vector3 To, float Radius, Color Color, double Until);
-
 /// <summary>
 /// Debug drawing: lines, rays and wire spheres, shown by the window's debug view. Shapes drawn in a
 /// behaviour's OnDrawGizmos last one frame; lines may be given a duration in scaled seconds.

@@ -8,11 +8,3 @@ public sealed class GuiStyle
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public bool WordWrap { get; set; }
 }
-
-public sealed class GuiStyleState
-{
-    public Texture? Background { get; set; }
-    public Color TextColor { get; set; } = Color.White;
-}
-
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,10 +1,5 @@
 namespace Vorlo.Platform;
 
-public enum GuiEventType { Layout, Repaint }
-
-/// <summary>One thing the immediate-mode interface drew in the paint pass.</summary>
-public readonly record struct GuiCommand(Rect Rect, Texture? Texture, Texture? Background, string? Text, Color Color, int Depth, int FontSize, TextAnchor Alignment, int Order);
-
 /// <summary>
 /// The immediate-mode interface. Every frame the engine calls each behaviour's OnGUI twice, a
 /// layout pass and a paint pass, so a fade that advances per call moves twice per frame. Calls in

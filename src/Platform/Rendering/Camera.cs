@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A camera. The enabled cameras draw in ascending <see cref="Depth"/>; the one tagged "MainCamera"
 /// is the main camera. An aspect request letterboxes the camera's view rather than stretching it.

@@ -1,7 +1,5 @@
 namespace Vorlo.Platform;
 
-public enum LightKind { Directional, Point }
-
 /// <summary>A light. The renderer uses the first directional light as the sun, with an ambient term.</summary>
 public sealed class Light : Component
 {

@@ -1,7 +1,5 @@
 namespace Vorlo.Platform;
 
-public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Plane, Quad }
-
 /// <summary>
 /// Draws a primitive shape in its object's transform (a unit shape scaled by the transform: a box
 /// of side 1, a sphere of diameter 1, a cylinder and capsule 1 wide and 2 tall, a plane of 10 x 10).

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-public enum ParticleKind { MuzzleFlash, Smoke, Explosion, Trail, Sparks, Dust }
-
 /// <summary>
 /// A particle effect. The engine moves its particles each frame so the renderer and the tests see
 /// the same ones; the renderer draws them as camera-facing quads.
@@ -127,13 +125,4 @@ public sealed class ParticleSystem : Behaviour
             Lifetime = Lifetime * (0.75f + 0.5f * Random.Value()),
         });
     }
-}
-
-/// <summary>One particle of a <see cref="ParticleSystem"/>.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
 }

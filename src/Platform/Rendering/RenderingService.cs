@@ -1,11 +1,5 @@
 namespace Vorlo.Platform;
 
-/// <summary>Draws a camera on demand; the desktop renderer fills it in, headless runs keep the default.</summary>
-public interface IRenderBackend
-{
-    void RenderCamera(Engine engine, Camera camera);
-}
-
 /// <summary>
 /// What the components may ask of the renderer: the camera drawing now, on-demand renders into
 /// textures, and reversed face culling for mirrored views.

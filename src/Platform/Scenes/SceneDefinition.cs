@@ -15,9 +15,3 @@ public sealed class SceneDefinition
     /// <summary>Creates the scene's objects, sets their fields and binds their controls.</summary>
     public Action<Engine> Build { get; }
 }
-
-/// <summary>The scene that is loaded now.</summary>
-public readonly record struct SceneInfo(string Name, int BuildIndex)
-{
-    public bool IsValid => BuildIndex >= 0;
-}

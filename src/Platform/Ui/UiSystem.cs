@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Vorlo.Platform;
 
-/// <summary>One widget to draw, with its rectangle in reference pixels, in drawing order.</summary>
-public readonly record struct UiDrawItem(GameObject Object, Rect Rect, int Depth);
-
 /// <summary>
 /// Lays out and runs the canvases: works out every widget's rectangle, the drawing order (canvases
 /// by sort order, then the hierarchy, later siblings on top), and takes the pointer before the game

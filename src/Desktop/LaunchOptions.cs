@@ -1,0 +1,16 @@
+using System.Globalization;
+
+namespace Vorlo.Desktop;
+
+/// <summary>What the player (or CI) asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? PrefsPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Dev { get; init; }
+    public bool Help { get; init; }
+}

@@ -1,0 +1,8 @@
+using System.Numerics;
+using Vorlo.Game.Scenes;
+using Vorlo.Platform;
+
+namespace Vorlo.Game.Player;
+
+/// <summary>One weapon the player can carry.</summary>
+public sealed record WeaponInfo(string Name, string Description, Color Body, Color Trim);

@@ -1,0 +1,7 @@
+namespace Vorlo.Platform;
+
+/// <summary>Hands a checked web address to the desktop's opener.</summary>
+public interface IUrlLauncher
+{
+    void Launch(Uri address);
+}

@@ -1,0 +1,3 @@
+namespace Vorlo.Platform;
+
+public enum RuntimePlatform { Desktop, Android }

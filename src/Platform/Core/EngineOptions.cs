@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>What a host hands the engine when it starts.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The ordered scene list; the position of a scene is its build index.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>The preference store; an in-memory store when none is given.</summary>
+    public PreferenceStore? Prefs { get; init; }
+
+    public GameLog? Log { get; init; }
+
+    public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>Development mode: keys that change saved data are only live with this on.</summary>
+    public bool DevelopmentMode { get; init; }
+
+    public IUrlLauncher? UrlLauncher { get; init; }
+}

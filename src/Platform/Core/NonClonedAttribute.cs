@@ -1,0 +1,9 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vorlo.Platform;
+
+/// <summary>Marks a public field or property that a clone does not copy (working state).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class NonClonedAttribute : Attribute { }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+public enum Space { Self, World }

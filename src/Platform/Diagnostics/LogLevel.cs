@@ -1,0 +1,3 @@
+namespace Vorlo.Platform;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,4 @@
+namespace Vorlo.Platform;
+
+/// <summary>One line of the log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame);

@@ -1,0 +1,4 @@
+namespace Vorlo.Platform;
+
+/// <summary>One thing the immediate-mode interface drew in the paint pass.</summary>
+public readonly record struct GuiCommand(Rect Rect, Texture? Texture, Texture? Background, string? Text, Color Color, int Depth, int FontSize, TextAnchor Alignment, int Order);

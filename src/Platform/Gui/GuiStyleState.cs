@@ -1,0 +1,7 @@
+namespace Vorlo.Platform;
+
+public sealed class GuiStyleState
+{
+    public Texture? Background { get; set; }
+    public Color TextColor { get; set; } = Color.White;
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Vorlo.Platform;
+
+/// <summary>A capsule standing along the object's y axis: <see cref="Height"/> includes both caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { height = value; ShapeChanged(); }
+    }
+
+    private protected override Shape BuildShape() => Shape.UprightCapsule(Transform, Center, radius, height);
+}

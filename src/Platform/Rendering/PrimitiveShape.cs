@@ -1,0 +1,3 @@
+namespace Vorlo.Platform;
+
+public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Plane, Quad }

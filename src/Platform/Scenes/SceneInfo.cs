@@ -1,0 +1,7 @@
+namespace Vorlo.Platform;
+
+/// <summary>The scene that is loaded now.</summary>
+public readonly record struct SceneInfo(string Name, int BuildIndex)
+{
+    public bool IsValid => BuildIndex >= 0;
+}

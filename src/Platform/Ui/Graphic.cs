@@ -1,0 +1,12 @@
+namespace Vorlo.Platform;
+
+/// <summary>Something a canvas draws: a picture or a text.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the widget catches the pointer (and so blocks what lies under it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public bool Enabled { get; set; } = true;
+}

@@ -1,0 +1,28 @@
+namespace Vorlo.Platform;
+
+/// <summary>A panel or picture: a colour, an optional texture, rounded corners and a fill amount.</summary>
+public sealed class Image : Graphic
+{
+    public Texture? Texture { get; set; }
+
+    /// <summary>Filled images draw only this fraction (0 to 1), for progress and health bars.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+    private float fillAmount = 1f;
+
+    public bool Filled { get; set; }
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Corner radius in reference pixels (0 for square corners).</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>An outline drawn inside the edge, when its alpha is above 0.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+    public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>Keep the texture's shape inside the rectangle instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+}

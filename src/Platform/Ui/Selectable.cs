@@ -1,0 +1,22 @@
+namespace Vorlo.Platform;
+
+/// <summary>A control the pointer can use: hover, press and release, and whether it responds at all.</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The picture tinted by the control's state (usually the image on the same object).</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public ControlColors Colors { get; set; } = new();
+
+    [NonCloned] public bool IsHovered { get; internal set; }
+    [NonCloned] public bool IsPressed { get; internal set; }
+
+    /// <summary>The tint for the current state.</summary>
+    public Color StateTint => !Interactable ? Colors.Disabled : IsPressed ? Colors.Pressed : IsHovered ? Colors.Highlighted : Colors.Normal;
+
+    internal virtual void PointerDown() { }
+    internal virtual void PointerUp(bool inside) { }
+}
