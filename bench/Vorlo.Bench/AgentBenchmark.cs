@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Bench;
 

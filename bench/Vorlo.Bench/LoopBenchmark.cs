@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Routines;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Bench;
 

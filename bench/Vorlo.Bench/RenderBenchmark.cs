@@ -2,7 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Desktop.Interface;
 using Vorlo.Desktop.Rendering;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Ui;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

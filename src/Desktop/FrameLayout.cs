@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Desktop.Rendering;
-using Vorlo.Platform;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Gui;
 
 namespace Vorlo.Desktop;
 

@@ -1,5 +1,9 @@
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Desktop;
 

@@ -1,4 +1,6 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Time;
 
 namespace Vorlo.Desktop;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Vorlo.Desktop;
 
 /// <summary>What the player (or CI) asked for on the command line.</summary>

@@ -1,5 +1,4 @@
 using Vorlo.Desktop;
-using Vorlo.Platform;
 
 var (options, error) = CommandLine.Parse(args);
 if (options == null)

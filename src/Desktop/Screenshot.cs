@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 

@@ -2,7 +2,8 @@ using Vorlo.Desktop.Audio;
 using Vorlo.Desktop.Input;
 using Vorlo.Desktop.Interface;
 using Vorlo.Desktop.Rendering;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

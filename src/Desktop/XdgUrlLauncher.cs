@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vorlo.Platform;
+using Vorlo.Platform.Application;
 
 namespace Vorlo.Desktop;
 

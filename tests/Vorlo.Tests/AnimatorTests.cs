@@ -1,4 +1,5 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Hosting;
 
 namespace Vorlo.Tests;
 

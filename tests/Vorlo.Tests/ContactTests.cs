@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Physics;
 using static Vorlo.Tests.PhysicsFixtures;
 
 namespace Vorlo.Tests;

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

@@ -3,6 +3,12 @@ using Vorlo.Desktop;
 using Vorlo.Desktop.Interface;
 using Vorlo.Desktop.Rendering;
 using Vorlo.Platform;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

@@ -1,7 +1,14 @@
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
-using Vorlo.Platform;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

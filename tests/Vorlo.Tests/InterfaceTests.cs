@@ -1,5 +1,8 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

@@ -1,4 +1,8 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Kit;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

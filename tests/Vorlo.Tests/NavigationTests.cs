@@ -1,5 +1,9 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
 using static Vorlo.Tests.PhysicsFixtures;
 
 namespace Vorlo.Tests;

@@ -1,6 +1,10 @@
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
 
 namespace Vorlo.Tests;
 

@@ -1,4 +1,5 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
 using static Vorlo.Tests.PhysicsFixtures;
 
 namespace Vorlo.Tests;

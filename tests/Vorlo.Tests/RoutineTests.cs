@@ -1,5 +1,7 @@
 using System.Collections;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Routines;
 
 namespace Vorlo.Tests;
 

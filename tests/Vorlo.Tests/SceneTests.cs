@@ -1,4 +1,7 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Tests;
 

@@ -1,6 +1,11 @@
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorlo.Desktop.Rendering;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Tests;
 

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Kit;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 

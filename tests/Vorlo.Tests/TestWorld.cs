@@ -1,4 +1,7 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

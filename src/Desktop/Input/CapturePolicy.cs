@@ -1,4 +1,5 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Desktop.Input;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

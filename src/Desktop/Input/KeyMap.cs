@@ -1,4 +1,4 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Input;
 using Rl = Raylib_cs;
 
 namespace Vorlo.Desktop.Input;

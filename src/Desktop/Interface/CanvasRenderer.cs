@@ -1,6 +1,9 @@
 using System.Numerics;
 using Vorlo.Desktop.Rendering;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

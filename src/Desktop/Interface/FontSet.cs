@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Diagnostics;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

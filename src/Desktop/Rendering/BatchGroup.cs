@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Desktop.Rendering;
 

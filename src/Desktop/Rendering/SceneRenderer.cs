@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;

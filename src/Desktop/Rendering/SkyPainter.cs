@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorlo.Platform;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
 using Rl = Raylib_cs;
 
 namespace Vorlo.Desktop.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Desktop.Rendering;
 

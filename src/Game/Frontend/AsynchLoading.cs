@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorlo.Game.Mission;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Game.Frontend;
 

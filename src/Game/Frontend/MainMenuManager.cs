@@ -1,7 +1,8 @@
 using System.Globalization;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Settings;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
 
 namespace Vorlo.Game.Frontend;
 

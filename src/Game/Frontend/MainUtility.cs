@@ -1,6 +1,8 @@
 using Vorlo.Game.Mission;
 using Vorlo.Game.Settings;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Frontend;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Routines;
 
 namespace Vorlo.Game.Frontend;
 

@@ -1,4 +1,6 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
 
 namespace Vorlo.Game.Frontend;
 

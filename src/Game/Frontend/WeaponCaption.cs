@@ -1,5 +1,6 @@
 using Vorlo.Game.Player;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Frontend;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Game.Frontend;
 

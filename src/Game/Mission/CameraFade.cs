@@ -1,4 +1,6 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,5 +1,8 @@
 using System.Collections;
 using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Routines;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Vorlo.Platform;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Routines;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,4 +1,5 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,4 +1,6 @@
 using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Mission;
 

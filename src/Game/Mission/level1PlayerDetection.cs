@@ -1,4 +1,6 @@
-using Vorlo.Platform;
+using Vorlo.Kit;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,4 +1,4 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Mission;
 

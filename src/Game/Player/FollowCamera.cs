@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Platform;
+using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Player;
 

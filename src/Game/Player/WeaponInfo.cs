@@ -1,6 +1,4 @@
-using System.Numerics;
-using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Player;
 

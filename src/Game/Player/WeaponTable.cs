@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Player;
 

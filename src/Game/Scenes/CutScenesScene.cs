@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using Vorlo.Game.Mission;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
 
 namespace Vorlo.Game.Scenes;
 

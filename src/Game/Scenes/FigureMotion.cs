@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorlo.Platform;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Scenes;
 

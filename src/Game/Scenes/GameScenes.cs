@@ -1,4 +1,4 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Game.Scenes;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorlo.Game.Frontend;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;
 

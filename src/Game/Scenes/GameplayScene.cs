@@ -1,7 +1,15 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Player;
-using Vorlo.Platform;
+using Vorlo.Kit;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;
 

@@ -1,4 +1,5 @@
-using Vorlo.Platform;
+using Vorlo.Kit;
+using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Scenes;
 

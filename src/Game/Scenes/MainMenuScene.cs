@@ -3,7 +3,10 @@ using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Player;
 using Vorlo.Game.Settings;
-using Vorlo.Platform;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;
 

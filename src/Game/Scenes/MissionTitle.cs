@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorlo.Game.Mission;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;
 

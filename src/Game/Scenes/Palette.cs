@@ -1,4 +1,4 @@
-using Vorlo.Platform;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Scenes;
 

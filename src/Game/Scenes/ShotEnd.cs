@@ -1,5 +1,7 @@
 using System.Collections;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Routines;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;
 

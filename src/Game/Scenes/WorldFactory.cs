@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using Vorlo.Game.Mission;
-using Vorlo.Platform;
+using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Settings;
 

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Animation;
 
 /// <summary>
 /// Plays an object's animation table: integer, float and bool parameters and triggers set by the

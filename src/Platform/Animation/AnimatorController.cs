@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Animation;
 
 /// <summary>
 /// An animator's table: its parameters with their starting values, its states (the first is where

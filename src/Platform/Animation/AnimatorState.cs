@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Animation;
 
 /// <summary>A state of the animator's table: a clip of <see cref="Length"/> seconds that loops or plays once.</summary>
 public sealed class AnimatorState

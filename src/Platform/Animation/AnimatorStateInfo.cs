@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Animation;
 
 /// <summary>
 /// The state an animator layer is in: its name and hash, and how far it has played. The normalised

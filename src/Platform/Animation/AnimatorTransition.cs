@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Animation;
 
 /// <summary>
 /// A way from one state (or from any state, when <see cref="From"/> is null) to another, taken when

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Application;
 
 /// <summary>Quitting, the platform the game runs on, and opening links.</summary>
 public sealed class ApplicationService

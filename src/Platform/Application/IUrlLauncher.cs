@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Application;
 
 /// <summary>Hands a checked web address to the desktop's opener.</summary>
 public interface IUrlLauncher

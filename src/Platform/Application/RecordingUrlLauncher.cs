@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Application;
 
 /// <summary>Keeps the addresses it is asked to open: the headless host and the tests use it.</summary>
 public sealed class RecordingUrlLauncher : IUrlLauncher

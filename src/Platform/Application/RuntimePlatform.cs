@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Application;
 
 public enum RuntimePlatform { Desktop, Android }

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Application;
 
 /// <summary>
 /// The screen as the game sees it. A resolution request sets the size of the frame the game renders,

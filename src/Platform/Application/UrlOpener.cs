@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Diagnostics;
+
+namespace Vorlo.Platform.Application;
 
 /// <summary>
 /// Opens web links for the game. Only absolute http and https addresses are opened; anything else

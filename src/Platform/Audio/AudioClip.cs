@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Audio;
 
 /// <summary>A sound: mono samples from -1 to 1 at a sample rate. The game synthesizes its clips in code.</summary>
 public sealed class AudioClip

@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Audio;
 
 public enum AudioRolloffMode { Linear, Logarithmic }

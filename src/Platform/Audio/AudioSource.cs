@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Audio;
 
 /// <summary>
 /// Plays clips from its object. A fully spatial source (spatial blend 1) fades linearly to silence

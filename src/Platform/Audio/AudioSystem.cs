@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Audio;
 
 /// <summary>
 /// The engine's side of sound: every play is recorded (tests and the debug view read it, with the

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Audio;
 
 /// <summary>
 /// Makes the game's sounds in code at start-up, so no sound files ship: noise bursts, decaying

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Audio;
 
 /// <summary>Plays the sounds the sources start; the desktop fills this in, headless runs stay silent.</summary>
 public interface IAudioBackend

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Audio;
 
 /// <summary>A two-pole band-pass resonance whose centre may move from sample to sample.</summary>
 internal sealed class Resonator

@@ -1,6 +1,16 @@
 using System.Collections;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Routines;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Time;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// A component with behaviour. The engine calls the lifecycle methods in this order: <see cref="Awake"/>

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// Anything attached to a scene object. Plain data components (colliders, renderers, widgets)

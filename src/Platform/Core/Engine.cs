@@ -1,6 +1,19 @@
 using System.Numerics;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Routines;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
+using Vorlo.Platform.Time;
+using Vorlo.Platform.Ui;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// One running game: the scene objects and every service the components use. Tests make a fresh

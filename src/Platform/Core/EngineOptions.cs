@@ -1,6 +1,9 @@
-using System.Numerics;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>What a host hands the engine when it starts.</summary>
 public sealed class EngineOptions

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a transform and the components that give

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>An engine service that takes part in the frame (physics, navigation, audio mixing ...).</summary>
 public interface IEngineSystem

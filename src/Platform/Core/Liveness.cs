@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// The liveness test. A reference that was never set, or names something destroyed, counts as empty;

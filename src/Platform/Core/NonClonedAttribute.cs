@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>Marks a public field or property that a clone does not copy (working state).</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

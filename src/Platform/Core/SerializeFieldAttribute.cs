@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>Marks a private field that a template's clone copies, like a public one.</summary>
 [AttributeUsage(AttributeTargets.Field)]

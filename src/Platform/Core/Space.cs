@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 public enum Space { Self, World }

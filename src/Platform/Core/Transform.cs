@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object, local to its parent, with the world values derived

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Diagnostics;
 
 /// <summary>
 /// The game's one log. It keeps the recent lines for tests and the debug view, and tells listeners

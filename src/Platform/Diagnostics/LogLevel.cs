@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Gui;
 
 /// <summary>
 /// Debug drawing: lines, rays and wire spheres, shown by the window's debug view. Shapes drawn in a

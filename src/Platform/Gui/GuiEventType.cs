@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Gui;
 
 public enum GuiEventType { Layout, Repaint }

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Gui;
 
 /// <summary>How the immediate-mode interface draws a label: a background picture, text size and colour.</summary>
 public sealed class GuiStyle

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Platform.Gui;
 
 public sealed class GuiStyleState
 {

@@ -1,4 +1,7 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Platform.Gui;
 
 /// <summary>
 /// The immediate-mode interface. Every frame the engine calls each behaviour's OnGUI twice, a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Gui;
 
 /// <summary>A rectangle in pixels, origin at the top left, y growing downwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

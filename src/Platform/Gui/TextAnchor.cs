@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Gui;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Time;
+using Vorlo.Platform.Ui;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Hosting;
 
 /// <summary>
 /// Runs the game with no window on a fixed clock. Tests and benchmarks drive it the way a player

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Input;
 
 /// <summary>Gamepad buttons, named by position.</summary>
 public enum GamepadButton

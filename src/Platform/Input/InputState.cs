@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Input;
 
 /// <summary>
 /// The input as the components see it: keys and mouse buttons down, held and up this frame, the

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Input;
 
 /// <summary>Keyboard keys the game knows. The phone's back key is <see cref="Escape"/> on the desktop.</summary>
 public enum KeyCode

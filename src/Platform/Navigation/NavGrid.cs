@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Physics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>
 /// The navigation mesh as a layered grid: each cell holds the walkable heights ("spans") found in

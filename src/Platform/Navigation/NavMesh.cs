@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>
 /// The navigation mesh of the loaded scene and the agents that walk it. The mesh is baked once when

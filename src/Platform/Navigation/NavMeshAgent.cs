@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>
 /// Walks its object over the navigation mesh to a destination: plans a route, speeds up, turns,

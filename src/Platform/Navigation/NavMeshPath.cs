@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>A walkable route as straight legs: the corners from the start to the end.</summary>
 public sealed class NavMeshPath

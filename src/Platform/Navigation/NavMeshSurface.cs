@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>
 /// Marks ground the characters walk on: the tops of the colliders on this object (and, unless

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>
 /// The navigation view (F4): the outline of the walkable area (and of the holes cut round

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Navigation;
 
 /// <summary>
 /// A* over the grid's spans, then string pulling: the cell route is cut down to the few corners a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> (in the object's own axes, scaled by its transform).</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>A capsule standing along the object's y axis: <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>The collider view (F3): every active collider as lines for one frame, coloured by what it is.</summary>
 internal static class ColliderWireframes

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>What a collision callback is told about the contact.</summary>
 public sealed class Collision

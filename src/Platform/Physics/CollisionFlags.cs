@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>Which sides of a character capsule touched something during its last move.</summary>
 [Flags]

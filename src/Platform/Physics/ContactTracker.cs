@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>
 /// Keeps the pairs of colliders that touch and turns their changes into callbacks: trigger enter,

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>
 /// How <see cref="Rigidbody.AddForce(System.Numerics.Vector3, ForceMode)"/> applies a vector:

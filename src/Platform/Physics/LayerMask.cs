@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>A set of layers as a bit mask: bit n stands for layer n. Converts to and from int.</summary>
 public readonly record struct LayerMask(int Value)

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>
 /// The names of the 32 layers. The first few are the engine's own; the game names the others

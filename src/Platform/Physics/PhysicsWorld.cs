@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Navigation;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>
 /// The physics of one engine: every collider, the queries (rays, lines, sphere casts, overlaps),

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>A half-line from <see cref="Origin"/>; the direction is kept unit length.</summary>
 public readonly struct Ray

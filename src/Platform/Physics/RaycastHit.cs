@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>What a query struck: where, facing which way, how far along, and which collider.</summary>
 public readonly struct RaycastHit

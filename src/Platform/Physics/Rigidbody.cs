@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>
 /// Makes an object move under physics: gravity, forces and its velocity each fixed step, stopping

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>
 /// A collider's shape in world space: an oriented box, or a capsule (a segment with a radius; a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/>, scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Physics;
 
 /// <summary>Something that examines the colliders a tree walk reaches: it may shorten the ray as it finds hits.</summary>
 internal interface ITreeVisitor

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>
 /// A camera. The enabled cameras draw in ascending <see cref="Depth"/>; the one tagged "MainCamera"

@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

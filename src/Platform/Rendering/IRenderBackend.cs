@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>Draws a camera on demand; the desktop renderer fills it in, headless runs keep the default.</summary>
 public interface IRenderBackend

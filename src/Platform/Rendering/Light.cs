@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>A light. The renderer uses the first directional light as the sun, with an ambient term.</summary>
 public sealed class Light : Component

@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 public enum LightKind { Directional, Point }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>How a surface looks: a colour, an optional texture, and named properties effects can set.</summary>
 public sealed class Material

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>
 /// Draws a primitive shape in its object's transform (a unit shape scaled by the transform: a box

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>One particle of a <see cref="ParticleSystem"/>.</summary>
 public struct Particle

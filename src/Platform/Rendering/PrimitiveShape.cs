@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Plane, Quad }

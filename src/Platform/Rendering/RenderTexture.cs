@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>A picture a camera renders into, for mirrors and other effects.</summary>
 public sealed class RenderTexture : Texture

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>
 /// What the components may ask of the renderer: the camera drawing now, on-demand renders into

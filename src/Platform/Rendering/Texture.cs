@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>Anything that can be drawn as a picture: a texture made in code or a render texture.</summary>
 public abstract class Texture

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Rendering;
 
 /// <summary>A picture made in code, pixel by pixel (row 0 is the top).</summary>
 public sealed class Texture2D : Texture

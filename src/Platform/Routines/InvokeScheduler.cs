@@ -1,6 +1,7 @@
 using System.Reflection;
+using Vorlo.Platform.Core;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Routines;
 
 /// <summary>
 /// Delayed and repeated calls by method name, in scaled time. They run after Update; a repeated

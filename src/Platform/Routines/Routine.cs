@@ -1,6 +1,8 @@
 using System.Collections;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Scenes;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Routines;
 
 /// <summary>
 /// A running routine: a C# iterator that yields waits. It belongs to the behaviour that started it

@@ -1,6 +1,8 @@
 using System.Collections;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Scenes;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Routines;
 
 /// <summary>Runs every routine of the engine: after Update for most waits, after drawing for end-of-frame waits.</summary>
 internal sealed class RoutineScheduler

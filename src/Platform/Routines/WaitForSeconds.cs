@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume once this many scaled seconds have passed (frozen at time scale 0).</summary>
 public sealed class WaitForSeconds

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume after this many real seconds, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume on the first frame on which the condition holds.</summary>
 public sealed class WaitUntil

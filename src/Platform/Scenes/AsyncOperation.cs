@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Scenes;
 
 /// <summary>
 /// An asynchronous scene load. Its progress climbs over a few frames and the new scene replaces the

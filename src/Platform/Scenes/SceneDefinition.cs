@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Scenes;
 
 /// <summary>A scene in the ordered scene list: its name and the builder that creates its objects.</summary>
 public sealed class SceneDefinition

@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Scenes;
 
 /// <summary>The scene that is loaded now.</summary>
 public readonly record struct SceneInfo(string Name, int BuildIndex)

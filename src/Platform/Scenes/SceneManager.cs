@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Scenes;
 
 /// <summary>
 /// Loads scenes from the ordered scene list by name or build index. A load replaces the current

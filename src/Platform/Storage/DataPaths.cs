@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Storage;
 
 /// <summary>Where the game keeps the player's files: $XDG_DATA_HOME/vorlo, else ~/.local/share/vorlo.</summary>
 public static class DataPaths

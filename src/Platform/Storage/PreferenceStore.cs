@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Vorlo.Platform.Diagnostics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Storage;
 
 /// <summary>
 /// Integers and strings under text keys that survive a restart. Backed by a JSON file written

@@ -1,6 +1,4 @@
-using System.Diagnostics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Time;
 
 /// <summary>The same step every frame: tests, benchmarks and the headless host.</summary>
 public sealed class FixedClock : IClock

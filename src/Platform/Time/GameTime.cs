@@ -1,4 +1,4 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Time;
 
 /// <summary>
 /// The game's clocks. Scaled time moves by the unscaled frame time times <see cref="TimeScale"/>;

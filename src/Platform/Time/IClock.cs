@@ -1,6 +1,4 @@
-using System.Diagnostics;
-
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Time;
 
 /// <summary>Where a host gets the length of each frame from.</summary>
 public interface IClock

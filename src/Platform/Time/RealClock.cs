@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Time;
 
 /// <summary>Wall-clock frame times for the windowed game.</summary>
 public sealed class RealClock : IClock

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>A push button: its operations run when a press is released over it.</summary>
 public sealed class Button : Selectable

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>
 /// The root of a tree of widgets, laid out in reference pixels (1280 x 720) and drawn over the 3D

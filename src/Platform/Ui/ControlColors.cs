@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>The colours of a control in its states.</summary>
 public sealed class ControlColors

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>A list of choices of which one is selected; a click opens the list below it.</summary>
 public sealed class Dropdown : Selectable

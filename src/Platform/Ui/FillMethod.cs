@@ -1,3 +1,3 @@
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Ui;
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }

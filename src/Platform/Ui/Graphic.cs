@@ -1,4 +1,7 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>Something a canvas draws: a picture or a text.</summary>
 public abstract class Graphic : Component

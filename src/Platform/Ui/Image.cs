@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>A panel or picture: a colour, an optional texture, rounded corners and a fill amount.</summary>
 public sealed class Image : Graphic

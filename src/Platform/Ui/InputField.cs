@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>A one-line text entry: click it, type, press Enter (or click elsewhere) to finish.</summary>
 public sealed class InputField : Selectable

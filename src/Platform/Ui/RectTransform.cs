@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Ui;
 
 /// <summary>
 /// Where a widget sits inside its parent widget, in the canvas's reference pixels (1280 x 720, origin

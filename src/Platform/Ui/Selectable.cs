@@ -1,4 +1,7 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>A control the pointer can use: hover, press and release, and whether it responds at all.</summary>
 public abstract class Selectable : Component

@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Gui;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>A text in the game's font.</summary>
 public sealed class Text : Graphic

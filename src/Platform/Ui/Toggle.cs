@@ -1,4 +1,6 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>An on/off switch.</summary>
 public sealed class Toggle : Selectable

@@ -1,4 +1,7 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
+
+namespace Vorlo.Platform.Ui;
 
 /// <summary>The operations bound to a control, called in the order they were added.</summary>
 public sealed class UiEvent

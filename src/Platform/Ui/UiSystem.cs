@@ -1,6 +1,10 @@
 using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Platform.Ui;
 
 /// <summary>
 /// Lays out and runs the canvases: works out every widget's rectangle, the drawing order (canvases

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Routines;
+using Vorlo.Platform.Ui;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Kit;
 
 /// <summary>
 /// The player component of the character kit: walks the player with the movement keys, recovers the

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
 
-namespace Vorlo.Platform;
+namespace Vorlo.Kit;
 
 /// <summary>
 /// A minimap widget: a dot for the player in the middle and one for every visible marker around it,

@@ -1,4 +1,7 @@
-namespace Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Kit;
 
 /// <summary>Marks an object on the minimap; hidden markers are not drawn.</summary>
 public sealed class MinimapMarker : Component
