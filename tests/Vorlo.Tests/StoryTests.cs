@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
@@ -42,7 +43,7 @@ public class StoryTests
     private static void PlayTheTalk(HeadlessHost host)
     {
         var player = Player(host);
-        Assert.True(Vector3.Distance(GameplayScene.MeetingSpot, player.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
         Assert.False(host.IsShown("Controls"));
         Assert.False(host.IsShown("Companion"));
         Assert.True(host.Engine.FindIncludingInactive("Companion")!.GetComponent<MinimapMarker>()!.Hidden);
@@ -53,7 +54,7 @@ public class StoryTests
         Assert.StartsWith("Companion:", first);
         host.StepUntil(() => Caption(host) != first, 60 * 6);
         Assert.Equal("But at the corner, someone has been watching.", Caption(host));
-        Assert.True(Vector3.Distance(GameplayScene.MeetingSpot, player.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
         Assert.False(host.IsShown("Tutorial Panel"));
         host.StepUntil(() => host.IsShown("Tutorial Panel"), 60 * 5);
         host.HoldKey(KeyCode.W, false);
@@ -64,7 +65,7 @@ public class StoryTests
         Assert.True(host.IsShown("Jasoos"));
         Assert.True(host.IsShown("Kill Counter"));
         Assert.False(host.IsShown("Road Block"));
-        Assert.True(Vector3.Distance(GameplayScene.MeetingSpot, player.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
     }
 
     /// <summary>The tutorial's button puts the player at the resume point with the controls back on.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
+using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;
@@ -29,10 +30,10 @@ public static class CutScenesScene
 
         world.Sun(new Vector3(50, -40, 0));
         var town = engine.CreateObject("Town");
-        GameplayScene.BuildTown(world, town.Transform);
-        GameplayScene.BuildBank(world);
-        GameplayScene.BuildCastle(world, town.Transform);
-        GameplayScene.BuildSoundManager(engine);
+        TownPiece.Build(world, town.Transform);
+        BankPiece.Build(world);
+        CastlePiece.Build(world, town.Transform);
+        SoundManagerPiece.Build(engine);
 
         // ----- the cover, the way out and the loading panel, above every shot -----
         var canvas = ui.Canvas("Canvas", sortOrder: 10);
@@ -120,9 +121,9 @@ public static class CutScenesScene
             var shot = shots[i];
             var go = objects[i] = engine.CreateObject($"Shot {i + 1}", root.Transform);
             // The camera keeps moving through the fade that closes the shot.
-            ShotCamera(world, go.Transform, shot.From, shot.To, shot.LookFrom, shot.LookTo, shot.Seconds + 1f);
+            ShotPiece.Camera(world, go.Transform, shot.From, shot.To, shot.LookFrom, shot.LookTo, shot.Seconds + 1f);
             shot.Cast(go.Transform);
-            Caption(ui, go.Transform, shot.Caption);
+            ShotPiece.Caption(ui, go.Transform, shot.Caption);
         }
         for (var i = 0; i < shots.Count; i++)
         {
@@ -154,38 +155,6 @@ public static class CutScenesScene
         }
         root.SetActive(false);
         return root;
-    }
-
-    /// <summary>A shot's camera, moving from one pose to another while the shot is shown.</summary>
-    internal static GameObject ShotCamera(WorldFactory world, Transform shot, Vector3 from, Vector3 to, Vector3 lookFrom, Vector3 lookTo, float seconds,
-        float depth = 0f, bool main = true)
-    {
-        var cam = world.Camera("Shot Camera", from, Vector3.Zero, main);
-        cam.Transform.SetParent(shot, worldPositionStays: true);
-        var camera = cam.GetComponent<Camera>()!;
-        camera.BackgroundColor = Palette.Sky;
-        camera.Depth = depth;
-        var move = cam.AddComponent<CameraMove>();
-        move.fromPosition = from;
-        move.toPosition = to;
-        move.fromLookAt = lookFrom;
-        move.toLookAt = lookTo;
-        move.seconds = seconds;
-        return cam;
-    }
-
-    /// <summary>The shot's caption over wide-screen bars, on a canvas that shows and hides with the shot.</summary>
-    internal static void Caption(UiFactory ui, Transform shot, string text, int sortOrder = 0)
-    {
-        var canvas = ui.Canvas("Caption Canvas", sortOrder);
-        canvas.Transform.SetParent(shot, worldPositionStays: false);
-        var bar = Color.FromHex("#000000E6");
-        ui.Image(canvas.Transform, "Bar Top", bar).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 70));
-        ui.Image(canvas.Transform, "Bar Bottom", bar).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1280, 110));
-        var caption = ui.Label(canvas.Transform, "Caption", text, 30, Palette.TextLight);
-        caption.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1100, 70));
-        caption.GetComponent<Text>()!.Shadow = true;
-        foreach (var g in canvas.GetComponentsInChildren<Graphic>()) g.RaycastTarget = false;
     }
 
     // ----- the shots of each level -----

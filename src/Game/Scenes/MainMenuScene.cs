@@ -2,8 +2,8 @@ using System.Numerics;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Player;
+using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
-using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;
@@ -27,12 +27,7 @@ public static class MainMenuScene
         world.Sun(new Vector3(40, -30, 0));
         MenuBackdrop.Build(world);
 
-        var sound = engine.CreateObject("Sound Manager");
-        var sm = sound.AddComponent<SoundManager>();
-        sm.generalButtonAudioSource = sound.AddComponent<AudioSource>();
-        sm.soundManagerAudioSource = sound.AddComponent<AudioSource>();
-        sm.generalButtonClip = engine.Audio.Clip("click");
-        sm.typewriter = engine.Audio.Clip("typewriter");
+        SoundManagerPiece.Build(engine);
         engine.CreateObject("User Preferences").AddComponent<UserPreferences>();
 
         var canvas = ui.Canvas();
