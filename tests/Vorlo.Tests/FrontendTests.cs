@@ -3,6 +3,7 @@ using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Application;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
@@ -187,6 +188,17 @@ public class FrontendTests
         host.Click("Loading Back Button");
         Assert.True(host.IsShown("Level Selection Panel"));
         Assert.False(host.IsShown("Loading Panel"));
+    }
+
+    [Fact]
+    public void A_load_replaced_by_a_later_one_is_not_reported_as_a_failure()
+    {
+        var host = Game(null, MainMenuScene.Name);
+        host.Click("Play Button").Click("Select Button").Click("4").Click("Next Button");
+        Assert.True(host.IsShown("Loading Panel"));
+        host.Engine.Scenes.LoadSceneAsync(SplashScene.Name);
+        host.StepUntil(() => Active(host) == SplashScene.Name, 120);
+        Assert.DoesNotContain(host.Engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

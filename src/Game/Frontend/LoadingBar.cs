@@ -26,7 +26,8 @@ public sealed class LoadingBar : Behaviour
     public override void Update()
     {
         var op = GetComponent<AsynchLoading>()?.Operation ?? GetComponent<loadingGameplay>()?.Operation;
-        if (op == null) return;
+        // A load replaced by a later one is no failure to report: the later one takes the screen.
+        if (op == null || op.Replaced) return;
         if (op.Failed)
         {
             if (status.IsAlive()) status!.Value = failedText;

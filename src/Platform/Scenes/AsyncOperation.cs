@@ -19,6 +19,12 @@ public sealed class AsyncOperation
     /// <summary>True when the load could not be done (an unknown scene, or a builder that threw).</summary>
     public bool Failed { get; internal set; }
 
+    /// <summary>
+    /// True when a later load took this one's place before it finished: not a fault, the newer load
+    /// is what the player will see.
+    /// </summary>
+    public bool Replaced { get; internal set; }
+
     /// <summary>Why the load failed, for the loading screen to show.</summary>
     public string? Error { get; internal set; }
 

@@ -103,6 +103,7 @@ public sealed class SceneManager
             // A newer request replaces an unfinished one, which reports that it was abandoned.
             pendingAsync.IsDone = true;
             pendingAsync.Failed = true;
+            pendingAsync.Replaced = true;
             pendingAsync.Error = "replaced by a later load";
         }
         pendingAsync = op;
