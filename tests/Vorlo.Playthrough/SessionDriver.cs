@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+
+namespace Vorlo.Playthrough;
+
+/// <summary>Steps a running game on a fixed 1/60 s clock and gives it input the way a player would.</summary>
+public sealed class SessionDriver
+{
+    private const double Frame = 1.0 / 60;
+
+    public SessionDriver(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames && !Engine.HasQuit; i++) Engine.Step(Frame);
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Frame));
+
+    public void PressKey(KeyCode key)
+    {
+        Engine.Input.SetKey(key, true);
+        Step();
+        Engine.Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Steps until the named widget is shown and on top where it stands; false after the limit.</summary>
+    public bool WaitForWidget(string name, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !Engine.HasQuit; i++)
+        {
+            if (TryCentre(name, out _)) return true;
+            Step();
+        }
+        return false;
+    }
+
+    public Vector2 ScreenCentreOf(string name) =>
+        TryCentre(name, out var at) ? at : throw new InvalidOperationException($"'{name}' is not clickable now");
+
+    public void Click(Vector2 screen)
+    {
+        Engine.Input.SetPointer(screen);
+        Step();
+        Engine.Input.SetMouseButton(0, true);
+        Step();
+        Engine.Input.SetMouseButton(0, false);
+        Step();
+    }
+
+    private bool TryCentre(string name, out Vector2 screen)
+    {
+        screen = default;
+        var widget = Engine.Find(name);
+        if (widget == null || !widget.ActiveInHierarchy) return false;
+        Engine.Ui.Refresh();
+        if (Engine.Ui.RectOf(widget) is not { } rect) return false;
+        var hit = Engine.Ui.HitTest(rect.Center);
+        if (hit == null || !(hit == widget || hit.Transform.IsChildOf(widget.Transform))) return false;
+        screen = Engine.Ui.ReferenceToScreen(rect.Center);
+        return true;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlo.Desktop;
+using Vorlo.Platform.Input;
+
+namespace Vorlo.Playthrough;
+
+/// <summary>
+/// Walks a route of clicks and keys through the real game headless and prints where on a 1280 x 720
+/// screen each widget is when its turn comes, so the window play-through can click the same places
+/// with real input events and stay true when a layout changes.
+/// </summary>
+public static class WidgetRoute
+{
+    public static int Run(IReadOnlyList<string> steps, TextWriter output, TextWriter errors)
+    {
+        var data = Directory.CreateTempSubdirectory("vorlo-route-");
+        try
+        {
+            using var session = GameSession.Start(new LaunchOptions { Headless = true, PrefsPath = Path.Combine(data.FullName, "prefs.json") }, writeLogFile: false);
+            var host = new SessionDriver(session.Engine);
+            foreach (var step in steps)
+            {
+                if (step.StartsWith("key:", StringComparison.Ordinal))
+                {
+                    if (!Enum.TryParse<KeyCode>(step[4..], out var key)) { errors.WriteLine($"no key named '{step[4..]}'"); return 2; }
+                    host.PressKey(key);
+                    output.WriteLine(step);
+                    continue;
+                }
+                if (step.StartsWith("wait:", StringComparison.Ordinal))
+                {
+                    host.StepSeconds(double.Parse(step[5..], CultureInfo.InvariantCulture));
+                    output.WriteLine(step);
+                    continue;
+                }
+                // A widget may appear a little later (after a fade or a load): give it ten seconds.
+                var before = session.Engine.Time.UnscaledTimeAsDouble;
+                if (!host.WaitForWidget(step, 600))
+                {
+                    errors.WriteLine($"'{step}' never became clickable (scene '{session.Engine.Scenes.ActiveScene.Name}')");
+                    return 1;
+                }
+                var at = host.ScreenCentreOf(step);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"click {(int)MathF.Round(at.X)} {(int)MathF.Round(at.Y)} {session.Engine.Time.UnscaledTimeAsDouble - before:F2} {step}"));
+                host.Click(at);
+            }
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
