@@ -12,5 +12,7 @@ public static class GameScenes
         new SceneDefinition(CutScenesScene.Name, CutScenesScene.Build),
         new SceneDefinition(MainMenuScene.Name, MainMenuScene.Build),
         new SceneDefinition(GameSelectScene.Name, GameSelectScene.Build),
+        // The diagnostic scene stays last, after every scene a player reaches.
+        new SceneDefinition(DiagnosticsScene.Name, DiagnosticsScene.Build),
     };
 }

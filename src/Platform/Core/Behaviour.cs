@@ -85,6 +85,8 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>One of this object's particles struck <paramref name="other"/> (see <c>ParticleSystem.CollidesWith</c>).</summary>
+    public virtual void OnParticleCollision(GameObject other) { }
 
     // ----- routines -----
 

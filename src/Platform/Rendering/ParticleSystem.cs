@@ -42,6 +42,12 @@ public sealed class ParticleSystem : Behaviour
 
     public bool Looping { get; set; } = true;
 
+    /// <summary>
+    /// Particles stop at solid colliders on these layers (0 for none, the default); each one that does
+    /// tells the behaviours on this object through <see cref="Behaviour.OnParticleCollision"/>.
+    /// </summary>
+    public int CollidesWith { get; set; }
+
     /// <summary>Whether new particles are born; particles already alive live out their lifetime.</summary>
     [NonCloned]
     public bool EmissionEnabled { get; set; } = true;
@@ -84,7 +90,9 @@ public sealed class ParticleSystem : Behaviour
             p.Age += dt;
             if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
             p.Velocity += new Vector3(0, -Gravity * dt, 0);
+            var from = p.Position;
             p.Position += p.Velocity * dt;
+            if (CollidesWith != 0 && dt > 0f && Collided(from, p.Position)) { particles.RemoveAt(i); continue; }
             particles[i] = p;
         }
         if (!IsPlaying || !EmissionEnabled) return;
@@ -99,6 +107,19 @@ public sealed class ParticleSystem : Behaviour
             emitCarry -= 1f;
             Emit();
         }
+    }
+
+    private bool Collided(Vector3 from, Vector3 to)
+    {
+        if (!WorldSpace)
+        {
+            from = Transform.TransformPoint(from);
+            to = Transform.TransformPoint(to);
+        }
+        if (!Physics.Linecast(from, to, out var hit, CollidesWith, Vorlo.Platform.Physics.QueryTriggerInteraction.Ignore) || hit.Collider == null) return false;
+        var other = hit.Collider.GameObject;
+        Engine.Lifecycle.Deliver(GameObject, "OnParticleCollision", b => b.OnParticleCollision(other));
+        return true;
     }
 
     /// <summary>Colour and size of a particle at its age.</summary>
