@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Time;
 
 namespace Vorlo.Bench;
 
@@ -49,8 +51,8 @@ public static class AgentBenchmark
         engine.Scenes.LoadNow(0);
         bake.Stop();
         var onMesh = engine.FindObjectsOfType<NavMeshAgent>().Count(a => a.IsOnNavMesh);
-        const double dt = 1.0 / 60.0;
-        for (var i = 0; i < 120; i++) engine.Step(dt);
+        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0));
+        loop.Run(120);
 
         const int frames = 1200;
         var times = new double[frames];
@@ -59,7 +61,7 @@ public static class AgentBenchmark
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
-            engine.Step(dt);
+            loop.Step();
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

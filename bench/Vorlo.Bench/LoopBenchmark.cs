@@ -2,8 +2,10 @@ using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Time;
 
 namespace Vorlo.Bench;
 
@@ -58,14 +60,14 @@ public static class LoopBenchmark
             },
         });
         engine.Scenes.LoadNow(0);
-        const double dt = 1.0 / 60.0;
-        for (var i = 0; i < 600; i++) engine.Step(dt); // warm up: JIT, buffers, first routine steps
+        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0));
+        loop.Run(600); // warm up: JIT, buffers, first routine steps
 
         const int frames = 20000;
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) engine.Step(dt);
+        for (var i = 0; i < frames; i++) loop.Step();
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Time;
 
 namespace Vorlo.Bench;
 
@@ -22,7 +24,7 @@ public static class RaycastBenchmark
             Scenes = new[] { new SceneDefinition("Town", Build) },
         });
         engine.Scenes.LoadNow(0);
-        engine.Step(1.0 / 60.0);
+        new FrameLoop(engine, new FixedClock(1.0 / 60.0)).Step();
 
         var rng = new Random(7);
         var origins = new Vector3[Rays];

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vorlo.Desktop.Interface;
+using Vorlo.Desktop;
 using Vorlo.Desktop.Rendering;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Time;
 using Vorlo.Platform.Ui;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -118,25 +120,13 @@ public static class RenderBenchmark
             },
         });
         engine.Scenes.LoadNow(0);
-        using var textures = new TextureCache();
-        using var fonts = new FontSet(engine.Log);
-        using var scene = new SceneRenderer(engine, textures);
-        var canvasRenderer = new CanvasRenderer(engine, fonts, textures);
-        var gui = new GuiRenderer(engine, fonts, textures);
-        var ms = Measure(() =>
-        {
-            engine.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            engine.RunFrame(1.0 / 60.0);
-            RL.BeginDrawing();
-            scene.DrawCameras(RL.GetScreenWidth(), RL.GetScreenHeight());
-            canvasRenderer.Draw();
-            gui.Draw();
-            RL.EndDrawing();
-            engine.EndFrame();
-        });
+        // The game's own window frame: input, update, the scene, the canvas and the immediate-mode calls.
+        using var window = new GameWindow(engine, screenshotDirectory: null);
+        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0), window);
+        var ms = Measure(() => loop.Step());
         // A fast frame that drew nothing would prove nothing.
-        if (scene.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew no boxes");
-        Console.WriteLine($"          (game: {scene.DrawCalls} meshes per frame from {scene.BatchCount} batches)");
+        if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew no boxes");
+        Console.WriteLine($"          (game: {window.DrawCalls} meshes per frame from {window.BatchCount} batches)");
         return ms;
     }
 

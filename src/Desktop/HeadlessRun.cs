@@ -1,5 +1,6 @@
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 
 namespace Vorlo.Desktop;
@@ -11,9 +12,7 @@ public static class HeadlessRun
     {
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine("vorlo: --screenshot needs a window; ignored with --headless");
-        var clock = new FixedClock(1.0 / 60.0);
-        var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames && !engine.HasQuit; i++) engine.Step(clock.NextDelta());
+        new FrameLoop(engine, new FixedClock(1.0 / 60.0)).Run(options.Frames ?? int.MaxValue);
         var errors = engine.Log.Lines.Count(l => l.Level == LogLevel.Error);
         Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames headless in scene '{engine.Scenes.ActiveScene.Name}', {errors} error(s) logged");
         return 0;

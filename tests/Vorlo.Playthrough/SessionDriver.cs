@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Time;
 
 namespace Vorlo.Playthrough;
 
@@ -9,14 +11,17 @@ public sealed class SessionDriver
 {
     private const double Frame = 1.0 / 60;
 
-    public SessionDriver(Engine engine) => Engine = engine;
+    private readonly FrameLoop loop;
+
+    public SessionDriver(Engine engine)
+    {
+        Engine = engine;
+        loop = new FrameLoop(engine, new FixedClock(Frame));
+    }
 
     public Engine Engine { get; }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames && !Engine.HasQuit; i++) Engine.Step(Frame);
-    }
+    public void Step(int frames = 1) => loop.Run(frames);
 
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Frame));
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Time;
 using Vorlo.Platform.Ui;
 
 namespace Vorlo.Soak;
@@ -12,7 +14,7 @@ namespace Vorlo.Soak;
 /// on empty screen, mouse motion, the wheel and a gamepad, scene changes, time-scale changes and odd
 /// frame times, all from one seed so a failure can be replayed.
 /// </summary>
-public sealed class SoakDriver
+public sealed class SoakDriver : IClock
 {
     private static readonly double[] OddDeltas = { 0, 1e-7, 1.0 / 240, 0.05, 0.25, 1.5, 10 };
     private static readonly float[] TimeScales = { 0f, 1e-6f, 0.25f, 1f, 1f, 2f };
@@ -23,6 +25,7 @@ public sealed class SoakDriver
     private readonly SoakReport report = new();
     private readonly HashSet<KeyCode> held = new();
     private GameSession? session;
+    private FrameLoop? loop;
     private int pointerDownFrames = -1;
     private string lastScene = "";
 
@@ -44,7 +47,7 @@ public sealed class SoakDriver
                 Act(engine);
                 try
                 {
-                    engine.Step(NextDelta());
+                    loop!.Step();
                 }
                 catch (Exception ex)
                 {
@@ -69,6 +72,7 @@ public sealed class SoakDriver
     {
         var prefs = Path.Combine(dataDirectory, $"prefs-{report.Restarts}.json");
         session = GameSession.Start(new LaunchOptions { Headless = true, PrefsPath = prefs }, writeLogFile: false);
+        loop = new FrameLoop(session.Engine, this);
         session.Engine.Log.Written += OnLogLine;
         held.Clear();
         pointerDownFrames = -1;
@@ -114,7 +118,8 @@ public sealed class SoakDriver
         if (name.Length > 0) report.ScenesVisited[name] = report.ScenesVisited.GetValueOrDefault(name) + 1;
     }
 
-    private double NextDelta() =>
+    /// <summary>The frame times the game is stepped by: mostly 1/60 s, now and then an odd one.</summary>
+    public double NextDelta() =>
         random.NextDouble() < 0.02 ? OddDeltas[random.Next(OddDeltas.Length)] : 1.0 / 60;
 
     private void Act(Engine engine)

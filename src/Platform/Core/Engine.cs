@@ -17,7 +17,8 @@ namespace Vorlo.Platform.Core;
 
 /// <summary>
 /// One running game: the scene objects and every service the components use. Tests make a fresh
-/// engine each; a host drives it one frame at a time with <see cref="RunFrame"/> and <see cref="EndFrame"/>.
+/// engine each; every host drives it through one <see cref="Hosting.FrameLoop"/>, which calls
+/// <see cref="RunFrame"/>, lets the window draw, then calls <see cref="EndFrame"/>.
 /// </summary>
 public sealed class Engine
 {
@@ -306,13 +307,6 @@ public sealed class Engine
     }
 
     // ----- the frame -----
-
-    /// <summary>Runs one whole frame: <see cref="RunFrame"/> then <see cref="EndFrame"/>.</summary>
-    public void Step(double unscaledDelta)
-    {
-        RunFrame(unscaledDelta);
-        EndFrame();
-    }
 
     /// <summary>
     /// Everything of a frame up to drawing: widgets take the pointer, then Start, Update, routines,

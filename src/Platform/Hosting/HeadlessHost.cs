@@ -12,15 +12,18 @@ namespace Vorlo.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly IClock clock;
+    private readonly FrameLoop loop;
 
     public HeadlessHost(EngineOptions? options = null, IClock? clock = null)
     {
         Engine = new Engine(options);
-        this.clock = clock ?? new FixedClock();
+        loop = new FrameLoop(Engine, clock ?? new FixedClock());
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The frame loop the host steps, the same one the window and the benchmarks run.</summary>
+    public FrameLoop Loop => loop;
 
     /// <summary>Builds a scene at once, as the game does at start-up.</summary>
     public HeadlessHost Load(string sceneName)
@@ -38,7 +41,7 @@ public sealed class HeadlessHost
     /// <summary>Runs whole frames.</summary>
     public HeadlessHost Step(int frames = 1)
     {
-        for (var i = 0; i < frames && !Engine.HasQuit; i++) Engine.Step(clock.NextDelta());
+        loop.Run(frames);
         return this;
     }
 
@@ -46,7 +49,7 @@ public sealed class HeadlessHost
     public HeadlessHost StepSeconds(double seconds)
     {
         var target = Engine.Time.UnscaledTimeAsDouble + seconds - 1e-9;
-        while (Engine.Time.UnscaledTimeAsDouble < target && !Engine.HasQuit) Engine.Step(clock.NextDelta());
+        while (Engine.Time.UnscaledTimeAsDouble < target && loop.Step()) { }
         return this;
     }
 
@@ -56,8 +59,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return this;
-            if (Engine.HasQuit) break;
-            Engine.Step(clock.NextDelta());
+            if (!loop.Step()) break;
         }
         if (!condition()) throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
         return this;

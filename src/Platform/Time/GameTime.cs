@@ -12,8 +12,11 @@ public sealed class GameTime
     private double unscaledTime;
     private double levelLoadTime;
 
-    /// <summary>A frame longer than this (a stall, a debugger pause) counts as this long.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// A frame longer than this (a stall, a debugger pause, a window being dragged) counts as this
+    /// long, so the world never leaps forward. Every host's frame time passes through here.
+    /// </summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
 
     /// <summary>The step of the physics loop.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;

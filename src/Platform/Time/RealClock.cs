@@ -5,14 +5,20 @@ namespace Vorlo.Platform.Time;
 /// <summary>Wall-clock frame times for the windowed game.</summary>
 public sealed class RealClock : IClock
 {
-    private readonly Stopwatch watch = Stopwatch.StartNew();
-    private double last;
+    /// <summary>The first frame's length: what came before it was start-up, not play.</summary>
+    public const double FirstFrame = 1.0 / 60.0;
+
+    private readonly Stopwatch watch = new();
 
     public double NextDelta()
     {
-        var now = watch.Elapsed.TotalSeconds;
-        var dt = now - last;
-        last = now;
+        if (!watch.IsRunning)
+        {
+            watch.Start();
+            return FirstFrame;
+        }
+        var dt = watch.Elapsed.TotalSeconds;
+        watch.Restart();
         return dt;
     }
 }

@@ -1,0 +1,152 @@
+using Vorlo.Desktop.Input;
+using Vorlo.Desktop.Interface;
+using Vorlo.Desktop.Rendering;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorlo.Desktop;
+
+/// <summary>
+/// The open window's share of every frame: before the update the hot keys, full screen and the
+/// player's input; after it the cameras, the canvases and the immediate-mode calls, scaled into the
+/// window when the game asked for a resolution of its own, and screenshots. Needs an open window.
+/// </summary>
+public sealed class GameWindow : IFrameWindow, IDisposable
+{
+    private readonly Engine engine;
+    private readonly TextureCache textures = new();
+    private readonly FontSet fonts;
+    private readonly SceneRenderer scene;
+    private readonly CanvasRenderer canvas;
+    private readonly GuiRenderer gui;
+    private readonly InputFeeder input;
+    private readonly string? screenshotDirectory;
+    private Rl.RenderTexture2D? frameTarget;
+    private bool fullScreen;
+
+    /// <param name="screenshotDirectory">Where F12 saves its pictures; F12 does nothing without one.</param>
+    public GameWindow(Engine engine, string? screenshotDirectory)
+    {
+        this.engine = engine;
+        this.screenshotDirectory = screenshotDirectory;
+        fonts = new FontSet(engine.Log);
+        scene = new SceneRenderer(engine, textures);
+        canvas = new CanvasRenderer(engine, fonts, textures);
+        gui = new GuiRenderer(engine, fonts, textures);
+        input = new InputFeeder(engine);
+    }
+
+    /// <summary>Frames presented so far.</summary>
+    public int Presented { get; private set; }
+
+    /// <summary>Save a picture of this frame (counted from 0) to this path, for --screenshot.</summary>
+    public (int frame, string path)? ShotAt { get; init; }
+
+    /// <summary>True once the picture asked for by <see cref="ShotAt"/> was saved.</summary>
+    public bool ShotSaved { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame, and the static batches they came from.</summary>
+    public int DrawCalls => scene.DrawCalls;
+
+    public int BatchCount => scene.BatchCount;
+
+    public bool BeginFrame()
+    {
+        if (RL.WindowShouldClose()) return false;
+        Hotkeys();
+        ApplyFullScreen();
+        var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
+        engine.Screen.SetWindowSize(layout.WindowWidth, layout.WindowHeight);
+        input.Feed(layout);
+        return true;
+    }
+
+    public void Present()
+    {
+        // The update may have asked for another resolution: draw at the one it left.
+        var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
+        RL.BeginDrawing();
+        if (layout.Scaled)
+        {
+            frameTarget = FrameTarget(frameTarget, layout);
+            RL.BeginTextureMode(frameTarget.Value);
+            scene.SetOuterTarget(frameTarget);
+        }
+        scene.DrawCameras(layout.FrameWidth, layout.FrameHeight);
+        canvas.Draw();
+        gui.Draw();
+        if (engine.Debug.Enabled) DrawStats();
+        if (layout.Scaled)
+        {
+            RL.EndTextureMode();
+            scene.SetOuterTarget(null);
+            RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            var d = layout.Destination;
+            var t = frameTarget!.Value.Texture;
+            RL.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+        }
+        if (ShotAt is { } shot && shot.frame == Presented) ShotSaved = SaveShot(shot.path);
+        if (screenshotDirectory != null && RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(Screenshot.NextPath(screenshotDirectory));
+        RL.EndDrawing();
+        Presented++;
+    }
+
+    public void Dispose()
+    {
+        if (frameTarget is { } ft) RL.UnloadRenderTexture(ft);
+        frameTarget = null;
+        if (input.CursorCaptured) RL.EnableCursor();
+        scene.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    /// <summary>The debug view's corner: how fast the frame is and what it cost.</summary>
+    private void DrawStats()
+    {
+        var text = $"{RL.GetFPS()} fps   {scene.DrawCalls} meshes   {scene.BatchCount} static batches";
+        RL.DrawRectangle(6, 6, (int)fonts.Measure(text, 16, false) + 16, 26, new Rl.Color(0, 0, 0, 160));
+        fonts.Draw(text, new System.Numerics.Vector2(14, 10), 16, false, new Rl.Color(240, 240, 240, 255));
+    }
+
+    private static Rl.RenderTexture2D FrameTarget(Rl.RenderTexture2D? have, FrameLayout layout)
+    {
+        if (have is { } t && t.Texture.Width == layout.FrameWidth && t.Texture.Height == layout.FrameHeight) return t;
+        if (have is { } old) RL.UnloadRenderTexture(old);
+        var target = RL.LoadRenderTexture(layout.FrameWidth, layout.FrameHeight);
+        RL.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+        return target;
+    }
+
+    private void Hotkeys()
+    {
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F11)) engine.Screen.FullScreen = !engine.Screen.FullScreen;
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F3)) engine.Debug.ShowColliders = !engine.Debug.ShowColliders;
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F4)) engine.Debug.ShowNavigation = !engine.Debug.ShowNavigation;
+        engine.Debug.Enabled = engine.Debug.ShowColliders || engine.Debug.ShowNavigation;
+    }
+
+    /// <summary>Full screen follows the game's wish, which F11 and the settings change; the window goes borderless over the desktop.</summary>
+    private void ApplyFullScreen()
+    {
+        if (engine.Screen.FullScreen == fullScreen) return;
+        RL.ToggleBorderlessWindowed();
+        fullScreen = engine.Screen.FullScreen;
+        engine.Log.Info(fullScreen ? "full screen on" : "full screen off");
+    }
+
+    private bool SaveShot(string path)
+    {
+        if (Screenshot.Save(path, out var error))
+        {
+            engine.Log.Info($"screenshot saved to {path}");
+            Console.WriteLine($"vorlo: screenshot saved to {path}");
+            return true;
+        }
+        engine.Log.Error($"cannot save the screenshot {path}: {error}");
+        Console.Error.WriteLine($"vorlo: cannot save the screenshot {path}: {error}");
+        return false;
+    }
+}

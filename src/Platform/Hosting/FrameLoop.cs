@@ -1,0 +1,56 @@
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Time;
+
+namespace Vorlo.Platform.Hosting;
+
+/// <summary>
+/// The game's one frame step, shared by the window, the headless run, the test host and the
+/// benchmarks: the clock gives the frame's length, the window (if any) feeds input, the engine
+/// updates, the window draws, and the frame ends. Long frames are cut short by the engine's clock
+/// (<see cref="GameTime.MaximumDeltaTime"/>), not here.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly IClock clock;
+    private readonly IFrameWindow? window;
+
+    public FrameLoop(Engine engine, IClock clock, IFrameWindow? window = null)
+    {
+        Engine = engine;
+        this.clock = clock;
+        this.window = window;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Frames this loop has run.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>True once the game has quit (a quit asked for ends with the frame it was asked in) or its window was closed.</summary>
+    public bool Finished => Engine.HasQuit;
+
+    /// <summary>Runs one frame; false when the game is over and the frame did not run or was its last.</summary>
+    public bool Step()
+    {
+        if (Finished) return false;
+        if (window != null && !window.BeginFrame())
+        {
+            // Closing the window is quitting.
+            Engine.Application.Quit();
+            Engine.RunQuit();
+            return false;
+        }
+        Engine.RunFrame(clock.NextDelta());
+        window?.Present();
+        Engine.EndFrame();
+        Frames++;
+        return !Finished;
+    }
+
+    /// <summary>Runs frames until <paramref name="frames"/> have run or the game is over.</summary>
+    public void Run(int frames = int.MaxValue)
+    {
+        for (var i = 0; i < frames; i++)
+            if (!Step()) return;
+    }
+}
