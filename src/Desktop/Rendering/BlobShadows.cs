@@ -19,8 +19,13 @@ public sealed class BlobShadows
     private readonly Engine engine;
     private readonly RaycastHit[] hits = new RaycastHit[16];
     private readonly List<(Vector3 point, Vector3 normal, float radius, float strength, float depth)> blobs = new();
+    private readonly ComponentRegistry<Collider> colliders;
 
-    public BlobShadows(Engine engine) => this.engine = engine;
+    public BlobShadows(Engine engine)
+    {
+        this.engine = engine;
+        colliders = new ComponentRegistry<Collider>(engine);
+    }
 
     public int Count => blobs.Count;
 
@@ -28,11 +33,13 @@ public sealed class BlobShadows
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view)
     {
         blobs.Clear();
-        foreach (var go in engine.Objects)
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
+            var go = collider.GameObject;
             if (go.IsStatic || (camera.CullingMask & (1 << go.Layer)) == 0) continue;
-            var collider = go.GetComponent<Collider>();
-            if (collider == null || collider.IsTrigger || !collider.IsActive) continue;
+            // One shadow per object, from its first collider.
+            if (collider.IsTrigger || !collider.IsActive || go.GetComponent<Collider>() != collider) continue;
             var renderer = go.GetComponentInChildren<MeshRenderer>();
             if (renderer == null || !renderer.Enabled || !renderer.CastShadows) continue;
             var b = collider.Bounds;
@@ -47,7 +54,7 @@ public sealed class BlobShadows
         }
         if (blobs.Count > MostShadows)
         {
-            blobs.Sort((a, b) => a.depth.CompareTo(b.depth));
+            blobs.Sort(static (a, b) => a.depth.CompareTo(b.depth));
             blobs.RemoveRange(MostShadows, blobs.Count - MostShadows);
         }
     }

@@ -6,6 +6,8 @@ namespace Vorlo.Desktop.Rendering;
 /// <summary>
 /// The one shader the world is drawn with: a sun and a sky-to-ground ambient term so the faces of a
 /// box differ in shade, a highlight for glossy surfaces, and distance fog that fades into the sky.
+/// The instanced form draws many copies of one mesh in one call: each copy's matrix comes as a vertex
+/// attribute, and the matrix's bottom row (always 0, 0, 0, 1 for a placement) carries its colour.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -32,6 +34,45 @@ public sealed class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float flipV;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            // The inverse transpose of the placement, up to its determinant: cheap, and right for
+            // stretched boxes; a mirrored placement flips it back.
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            mat3 normalMatrix = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
+            fragColor = vertexColor * tint;
+            fragNormal = normalize(normalMatrix * vertexNormal) * side;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The shader location raylib reads the per-copy matrix attribute from when drawing instances.</summary>
+    private const int InstanceTransformSlot = 9;
 
     private const string FragmentSource = """
         #version 330
@@ -80,10 +121,16 @@ public sealed class LitShader : IDisposable
 
     private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, screenSpace, viewport;
 
-    public LitShader()
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Rl.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile on this graphics driver");
+        if (instanced)
+        {
+            var attribute = Rl.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if (attribute < 0) throw new InvalidOperationException("the instanced lighting shader has no instance attribute on this graphics driver");
+            Shader.Locs[InstanceTransformSlot] = attribute;
+        }
         sunDirection = Location("sunDirection");
         sunColor = Location("sunColor");
         ambientSky = Location("ambientSky");

@@ -18,17 +18,24 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private const float FogDensity = 0.0065f;
     private readonly Engine engine;
     private readonly LitShader shader;
+    private readonly LitShader instancedShader;
     private readonly TextureCache textures;
     private readonly FigurePoser poser = new();
     private readonly BlobShadows shadows;
     private readonly StaticBatchPlanner planner;
     private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
+    // Instanced draws attach a per-copy buffer to the mesh they draw; these copies keep that away from the plain draws.
+    private readonly Dictionary<PrimitiveShape, Rl.Mesh> instancedMeshes = new();
+    private readonly MovingPieceBatcher moving;
+    private readonly ComponentRegistry<Camera> allCameras;
+    private readonly ComponentRegistry<Light> lights;
+    private readonly ComponentRegistry<ParticleSystem> particleSystems;
     private readonly List<Camera> cameras = new();
-    private readonly List<(MeshRenderer renderer, float depth)> transparent = new();
     private readonly List<(Vector3 position, float size, Color color, float depth, bool glow)> quads = new();
     private readonly Rl.Texture2D particleTexture;
     private Rl.Material material;
+    private Rl.Material instancedMaterial;
     private Rl.RenderTexture2D? outerTarget;
     private RenderTexture? drawingInto;
 
@@ -42,7 +49,15 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         shader = new LitShader();
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        foreach (var shape in Enum.GetValues<PrimitiveShape>()) unitMeshes[shape] = GpuMesh.Upload(PrimitiveGeometry.Build(shape));
+        instancedShader = new LitShader(instanced: true);
+        instancedMaterial = RL.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader.Shader;
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            var geometry = PrimitiveGeometry.Build(shape);
+            unitMeshes[shape] = GpuMesh.Upload(geometry);
+            instancedMeshes[shape] = GpuMesh.Upload(geometry);
+        }
         var puff = RL.GenImageGradientRadial(64, 64, 0.1f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
         particleTexture = RL.LoadTextureFromImage(puff);
         RL.UnloadImage(puff);
@@ -52,6 +67,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         planner.GroupChanged += OnGroupChanged;
         engine.Scenes.SceneLoaded += _ => planner.Rescan();
         planner.Rescan();
+        moving = new MovingPieceBatcher(engine, planner, poser);
+        allCameras = new ComponentRegistry<Camera>(engine);
+        lights = new ComponentRegistry<Light>(engine);
+        particleSystems = new ComponentRegistry<ParticleSystem>(engine);
         engine.Rendering.Backend = this;
     }
 
@@ -70,13 +89,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         planner.Update();
         textures.Collect();
         cameras.Clear();
-        foreach (var go in engine.Objects)
+        for (var i = 0; i < allCameras.Count; i++)
         {
-            if (!go.ActiveInHierarchy) continue;
-            var cam = go.GetComponent<Camera>();
-            if (cam != null && cam.Enabled) cameras.Add(cam);
+            var cam = allCameras[i];
+            if (cam.Enabled && cam.GameObject.ActiveInHierarchy) cameras.Add(cam);
         }
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        cameras.Sort(ByDepth.Instance);
         foreach (var cam in cameras)
             if (cam.TargetTexture is { IsReleased: false } target)
                 engine.Rendering.WithCurrentCamera(cam, () => DrawIntoTexture(cam, target));
@@ -149,11 +167,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
 
         var (sunDir, sunColor) = Sun();
-        shader.SetViewport(vx, height - vy - vh, vw, vh);
         drawingInto = cam.TargetTexture;
-        shader.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
+        foreach (var lit in (ReadOnlySpan<LitShader>)[shader, instancedShader])
+        {
+            lit.SetViewport(vx, height - vy - vh, vw, vh);
+            lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
+        }
         DrawBatches(cam, frustum, transparentPass: false);
-        DrawSingles(cam, frustum, eye, view);
+        DrawMoving(cam, frustum, view);
         shadows.Gather(cam, frustum, view);
         shadows.Draw(particleTexture);
         DrawBatches(cam, frustum, transparentPass: true);
@@ -182,12 +203,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private (Vector3 direction, Vector3 color) Sun()
     {
-        foreach (var go in engine.Objects)
+        for (var i = 0; i < lights.Count; i++)
         {
-            if (!go.ActiveInHierarchy) continue;
-            var l = go.GetComponent<Light>();
-            if (l == null || !l.Enabled || l.Kind != LightKind.Directional) continue;
-            return (Vector3.Normalize(go.Transform.Forward), Vec(l.Color) * Math.Max(0f, l.Intensity) * 0.85f);
+            var l = lights[i];
+            if (!l.Enabled || l.Kind != LightKind.Directional || !l.GameObject.ActiveInHierarchy) continue;
+            return (Vector3.Normalize(l.Transform.Forward), Vec(l.Color) * Math.Max(0f, l.Intensity) * 0.85f);
         }
         // No sun in the scene: light from high over the left shoulder, so shapes still read.
         return (Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Vector3(0.75f));
@@ -203,33 +223,36 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawSingles(Camera cam, Frustum frustum, Vector3 eye, Matrix4x4 view)
+    /// <summary>The moving pieces the camera sees: one instanced call per mesh and material, mirrors alone.</summary>
+    private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view)
     {
-        transparent.Clear();
-        foreach (var go in engine.Objects)
+        moving.Gather(cam, frustum, view);
+        foreach (var group in moving.Opaque)
         {
-            var r = go.GetComponent<MeshRenderer>();
-            if (r == null || planner.IsBatched(r) || !r.IsVisibleTo(cam) || !go.ActiveInHierarchy) continue;
-            var t = go.Transform;
-            var s = t.LossyScale;
-            var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            var centre = t.Position;
-            if (!frustum.IntersectsSphere(centre, radius)) continue;
-            var m = r.SharedMaterial;
-            if (m.Color.A < 0.999f) { transparent.Add((r, Vector3.Transform(centre, view).Z)); continue; }
-            Draw(unitMeshes[r.Shape], m, poser.WorldMatrix(t));
+            var key = group.Key;
+            if (group.Count == 1)
+            {
+                var (world, color) = InstanceGroup.Unpack(group.Transforms[0]);
+                Draw(unitMeshes[key.Shape], color, key.Texture, key.Unlit, key.Glossiness, world);
+                continue;
+            }
+            var gpu = textures.Get(key.Texture);
+            instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
+            instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
+            instancedShader.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false);
+            fixed (Matrix4x4* transforms = group.Transforms) RL.DrawMeshInstanced(instancedMeshes[key.Shape], instancedMaterial, transforms, group.Count);
+            DrawCalls++;
         }
+        foreach (var r in moving.Alone) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform));
     }
 
     private void DrawTransparent()
     {
-        transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
-        foreach (var (r, _) in transparent)
-        {
-            var m = r.SharedMaterial;
-            Draw(unitMeshes[r.Shape], m, poser.WorldMatrix(r.Transform));
-        }
+        foreach (var (r, _) in moving.Transparent) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform));
     }
+
+    private static Rl.Texture2D DefaultTexture() =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
     private void Draw(Rl.Mesh mesh, Material m, Matrix4x4 world)
     {
@@ -243,7 +266,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world, bool screenSpace = false)
     {
         var gpu = textures.Get(texture);
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
         shader.SetSurface(unlit, gloss, gpu?.flipped ?? false, screenSpace && gpu != null);
         RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
@@ -253,11 +276,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void DrawParticles(Camera cam, Matrix4x4 view, Matrix4x4 cameraToWorld)
     {
         quads.Clear();
-        foreach (var go in engine.Objects)
+        for (var i = 0; i < particleSystems.Count; i++)
         {
-            if ((cam.CullingMask & (1 << go.Layer)) == 0) continue;
-            var ps = go.GetComponent<ParticleSystem>();
-            if (ps == null || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+            var ps = particleSystems[i];
+            if ((cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
             // Fire and sparks give off light: they add up instead of covering what is behind.
             var glow = ps.Kind is ParticleKind.MuzzleFlash or ParticleKind.Explosion or ParticleKind.Sparks;
             foreach (var p in ps.Particles)
@@ -271,7 +294,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             }
         }
         if (quads.Count == 0) return;
-        quads.Sort((a, b) => b.depth.CompareTo(a.depth));
+        quads.Sort(QuadsFurthestFirst.Instance);
         var right = new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13);
         var up = new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23);
         Rlgl.DrawRenderBatchActive();
@@ -336,12 +359,32 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private static Vector3 Vec(Color c) => new(c.R, c.G, c.B);
 
+    private sealed class ByDepth : IComparer<Camera>
+    {
+        public static readonly ByDepth Instance = new();
+        public int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
+    }
+
+    private sealed class QuadsFurthestFirst : IComparer<(Vector3 position, float size, Color color, float depth, bool glow)>
+    {
+        public static readonly QuadsFurthestFirst Instance = new();
+        public int Compare((Vector3 position, float size, Color color, float depth, bool glow) a, (Vector3 position, float size, Color color, float depth, bool glow) b) =>
+            b.depth.CompareTo(a.depth);
+    }
+
     public void Dispose()
     {
         foreach (var m in batchMeshes.Values) RL.UnloadMesh(m);
         foreach (var m in unitMeshes.Values) RL.UnloadMesh(m);
+        foreach (var m in instancedMeshes.Values) RL.UnloadMesh(m);
         batchMeshes.Clear();
         unitMeshes.Clear();
+        instancedMeshes.Clear();
+        moving.Dispose();
+        allCameras.Dispose();
+        lights.Dispose();
+        particleSystems.Dispose();
+        instancedShader.Dispose();
         RL.UnloadTexture(particleTexture);
         shader.Dispose();
         if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;

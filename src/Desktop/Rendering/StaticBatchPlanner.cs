@@ -54,6 +54,9 @@ public sealed class StaticBatchPlanner
     /// <summary>How many times batches have been rebuilt, for the debug view and the tests.</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>Changes whenever a renderer joins or leaves the batches.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Whether a renderer is drawn by a batch rather than on its own.</summary>
     public bool IsBatched(MeshRenderer r) => tracked.Contains(r);
 
@@ -67,6 +70,7 @@ public sealed class StaticBatchPlanner
         demoted.Clear();
         added.Clear();
         dirty.Clear();
+        Version++;
         foreach (var go in engine.Objects)
         {
             var r = go.GetComponent<MeshRenderer>();
@@ -88,6 +92,7 @@ public sealed class StaticBatchPlanner
                 if (e.Visible) dirty.Add(e.Key);
                 entries.RemoveAt(i);
                 tracked.Remove(e.Renderer);
+                Version++;
                 continue;
             }
             var moved = e.TransformVersion != e.Renderer.Transform.Version;
@@ -99,6 +104,7 @@ public sealed class StaticBatchPlanner
                 entries.RemoveAt(i);
                 tracked.Remove(e.Renderer);
                 demoted.Add(e.Renderer);
+                Version++;
                 continue;
             }
             if (Changed(e)) Refresh(e);
@@ -111,6 +117,7 @@ public sealed class StaticBatchPlanner
         if (!r.IsAlive() || r.GameObject.IsTemplate || !r.GameObject.IsStatic || demoted.Contains(r) || !tracked.Add(r)) return;
         var e = new Entry { Renderer = r };
         entries.Add(e);
+        Version++;
         Refresh(e);
     }
 
