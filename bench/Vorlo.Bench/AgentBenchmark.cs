@@ -10,13 +10,14 @@ using Vorlo.Platform.Time;
 namespace Vorlo.Bench;
 
 /// <summary>
-/// 100 soldiers with capsules walking a 120 m square of streets between blocks, each choosing a
-/// new destination every 0.3 s as the soldiers' routines do. Goal: under 1 ms per whole frame.
+/// Soldiers with capsules walking a 120 m square of streets between blocks, each choosing a new
+/// destination every 0.3 s as the soldiers' routines do: 10, 100 and 1,000 of them, each count with
+/// and without 5 sight rays per soldier per frame (a fan of 40 m rays from the eyes, as a watching
+/// soldier casts). The two are measured in turn, each the other's reference.
+/// Goals, per whole frame: under 0.5 ms for 10 and 100 soldiers, under 5 ms for 1,000.
 /// </summary>
 public static class AgentBenchmark
 {
-    private const int Agents = 100;
-
     private sealed class Replanner : Behaviour
     {
         public int seed;
@@ -44,42 +45,71 @@ public static class AgentBenchmark
         }
     }
 
+    /// <summary>Looks ahead every frame: five rays fanned across 60 degrees from the eyes.</summary>
+    private sealed class Sight : Behaviour
+    {
+        public int seen;
+
+        public override void Update()
+        {
+            var eye = Transform.Position + new Vector3(0, 1.6f, 0);
+            var yaw = Transform.EulerAngles.Y;
+            for (var i = 0; i < 5; i++)
+            {
+                var a = (yaw + (i - 2) * 15f) * MathF.PI / 180f;
+                if (Engine.Physics.Raycast(eye, new Vector3(MathF.Sin(a), -0.05f, MathF.Cos(a)), out _, 40f)) seen++;
+            }
+        }
+    }
+
     public static bool Run()
     {
-        var engine = new Engine(new EngineOptions { Scenes = new[] { new SceneDefinition("Streets", Build) } });
-        var bake = Stopwatch.StartNew();
-        engine.Scenes.LoadNow(0);
-        bake.Stop();
-        var onMesh = engine.FindObjectsOfType<NavMeshAgent>().Count(a => a.IsOnNavMesh);
-        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0));
-        loop.Run(120);
-
-        const int frames = 1200;
-        var times = new double[frames];
-        var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        var pass = true;
+        Console.WriteLine("agents: soldiers re-planning every 0.3 s on a 120 m town, with and without 5 sight rays each per frame");
+        Console.WriteLine($"  {"soldiers",8}  {"rays",4}  {"ms/frame",9}  {"bytes/frame",11}  {"on mesh",7}  goal");
+        foreach (var count in new[] { 10, 100, 1000 })
         {
-            watch.Restart();
-            loop.Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
+            var goal = count <= 100 ? 0.5 : 5.0;
+            var frames = count <= 10 ? 120 : count <= 100 ? 60 : 15;
+            var seeing = Streets(count, sight: true, out var onSeeing);
+            var blind = Streets(count, sight: false, out var onBlind);
+            double seeingBytes = 0, blindBytes = 0;
+            var (withRays, without) = Alternation.Medians(
+                () => Block(seeing, frames, ref seeingBytes),
+                () => Block(blind, frames, ref blindBytes), rounds: 5);
+            foreach (var (rays, ms, bytes, onMesh) in new[] { (false, without, blindBytes, onBlind), (true, withRays, seeingBytes, onSeeing) })
+            {
+                var ok = ms < goal && onMesh == count;
+                pass &= ok;
+                Console.WriteLine($"  {count,8:N0}  {(rays ? 5 : 0),4}  {ms,9:F3}  {bytes,11:F0}  {onMesh,7}  < {goal} ms  {Alternation.Verdict(ok)}");
+            }
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        var mean = times.Average();
-        var p99 = times[(int)(frames * 0.99)];
-        var moving = engine.FindObjectsOfType<NavMeshAgent>().Count(a => a.HasPath);
-        var pass = mean < 1.0 && onMesh == Agents;
-        Console.WriteLine($"agents: {Agents} soldiers re-planning every 0.3 s on a 120 m town ({onMesh} on the mesh, {moving} walking at the end)");
-        Console.WriteLine($"  bake of the mesh ms   {bake.Elapsed.TotalMilliseconds,8:F1}   (scene build included; not a goal)");
-        Console.WriteLine($"  ms per frame, mean    {mean,8:F3}   (goal < 1)");
-        Console.WriteLine($"  ms per frame, 99th %  {p99,8:F3}");
-        Console.WriteLine($"  bytes per frame       {allocated / (double)frames,8:F0}   (the routes' corners and contact callbacks; not a goal)");
         Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED")}");
         return pass;
     }
 
-    private static void Build(Engine e)
+    /// <summary>Mean milliseconds per frame over a block; the largest bytes-per-frame seen so far is kept (not a goal).</summary>
+    private static double Block(FrameLoop loop, int frames, ref double bytesPerFrame)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        loop.Run(frames);
+        watch.Stop();
+        bytesPerFrame = Math.Max(bytesPerFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
+        return watch.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static FrameLoop Streets(int agents, bool sight, out int onMesh)
+    {
+        var engine = new Engine(new EngineOptions { Scenes = new[] { new SceneDefinition("Streets", e => Build(e, agents, sight)) } });
+        engine.Scenes.LoadNow(0);
+        onMesh = engine.FindObjectsOfType<NavMeshAgent>().Count(a => a.IsOnNavMesh);
+        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0));
+        loop.Run(120);
+        return loop;
+    }
+
+    private static void Build(Engine e, int agents, bool sight)
     {
         var ground = e.CreateObject("Streets");
         ground.IsStatic = true;
@@ -104,7 +134,7 @@ public static class AgentBenchmark
             crate.Transform.Position = new Vector3((float)rng.NextDouble() * 116 - 58, 0.5f, (float)rng.NextDouble() * 116 - 58);
             crate.AddComponent<BoxCollider>();
         }
-        for (var i = 0; i < Agents; i++)
+        for (var i = 0; i < agents; i++)
         {
             var soldier = e.CreateObject($"Soldier {i}");
             // On the streets between blocks: the lines x or z = 15k, k from -3 to 3. k from -3 to 3.
@@ -118,6 +148,7 @@ public static class AgentBenchmark
             agent.Speed = 4f;
             agent.Acceleration = 60f;
             soldier.AddComponent<Replanner>().seed = i;
+            if (sight) soldier.AddComponent<Sight>();
         }
     }
 }

@@ -1,85 +1,68 @@
-using System.Collections;
 using System.Diagnostics;
-using System.Numerics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
-using Vorlo.Platform.Routines;
 using Vorlo.Platform.Scenes;
-using Vorlo.Platform.Time;
 
 namespace Vorlo.Bench;
 
 /// <summary>
-/// The headless frame loop under a busy scene: 1,000 active objects each with an updating
-/// component and 100 routines waiting on frames and seconds.
-/// Goals: at least 5,000 frames per second, no bytes allocated per steady frame, under 150 MB peak.
+/// The headless frame loop of real play: the gameplay scene of levels 1 and 10 after START with the
+/// player walking, and level 10 with 100 extra soldiers walking the town. Each is measured in turn
+/// with a bare engine (an empty scene) as its reference.
+/// Goals: no bytes allocated in any measured frame; under 1 ms per frame for a level, under 1.5 ms
+/// with the 100 extra soldiers; under 200 MB peak.
 /// </summary>
 public static class LoopBenchmark
 {
-    private sealed class Spinner : Behaviour
-    {
-        public float speed = 30f;
-
-        public override void Update() => Transform.Rotate(0f, speed * Time.DeltaTime, 0f);
-    }
-
-    private sealed class Pulser : Behaviour
-    {
-        private static readonly WaitForSeconds Wait = new(0.25f);
-        public int ticks;
-
-        public override void Start() => StartCoroutine(Pulse());
-
-        private IEnumerator Pulse()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-                yield return Wait;
-            }
-        }
-    }
+    private const int BlockFrames = 120;
 
     public static bool Run()
     {
-        var engine = new Engine(new EngineOptions
+        var bare = new HeadlessHost(new EngineOptions { Scenes = new[] { new SceneDefinition("Empty", _ => { }) } });
+        bare.Load(0).Step(10);
+        var pass = true;
+        Console.WriteLine("headless loop: the gameplay scene in play (after START, player walking), beside an empty engine");
+        Console.WriteLine($"  {"scene",-22}  {"ms/frame",8}  {"bare ms",8}  {"B/frame",8}  {"frames allocating",17}  goal");
+        foreach (var (label, level, extra, goal) in new[] { ("level 1", 1, 0, 1.0), ("level 10", 10, 0, 1.0), ("level 10 + 100 agents", 10, 100, 1.5) })
         {
-            Scenes = new[]
-            {
-                new SceneDefinition("Bench", e =>
-                {
-                    for (var i = 0; i < 1000; i++)
-                    {
-                        var go = e.CreateObject($"Spinner {i}");
-                        go.Transform.Position = new Vector3(i % 40, 0, i / 40);
-                        go.AddComponent<Spinner>();
-                    }
-                    for (var i = 0; i < 100; i++) e.CreateObject($"Pulser {i}").AddComponent<Pulser>();
-                }),
-            },
-        });
-        engine.Scenes.LoadNow(0);
-        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0));
-        loop.Run(600); // warm up: JIT, buffers, first routine steps
-
-        const int frames = 20000;
-        GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) loop.Step();
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var fps = frames / watch.Elapsed.TotalSeconds;
-        var perFrame = (double)allocated / frames;
+            var host = PlayScene.Start(level, extra);
+            for (var i = 0; i < 300; i++) host.Step(); // warm up: JIT, buffers, the first routes
+            long bytes = 0;
+            int allocating = 0, measured = 0;
+            var (game, reference) = Alternation.Medians(
+                () => Block(host, ref bytes, ref allocating, ref measured),
+                () => { long b = 0; int a = 0, m = 0; return Block(bare, ref b, ref a, ref m); });
+            var playing = PlayScene.StillPlaying(host);
+            var ok = game < goal && allocating == 0 && playing;
+            pass &= ok;
+            Console.WriteLine($"  {label,-22}  {game,8:F3}  {reference,8:F3}  {bytes / (double)measured,8:F1}  {allocating,8} of {measured,-6}  < {goal} ms, 0 B  {Alternation.Verdict(ok)}{(playing ? "" : " (the level was no longer in play)")}");
+        }
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        var pass = fps >= 5000 && perFrame < 1 && peakMb < 150;
-        Console.WriteLine("headless loop: 1,000 updating objects, 100 routines");
-        Console.WriteLine($"  frames per second   {fps,10:F0}   (goal >= 5000)");
-        Console.WriteLine($"  bytes per frame     {perFrame,10:F2}   (goal 0)");
-        Console.WriteLine($"  peak memory MB      {peakMb,10:F1}   (goal < 150)");
-        Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED")}");
+        var memOk = peakMb < 200;
+        pass &= memOk;
+        Console.WriteLine($"  peak memory {peakMb:F1} MB   (goal < 200)  {Alternation.Verdict(memOk)}");
+        Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED: " + (allocatingAny ? "a measured frame allocated" : "see above"))}");
         return pass;
+    }
+
+    private static bool allocatingAny;
+
+    /// <summary>Mean milliseconds per frame over a block, counting the frames that allocated anything.</summary>
+    private static double Block(HeadlessHost host, ref long bytes, ref int allocating, ref int measured)
+    {
+        var loop = host.Loop;
+        var watch = new Stopwatch();
+        for (var i = 0; i < BlockFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            loop.Step();
+            watch.Stop();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += used;
+            measured++;
+            if (used > 0) { allocating++; allocatingAny = true; }
+        }
+        return watch.Elapsed.TotalMilliseconds / BlockFrames;
     }
 }

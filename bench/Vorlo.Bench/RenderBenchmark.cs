@@ -4,6 +4,7 @@ using Vorlo.Desktop;
 using Vorlo.Desktop.Rendering;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Scenes;
 using Vorlo.Platform.Time;
@@ -14,19 +15,40 @@ using RL = Raylib_cs.Raylib;
 namespace Vorlo.Bench;
 
 /// <summary>
-/// The window's frame cost: a field of lit static boxes under a canvas of 20 texts and 10 panels,
-/// drawn by the game's renderer, beside a bare raylib loop drawing the same boxes one call each with
-/// the same lighting and the same canvas as plain calls. Needs a display (run under xvfb-run).
-/// Goals: within 1.2 times the bare loop at 500 boxes, faster than it at 2,000.
+/// The window's frame cost, each case measured in turn with a bare raylib loop (one draw call per
+/// box, the same lighting, the same canvas as plain calls) and the medians compared:
+/// fields of 100, 500 and 2,000 lit boxes, still and moving (every box bobs and turns each frame),
+/// under a canvas of 20 texts and 10 panels; and the gameplay scene of level 10 in play (after
+/// START, the player walking) beside a bare loop of 100 lit cubes. Needs a display (run under xvfb-run).
+/// Goals: still boxes within 1.2 times the bare loop at 100 and 500 and faster at 2,000; moving boxes
+/// faster than the bare loop at every count; level 10 within 1.2 times its bare loop.
 /// </summary>
 public static class RenderBenchmark
 {
     private const int Warmup = 60;
-    private const int Frames = 300;
+    private const int BlockFrames = 40;
+    private const int Rounds = 7;
 
     /// <summary>Whether a window can be opened here (raylib crashes instead of failing without one).</summary>
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Bobs and turns a box every frame, as the bare loop moves its copy.</summary>
+    private sealed class Bob : Behaviour
+    {
+        public Vector3 home;
+        public int index;
+
+        public override void Update()
+        {
+            Transform.Position = Motion(home, index, Time.Time);
+            Transform.EulerAngles = new Vector3(0, Spin(index, Time.Time), 0);
+        }
+    }
+
+    private static Vector3 Motion(Vector3 home, int i, float t) => home + new Vector3(0, 0.4f * MathF.Sin(t * 2f + i * 0.37f), 0);
+
+    private static float Spin(int i, float t) => (t * 40f + i * 13f) % 360f;
 
     public static bool Run()
     {
@@ -41,17 +63,23 @@ public static class RenderBenchmark
         var pass = true;
         try
         {
-            Console.WriteLine("render: lit boxes + 20 texts + 10 panels, 1280 x 720, unthrottled");
-            Console.WriteLine($"  {"boxes",6}  {"game ms",9}  {"bare ms",9}  {"ratio",6}  goal");
-            foreach (var count in new[] { 500, 2000 })
-            {
-                var game = GameFrames(count);
-                var bare = BareFrames(count);
-                var ratio = game / bare;
-                var ok = count <= 500 ? ratio <= 1.2 : ratio < 1.0;
-                pass &= ok;
-                Console.WriteLine($"  {count,6}  {game,9:F2}  {bare,9:F2}  {ratio,6:F2}  {(count <= 500 ? "<= 1.20" : "<  1.00")} {(ok ? "met" : "MISSED")}");
-            }
+            Console.WriteLine($"render: 1280 x 720, unthrottled; medians of {Rounds} alternating blocks of {BlockFrames} frames");
+            Console.WriteLine($"  {"case",-22}  {"game ms",8}  {"bare ms",8}  {"ratio",6}  goal");
+            foreach (var moving in new[] { false, true })
+                foreach (var count in new[] { 100, 500, 2000 })
+                {
+                    var (game, bare, calls) = Boxes(count, moving);
+                    var ratio = game / bare;
+                    var limit = moving || count >= 2000 ? 1.0 : 1.2;
+                    var ok = moving || count >= 2000 ? ratio < limit : ratio <= limit;
+                    pass &= ok;
+                    Console.WriteLine($"  {(moving ? "moving" : "still") + $" boxes {count}",-22}  {game,8:F2}  {bare,8:F2}  {ratio,6:F2}  {(limit < 1.1 ? "<  1.00" : "<= 1.20")}  {Alternation.Verdict(ok)}   ({calls} meshes drawn)");
+                }
+            var (level, cubes, levelCalls) = LevelTen();
+            var levelRatio = level / cubes;
+            var levelOk = levelRatio < 1.2;
+            pass &= levelOk;
+            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn; bare: 100 lit cubes)");
         }
         finally
         {
@@ -73,7 +101,7 @@ public static class RenderBenchmark
 
     private static Vector3 LookAt(int count) => new(0, 0, count <= 500 ? 24f : 48f);
 
-    private static double GameFrames(int count)
+    private static (double game, double bare, int calls) Boxes(int count, bool moving)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -93,29 +121,17 @@ public static class RenderBenchmark
                     for (var i = 0; i < count; i++)
                     {
                         var box = e.CreateObject($"Box {i}");
-                        box.IsStatic = true;
+                        box.IsStatic = !moving;
                         box.Transform.Position = BoxAt(i, count);
                         box.AddComponent<MeshRenderer>().SharedMaterial = new Material(palette[i % palette.Length]);
+                        if (moving)
+                        {
+                            var bob = box.AddComponent<Bob>();
+                            bob.home = BoxAt(i, count);
+                            bob.index = i;
+                        }
                     }
-                    var canvas = e.CreateObject("Canvas");
-                    canvas.AddComponent<Canvas>();
-                    canvas.AddComponent<RectTransform>().Stretch();
-                    for (var i = 0; i < 10; i++)
-                    {
-                        var panel = e.CreateObject($"Panel {i}", canvas.Transform);
-                        panel.AddComponent<RectTransform>().Place(Vector2.Zero, PanelAt(i), new Vector2(220, 120));
-                        var img = panel.AddComponent<Image>();
-                        img.Color = new Color(0.08f, 0.1f, 0.14f, 0.85f);
-                        img.CornerRadius = 12f;
-                    }
-                    for (var i = 0; i < 20; i++)
-                    {
-                        var label = e.CreateObject($"Text {i}", canvas.Transform);
-                        label.AddComponent<RectTransform>().Place(Vector2.Zero, TextAt(i), new Vector2(220, 40));
-                        var t = label.AddComponent<Text>();
-                        t.Value = $"Label {i}: 1234";
-                        t.FontSize = 22;
-                    }
+                    BuildCanvas(e);
                 }),
             },
         });
@@ -123,53 +139,125 @@ public static class RenderBenchmark
         // The game's own window frame: input, update, the scene, the canvas and the immediate-mode calls.
         using var window = new GameWindow(engine, screenshotDirectory: null);
         var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0), window);
-        var ms = Measure(() => loop.Step());
+        using var bare = new BareBoxes(count, moving);
+        var (game, reference) = Compare(() => loop.Step(), bare.Frame);
         // A fast frame that drew nothing would prove nothing.
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew no boxes");
-        Console.WriteLine($"          (game: {window.DrawCalls} meshes per frame from {window.BatchCount} batches)");
-        return ms;
+        return (game, reference, window.DrawCalls);
+    }
+
+    private static (double game, double bare, int calls) LevelTen()
+    {
+        var host = PlayScene.Start(10);
+        using var window = new GameWindow(host.Engine, screenshotDirectory: null);
+        var loop = new FrameLoop(host.Engine, new FixedClock(1.0 / 60.0), new Walking(window, host.Engine));
+        using var bare = new BareBoxes(100, moving: false);
+        var (game, reference) = Compare(() => loop.Step(), bare.Frame);
+        if (!PlayScene.StillPlaying(host)) throw new InvalidOperationException("level 10 was no longer in play when the measurement ended");
+        if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew nothing of level 10");
+        return (game, reference, window.DrawCalls);
+    }
+
+    private static void BuildCanvas(Engine e)
+    {
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        for (var i = 0; i < 10; i++)
+        {
+            var panel = e.CreateObject($"Panel {i}", canvas.Transform);
+            panel.AddComponent<RectTransform>().Place(Vector2.Zero, PanelAt(i), new Vector2(220, 120));
+            var img = panel.AddComponent<Image>();
+            img.Color = new Color(0.08f, 0.1f, 0.14f, 0.85f);
+            img.CornerRadius = 12f;
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            var label = e.CreateObject($"Text {i}", canvas.Transform);
+            label.AddComponent<RectTransform>().Place(Vector2.Zero, TextAt(i), new Vector2(220, 40));
+            var t = label.AddComponent<Text>();
+            t.Value = $"Label {i}: 1234";
+            t.FontSize = 22;
+        }
+    }
+
+    /// <summary>The game's window with the forward key held, as if the player kept walking (the virtual display has no keyboard).</summary>
+    private sealed class Walking : IFrameWindow
+    {
+        private readonly GameWindow window;
+        private readonly Engine engine;
+
+        public Walking(GameWindow window, Engine engine)
+        {
+            this.window = window;
+            this.engine = engine;
+        }
+
+        public bool BeginFrame()
+        {
+            if (!window.BeginFrame()) return false;
+            engine.Input.SetKey(KeyCode.W, true);
+            return true;
+        }
+
+        public void Present() => window.Present();
     }
 
     private static Vector2 PanelAt(int i) => new(20 + (i % 5) * 250, 20 + (i / 5) * 560);
 
     private static Vector2 TextAt(int i) => new(20 + (i % 5) * 250, 30 + (i / 5) * 40 + (i >= 10 ? 480 : 0));
 
-    private static double BareFrames(int count)
+    /// <summary>The reference: raylib alone, one call per box, the same light and fog, and the canvas as plain calls.</summary>
+    private sealed class BareBoxes : IDisposable
     {
-        var shader = new LitShader();
-        var mesh = RL.GenMeshCube(1, 1, 1);
-        var material = RL.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        var font = RL.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf"), 24, null, 0);
-        var camera = new Rl.Camera3D(Eye(count), LookAt(count), Vector3.UnitY, 60f, Rl.CameraProjection.Perspective);
-        var colors = new[] { new Rl.Color(162, 85, 63, 255), new Rl.Color(217, 203, 176, 255), new Rl.Color(141, 138, 131, 255), new Rl.Color(110, 59, 46, 255) };
-        var positions = Enumerable.Range(0, count).Select(i => BoxAt(i, count)).ToArray();
-        var sun = Vector3.Normalize(new Vector3(0.5f, -0.77f, 0.3f));
-        try
+        private readonly LitShader shader = new();
+        private readonly Rl.Mesh mesh = RL.GenMeshCube(1, 1, 1);
+        private readonly Rl.Material material = RL.LoadMaterialDefault();
+        private readonly Rl.Font font = RL.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf"), 24, null, 0);
+        private readonly Rl.Camera3D camera;
+        private readonly Rl.Color[] colors = { new(162, 85, 63, 255), new(217, 203, 176, 255), new(141, 138, 131, 255), new(110, 59, 46, 255) };
+        private readonly Vector3[] positions;
+        private readonly string[] labels = Enumerable.Range(0, 20).Select(i => $"Label {i}: 1234").ToArray();
+        private readonly Vector3 sun = Vector3.Normalize(new Vector3(0.5f, -0.77f, 0.3f));
+        private readonly bool moving;
+        private float time;
+
+        public BareBoxes(int count, bool moving)
         {
-            return Measure(() =>
-            {
-                RL.BeginDrawing();
-                RL.ClearBackground(new Rl.Color(201, 216, 226, 255));
-                RL.BeginMode3D(camera);
-                shader.SetScene(sun, new Vector3(0.85f), new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), camera.Position, new Vector3(0.79f, 0.85f, 0.89f), 0.0065f);
-                shader.SetSurface(false, 0f);
-                for (var i = 0; i < positions.Length; i++)
-                {
-                    unsafe { material.Maps[0].Color = colors[i % colors.Length]; }
-                    RL.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(positions[i])));
-                }
-                RL.EndMode3D();
-                for (var i = 0; i < 10; i++)
-                {
-                    var p = PanelAt(i);
-                    RL.DrawRectangleRounded(new Rl.Rectangle(p.X, p.Y, 220, 120), 0.2f, 8, new Rl.Color(20, 26, 36, 216));
-                }
-                for (var i = 0; i < 20; i++) RL.DrawTextEx(font, $"Label {i}: 1234", TextAt(i), 22, 0, new Rl.Color(242, 238, 230, 255));
-                RL.EndDrawing();
-            });
+            this.moving = moving;
+            material.Shader = shader.Shader;
+            camera = new Rl.Camera3D(Eye(count), LookAt(count), Vector3.UnitY, 60f, Rl.CameraProjection.Perspective);
+            positions = Enumerable.Range(0, count).Select(i => BoxAt(i, count)).ToArray();
         }
-        finally
+
+        public unsafe void Frame()
+        {
+            time += 1f / 60f;
+            RL.BeginDrawing();
+            RL.ClearBackground(new Rl.Color(201, 216, 226, 255));
+            RL.BeginMode3D(camera);
+            shader.SetScene(sun, new Vector3(0.85f), new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), camera.Position, new Vector3(0.79f, 0.85f, 0.89f), 0.0065f);
+            shader.SetSurface(false, 0f);
+            var m = material;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                m.Maps[0].Color = colors[i % colors.Length];
+                var world = moving
+                    ? Matrix4x4.CreateRotationY(Spin(i, time) * MathF.PI / 180f) * Matrix4x4.CreateTranslation(Motion(positions[i], i, time))
+                    : Matrix4x4.CreateTranslation(positions[i]);
+                RL.DrawMesh(mesh, m, Matrix4x4.Transpose(world));
+            }
+            RL.EndMode3D();
+            for (var i = 0; i < 10; i++)
+            {
+                var p = PanelAt(i);
+                RL.DrawRectangleRounded(new Rl.Rectangle(p.X, p.Y, 220, 120), 0.2f, 8, new Rl.Color(20, 26, 36, 216));
+            }
+            for (var i = 0; i < 20; i++) RL.DrawTextEx(font, labels[i], TextAt(i), 22, 0, new Rl.Color(242, 238, 230, 255));
+            RL.EndDrawing();
+        }
+
+        public void Dispose()
         {
             RL.UnloadFont(font);
             RL.UnloadMesh(mesh);
@@ -177,12 +265,18 @@ public static class RenderBenchmark
         }
     }
 
-    /// <summary>Mean milliseconds per frame after a warm-up.</summary>
+    /// <summary>Mean milliseconds per frame of one block.</summary>
     private static double Measure(Action frame)
     {
-        for (var i = 0; i < Warmup; i++) frame();
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++) frame();
-        return watch.Elapsed.TotalMilliseconds / Frames;
+        for (var i = 0; i < BlockFrames; i++) frame();
+        return watch.Elapsed.TotalMilliseconds / BlockFrames;
+    }
+
+    /// <summary>Both sides run a while first: the runtime optimises the code, buffers reach their sizes.</summary>
+    private static (double game, double bare) Compare(Action game, Action bare)
+    {
+        for (var i = 0; i < Warmup; i++) { game(); bare(); }
+        return Alternation.Medians(() => Measure(game), () => Measure(bare), Rounds);
     }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Vorlo.Game.Scenes;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Storage;
+
+namespace Vorlo.Bench;
+
+/// <summary>
+/// The real gameplay scene as a player has it: a mission level loaded, its objective panel
+/// dismissed with the START button, and the player walking. Optionally with extra soldiers, built
+/// as the game builds its figures, walking the town on the navigation mesh.
+/// </summary>
+public static class PlayScene
+{
+    private sealed class Wanderer : Behaviour
+    {
+        public int seed;
+        public Vector3 home;
+        private Random rng = null!;
+        private NavMeshAgent agent = null!;
+        private float next;
+
+        public override void Start()
+        {
+            rng = new Random(seed);
+            agent = GetComponent<NavMeshAgent>()!;
+            next = (float)rng.NextDouble() * 0.5f;
+        }
+
+        public override void Update()
+        {
+            if (Time.Time < next) return;
+            next += 0.5f + (float)rng.NextDouble();
+            var p = home + new Vector3((float)(rng.NextDouble() * 2 - 1) * 14f, 0, (float)(rng.NextDouble() * 2 - 1) * 14f);
+            if (Engine.Navigation.SamplePosition(p, out var hit, 3f)) agent.SetDestination(hit.Position);
+        }
+    }
+
+    /// <summary>A host in the gameplay scene of <paramref name="level"/>, past the objective, a second into play.</summary>
+    public static HeadlessHost Start(int level, int extraAgents = 0)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Load(GameplayScene.Name).Step(2);
+        host.Click("Skip Button");
+        if (host.IsShown("Objective Panel")) throw new InvalidOperationException("the START button did not dismiss the objective panel");
+        if (extraAgents > 0) AddSoldiers(host.Engine, extraAgents, GameplayScene.SpawnPoints[level - 1]);
+        host.HoldKey(KeyCode.W);
+        host.StepSeconds(1.0);
+        return host;
+    }
+
+    /// <summary>Soldiers round <paramref name="around"/>, each an articulated figure with a capsule and an agent.</summary>
+    public static void AddSoldiers(Engine e, int count, Vector3 around)
+    {
+        var world = new WorldFactory(e);
+        var rng = new Random(5);
+        var placed = 0;
+        for (var attempt = 0; placed < count && attempt < count * 20; attempt++)
+        {
+            var p = around + new Vector3((float)(rng.NextDouble() * 2 - 1) * 25f, 0, (float)(rng.NextDouble() * 2 - 1) * 25f);
+            if (!e.Navigation.SamplePosition(p, out var hit, 2f)) continue;
+            var motion = Figures.Build(world, e, $"Extra Soldier {placed}", hit.Position, (float)rng.NextDouble() * 360f, Figures.GuardCoat, Figures.GuardCoat, armed: true);
+            var go = motion.GameObject;
+            var body = go.AddComponent<CapsuleCollider>();
+            body.Center = new Vector3(0, 0.9f, 0);
+            body.Radius = 0.35f;
+            body.Height = 1.8f;
+            var agent = go.AddComponent<NavMeshAgent>();
+            agent.Speed = 2.5f;
+            go.AddComponent<Wanderer>().seed = placed;
+            go.GetComponent<Wanderer>()!.home = hit.Position;
+            placed++;
+        }
+        if (placed < count) throw new InvalidOperationException($"only {placed} of {count} soldiers found room on the navigation mesh");
+    }
+
+    /// <summary>Whether the level is still being played (not lost, won or left) after the measured frames.</summary>
+    public static bool StillPlaying(HeadlessHost host) =>
+        host.Engine.Scenes.ActiveScene.Name == GameplayScene.Name && !host.IsShown("Objective Panel");
+}
