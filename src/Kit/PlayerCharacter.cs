@@ -34,6 +34,12 @@ public sealed class PlayerCharacter : Behaviour
     /// <summary>The camera whose yaw turns the movement keys; the main camera when unset.</summary>
     public Transform? viewTransform;
 
+    /// <summary>
+    /// The world stops (time scale 0) when the death is reported. A game that has already decided
+    /// the outcome, and needs time to run on to show it, turns this off.
+    /// </summary>
+    public bool freezeTimeOnDeath = true;
+
     /// <summary>Run 0.8 scaled seconds after the player dies; the scene binds the mission's failure to it.</summary>
     public UiEvent DeathReported { get; set; } = new();
 
@@ -71,7 +77,7 @@ public sealed class PlayerCharacter : Behaviour
     {
         yield return new WaitForSeconds(0.8f);
         DeathReported.Invoke(Log, this);
-        Time.TimeScale = 0f;
+        if (freezeTimeOnDeath) Time.TimeScale = 0f;
     }
 
     private void RecoverTimeScale()

@@ -155,11 +155,15 @@ public class FrontendTests
     }
 
     [Fact]
-    public void Escape_opens_the_quit_dialog_and_the_menu_key_quits()
+    public void Escape_opens_the_quit_dialog_and_closes_it_again_and_the_menu_key_quits()
     {
         var host = Game(null, MainMenuScene.Name);
         host.PressKey(KeyCode.Escape);
         Assert.True(host.IsShown("Exit Panel"));
+        // On the dialog Escape is the way back, as it is everywhere on the desktop.
+        host.PressKey(KeyCode.Escape);
+        Assert.False(host.IsShown("Exit Panel"));
+        Assert.False(host.Engine.HasQuit);
         host.PressKey(KeyCode.Escape);
         Assert.True(host.IsShown("Exit Panel"));
         host.Click("No Button");

@@ -11,14 +11,7 @@ namespace Vorlo.Tests;
 
 public class MissionTests
 {
-    private static HeadlessHost Level(int level)
-    {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("levelno", level);
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
-        host.Load(GameplayScene.Name).Step(2);
-        return host;
-    }
+    private static HeadlessHost Level(int level) => TestWorld.Gameplay(level);
 
     private static HeadlessHost Playing(int level) => Level(level).Click("Skip Button");
 

@@ -101,25 +101,28 @@ public class StoryTests
     }
 
     [Fact]
-    public void Walking_into_the_meeting_place_again_plays_the_talk_again_and_play_goes_on_after_it()
+    public void Walking_into_the_meeting_place_again_does_not_replay_the_talk()
     {
         var host = Playing(1);
         WalkToTheCompanion(host);
         PlayTheTalk(host);
         BackToPlay(host);
 
-        // The meeting place lies up the street from the resume point.
+        // The meeting place lies up the street from the resume point: walk back through it.
         var player = Player(host);
         player.Transform.Position = new Vector3(1, 0, -18);
         player.Transform.EulerAngles = Vector3.Zero;
         // Let the camera swing round behind the player, since the keys walk the way it looks.
         host.StepSeconds(1.5);
         host.HoldKey(KeyCode.W);
-        host.StepUntil(() => host.IsShown("Level 1 Cut-Scene"), 60 * 10);
-        host.Step();
+        host.StepUntil(() => player.Transform.Position.Z > -6, 60 * 10);
         host.HoldKey(KeyCode.W, false);
-        PlayTheTalk(host);
-        BackToPlay(host);
+        Assert.False(host.IsShown("Level 1 Cut-Scene"));
+        Assert.True(host.IsShown("Controls"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        var before = player.Transform.Position;
+        host.HoldKey(KeyCode.W).Step(10).HoldKey(KeyCode.W, false);
+        Assert.True(Vector3.Distance(before, player.Transform.Position) > 0.3f);
         Assert.DoesNotContain(host.Engine.Log.Lines, l => l.Level == LogLevel.Error);
     }
 

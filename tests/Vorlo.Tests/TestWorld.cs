@@ -1,3 +1,4 @@
+using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Scenes;
@@ -19,6 +20,16 @@ internal static class TestWorld
     }
 
     public static HeadlessHost Empty() => Host(_ => { });
+
+    /// <summary>The game's own scenes with mission level <paramref name="level"/> chosen, its gameplay scene loaded and showing the objective.</summary>
+    public static HeadlessHost Gameplay(int level)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Load(GameplayScene.Name).Step(2);
+        return host;
+    }
 }
 
 /// <summary>Writes every lifecycle call it receives into a shared journal.</summary>

@@ -30,7 +30,12 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && exitPanel.IsAlive() && !exitPanel!.ActiveSelf) exitPanel.SetActive(true);
+        // The back key opens the quit dialog, and on the dialog it is the way back out of it.
+        if (Input.GetKeyDown(KeyCode.Escape) && exitPanel.IsAlive())
+        {
+            if (exitPanel!.ActiveSelf) no();
+            else exitPanel.SetActive(true);
+        }
         if (Input.GetKey(KeyCode.Menu)) Application.Quit();
     }
 

@@ -137,7 +137,10 @@ public sealed class GamePlayUI : Behaviour
 
     private static void Countdown(bool on)
     {
-        if (GamePlaymanager._instance.IsAlive()) GamePlaymanager._instance!.isStopTime = on;
+        var gm = GamePlaymanager._instance;
+        if (!gm.IsAlive()) return;
+        // Once the level has begun completing, its countdown stays stopped.
+        gm!.isStopTime = on && !gm.IsCompleting;
     }
 
     private static void Minimap(bool on)

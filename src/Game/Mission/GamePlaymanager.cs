@@ -1,4 +1,5 @@
 using System.Collections;
+using Vorlo.Kit;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Routines;
@@ -52,7 +53,9 @@ public sealed class GamePlaymanager : Behaviour
 
     public void timerFunction()
     {
-        if (!isStopTime) return;
+        // A level that has begun completing is won: nothing (a resume from the pause panel among
+        // them) starts its countdown again, so it never runs on into negative times.
+        if (!isStopTime || completing) return;
         seconds -= 1f;
         if (Timer.IsAlive()) Timer!.Value = Mathx.Text(minutes) + ":" + Mathx.Text(seconds);
         if (seconds == 0f && minutes > 0f)
@@ -82,7 +85,7 @@ public sealed class GamePlaymanager : Behaviour
     public void levelCompletee()
     {
         if (failed) return;
-        completing = true;
+        BeginCompleting();
         SetActive(minimapTarget, false);
         isStopTime = false;
         var ui = GamePlayUI._instance;
@@ -114,8 +117,7 @@ public sealed class GamePlaymanager : Behaviour
         setup!.enemyDeathCounter += 1;
         if (deadEnemy.IsAlive()) deadEnemy!.Value = setup.enemyDeathCounter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (setup.enemyDeathCounter != setup.enemyLimit || failed) return;
-        completing = true;
-        isStopTime = false;
+        BeginCompleting();
         StartCoroutine(selectedLevel == 6 ? nameof(lvl6CutScenee) : nameof(levelComplete));
     }
 
@@ -126,6 +128,16 @@ public sealed class GamePlaymanager : Behaviour
         var setup = LevelsManager._instance;
         if (character.IsAlive() && setup.IsAlive() && setup!.characterSpawnPoint.Length > 0 && setup.characterSpawnPoint[0].IsAlive())
             character!.Transform.Position = setup.characterSpawnPoint[0]!.Transform.Position;
+    }
+
+    private void BeginCompleting()
+    {
+        completing = true;
+        isStopTime = false;
+        // The player may still fall before the success panel is up; the won level stands, so that
+        // death must not stop the world the completion waits on.
+        var player = character.IsAlive() ? character!.GetComponent<PlayerCharacter>() : null;
+        if (player != null) player.freezeTimeOnDeath = false;
     }
 
     private static void SetActive(GameObject? go, bool value)

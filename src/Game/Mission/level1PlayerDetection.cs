@@ -6,13 +6,15 @@ namespace Vorlo.Game.Mission;
 
 /// <summary>
 /// Level 1's meeting place: when the player arrives, the companion cut-scene plays with the player
-/// held still. Arriving again plays it again.
+/// held still. It plays once per level start; walking back into the place later does nothing.
 /// </summary>
 public sealed class level1PlayerDetection : Behaviour
 {
     public GameObject? cutScene;
     public GameObject? cutScenePos;
     public GameObject? compCharacter;
+
+    private bool played;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -21,6 +23,8 @@ public sealed class level1PlayerDetection : Behaviour
 
     public void cutScenee()
     {
+        if (played) return;
+        played = true;
         var gm = GamePlaymanager._instance;
         if (gm.IsAlive() && gm!.character.IsAlive() && cutScenePos.IsAlive())
             gm.character!.Transform.Position = cutScenePos!.Transform.Position;

@@ -4,7 +4,10 @@ using Vorlo.Platform.Input;
 
 namespace Vorlo.Game.Scenes;
 
-/// <summary>The back key in play: Escape pauses while the pause button is on screen, and resumes from the pause panel.</summary>
+/// <summary>
+/// The back key in play: Escape pauses while the pause button is on screen and no other panel is up
+/// (the objective, the tutorial, an end panel, the rate-us prompt), and resumes from the pause panel.
+/// </summary>
 public sealed class EscapePauses : Behaviour
 {
     public GameObject? pauseButton;
@@ -15,6 +18,13 @@ public sealed class EscapePauses : Behaviour
         var ui = GamePlayUI._instance;
         if (!ui.IsAlive()) return;
         if (ui!.pausePanel.IsAlive() && ui.pausePanel!.ActiveSelf) ui.resume();
-        else if (pauseButton.IsAlive() && pauseButton!.ActiveInHierarchy) ui.pause();
+        else if (pauseButton.IsAlive() && pauseButton!.ActiveInHierarchy && !AnyPanelUp(ui)) ui.pause();
+    }
+
+    private static bool AnyPanelUp(GamePlayUI ui)
+    {
+        foreach (var panel in new[] { ui.objectivPanel, ui.tutorialPanal, ui.successPanel, ui.failPanel, ui.rateUsPanel })
+            if (panel.IsAlive() && panel!.ActiveInHierarchy) return true;
+        return false;
     }
 }

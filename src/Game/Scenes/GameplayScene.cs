@@ -19,11 +19,14 @@ public static class GameplayScene
 {
     public const string Name = "Gameplay";
 
-    /// <summary>Where each level starts (0 to 9) and where play resumes after the level-1 tutorial (10).</summary>
+    /// <summary>
+    /// Where each level starts (0 to 9) and where play resumes after the level-1 tutorial (10): each
+    /// on open street or yard, facing north with room behind for the camera.
+    /// </summary>
     public static readonly Vector3[] SpawnPoints =
     {
-        new(0, 0, -30), new(18, 0, -4), new(-16, 0, 6), new(14, 0, 18), new(-4, 0, 40),
-        new(0, 0, 58), new(6, 0, 52), new(-2, 0, -22), new(-8, 0, 66), new(0, 0, 74), new(4, 0, -18),
+        new(0, 0, -30), new(8, 0, -2), new(-16, 0, 6), new(14, 0, 24), new(-2, 0, 40),
+        new(0, 0, 58), new(2, 0, 38), new(2, 0, -20), new(-8, 0, 66), new(4, 0, 62), new(4, 0, -18),
     };
 
     public static void Build(Engine engine)
@@ -57,7 +60,7 @@ public static class GameplayScene
         }
 
         var levelRoots = new GameObject?[10];
-        for (var i = 0; i < 10; i++) levelRoots[i] = LevelCastPiece.Build(engine, world, i, SpawnPoints[i]);
+        for (var i = 0; i < 10; i++) levelRoots[i] = LevelCastPiece.Build(engine, world, i);
         Level1StoryPiece.Build(engine, world, ui, levelRoots[0]!);
 
         SoundManagerPiece.Build(engine);
