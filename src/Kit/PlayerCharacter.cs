@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Physics;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Ui;
 
@@ -12,7 +13,7 @@ namespace Vorlo.Kit;
 /// The player component of the character kit: walks the player with the movement keys, recovers the
 /// time scale after slow motion, and reports the player's death.
 /// </summary>
-public sealed class PlayerCharacter : Behaviour
+public sealed class PlayerCharacter : Behaviour, IWalker
 {
     private bool dead;
 
@@ -50,6 +51,16 @@ public sealed class PlayerCharacter : Behaviour
     public bool IsMoving { get; private set; }
 
     public bool IsSprinting { get; private set; }
+
+    // What soldiers notice of the player's body: it stands upright and carries nothing yet.
+    CapsuleCollider? IWalker.BodyCapsule => GetComponent<CapsuleCollider>();
+    Transform? IWalker.LeanObject => null;
+    Collider? IWalker.LeanCollider => null;
+    float IWalker.LeanAmount => 0f;
+    bool IWalker.Sprinting => IsSprinting;
+    bool IWalker.Crouched => false;
+    bool IWalker.Prone => false;
+    float IWalker.DropTime => float.NegativeInfinity;
 
     public override void Update()
     {

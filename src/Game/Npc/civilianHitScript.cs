@@ -1,0 +1,21 @@
+using Vorlo.Kit;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Game.Npc;
+
+/// <summary>Marks a townsperson, and keeps the player's gun at hand for what a hit on one should mean.</summary>
+public sealed class civilianHitScript : Behaviour
+{
+    public static civilianHitScript? instance;
+
+    public ICurrentWeapon? wepBehav;
+    public bool amCivilion;
+
+    public override void OnEnable()
+    {
+        var gun = Engine.FindWithTag("gun");
+        wepBehav = gun?.GetComponent<ICurrentWeapon>();
+    }
+
+    public override void Start() => instance = this;
+}

@@ -1,0 +1,32 @@
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
+
+namespace Vorlo.Kit;
+
+/// <summary>
+/// What soldiers notice about the player's body: where it stands and how tall it is, how it leans
+/// around cover, how it moves, and when it last let go of a carried object. The walker on the player
+/// object provides it.
+/// </summary>
+public interface IWalker
+{
+    /// <summary>The body capsule; without one the player cannot be seen or heard.</summary>
+    CapsuleCollider? BodyCapsule { get; }
+
+    /// <summary>The object that moves sideways with the lean; soldiers aim at it when the player peeks.</summary>
+    Transform? LeanObject { get; }
+
+    Collider? LeanCollider { get; }
+
+    /// <summary>Signed lean, 0 when upright.</summary>
+    float LeanAmount { get; }
+
+    bool Sprinting { get; }
+
+    bool Crouched { get; }
+
+    bool Prone { get; }
+
+    /// <summary>Scaled time the player last let go of a carried object; far in the past at start.</summary>
+    float DropTime { get; }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vorlo.Kit.Damage;
+using Vorlo.Platform;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Kit.Npc;
+
+/// <summary>
+/// An agent's rifle: each call of <see cref="Fire"/> is one shot at the agent's aim point, with a
+/// flash at the muzzle, a tracer to where it lands, the report, and damage to whatever it hits. Shots
+/// stray more the farther the target, so long shots often miss.
+/// </summary>
+public sealed class NPCAttack : Behaviour
+{
+    private readonly RaycastHit[] hits = new RaycastHit[16];
+    private INpcAgent? agent;
+    private GameObject? tracer;
+    private GameObject? flash;
+    private float hideAt = -1f;
+
+    public float damage = 8f;
+    public float range = 80f;
+
+    /// <summary>Stray of a shot in degrees at point-blank range; it grows by <see cref="strayPerMetre"/> with distance.</summary>
+    public float baseStray = 0.6f;
+    public float strayPerMetre = 0.09f;
+
+    /// <summary>Layers a shot can hit; the scene sets the sight layers.</summary>
+    public int hitMask = PhysicsWorld.DefaultRaycastLayers;
+
+    /// <summary>Where shots leave the rifle; 1.4 m up and half a metre ahead when unset.</summary>
+    public Transform? muzzle;
+
+    public AudioClip? fireSnd;
+    public float fireVol = 0.9f;
+    public AudioSource? fireFx;
+
+    /// <summary>How long the flash and tracer stay visible.</summary>
+    public float flashTime = 0.06f;
+
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Where the last shot ended (its hit point, or its full range).</summary>
+    public Vector3 LastShotEnd { get; private set; }
+
+    public override void Awake()
+    {
+        agent = GetComponent<INpcAgent>();
+        tracer = Piece("Tracer", PrimitiveShape.Box, new Color(1f, 0.9f, 0.55f));
+        flash = Piece("Muzzle Flash", PrimitiveShape.Sphere, new Color(1f, 0.75f, 0.3f));
+        if (!fireFx.IsAlive())
+        {
+            fireFx = GameObject.AddComponent<AudioSource>();
+            fireFx.SpatialBlend = 1f;
+            fireFx.MaxDistance = 60f;
+            fireFx.RolloffMode = AudioRolloffMode.Linear;
+        }
+    }
+
+    public override void Update()
+    {
+        if (hideAt >= 0f && Time.Time >= hideAt)
+        {
+            tracer!.SetActive(false);
+            flash!.SetActive(false);
+            hideAt = -1f;
+        }
+    }
+
+    /// <summary>Fires one shot at the agent's current target; nothing happens without one.</summary>
+    public void Fire()
+    {
+        agent ??= GetComponent<INpcAgent>();
+        if (agent == null || !agent.CurrentTarget.IsAlive()) return;
+        var from = muzzle.IsAlive() ? muzzle!.Position : Transform.Position + Vector3.UnitY * 1.4f + Transform.Forward * 0.5f;
+        var aim = agent.AimPoint - from;
+        var distance = aim.Length();
+        if (distance < 1e-4f) return;
+        var dir = Stray(aim / distance, baseStray + strayPerMetre * distance);
+
+        var end = from + dir * range;
+        var n = Physics.RaycastNonAlloc(from, dir, hits, range, hitMask, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < n; i++)
+        {
+            var hit = hits[i];
+            if (hit.Transform == null || hit.Transform.IsChildOf(Transform)) continue;
+            end = hit.Point;
+            DamageDispatch.TryApply(hit.GameObject, new DamageInfo(damage, hit.Point, dir, GameObject, false));
+            break;
+        }
+        LastShotEnd = end;
+        ShotsFired++;
+        Show(from, end);
+        if (fireFx.IsAlive() && fireSnd != null) fireFx!.PlayOneShot(fireSnd, fireVol);
+    }
+
+    private Vector3 Stray(Vector3 dir, float degrees)
+    {
+        var side = Mathx.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        if (side == Vector3.Zero) side = Vector3.UnitX;
+        var up = Vector3.Cross(side, dir);
+        var angle = Random.Range(0f, MathF.Tau);
+        // Uniform over the disc of the cone, so most shots land near the middle.
+        var r = MathF.Sqrt(Random.Value()) * MathF.Tan(degrees * Mathx.Deg2Rad);
+        return Mathx.Normalize(dir + (side * MathF.Cos(angle) + up * MathF.Sin(angle)) * r);
+    }
+
+    private void Show(Vector3 from, Vector3 to)
+    {
+        var length = Vector3.Distance(from, to);
+        tracer!.SetActive(true);
+        tracer.Transform.Position = (from + to) * 0.5f;
+        tracer.Transform.Rotation = Mathx.LookRotation(to - from);
+        tracer.Transform.LocalScale = new Vector3(0.03f, 0.03f, length);
+        flash!.SetActive(true);
+        flash.Transform.Position = from;
+        flash.Transform.LocalScale = new Vector3(0.22f);
+        hideAt = Time.Time + flashTime;
+    }
+
+    private GameObject Piece(string name, PrimitiveShape shape, Color color)
+    {
+        var go = Engine.CreateObject(name, Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.CastShadows = false;
+        r.SharedMaterial = new Material(color, name) { Unlit = true };
+        go.SetActive(false);
+        return go;
+    }
+}
