@@ -14,7 +14,7 @@ public sealed class NPCSpawner : Behaviour
     private readonly List<INpcAgent> alive = new();
     private WaitForSeconds? wait;
 
-    /// <summary>The agent to copy: a template object carrying an agent behaviour.</summary>
+    /// <summary>The agent to copy: a template, or an inactive agent kept in the scene as one.</summary>
     public GameObject? npcTemplate;
 
     /// <summary>Where agents appear, in turn; the spawner's own position when empty.</summary>
@@ -80,10 +80,18 @@ public sealed class NPCSpawner : Behaviour
         var go = Instantiate(npcTemplate!, at.Position, at.Rotation);
         var agent = go.GetComponent<INpcAgent>()!;
         agent.ConfigureSpawn(this, huntPlayer, waypointGroup, walkOnPatrol, firstWaypoint, standWatch);
+        go.Name = $"{npcTemplate!.Name} {SpawnedCount + 1}";
+        if (!go.ActiveSelf) go.SetActive(true);
         alive.Add(agent);
         SpawnedCount++;
         agent.SpawnNPC();
-        agent.GoToPosition(goToPosition.IsAlive() ? goToPosition!.Position : at.Position, runToPos);
+        var route = waypointGroup?.wayPoints;
+        var first = route != null && firstWaypoint >= 1 && firstWaypoint <= route.Count ? route[firstWaypoint - 1] : null;
+        if (!standWatch && first.IsAlive())
+            // A patroller heads for its route and walks it; a run order would make it stand there.
+            agent.GoToPosition(first!.Position, false);
+        else
+            agent.GoToPosition(goToPosition.IsAlive() ? goToPosition!.Position : at.Position, runToPos);
         return agent;
     }
 }

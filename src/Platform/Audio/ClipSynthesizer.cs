@@ -14,7 +14,7 @@ public static class ClipSynthesizer
     {
         "click", "typewriter", "shot", "rifle", "rocket", "explosion",
         "footstep", "footstep_2", "footstep_3", "footstep_4",
-        "order", "order_follow", "order_hold", "taunt", "taunt_2", "hit", "death",
+        "order", "order_follow", "order_hold", "taunt", "taunt_2", "alert", "alert_2", "joke", "joke_2", "hit", "death",
         "win", "lose", "ambient",
     };
 
@@ -41,6 +41,10 @@ public static class ClipSynthesizer
         "order_hold" => Voice(name, new[] { 'o', 'a' }, 125f, -0.35f, 23),
         "taunt" => Voice(name, new[] { 'a', 'a', 'a' }, 175f, 0.35f, 24),
         "taunt_2" => Voice(name, new[] { 'e', 'i', 'o' }, 190f, 0.25f, 25),
+        "alert" => Voice(name, new[] { 'e', 'a' }, 185f, 0.45f, 28),
+        "alert_2" => Voice(name, new[] { 'o', 'i' }, 170f, 0.4f, 29),
+        "joke" => Voice(name, new[] { 'a', 'e', 'a', 'e', 'o' }, 150f, 0.3f, 30, syllable: 0.14f),
+        "joke_2" => Voice(name, new[] { 'i', 'a', 'i', 'a' }, 165f, 0.2f, 31, syllable: 0.15f),
         "hit" => Voice(name, new[] { 'u' }, 160f, -0.5f, 26, syllable: 0.16f),
         "death" => Voice(name, new[] { 'a', 'o' }, 150f, -0.6f, 27, syllable: 0.35f),
         "win" => Jingle(name, new[] { 523.25f, 659.25f, 783.99f, 1046.5f }),

@@ -21,6 +21,7 @@ public sealed class NavMesh : IEngineSystem
     private readonly Engine engine;
     private readonly List<NavMeshAgent> agents = new();
     private readonly NavPathfinder finder = new();
+    private readonly NavAvoidance avoidance = new();
     private readonly List<Collider> walkables = new();
     private readonly List<Collider> obstacles = new();
     private NavMeshAgent[] snapshot = new NavMeshAgent[16];
@@ -30,8 +31,16 @@ public sealed class NavMesh : IEngineSystem
     internal NavMesh(Engine engine)
     {
         this.engine = engine;
-        engine.ComponentAdded += c => { if (c is NavMeshAgent a) agents.Add(a); };
-        engine.ComponentRemoved += c => { if (c is NavMeshAgent a) agents.Remove(a); };
+        engine.ComponentAdded += c =>
+        {
+            if (c is NavMeshAgent a) agents.Add(a);
+            else if (c is NavMeshObstacle o) avoidance.Add(o);
+        };
+        engine.ComponentRemoved += c =>
+        {
+            if (c is NavMeshAgent a) agents.Remove(a);
+            else if (c is NavMeshObstacle o) avoidance.Remove(o);
+        };
         engine.Scenes.SceneLoaded += _ => EnsureBaked();
     }
 
@@ -164,6 +173,7 @@ public sealed class NavMesh : IEngineSystem
             try { a.Tick(dt); }
             catch (Exception ex) { engine.Log.Exception(ex, a, "navigation"); }
         }
+        avoidance.Separate(agents);
         if (engine.Debug.ShowNavigation) NavMeshWireframe.Draw(engine.Debug, grid, agents);
     }
 }

@@ -191,6 +191,23 @@ public sealed class NavMeshAgent : Behaviour
 
     private Vector3 Feet => Transform.Position - Vector3.UnitY * BaseOffset;
 
+    /// <summary>Standing on the mesh as of its last step (no new placement is looked for).</summary>
+    internal bool OnMeshNow => onMesh && span >= 0;
+
+    /// <summary>Moves the agent sideways along the mesh (making room for another); stops at the mesh's edge.</summary>
+    internal void Nudge(Vector3 offset)
+    {
+        if (!onMesh || span < 0 || !UpdatePosition) return;
+        offset.Y = 0;
+        if (offset.LengthSquared() < 1e-10f) return;
+        var g = Mesh.Grid;
+        var feet = lastWritten;
+        var next = g.Walk(span, feet, feet + offset, out _);
+        if (next < 0) return;
+        span = next;
+        Place(g.Clamp(span, feet + offset));
+    }
+
     private void Place(Vector3 ground)
     {
         lastWritten = ground;

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Kit.Npc;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
+using static Vorlo.Tests.PhysicsFixtures;
+
+namespace Vorlo.Tests;
+
+public class NpcBehaviourTests
+{
+    private static readonly Vector3 FarAway = new(0, 0, -35);
+
+    [Fact]
+    public void A_four_point_route_is_walked_back_and_forth()
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            ai = NpcYard.Soldier(e, w, Vector3.Zero, inert: true);
+            ai.waypointGroup = NpcPiece.Route(e, e.CreateObject("Routes").Transform, "Route", new(0, 0, 0), new(4, 0, 0), new(8, 0, 0), new(12, 0, 0));
+        });
+        var route = ai.waypointGroup!.wayPoints;
+        var visited = new List<int> { 0 };
+        var at = route[0];
+        for (var i = 0; i < 8; i++)
+        {
+            at = ai.PickNextWaypoint(at, route.IndexOf(at));
+            visited.Add(route.IndexOf(at));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 2, 1, 0, 1, 2 }, visited);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { 0, 1, 2 })]
+    [InlineData(false, new[] { 0, 1, 2, 1, 0, 1 })]
+    public void A_patroller_walks_its_route_once_and_stands_watch_at_the_end_or_walks_it_back_and_forth(bool once, int[] expected)
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            ai = NpcYard.Soldier(e, w, new Vector3(-6, 0, 0));
+            ai.patrolOnce = once;
+            ai.waypointGroup = NpcPiece.Route(e, e.CreateObject("Routes").Transform, "Route", new(0, 0, 0), new(8, 0, 0), new(8, 0, 8));
+        }, playerAt: FarAway);
+        var route = ai.waypointGroup!.wayPoints;
+        var visited = new List<int>();
+        for (var frame = 0; frame < 60 * 40 && visited.Count < expected.Length + 1; frame++)
+        {
+            yard.Host.Step();
+            var i = route.IndexOf(ai.CurWayPoint);
+            if (i >= 0 && (visited.Count == 0 || visited[^1] != i)) visited.Add(i);
+            if (once && ai.State == "StandWatch") break;
+        }
+        Assert.Equal(expected, visited.Take(expected.Length));
+        if (once)
+        {
+            Assert.Equal("StandWatch", ai.State);
+            yard.Host.StepSeconds(3);
+            Assert.True(Vector3.Distance(new Vector3(8, 0, 8), ai.Transform.Position) < ai.pickNextDestDist + 0.1f);
+            Assert.Equal(new Vector3(8, 0, 8), ai.StartPosition);
+        }
+    }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(14.5f, true)]
+    public void An_agent_fires_only_strictly_within_its_shooting_range(float distance, bool fires)
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) => ai = NpcYard.Soldier(e, w, Vector3.Zero), playerAt: new Vector3(0, 0, distance));
+        yard.Host.StepSeconds(5);
+        Assert.True(ai.targetVisible);
+        Assert.Equal("AttackTarget", ai.State);
+        Assert.Equal(fires, ai.AttackComponent!.ShotsFired > 0);
+        Assert.True(Vector3.Distance(Vector3.Zero, ai.Transform.Position) < 0.2f, "it stands to shoot, not walks up");
+    }
+
+    [Fact]
+    public void A_civilian_soldier_turns_to_its_target_and_never_fires()
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            ai = NpcYard.Soldier(e, w, Vector3.Zero, yaw: 60f);
+            ai.IsCivilion = true;
+        }, playerAt: new Vector3(0, 0, 6));
+        yard.Host.StepSeconds(8);
+        Assert.Equal(yard.Player.Transform, ai.target);
+        Assert.Equal(0, ai.AttackComponent!.ShotsFired);
+        Assert.True(Vector3.Dot(ai.Transform.Forward, Vector3.UnitZ) > 0.99f, $"faces the player: {ai.Transform.Forward}");
+    }
+
+    [Theory]
+    [InlineData(0f, -10f, 180f)]
+    [InlineData(10f, 0f, 90f)]
+    [InlineData(-10f, 0f, 270f)]
+    public void A_turn_toward_a_point_on_the_agent_s_own_grid_line_still_turns(float x, float z, float yaw)
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) => ai = NpcYard.Soldier(e, w, Vector3.Zero, inert: true), playerAt: FarAway);
+        yard.Host.Step();
+        ai.StartCoroutine(ai.RotateTowards(new Vector3(x, 0, z), 10f, 2f, false));
+        yard.Host.StepSeconds(2.2);
+        Assert.Equal(0f, Vorlo.Platform.Mathx.DeltaAngle(ai.Transform.EulerAngles.Y, yaw), 0);
+        Assert.False(ai.Turning);
+    }
+
+    [Fact]
+    public void A_companion_follows_and_stays_on_each_use_with_a_reply_and_tells_a_joke_after_a_long_streak()
+    {
+        AI mate = null!;
+        var yard = NpcYard.Build((y, e, w) => mate = NpcYard.Soldier(e, w, new Vector3(3, 0, 0), kind: NpcKind.Companion), playerAt: new Vector3(0, 0, 2));
+        yard.Host.Step(2);
+        Assert.True(mate.followPlayer, "a companion starts out following");
+        var audio = yard.Engine.Audio;
+
+        yard.Host.StepSeconds(1);
+        mate.CommandNPC();
+        Assert.False(mate.followPlayer);
+        Assert.Equal(mate.Transform.Position, mate.StartPosition);
+        Assert.Contains(audio.History, s => s.Clip == "order_hold");
+        mate.CommandNPC();
+        Assert.False(mate.followPlayer);
+
+        yard.Host.StepSeconds(0.6);
+        mate.CommandNPC();
+        Assert.True(mate.followPlayer);
+        Assert.Contains(audio.History, s => s.Clip is "order_follow" or "order");
+
+        // A streak of uses each under 0.5 s after the last: the 34th brings the joke.
+        yard.Host.StepSeconds(1);
+        for (var i = 1; i <= 34; i++)
+        {
+            Assert.DoesNotContain(audio.History, s => s.Clip.StartsWith("joke"));
+            mate.CommandNPC();
+            yard.Host.StepSeconds(0.2);
+        }
+        Assert.Contains(audio.History, s => s.Clip.StartsWith("joke"));
+        Assert.Equal(0, mate.JokeCount);
+    }
+
+    [Fact]
+    public void Enemies_of_the_player_s_side_and_strangers_ignore_orders()
+    {
+        AI enemy = null!, plain = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            enemy = NpcYard.Soldier(e, w, new Vector3(3, 0, 0), kind: NpcKind.Companion, name: "Turncoat");
+            enemy.factionNum = 2;
+            plain = NpcYard.Soldier(e, w, new Vector3(-3, 0, 0), name: "Stranger");
+            plain.factionNum = 1;
+        }, playerAt: FarAway);
+        yard.Host.StepSeconds(2);
+        var before = (enemy.followPlayer, plain.followPlayer);
+        enemy.CommandNPC();
+        plain.CommandNPC();
+        Assert.Equal(before, (enemy.followPlayer, plain.followPlayer));
+        Assert.False(enemy.AcceptsOrders);
+    }
+
+    [Theory]
+    [InlineData(NpcKind.Soldier, false, 1)]
+    [InlineData(NpcKind.Soldier, true, 0)]
+    [InlineData(NpcKind.Companion, false, 0)]
+    public void A_killed_enemy_is_counted_once_and_a_killed_civilian_or_companion_not_at_all(NpcKind kind, bool civilian, int kills)
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            ai = NpcYard.Soldier(e, w, new Vector3(2, 0, 0), kind: kind);
+            ai.IsCivilion = civilian;
+        }, playerAt: FarAway);
+        yard.Host.Step(2);
+        var name = ai.GameObject.Name;
+        yard.PlayerHits(ai, 500f);
+        yard.PlayerHits(ai, 500f);
+        yard.Host.Step(3);
+        Assert.False(ai.GameObject.IsAlive());
+        Assert.Empty(yard.Registry.Npcs);
+        Assert.Equal(kills, yard.Kills);
+        var body = yard.Engine.Find(name + " (dead)");
+        Assert.NotNull(body);
+        Assert.NotNull(body!.GetComponent<RemoveBody>());
+        Assert.True(body.GetComponent<Animator>()!.GetBool("Dead"));
+        yard.Host.StepSeconds(5);
+        Assert.NotNull(yard.Engine.Find(name + " (dead)"));
+        Assert.Equal(kills, yard.Kills);
+    }
+
+    [Fact]
+    public void A_townsperson_walks_with_footsteps_never_notices_being_shot_at_on_its_route_and_is_no_kill()
+    {
+        CivilionAI civ = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            var route = NpcPiece.Route(e, e.CreateObject("Routes").Transform, "Street", new(0, 0, 0), new(0, 0, 12));
+            civ = NpcPiece.Townsperson(e, w, e.CreateObject("Town").Transform, "Walker", new Vector3(0, 0, 1), 0f, route, 0);
+            civ.factionNum = 2;
+        }, playerAt: new Vector3(3, 0, 6));
+        yard.Host.StepSeconds(2);
+        Assert.Empty(yard.Registry.Npcs);
+        Assert.Equal("Patrol", civ.State);
+        var steps = yard.Engine.Audio.History.Count(s => s.Clip.StartsWith("footstep"));
+        yard.FirePlayerGun();
+        yard.Host.StepSeconds(3);
+        Assert.True(yard.Engine.Audio.History.Count(s => s.Clip.StartsWith("footstep")) >= steps + 4, "it walks with footsteps");
+        Assert.Equal("Patrol", civ.State);
+        Assert.False(civ.heardPlayer);
+
+        yard.PlayerHits(civ, 500f);
+        yard.Host.Step(3);
+        Assert.Equal(0, yard.Kills);
+        Assert.NotNull(yard.Engine.Find("Walker (dead)"));
+    }
+
+    [Fact]
+    public void A_watching_townsperson_of_a_hostile_side_that_hears_the_player_fire_engages_and_fires_back()
+    {
+        CivilionAI civ = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            civ = NpcPiece.Townsperson(e, w, e.CreateObject("Town").Transform, "Armed Local", Vector3.Zero, 0f, null, 1);
+            civ.factionNum = 2;
+            civ.GameObject.AddComponent<NPCAttack>();
+        }, playerAt: new Vector3(0, 0, 8));
+        yard.Host.StepSeconds(2);
+        Assert.Equal("StandWatch", civ.State);
+        yard.FirePlayerGun();
+        yard.Host.StepSeconds(4);
+        Assert.True(civ.heardPlayer || civ.target != null);
+        Assert.True(civ.GetComponent<NPCAttack>()!.ShotsFired > 0);
+    }
+
+    [Fact]
+    public void A_spawned_patroller_runs_to_its_first_waypoint_and_walks_from_then_on()
+    {
+        NPCSpawner spawner = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            var ai = NpcPiece.Soldier(e, w, e.CreateObject("Templates").Transform, "Spawned Soldier", Vector3.Zero, 0f, NpcKind.Soldier);
+            ai.GameObject.SetActive(false);
+            var go = e.CreateObject("Spawner");
+            go.Transform.Position = new Vector3(-6, 0, 0);
+            spawner = go.AddComponent<NPCSpawner>();
+            spawner.npcTemplate = ai.GameObject;
+            spawner.totalToSpawn = 1;
+            spawner.waypointGroup = NpcPiece.Route(e, go.Transform, "Route", new(6, 0, 0), new(6, 0, 10), new(-6, 0, 10));
+            spawner.walkOnPatrol = false;
+        }, playerAt: FarAway);
+        yard.Host.Step(3);
+        var agent = Assert.Single(spawner.Alive);
+        var ai = (AI)agent;
+        Assert.True(ai.spawned);
+        Assert.Same(spawner, ai.SpawnerComponent);
+        Assert.Single(yard.Registry.Npcs);
+        Assert.Equal(ai.runSpeed, ai.SpeedAmt);
+        yard.Host.StepUntil(() => ai.CurWayPoint != spawner.waypointGroup!.wayPoints[0], 60 * 20);
+        Assert.True(ai.walkOnPatrol);
+        yard.Host.StepSeconds(1);
+        Assert.Equal(ai.walkSpeed, ai.SpeedAmt);
+
+        yard.PlayerHits(ai, 500f);
+        yard.Host.Step(2);
+        Assert.Empty(spawner.Alive);
+    }
+}
