@@ -31,6 +31,12 @@ public sealed class Transform : Component
     /// <summary>Counts every change of this transform or an ancestor.</summary>
     public int Version { get; private set; }
 
+    /// <summary>A collider sits on this object: the physics world is told when it moves.</summary>
+    internal bool PhysicsWatched;
+
+    /// <summary>Already in the physics world's list of moved transforms.</summary>
+    internal bool PhysicsQueued;
+
     public Transform Root
     {
         get
@@ -266,7 +272,8 @@ public sealed class Transform : Component
         worldDirty = true;
         HasChanged = true;
         Version++;
-        foreach (var c in children) c.Invalidate();
+        if (PhysicsWatched && !PhysicsQueued) GameObject.Engine.Physics.TransformMoved(this);
+        for (var i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     private static Quaternion FromToRotation(Vector3 from, Vector3 to)

@@ -70,6 +70,7 @@ public abstract class Collider : Component
     internal int WorldSlot = -1;
     internal ColliderPlace Place;
     internal int SyncedVersion = int.MinValue;
+    internal int MovingLeaf = -1;
     private int shapeVersion;
     private int cachedVersion = int.MinValue;
     private Shape cached;
@@ -77,7 +78,11 @@ public abstract class Collider : Component
     /// <summary>Changes whenever the shape or its placement does: the physics world compares it to spot moves.</summary>
     internal int Version => unchecked(Transform.Version * 31 + shapeVersion);
 
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (WorldSlot >= 0) Engine.Physics.TransformMoved(Transform);
+    }
 
     /// <summary>The shape in world space, recomputed only after the object or the shape changed.</summary>
     internal ref readonly Shape WorldShape()

@@ -7,8 +7,9 @@ namespace Vorlo.Platform.Physics;
 /// <summary>
 /// The physics of one engine: every collider, the queries (rays, lines, sphere casts, overlaps),
 /// the fixed-step loop that moves rigid bodies, and the trigger and collision callbacks.
-/// Colliders that have not moved sit in a tree; ones that move (bodies, characters, agents, or
-/// anything a script moves) are checked one by one, so a moved object is never missed.
+/// Colliders that have not moved sit in a tree built once; ones that move (bodies, characters,
+/// agents, or anything a script moves) sit in a second tree updated as they move. Transforms with
+/// colliders report their moves, so a query first brings the moved ones up to date and never misses one.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -25,6 +26,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly HashSet<long> ignoredPairs = new();
     private readonly uint[] layerIgnore = new uint[32];
     private readonly StaticTree tree = new();
+    private readonly MovingTree moving = new();
+    private readonly List<Transform> moved = new();
     private readonly List<RaycastHit> hitScratch = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly ContactTracker contacts;
@@ -72,6 +75,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 col.Place = ColliderPlace.Pending;
                 colliders.Add(col);
                 pending.Add(col);
+                col.Transform.PhysicsWatched = true;
                 motion.MarkBodiesDirty();
                 break;
             case Rigidbody body:
@@ -96,7 +100,13 @@ public sealed class PhysicsWorld : IEngineSystem
                 colliders.RemoveAt(colliders.Count - 1);
                 col.WorldSlot = -1;
                 if (col.Place == ColliderPlace.Tree) treeDirty = true;
-                if (col.Place == ColliderPlace.Dynamic) dynamicDirty = true;
+                if (col.Place == ColliderPlace.Dynamic)
+                {
+                    dynamicDirty = true;
+                    moving.Remove(col.MovingLeaf);
+                    col.MovingLeaf = -1;
+                }
+                col.Place = ColliderPlace.Pending;
                 pending.Remove(col);
                 motion.MarkBodiesDirty();
                 break;
@@ -116,24 +126,65 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void MakeDynamic(Collider col)
     {
+        if (col.Place == ColliderPlace.Dynamic) return;
         if (col.Place == ColliderPlace.Tree) treeDirty = true;
         col.Place = ColliderPlace.Dynamic;
+        col.SyncedVersion = col.Version;
+        ref readonly var s = ref col.WorldShape();
+        col.MovingLeaf = moving.Insert(col, s.Min, s.Max);
         dynamicDirty = true;
+    }
+
+    /// <summary>A watched transform (or a collider's shape) changed: its colliders are brought up to date before the next query.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (t.PhysicsQueued) return;
+        t.PhysicsQueued = true;
+        moved.Add(t);
+    }
+
+    /// <summary>Refits the moving tree for every collider that moved, and moves still ones that moved into it.</summary>
+    private void FlushMoved()
+    {
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.PhysicsQueued = false;
+            if (!t.IsAttached) continue;
+            var parts = t.GameObject.ComponentList;
+            for (var j = 0; j < parts.Count; j++)
+            {
+                if (parts[j] is not Collider col || col.WorldSlot < 0 || col.Place == ColliderPlace.Pending) continue;
+                var v = col.Version;
+                if (v == col.SyncedVersion) continue;
+                if (col.Place == ColliderPlace.Tree)
+                {
+                    MakeDynamic(col);
+                    continue;
+                }
+                col.SyncedVersion = v;
+                ref readonly var s = ref col.WorldShape();
+                moving.Update(col.MovingLeaf, s.Min, s.Max);
+            }
+        }
+        moved.Clear();
     }
 
     private static bool IsMover(Collider c) =>
         c is CharacterController || c.GetComponentInParent<Rigidbody>() != null || c.GetComponentInParent<NavMeshAgent>() != null;
 
-    /// <summary>Files new colliders, notices moved ones and rebuilds the tree if its set changed.</summary>
+    /// <summary>Files new colliders, brings moved ones up to date and rebuilds the still tree if its set changed.</summary>
     internal void EnsureReady()
     {
+        if (moved.Count > 0) FlushMoved();
         if (pending.Count > 0)
         {
-            foreach (var col in pending)
+            for (var i = 0; i < pending.Count; i++)
             {
+                var col = pending[i];
                 if (col.WorldSlot < 0) continue;
                 col.SyncedVersion = col.Version;
-                if (IsMover(col)) { col.Place = ColliderPlace.Dynamic; dynamicDirty = true; }
+                if (IsMover(col)) MakeDynamic(col);
                 else { col.Place = ColliderPlace.Tree; treeDirty = true; }
             }
             pending.Clear();
@@ -156,20 +207,8 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    /// <summary>Moves every tree collider whose object or shape changed since the tree was built to the checked-one-by-one set.</summary>
-    internal void SyncMoved()
-    {
-        EnsureReady();
-        foreach (var col in colliders)
-        {
-            if (col.Place != ColliderPlace.Tree) continue;
-            var v = col.Version;
-            if (v == col.SyncedVersion) continue;
-            col.SyncedVersion = v;
-            MakeDynamic(col);
-        }
-        EnsureReady();
-    }
+    /// <summary>Brings every collider that moved since the last query up to date.</summary>
+    internal void SyncMoved() => EnsureReady();
 
     // ----- the frame -----
 
@@ -279,13 +318,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var v = new ClosestRay(origin, dir, layerMask, HitsTriggers(queryTriggers));
         var limit = maxDistance;
         tree.Ray(origin, dir, limit, ref v);
-        limit = MathF.Min(limit, v.BestT);
-        foreach (var c in dynamicColliders)
-        {
-            ref readonly var s = ref c.WorldShape();
-            if (!RayTouchesBox(origin, dir, limit, s.Min, s.Max)) continue;
-            limit = v.Visit(c, limit);
-        }
+        moving.Ray(origin, dir, MathF.Min(limit, v.BestT), ref v);
         if (v.Best == null) return false;
         hit = new RaycastHit(origin + dir * v.BestT, v.BestNormal, v.BestT, v.Best);
         return true;
@@ -330,7 +363,7 @@ public sealed class PhysicsWorld : IEngineSystem
         EnsureReady();
         var v = new AllRay(origin, dir, layerMask, HitsTriggers(queryTriggers), hitScratch);
         tree.Ray(origin, dir, maxDistance, ref v);
-        foreach (var c in dynamicColliders) v.Visit(c, maxDistance);
+        moving.Ray(origin, dir, maxDistance, ref v);
         hitScratch.Sort(HitOrder.Instance);
     }
 
@@ -366,7 +399,7 @@ public sealed class PhysicsWorld : IEngineSystem
         colliderScratch.Clear();
         var gather = new Gather(colliderScratch);
         tree.Overlap(Vector3.Min(origin, end) - r, Vector3.Max(origin, end) + r, ref gather);
-        foreach (var c in dynamicColliders) colliderScratch.Add(c);
+        moving.Overlap(Vector3.Min(origin, end) - r, Vector3.Max(origin, end) + r, ref gather);
         Collider? best = null;
         var bestT = limit;
         var bestN = Vector3.Zero;
@@ -431,11 +464,8 @@ public sealed class PhysicsWorld : IEngineSystem
         var triggers = HitsTriggers(queryTriggers);
         var found = new Gather(colliderScratch);
         tree.Overlap(probe.Min, probe.Max, ref found);
-        foreach (var c in dynamicColliders)
-        {
-            ref readonly var s = ref c.WorldShape();
-            if (s.OverlapsBox(probe.Min, probe.Max)) colliderScratch.Add(c);
-        }
+        var near = new GatherTouching(colliderScratch, probe.Min, probe.Max);
+        moving.Overlap(probe.Min, probe.Max, ref near);
         var w = 0;
         for (var i = 0; i < colliderScratch.Count; i++)
         {
@@ -452,11 +482,8 @@ public sealed class PhysicsWorld : IEngineSystem
         EnsureReady();
         var g = new Gather(into);
         tree.Overlap(min, max, ref g);
-        foreach (var c in dynamicColliders)
-        {
-            ref readonly var s = ref c.WorldShape();
-            if (s.OverlapsBox(min, max)) into.Add(c);
-        }
+        var near = new GatherTouching(into, min, max);
+        moving.Overlap(min, max, ref near);
     }
 
     internal static bool RayTouchesBox(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max)
@@ -523,6 +550,24 @@ public sealed class PhysicsWorld : IEngineSystem
         private readonly List<Collider> into;
         public Gather(List<Collider> into) => this.into = into;
         public float Visit(Collider c, float maxT) { into.Add(c); return maxT; }
+    }
+
+    /// <summary>Gathers the movers whose own box (not just their leaf's roomier one) overlaps the box.</summary>
+    private readonly struct GatherTouching : ITreeVisitor
+    {
+        private readonly List<Collider> into;
+        private readonly Vector3 min, max;
+
+        public GatherTouching(List<Collider> into, Vector3 min, Vector3 max)
+        {
+            this.into = into; this.min = min; this.max = max;
+        }
+
+        public float Visit(Collider c, float maxT)
+        {
+            if (c.WorldShape().OverlapsBox(min, max)) into.Add(c);
+            return maxT;
+        }
     }
 
     private sealed class HitOrder : IComparer<RaycastHit>

@@ -193,6 +193,8 @@ internal sealed class StaticTree
     public void Ray<TV>(Vector3 origin, Vector3 dir, float maxT, ref TV visitor) where TV : struct, ITreeVisitor
     {
         if (nodeTotal == 0) return;
+        // A miss enters at infinity: an endless ray must still be shorter than that, or it would visit every box.
+        if (!(maxT < float.MaxValue)) maxT = float.MaxValue;
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entry = stackalloc float[StackSize];
@@ -253,7 +255,7 @@ internal sealed class StaticTree
 
     /// <summary>Where the ray enters the box (0 when it starts inside), or infinity when it misses it within maxT.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static float EnterBox(Vector3 o, Vector3 inv, float maxT, Vector3 min, Vector3 max)
+    internal static float EnterBox(Vector3 o, Vector3 inv, float maxT, Vector3 min, Vector3 max)
     {
         var tx1 = (min.X - o.X) * inv.X; var tx2 = (max.X - o.X) * inv.X;
         var ty1 = (min.Y - o.Y) * inv.Y; var ty2 = (max.Y - o.Y) * inv.Y;
