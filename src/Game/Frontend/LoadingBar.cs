@@ -13,6 +13,8 @@ public sealed class LoadingBar : Behaviour
     public Image? fill;
     public Text? status;
     public GameObject? backButton;
+    /// <summary>The tank level list, when this panel loads the level it starts.</summary>
+    public LevelSelect? levelList;
 
     public string failedText = "This mission could not be loaded.";
 
@@ -25,7 +27,8 @@ public sealed class LoadingBar : Behaviour
 
     public override void Update()
     {
-        var op = GetComponent<AsynchLoading>()?.Operation ?? GetComponent<loadingGameplay>()?.Operation;
+        var op = GetComponent<AsynchLoading>()?.Operation ?? GetComponent<loadingGameplay>()?.Operation
+            ?? (levelList.IsAlive() ? levelList!.Operation : null);
         // A load replaced by a later one is no failure to report: the later one takes the screen.
         if (op == null || op.Replaced) return;
         if (op.Failed)

@@ -1,3 +1,4 @@
+using Vorlo.Game.Scenes.Tank;
 using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Game.Scenes;
@@ -12,7 +13,10 @@ public static class GameScenes
         new SceneDefinition(CutScenesScene.Name, CutScenesScene.Build),
         new SceneDefinition(MainMenuScene.Name, MainMenuScene.Build),
         new SceneDefinition(GameSelectScene.Name, GameSelectScene.Build),
-        // The diagnostic scene stays last, after every scene a player reaches.
-        new SceneDefinition(DiagnosticsScene.Name, DiagnosticsScene.Build),
-    };
+        new SceneDefinition(GrenkMainMenuScene.Name, GrenkMainMenuScene.Build),
+    }
+    .Concat(TankLevels.All.Select(row => new SceneDefinition(row.SceneName, TankLevelScene.For(row))))
+    // The diagnostic scene stays last, after every scene a player reaches.
+    .Append(new SceneDefinition(DiagnosticsScene.Name, DiagnosticsScene.Build))
+    .ToArray();
 }

@@ -100,36 +100,36 @@ public static class GameplayScene
         pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         canvas.AddComponent<EscapePauses>().pauseButton = pauseBtn;
 
-        var objective = Dialog(ui, hud, "Objective Panel", "OBJECTIVE", 720, 360);
+        var objective = DialogPiece.Build(ui, hud, "Objective Panel", "OBJECTIVE", 720, 360);
         var objectiveText = ui.Label(objective.Transform.Find("Box")!, "Objective Text", "Complete the mission.", 28, Palette.TextLight);
         objectiveText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(640, 150));
         objectiveText.AddComponent<UITextTypeWriter>();
-        DialogButton(ui, objective, "Skip Button", "START", gameUi.skipObjective, 0, 0);
+        DialogPiece.Button(ui, objective, "Skip Button", "START", gameUi.skipObjective, 0, 0);
 
-        var pausePanel = Dialog(ui, hud, "Pause Panel", "PAUSED", 520, 380);
-        DialogButton(ui, pausePanel, "Resume Button", "RESUME", gameUi.resume, 0, -150);
-        DialogButton(ui, pausePanel, "Pause Restart Button", "RESTART", gameUi.pauseRestart, 0, -80, Palette.PanelLight);
-        DialogButton(ui, pausePanel, "Pause Main Menu Button", "MAIN MENU", gameUi.pauseMainMenu, 0, -10, Palette.PanelLight);
+        var pausePanel = DialogPiece.Build(ui, hud, "Pause Panel", "PAUSED", 520, 380);
+        DialogPiece.Button(ui, pausePanel, "Resume Button", "RESUME", gameUi.resume, 0, -150);
+        DialogPiece.Button(ui, pausePanel, "Pause Restart Button", "RESTART", gameUi.pauseRestart, 0, -80, Palette.PanelLight);
+        DialogPiece.Button(ui, pausePanel, "Pause Main Menu Button", "MAIN MENU", gameUi.pauseMainMenu, 0, -10, Palette.PanelLight);
 
-        var success = Dialog(ui, hud, "Success Panel", "MISSION COMPLETE", 560, 380, Palette.Success);
-        DialogButton(ui, success, "Next Button", "NEXT", gameUi.next, 0, -150);
-        DialogButton(ui, success, "Success Restart Button", "PLAY AGAIN", gameUi.levelCompRestart, 0, -80, Palette.PanelLight);
-        DialogButton(ui, success, "Success Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -10, Palette.PanelLight);
+        var success = DialogPiece.Build(ui, hud, "Success Panel", "MISSION COMPLETE", 560, 380, Palette.Success);
+        DialogPiece.Button(ui, success, "Next Button", "NEXT", gameUi.next, 0, -150);
+        DialogPiece.Button(ui, success, "Success Restart Button", "PLAY AGAIN", gameUi.levelCompRestart, 0, -80, Palette.PanelLight);
+        DialogPiece.Button(ui, success, "Success Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -10, Palette.PanelLight);
 
-        var fail = Dialog(ui, hud, "Fail Panel", "MISSION FAILED", 560, 320, Palette.Danger);
-        DialogButton(ui, fail, "Fail Restart Button", "TRY AGAIN", gameUi.levelFailRestart, 0, -90);
-        DialogButton(ui, fail, "Fail Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -20, Palette.PanelLight);
+        var fail = DialogPiece.Build(ui, hud, "Fail Panel", "MISSION FAILED", 560, 320, Palette.Danger);
+        DialogPiece.Button(ui, fail, "Fail Restart Button", "TRY AGAIN", gameUi.levelFailRestart, 0, -90);
+        DialogPiece.Button(ui, fail, "Fail Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -20, Palette.PanelLight);
 
-        var rateUs = Dialog(ui, hud, "Rate Us Panel", "ENJOYING VORLO?", 520, 300);
+        var rateUs = DialogPiece.Build(ui, hud, "Rate Us Panel", "ENJOYING VORLO?", 520, 300);
         ui.Label(rateUs.Transform.Find("Box")!, "Rate Us Text", "Tell others what you think of the game.", 24).GetComponent<RectTransform>()!
             .Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(460, 70));
-        DialogButton(ui, rateUs, "Rate Button", "RATE", gameUi.rateUS, -70, -24, null, 180);
-        DialogButton(ui, rateUs, "No Button", "NOT NOW", gameUi.no, 70, -24, Palette.PanelLight, 180);
+        DialogPiece.Button(ui, rateUs, "Rate Button", "RATE", gameUi.rateUS, -70, -24, null, 180);
+        DialogPiece.Button(ui, rateUs, "No Button", "NOT NOW", gameUi.no, 70, -24, Palette.PanelLight, 180);
 
-        var tutorialPanel = Dialog(ui, hud, "Tutorial Panel", "", 640, 300);
+        var tutorialPanel = DialogPiece.Build(ui, hud, "Tutorial Panel", "", 640, 300);
         var tutorialText = ui.Label(tutorialPanel.Transform.Find("Box")!, "Tutorial Text", "", 28);
         tutorialText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(580, 150));
-        DialogButton(ui, tutorialPanel, "Tutorial Button", "GOT IT", gameUi.tutorialEnd, 0, -20);
+        DialogPiece.Button(ui, tutorialPanel, "Tutorial Button", "GOT IT", gameUi.tutorialEnd, 0, -20);
 
         foreach (var p in new[] { objective, pausePanel, success, fail, rateUs, tutorialPanel }) p.SetActive(false);
 
@@ -166,26 +166,4 @@ public static class GameplayScene
         controls.AddComponent<InputFollowsControls>().player = player.GetComponent<PlayerCharacter>();
     }
 
-    private static GameObject Dialog(UiFactory ui, Transform parent, string name, string title, float w, float h, Color? accent = null)
-    {
-        var shade = ui.Panel(parent, name, Palette.Shade, 0);
-        var box = ui.Panel(shade.Transform, "Box", Palette.PanelDark, 18);
-        box.GetComponent<RectTransform>()!.Centered(w, h);
-        box.GetComponent<Image>()!.OutlineColor = accent ?? Palette.Accent;
-        if (title.Length > 0)
-        {
-            var t = ui.Label(box.Transform, "Title", title, 40, accent ?? Palette.Accent);
-            t.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(w - 40, 60));
-            t.GetComponent<Text>()!.Bold = true;
-        }
-        return shade;
-    }
-
-    private static void DialogButton(UiFactory ui, GameObject dialog, string name, string caption, Action op, float dx, float fromBottom, Color? color = null, float width = 300)
-    {
-        var box = dialog.Transform.Find("Box")!;
-        var b = ui.Button(box, name, caption, op, color);
-        b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(dx, fromBottom - 24), new Vector2(width, 58));
-        if (color != null) b.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
-    }
 }

@@ -3,6 +3,7 @@ using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Game.Scenes.Tank;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
@@ -33,6 +34,7 @@ public static class MainMenuScene
         var canvas = ui.Canvas();
         var menu = canvas.AddComponent<MainMenuManager>();
         var utility = canvas.AddComponent<MainUtility>();
+        var scenes = canvas.AddComponent<UIManager>();
 
         // ----- main panel -----
         var main = ui.Group(canvas.Transform, "Main Menu Panel");
@@ -46,6 +48,7 @@ public static class MainMenuScene
         {
             ("Play Button", "PLAY", menu.play, true),
             ("Items Button", "WEAPONS", menu.goToItems, false),
+            ("Tank Defence Button", "TANK DEFENCE", () => { SoundManager.Click(); scenes.GoToSceneName(GrenkMainMenuScene.Name); }, false),
             ("Rate Us Button", "RATE US", menu.rateUS, false),
             ("More Apps Button", "MORE GAMES", menu.moreAps, false),
         };
@@ -53,7 +56,7 @@ public static class MainMenuScene
         {
             var (name, caption, op, primary) = items[i];
             var b = ui.Button(side.Transform, name, caption, op, primary ? Palette.Accent : Palette.PanelLight);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 250 + i * 80), new Vector2(300, 62));
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 236 + i * 74), new Vector2(300, 62));
             if (!primary) b.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         }
 
@@ -69,7 +72,7 @@ public static class MainMenuScene
         no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(105, -36), new Vector2(190, 60));
         no.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         var quit = ui.Button(side.Transform, "Quit Button", "QUIT", () => { SoundManager.Click(); utility.SetTrue(exit); }, Palette.PanelLight);
-        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 250 + items.Length * 80), new Vector2(300, 62));
+        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 236 + items.Length * 74), new Vector2(300, 62));
         quit.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
 
         // ----- weapon choice -----
@@ -151,28 +154,9 @@ public static class MainMenuScene
         carousel.levelMenu = levels;
 
         // ----- loading -----
-        var loading = ui.Panel(canvas.Transform, "Loading Panel", Color.FromHex("#0E141BFF"), 0);
-        var loadTitle = ui.Label(loading.Transform, "Loading Title", "LOADING", 40, Palette.TextLight);
-        loadTitle.GetComponent<RectTransform>()!.Centered(900, 60, 0, -60);
-        var barBack = ui.Panel(loading.Transform, "Bar", Palette.PanelLight, 10);
-        barBack.GetComponent<RectTransform>()!.Centered(700, 26, 0, 10);
-        var barFill = ui.Panel(barBack.Transform, "Fill", Palette.Accent, 10);
-        var fill = barFill.GetComponent<Image>()!;
-        fill.Filled = true;
-        fill.FillAmount = 0;
-        var loadBack = ui.Button(loading.Transform, "Loading Back Button", "BACK TO MISSIONS", () =>
-        {
-            SoundManager.Click();
-            loading.SetActive(false);
-            levels.SetActive(true);
-        }, Palette.PanelLight);
-        loadBack.GetComponent<RectTransform>()!.Centered(320, 62, 0, 110);
-        loadBack.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+        var (loading, _) = LoadingPanelPiece.Build(ui, canvas.Transform, "BACK TO MISSIONS", levels);
+        // The component that loads is added before the bar is woken by the panel's first showing.
         loading.AddComponent<AsynchLoading>();
-        var bar = loading.AddComponent<LoadingBar>();
-        bar.fill = fill;
-        bar.status = loadTitle.GetComponent<Text>();
-        bar.backButton = loadBack;
 
         itemsPanel.SetActive(false);
         levels.SetActive(false);

@@ -1,0 +1,151 @@
+using System.Globalization;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Ui;
+
+namespace Vorlo.Game.Mission;
+
+/// <summary>
+/// The score of one tank level: vehicles destroyed and vehicles escaped against their targets, a
+/// minutes-and-seconds clock running down, and the finish menu with "Winner", "The enemy fled" or
+/// "Time is over". Every destroyed and escaped vehicle is added to this level's running totals in
+/// the store, which the tank level list shows.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public int totalAmmo;
+    /// <summary>This level's row in the tank level list: 0 for "Level1".</summary>
+    public int levelID;
+    public float minutes = 3f;
+    public float seconds = 43f;
+    public int enemysEscapeLimit = 3;
+    public int needEnemysToDestroy = 10;
+    public Text? timeDownText;
+    public GameObject? finishMenu;
+    public Text? finishMenuText;
+    public Text? destroyedEnemysText;
+    public Text? enemysEscapeTExt;
+    public int enemysEscape;
+    public int enemysDestroyed;
+
+    public const string WinText = "Winner";
+    public const string FledText = "The enemy fled";
+    public const string TimeOverText = "Time is over";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // The clock's text only changes when a whole second or the minute changes, so it is rebuilt
+    // only then: a frame of play writes no new string.
+    private int shownMinutes = -1;
+    private int shownSeconds = -1;
+
+    public override void Start()
+    {
+        totalAmmo = Prefs.GetInt(PrefKeys.TotalAmmo);
+        WriteDestroyed();
+        WriteEscaped();
+    }
+
+    public override void Update()
+    {
+        TimeDown();
+        // A development key: it counts a destroyed enemy only in development mode (--dev).
+        if (Application.IsDevelopmentBuild && Input.GetKeyDown(KeyCode.E)) AddEnemysDestroyed();
+    }
+
+    public void AddEnemysDestroyed()
+    {
+        enemysDestroyed++;
+        var key = PrefKeys.TotalEnemyDestroyed + levelID.ToString(Inv);
+        Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+        if (enemysDestroyed >= needEnemysToDestroy) Finish(WinText);
+        WriteDestroyed();
+    }
+
+    public void AddEnemysEscape()
+    {
+        enemysEscape++;
+        var key = PrefKeys.TotalEnemyEscape + levelID.ToString(Inv);
+        Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+        if (enemysEscape > enemysEscapeLimit) Finish(FledText);
+        WriteEscaped();
+    }
+
+    public void AddScore(int score)
+    {
+        totalAmmo += score;
+        Prefs.SetInt(PrefKeys.TotalAmmo, totalAmmo);
+    }
+
+    public void TimeDown()
+    {
+        if (seconds > 0f)
+        {
+            seconds -= Time.DeltaTime;
+            ShowClock();
+        }
+        else
+        {
+            seconds = 59f;
+            if (minutes >= 1f) minutes -= 1f;
+            else
+            {
+                minutes = 0f;
+                seconds = 0f;
+                if (timeDownText.IsAlive() && shownMinutes != -2)
+                {
+                    timeDownText!.Value = minutes.ToString("f0", Inv) + ":0" + seconds.ToString("f0", Inv);
+                    shownMinutes = -2;
+                }
+            }
+        }
+        if (minutes <= 0f && seconds <= 0f) TimeFinihed();
+    }
+
+    public void TimeFinihed()
+    {
+        if (finishMenuText.IsAlive()) finishMenuText!.Value = TimeOverText;
+        Time.TimeScale = 0f;
+        if (finishMenu.IsAlive()) finishMenu!.SetActive(true);
+    }
+
+    /// <summary>The level is over: its menu is up with a message.</summary>
+    public bool IsFinished => finishMenu.IsAlive() && finishMenu!.ActiveSelf;
+
+    private void Finish(string message)
+    {
+        if (finishMenu.IsAlive()) finishMenu!.SetActive(true);
+        if (finishMenuText.IsAlive()) finishMenuText!.Value = message;
+        Time.TimeScale = 0f;
+    }
+
+    private void ShowClock()
+    {
+        if (!timeDownText.IsAlive()) return;
+        // The last frame before a minute ends can take the seconds just below zero: that reads 00,
+        // not 0-1.
+        var wholeSeconds = Math.Max(0, (int)MathF.Floor(seconds));
+        var wholeMinutes = (int)minutes;
+        // Minutes hold whole numbers unless a scene sets a fraction, which is then shown every frame.
+        if (minutes == wholeMinutes && wholeSeconds == shownSeconds && wholeMinutes == shownMinutes) return;
+        var m = minutes.ToString(Inv);
+        if (minutes < 10f) m = "0" + m;
+        var s = wholeSeconds.ToString(Inv);
+        if (wholeSeconds < 10) s = "0" + s;
+        timeDownText!.Value = m + ":" + s;
+        shownSeconds = wholeSeconds;
+        shownMinutes = wholeMinutes;
+    }
+
+    private void WriteDestroyed()
+    {
+        if (destroyedEnemysText.IsAlive())
+            destroyedEnemysText!.Value = enemysDestroyed.ToString(Inv) + " / " + needEnemysToDestroy.ToString(Inv);
+    }
+
+    private void WriteEscaped()
+    {
+        if (enemysEscapeTExt.IsAlive())
+            enemysEscapeTExt!.Value = enemysEscape.ToString(Inv) + " / " + enemysEscapeLimit.ToString(Inv);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Routines;
+
+namespace Vorlo.Game.Npc;
+
+/// <summary>
+/// Where the helicopter drops its soldiers: once it arrives the rope comes down and a soldier drops
+/// every <see cref="spawnDelay"/> seconds for <see cref="spawnTime"/> seconds. It works once.
+/// </summary>
+public sealed class Heli_Spawner : Behaviour
+{
+    public GameObject? soldier;
+    public Transform? spawnPoint;
+    public GameObject? spawnRope;
+    public float spawnTime = 10f;
+    public float spawnDelay;
+
+    private bool entered;
+    private bool spawning = true;
+
+    /// <summary>The drop has been triggered.</summary>
+    public bool Entered => entered;
+
+    /// <summary>The drop is still running.</summary>
+    public bool Spawning => spawning;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (entered || !other.IsAlive() || !other.CompareTag("Heli_Spawner")) return;
+        if (spawnRope.IsAlive()) spawnRope!.SetActive(true);
+        StartCoroutine("StartSpawn");
+        Log.Info("entered" + (spawning ? "True" : "False"));
+    }
+
+    private IEnumerator StartSpawn()
+    {
+        entered = true;
+        StartCoroutine("FinishSpawn");
+        while (spawning)
+        {
+            Log.Info("spawning");
+            yield return new WaitForSeconds(spawnDelay);
+            if (soldier.IsAlive() && spawnPoint.IsAlive()) Instantiate(soldier!, spawnPoint!.Position, spawnPoint.Rotation);
+        }
+    }
+
+    private IEnumerator FinishSpawn()
+    {
+        yield return new WaitForSeconds(spawnTime);
+        spawning = false;
+    }
+}

@@ -1,0 +1,36 @@
+using Vorlo.Game.Mission;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Ui;
+
+namespace Vorlo.Game.Scenes.Tank;
+
+/// <summary>
+/// The finish menu's choices follow its message: the next level is offered after a win (when there
+/// is one), and the win or loss is heard once.
+/// </summary>
+public sealed class FinishMenuChoices : Behaviour
+{
+    public Text? message;
+    public GameObject? nextButton;
+    public bool hasNextLevel = true;
+    public AudioSource? jingle;
+    public AudioClip? winClip;
+    public AudioClip? loseClip;
+
+    private string shown = "";
+
+    public override void Update()
+    {
+        if (!message.IsAlive() || message!.Value == shown) return;
+        shown = message.Value;
+        var won = shown == GameManager.WinText;
+        if (nextButton.IsAlive()) nextButton!.SetActive(won && hasNextLevel);
+        if (jingle.IsAlive())
+        {
+            jingle!.Stop();
+            jingle.Clip = won ? winClip : loseClip;
+            jingle.Play();
+        }
+    }
+}

@@ -1,0 +1,394 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlo.Game.Mission;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
+
+namespace Vorlo.Game.Scenes.Tank;
+
+/// <summary>
+/// A tank level from its row: the player's emplacement behind the defended line, the field to the
+/// north with a loop of road for each spawner, the vehicles, the helicopter and the mortars, and the
+/// clock, counts, pause and finish menus.
+/// </summary>
+/// <remarks>
+/// Each spawner's vehicles circle four points: two far up the field and two behind the line, so a
+/// vehicle that cruises the far side first still turns down one of the loop's sides and crosses the
+/// line, where the end trigger counts it as escaped.
+/// </remarks>
+public static class TankLevelScene
+{
+    /// <summary>Where the defended line runs (z), and where the emplacement stands behind it.</summary>
+    public const float LineZ = 0f;
+    public static readonly Vector3 Emplacement = new(0, 0, -9);
+
+    public const float RoadTop = 0.05f;
+    public const float LoopHalfWidth = 12f;
+    public const float LoopFarZ = 72f;
+    public const float LoopNearZ = -16f;
+    public const float SpawnerZ = 108f;
+    private const float RoadWidth = 7f;
+
+    public static readonly Color Road = Color.FromHex("#4A4A46");
+    public static readonly Color Sandbag = Color.FromHex("#B59E6E");
+    public static readonly Color Concrete = Color.FromHex("#8E8C86");
+
+    /// <summary>The lanes of the spawners' loops across the field, by how many there are.</summary>
+    public static float[] Lanes(int spawners) => spawners switch
+    {
+        <= 1 => new[] { 0f },
+        2 => new[] { -22f, 22f },
+        _ => new[] { -40f, 0f, 40f },
+    };
+
+    /// <summary>A builder for the scene list: the level of that row.</summary>
+    public static Action<Engine> For(TankLevelRow row) => engine => Build(engine, row);
+
+    public static void Build(Engine engine, TankLevelRow row)
+    {
+        var world = new WorldFactory(engine);
+        var ui = new UiFactory(engine);
+        var sky = row.Ground == TankLevels.All[^1].Ground ? Color.FromHex("#A9BCCB") : Palette.Sky;
+        var cam = world.Camera("Main Camera", Emplacement + new Vector3(0, 6.2f, -3f), new Vector3(8, 0, 0));
+        cam.GetComponent<Camera>()!.BackgroundColor = sky;
+        world.Sun(new Vector3(50, -30, 0));
+        SoundManagerPiece.Build(engine);
+
+        var lanes = Lanes(row.Spawners);
+        var field = engine.CreateObject("Field");
+        BuildLand(world, field.Transform, row, lanes);
+        var roads = engine.CreateObject("Roads");
+        roads.AddComponent<NavMeshSurface>();
+        BuildRoads(world, roads.Transform, lanes);
+        BuildLine(engine, world, lanes);
+        BuildEmplacement(world);
+
+        var wrecks = new Dictionary<VehicleClass, GameObject>();
+        foreach (var kind in Enum.GetValues<VehicleClass>()) wrecks[kind] = EffectTemplates.Wreck(engine, kind);
+        for (var k = 0; k < lanes.Length; k++) BuildSpawner(engine, world, row, k, lanes[k], wrecks);
+        if (row.Helicopter) BuildHelicopter(engine, world, HelicopterLane(lanes));
+        if (row.MortarInterval > 0) BuildMortars(engine, row, lanes);
+
+        BuildInterface(engine, ui, row);
+    }
+
+    /// <summary>Where the helicopter drops its soldiers: on open ground between two loops.</summary>
+    public static float HelicopterLane(float[] lanes) => lanes.Length >= 3 ? (lanes[0] + lanes[1]) / 2 : lanes.Length == 2 ? 0f : lanes[0] + LoopHalfWidth + 14f;
+
+    private static void BuildLand(WorldFactory w, Transform parent, TankLevelRow row, float[] lanes)
+    {
+        w.Box("Ground", new Vector3(0, -0.5f, 50), new Vector3(260, 1, 240), row.Ground, parent);
+        var dark = Color.Lerp(row.Ground, Color.FromHex("#3A3A30"), 0.35f);
+        // A ridge closes the field to the north; hills roll off at the sides.
+        w.Shape("Far Ridge", PrimitiveShape.Sphere, new Vector3(0, -14, 185), new Vector3(320, 50, 60), dark, parent);
+        foreach (var (x, z, s) in new[] { (-115f, 60f, 50f), (120f, 30f, 60f), (-100f, 140f, 70f), (110f, 130f, 55f) })
+            w.Shape("Hill", PrimitiveShape.Sphere, new Vector3(x, -s * 0.3f, z), new Vector3(s, s * 0.5f, s), dark, parent);
+        var snowy = row.Ground == TankLevels.All[^1].Ground;
+        var desert = !snowy && row.Ground.R > row.Ground.G;
+        var rng = new Random(row.Number * 7919);
+        var outer = lanes[^1] + LoopHalfWidth + 8f;
+        for (var i = 0; i < 46; i++)
+        {
+            // Scenery stays off the roads and out of the line of fire: at the sides, and beyond the spawners.
+            var side = i % 3 == 2 ? 0 : i % 3 == 0 ? -1 : 1;
+            var x = side == 0 ? (float)(rng.NextDouble() * 200 - 100) : side * (outer + (float)rng.NextDouble() * 50);
+            var z = side == 0 ? SpawnerZ + 12 + (float)rng.NextDouble() * 40 : -20 + (float)rng.NextDouble() * 150;
+            if (desert || (snowy && i % 2 == 0)) Rock(w, parent, new Vector3(x, 0, z), 1f + (float)rng.NextDouble() * 2.5f, row.Ground);
+            else Tree(w, parent, new Vector3(x, 0, z), 0.8f + (float)rng.NextDouble() * 0.6f, snowy);
+        }
+        // Ruins of the farms the front went through.
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * (outer + 18f);
+            if (i == 1) x = -outer - 26f;
+            var at = new Vector3(x, 0, 95 + i * 9);
+            w.Box("Ruined Wall", at + new Vector3(0, 2, 0), new Vector3(8, 4, 0.6f), Palette.Plaster, parent);
+            w.Box("Ruined Wall", at + new Vector3(-3.7f, 1.3f, 3), new Vector3(0.6f, 2.6f, 6), Palette.Plaster, parent);
+            w.Box("Rubble", at + new Vector3(2, 0.4f, 2.5f), new Vector3(3, 0.8f, 2), Palette.Stone, parent);
+        }
+    }
+
+    private static void Tree(WorldFactory w, Transform parent, Vector3 at, float s, bool snowy)
+    {
+        w.Shape("Trunk", PrimitiveShape.Cylinder, at + new Vector3(0, 1.6f * s, 0), new Vector3(0.4f * s, 1.6f * s, 0.4f * s), Palette.Wood, parent);
+        var leaves = snowy ? Color.FromHex("#E6ECEF") : Color.FromHex("#3F6B34");
+        w.Shape("Canopy", PrimitiveShape.Sphere, at + new Vector3(0, 4.2f * s, 0), new Vector3(3.2f * s, 3.6f * s, 3.2f * s), leaves, parent);
+    }
+
+    private static void Rock(WorldFactory w, Transform parent, Vector3 at, float s, Color ground) =>
+        w.Shape("Rock", PrimitiveShape.Sphere, at + new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.6f, s, s * 1.3f), Color.Lerp(ground, Palette.Stone, 0.6f), parent);
+
+    private static void BuildRoads(WorldFactory w, Transform parent, float[] lanes)
+    {
+        const float h = 0.06f, y = RoadTop - h / 2;
+        foreach (var x in lanes)
+        {
+            var length = LoopFarZ - LoopNearZ + RoadWidth;
+            var midZ = (LoopFarZ + LoopNearZ) / 2;
+            w.Box("Road West", new Vector3(x - LoopHalfWidth, y, midZ), new Vector3(RoadWidth, h, length), Road, parent);
+            w.Box("Road East", new Vector3(x + LoopHalfWidth, y, midZ), new Vector3(RoadWidth, h, length), Road, parent);
+            w.Box("Road Far", new Vector3(x, y, LoopFarZ), new Vector3(LoopHalfWidth * 2, h, RoadWidth), Road, parent);
+            w.Box("Road Near", new Vector3(x, y, LoopNearZ), new Vector3(LoopHalfWidth * 2, h, RoadWidth), Road, parent);
+            var inLength = SpawnerZ - LoopFarZ + 6;
+            w.Box("Road In", new Vector3(x, y, LoopFarZ + inLength / 2), new Vector3(RoadWidth, h, inLength), Road, parent);
+        }
+        // Cross roads join neighbouring loops halfway up the field.
+        for (var k = 0; k + 1 < lanes.Length; k++)
+        {
+            var from = lanes[k] + LoopHalfWidth;
+            var to = lanes[k + 1] - LoopHalfWidth;
+            w.Box("Cross Road", new Vector3((from + to) / 2, y, 40), new Vector3(to - from, h, RoadWidth - 1), Road, parent);
+        }
+    }
+
+    private static void BuildLine(Engine engine, WorldFactory w, float[] lanes)
+    {
+        var line = engine.CreateObject("Defended Line");
+        var gaps = new List<float>();
+        foreach (var x in lanes) { gaps.Add(x - LoopHalfWidth); gaps.Add(x + LoopHalfWidth); }
+        gaps.Sort();
+        var edge = lanes[^1] + LoopHalfWidth + 30f;
+        var start = -edge;
+        foreach (var g in gaps.Append(edge))
+        {
+            var end = g - RoadWidth / 2 - 1.5f;
+            if (g == edge) end = edge;
+            if (end - start > 1f)
+            {
+                w.Box("Sandbags", new Vector3((start + end) / 2, 0.6f, LineZ + 2.5f), new Vector3(end - start, 1.2f, 1.2f), Sandbag, line.Transform);
+                for (var x = start + 2f; x < end - 1f; x += 6f)
+                    w.Shape("Tank Trap", PrimitiveShape.Box, new Vector3(x, 0.7f, LineZ + 5.5f), new Vector3(0.3f, 0.3f, 2f), Concrete, line.Transform).Transform.EulerAngles = new Vector3(45, 45, 0);
+            }
+            start = g + RoadWidth / 2 + 1.5f;
+        }
+        // Striped posts mark where the roads cross the line.
+        foreach (var g in gaps)
+            foreach (var side in new[] { -1f, 1f })
+                w.Box("Line Post", new Vector3(g + side * (RoadWidth / 2 + 0.8f), 1f, LineZ + 2.5f), new Vector3(0.4f, 2f, 0.4f), Palette.Danger, line.Transform);
+
+        var trigger = engine.CreateObject("End Trigger", line.Transform);
+        trigger.Transform.Position = new Vector3(0, 1.5f, LineZ);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(edge * 2, 3f, 2f);
+        volume.IsTrigger = true;
+        trigger.AddComponent<EndTrigger>();
+    }
+
+    private static void BuildEmplacement(WorldFactory w)
+    {
+        var at = Emplacement;
+        var bunker = w.Box("Bunker", at + new Vector3(0, 1.4f, 0), new Vector3(7, 2.8f, 5), Concrete);
+        _ = bunker;
+        w.Box("Bunker Slit", at + new Vector3(0, 1.6f, 2.52f), new Vector3(4.5f, 0.35f, 0.05f), Color.FromHex("#1E1E1E"));
+        foreach (var x in new[] { -3.1f, 3.1f })
+            w.Box("Parapet", at + new Vector3(x, 3.25f, 0.6f), new Vector3(0.8f, 0.9f, 3.6f), Sandbag);
+        w.Box("Parapet", at + new Vector3(0, 3.25f, 2.2f), new Vector3(5.4f, 0.9f, 0.8f), Sandbag);
+        w.Shape("Ammo Crate", PrimitiveShape.Box, at + new Vector3(-2.7f, 3.1f, -2.1f), new Vector3(1.2f, 0.6f, 0.7f), Palette.Wood);
+        w.Shape("Ammo Crate", PrimitiveShape.Box, at + new Vector3(-2.7f, 3.7f, -2.1f), new Vector3(1.1f, 0.6f, 0.65f), Color.FromHex("#6A4A2E"));
+        w.Shape("Radio Mast", PrimitiveShape.Cylinder, at + new Vector3(3.1f, 5f, -3.6f), new Vector3(0.08f, 2.2f, 0.08f), Palette.Stone);
+        w.Shape("Flag", PrimitiveShape.Box, at + new Vector3(3.65f, 6.7f, -3.6f), new Vector3(1f, 0.6f, 0.04f), Palette.Accent);
+    }
+
+    private static void BuildSpawner(Engine engine, WorldFactory w, TankLevelRow row, int k, float x, Dictionary<VehicleClass, GameObject> wrecks)
+    {
+        var root = engine.CreateObject($"Spawner {k + 1}");
+        root.Transform.Position = new Vector3(x, RoadTop, SpawnerZ);
+        root.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var points = new GameObject?[4];
+        var at = new[]
+        {
+            new Vector3(x - LoopHalfWidth, RoadTop, LoopFarZ), new Vector3(x + LoopHalfWidth, RoadTop, LoopFarZ),
+            new Vector3(x + LoopHalfWidth, RoadTop, LoopNearZ), new Vector3(x - LoopHalfWidth, RoadTop, LoopNearZ),
+        };
+        for (var i = 0; i < 4; i++)
+        {
+            points[i] = engine.CreateObject($"Loop Point {i}", root.Transform);
+            points[i]!.Transform.Position = at[i];
+        }
+        var spawner = root.AddComponent<EnemySpawner>();
+        spawner.minTime = row.MinTime;
+        spawner.maxTime = row.MaxTime;
+        spawner.enemyPrefabs = row.Convoy.Select(kind => (GameObject?)VehicleTemplates.Build(engine, kind, points, wrecks[kind])).ToArray();
+        // The depot the column comes out of.
+        var depot = new Vector3(x, 0, SpawnerZ + 8);
+        w.Box("Depot", depot + new Vector3(0, 3, 4), new Vector3(14, 6, 8), Palette.Stone);
+        w.Shape("Depot Roof", PrimitiveShape.Box, depot + new Vector3(0, 6.3f, 4), new Vector3(14.6f, 0.6f, 8.6f), Palette.Roof);
+        w.Shape("Depot Door", PrimitiveShape.Box, depot + new Vector3(0, 2.2f, -0.02f), new Vector3(6, 4.4f, 0.1f), Color.FromHex("#1F1F1F"));
+    }
+
+    private static void BuildHelicopter(Engine engine, WorldFactory w, float x)
+    {
+        var hover = new Vector3(x, 14f, 40f);
+        var drop = engine.CreateObject("Drop Zone");
+        drop.Transform.Position = hover;
+        var volume = drop.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(8, 8, 8);
+        volume.IsTrigger = true;
+        var spawnPoint = engine.CreateObject("Drop Point", drop.Transform);
+        spawnPoint.Transform.Position = new Vector3(x, 0, 40f);
+        spawnPoint.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var rope = w.Shape("Rope", PrimitiveShape.Cylinder, new Vector3(0, -7.5f, 0), new Vector3(0.08f, 6.5f, 0.08f), Color.FromHex("#3B3226"), drop.Transform, isStatic: false);
+        rope.SetActive(false);
+        var heli = drop.AddComponent<Heli_Spawner>();
+        heli.soldier = SoldierTemplate.Build(engine);
+        heli.spawnPoint = spawnPoint.Transform;
+        heli.spawnRope = rope;
+        heli.spawnDelay = 3f;
+        heli.spawnTime = 10f;
+
+        var route = new[] { new Vector3(x - 140, 32, 150), hover, new Vector3(x + 40, 20, 55), new Vector3(x + 170, 38, 150) };
+        var path = engine.CreateObject("Helicopter Route");
+        var marks = new Transform?[route.Length];
+        for (var i = 0; i < route.Length; i++)
+        {
+            var m = engine.CreateObject($"Waypoint {i}", path.Transform);
+            m.Transform.Position = route[i];
+            marks[i] = m.Transform;
+        }
+        var body = engine.CreateObject("Helicopter");
+        body.Tag = "Heli_Spawner";
+        body.Transform.Position = route[0];
+        body.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 10);
+        var olive = Color.FromHex("#4B5632");
+        w.Shape("Cabin", PrimitiveShape.Capsule, new Vector3(0, 0, 0.5f), new Vector3(2.6f, 2.4f, 2.6f), olive, body.Transform, isStatic: false).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        w.Shape("Canopy", PrimitiveShape.Sphere, new Vector3(0, 0.3f, 2.6f), new Vector3(1.8f, 1.5f, 1.8f), Color.FromHex("#2C3A44"), body.Transform, isStatic: false);
+        w.Shape("Tail Boom", PrimitiveShape.Box, new Vector3(0, 0.4f, -5), new Vector3(0.6f, 0.6f, 6), olive, body.Transform, isStatic: false);
+        w.Shape("Fin", PrimitiveShape.Box, new Vector3(0, 1.2f, -7.8f), new Vector3(0.15f, 1.6f, 1f), olive, body.Transform, isStatic: false);
+        foreach (var sx in new[] { -0.9f, 0.9f })
+            w.Shape("Skid", PrimitiveShape.Box, new Vector3(sx, -1.5f, 0.4f), new Vector3(0.12f, 0.12f, 4f), Color.FromHex("#222222"), body.Transform, isStatic: false);
+        var rotor = engine.CreateObject("Rotor", body.Transform);
+        rotor.Transform.LocalPosition = new Vector3(0, 1.55f, 0.4f);
+        w.Shape("Hub", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.4f, 0.2f, 0.4f), Color.FromHex("#222222"), rotor.Transform, isStatic: false);
+        w.Shape("Blade", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(11f, 0.05f, 0.35f), Color.FromHex("#1A1A1A"), rotor.Transform, isStatic: false);
+        w.Shape("Blade", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.35f, 0.05f, 11f), Color.FromHex("#1A1A1A"), rotor.Transform, isStatic: false);
+        var tail = engine.CreateObject("Tail Rotor", body.Transform);
+        tail.Transform.LocalPosition = new Vector3(0.25f, 1.2f, -7.9f);
+        w.Shape("Tail Blade", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.05f, 2f, 0.2f), Color.FromHex("#1A1A1A"), tail.Transform, isStatic: false);
+        var flight = body.AddComponent<HelicopterFlight>();
+        flight.waypoints = marks;
+        flight.hoverAt = 1;
+        flight.hoverSeconds = 14f;
+        flight.startDelay = 25f;
+        flight.rotor = rotor.Transform;
+        flight.tailRotor = tail.Transform;
+        flight.rope = rope;
+    }
+
+    private static void BuildMortars(Engine engine, TankLevelRow row, float[] lanes)
+    {
+        var root = engine.CreateObject("Mortar Fire");
+        var rng = new Random(row.Number * 104729);
+        var points = new Transform?[6];
+        for (var i = 0; i < points.Length; i++)
+        {
+            // On the grass inside and between the loops, short of the line and clear of the roads.
+            var lane = lanes[i % lanes.Length];
+            var x = lane + (float)(rng.NextDouble() * 2 - 1) * (LoopHalfWidth - RoadWidth);
+            var z = 18 + (float)rng.NextDouble() * 48;
+            var p = engine.CreateObject($"Impact {i + 1}", root.Transform);
+            p.Transform.Position = new Vector3(x, 0, z);
+            points[i] = p.Transform;
+        }
+        var fire = root.AddComponent<Timed_Explosion>();
+        fire.tTime = row.MortarInterval;
+        fire.points = points;
+        fire.explostions = EffectTemplates.Blast(engine, "Mortar Blast", 4f);
+        var whistle = root.AddComponent<AudioSource>();
+        whistle.Clip = engine.Audio.Clip("rocket");
+        whistle.Volume = 0.35f;
+        fire.mortarSound = whistle;
+    }
+
+    private static void BuildInterface(Engine engine, UiFactory ui, TankLevelRow row)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var canvas = ui.Canvas("Canvas");
+        var hud = canvas.Transform;
+
+        var clockPanel = ui.Panel(hud, "Clock Panel", Palette.PanelDark, 12);
+        clockPanel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(180, 56));
+        var clock = ui.Label(clockPanel.Transform, "Clock", "", 32, Palette.TextLight);
+        clock.GetComponent<Text>()!.Bold = true;
+
+        var counts = ui.Panel(hud, "Counts Panel", Palette.PanelDark, 12);
+        counts.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(96, 16), new Vector2(250, 92));
+        ui.Label(counts.Transform, "Destroyed Caption", "DESTROYED", 18, Palette.TextDim, TextAnchor.MiddleLeft).GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(16, 8), new Vector2(130, 36));
+        var destroyed = ui.Label(counts.Transform, "Destroyed Count", "", 28, Palette.Accent, TextAnchor.MiddleRight);
+        destroyed.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-16, 8), new Vector2(100, 36));
+        ui.Label(counts.Transform, "Escaped Caption", "ESCAPED", 18, Palette.TextDim, TextAnchor.MiddleLeft).GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(16, 48), new Vector2(130, 36));
+        var escaped = ui.Label(counts.Transform, "Escaped Count", "", 28, Palette.Danger, TextAnchor.MiddleRight);
+        escaped.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-16, 48), new Vector2(100, 36));
+
+        var title = ui.Label(hud, "Level Title", "LEVEL " + row.Number.ToString(inv), 22, Palette.TextLight, TextAnchor.MiddleRight);
+        title.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 34));
+        title.GetComponent<Text>()!.Shadow = true;
+        var hint = ui.Label(hud, "Controls Hint", "Stop them before they cross the line     ESC  pause", 18, Palette.TextDim);
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(900, 30));
+        hint.GetComponent<Text>()!.Shadow = true;
+
+        var pause = canvas.AddComponent<Pause>();
+        var pauseBtn = ui.Button(hud, "Pause Button", "II", pause.SetPause, Palette.PanelLight, 28);
+        pauseBtn.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(16, 16), new Vector2(64, 56));
+        pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+
+        // ----- pause menu -----
+        var pauseMenu = DialogPiece.Build(ui, hud, "Pause Menu", "PAUSED", 520, 470);
+        var pauseBox = pauseMenu.Transform.Find("Box")!;
+        var ammo = ui.Label(pauseBox, "Ammo Text", "", 22, Palette.TextDim);
+        ammo.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(460, 30));
+        DialogPiece.Button(ui, pauseMenu, "Resume Button", "RESUME", pause.Resume, 0, -214);
+        DialogPiece.Button(ui, pauseMenu, "Pause Retry Button", "RESTART LEVEL", pause.Retry, 0, -144, Palette.PanelLight);
+        DialogPiece.Button(ui, pauseMenu, "Pause Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 0, -74, Palette.PanelLight);
+        // The settings panel of the pause menu goes here.
+        var settingsSlot = ui.Group(pauseBox, "Settings Slot");
+        settingsSlot.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 40));
+        pauseMenu.SetActive(false);
+        pause.PauseMenu = pauseMenu;
+        pause.ammoText1 = ammo.GetComponent<Text>();
+
+        // ----- finish menu -----
+        var finish = DialogPiece.Build(ui, hud, "Finish Menu", "", 560, 400);
+        var finishBox = finish.Transform.Find("Box")!;
+        var message = ui.Label(finishBox, "Finish Text", "", 46, Palette.Accent);
+        message.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(520, 70));
+        message.GetComponent<Text>()!.Bold = true;
+        var hasNext = row.Number < TankLevels.All.Count;
+        var next = DialogPiece.Button(ui, finish, "Next Level Button", "NEXT LEVEL", () => pause.Exit("Level" + (row.Number + 1).ToString(inv)), 0, -184);
+        DialogPiece.Button(ui, finish, "Retry Button", "PLAY AGAIN", pause.Retry, 0, -114, Palette.PanelLight);
+        DialogPiece.Button(ui, finish, "Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 0, -44, Palette.PanelLight);
+        var choices = finish.AddComponent<FinishMenuChoices>();
+        choices.message = message.GetComponent<Text>();
+        choices.nextButton = next;
+        choices.hasNextLevel = hasNext;
+        choices.jingle = finish.AddComponent<AudioSource>();
+        choices.winClip = engine.Audio.Clip("win");
+        choices.loseClip = engine.Audio.Clip("lose");
+        next.SetActive(false);
+        finish.SetActive(false);
+
+        var managerObject = engine.CreateObject("Game Manager");
+        var gm = managerObject.AddComponent<GameManager>();
+        gm.levelID = row.Number - 1;
+        gm.minutes = row.Minutes;
+        gm.seconds = row.Seconds;
+        gm.enemysEscapeLimit = row.EscapeLimit;
+        gm.needEnemysToDestroy = row.ToDestroy;
+        gm.timeDownText = clock.GetComponent<Text>();
+        gm.finishMenu = finish;
+        gm.finishMenuText = message.GetComponent<Text>();
+        gm.destroyedEnemysText = destroyed.GetComponent<Text>();
+        gm.enemysEscapeTExt = escaped.GetComponent<Text>();
+
+        var key = canvas.AddComponent<PauseKey>();
+        key.pause = pause;
+        key.manager = gm;
+    }
+
+}
