@@ -21,7 +21,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float flipV;
+        uniform mat4 reflectionMatrix;
         out vec3 fragPosition;
+        out vec4 fragReflection;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -31,6 +33,7 @@ public sealed class LitShader : IDisposable
             fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragReflection = reflectionMatrix * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,11 +48,14 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform float flipV;
         out vec3 fragPosition;
+        out vec4 fragReflection;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
+            // Shared pieces are never mirrors.
+            fragReflection = vec4(0.0, 0.0, 0.0, 1.0);
             mat4 model = instanceTransform;
             vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0;
@@ -80,7 +86,9 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec4 fragReflection;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -91,15 +99,11 @@ public sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform float unlit;
         uniform float gloss;
-        uniform float screenSpace;
-        uniform vec4 viewport;
+        uniform float reflectivity;
         out vec4 finalColor;
         void main()
         {
-            // A mirror's reflection was drawn from the mirrored eye with this view's projection,
-            // so it is looked up where the fragment lands on the screen.
-            vec2 uv = screenSpace > 0.5 ? (gl_FragCoord.xy - viewport.xy) / viewport.zw : fragTexCoord;
-            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
@@ -113,13 +117,19 @@ public sealed class LitShader : IDisposable
                 float highlight = gloss > 0.0 ? pow(max(dot(n, halfway), 0.0), 8.0 + gloss * 88.0) * gloss * diffuse : 0.0;
                 color = base.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
             }
+            if (reflectivity > 0.0)
+            {
+                // The mirror's matrix carries the surface onto its reflection picture, projectively.
+                vec3 mirrored = texture(texture1, fragReflection.xy / fragReflection.w).rgb;
+                color = mix(color, mirrored, reflectivity);
+            }
             float d = length(viewPosition - fragPosition);
             float fog = 1.0 - exp(-(d * fogDensity) * (d * fogDensity));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
 
-    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, screenSpace, viewport;
+    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, reflectionMatrix, reflectivity;
 
     public unsafe LitShader(bool instanced = false)
     {
@@ -141,8 +151,8 @@ public sealed class LitShader : IDisposable
         unlit = Location("unlit");
         gloss = Location("gloss");
         flipV = Location("flipV");
-        screenSpace = Location("screenSpace");
-        viewport = Location("viewport");
+        reflectionMatrix = Location("reflectionMatrix");
+        reflectivity = Location("reflectivity");
     }
 
     public Rl.Shader Shader { get; }
@@ -159,17 +169,22 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Render textures are stored upside down; <paramref name="flipped"/> turns their picture the right way up.</summary>
-    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false, bool reflection = false)
+    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false)
     {
-        Rl.Raylib.SetShaderValue(Shader, screenSpace, reflection ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, flipV, flipped ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
     }
 
-    /// <summary>The viewport being drawn, in framebuffer pixels from the bottom left, for reflections.</summary>
-    public void SetViewport(float x, float y, float width, float height) =>
-        Rl.Raylib.SetShaderValue(Shader, viewport, new Vector4(x, y, width, height), Rl.ShaderUniformDataType.Vec4);
+    /// <summary>
+    /// A reflection for the next draws: the matrix (column-vector form) from mesh space to the
+    /// reflection picture bound as the second texture, and how much of it shows. Null ends it.
+    /// </summary>
+    public void SetReflection(Matrix4x4? toPicture, float amount)
+    {
+        if (toPicture is { } m) Rl.Raylib.SetShaderValueMatrix(Shader, reflectionMatrix, m);
+        Rl.Raylib.SetShaderValue(Shader, reflectivity, toPicture == null ? 0f : Math.Clamp(amount, 0f, 1f), Rl.ShaderUniformDataType.Float);
+    }
 
     private void Set(int location, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, location, v, Rl.ShaderUniformDataType.Vec3);
 

@@ -42,6 +42,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>The texture property a mirror sets to the reflection it rendered.</summary>
     public const string ReflectionProperty = "_ReflectionTex";
 
+    /// <summary>The matrix property that maps a mirror's own space onto its reflection texture.</summary>
+    public const string ReflectionMatrixProperty = "_ProjMatrix";
+
+    private readonly Func<MeshRenderer, bool> inPreparingView;
+    private Frustum preparingFrustum;
+
     public SceneRenderer(Engine engine, TextureCache textures)
     {
         this.engine = engine;
@@ -72,6 +78,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         lights = new ComponentRegistry<Light>(engine);
         particleSystems = new ComponentRegistry<ParticleSystem>(engine);
         engine.Rendering.Backend = this;
+        inPreparingView = InPreparingView;
     }
 
     /// <summary>Meshes drawn last frame (batches and single pieces), for the benchmark and the debug view.</summary>
@@ -125,7 +132,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawCamera(Camera cam, int width, int height)
     {
-        var viewport = cam.RequestedAspect is { } aspect ? ViewMath.Letterbox(width, height, aspect) : new Rect(0, 0, width, height);
+        // A projection set outright (a mirror's) already has the picture's shape: it fills the target.
+        var viewport = cam.RequestedAspect is { } aspect && cam.CustomProjectionMatrix == null ? ViewMath.Letterbox(width, height, aspect) : new Rect(0, 0, width, height);
         var vx = (int)MathF.Round(viewport.X);
         var vy = (int)MathF.Round(viewport.Y);
         var vw = Math.Max(1, (int)MathF.Round(viewport.Width));
@@ -135,6 +143,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var eye = cameraToWorld.Translation;
         var projection = ViewMath.Projection(cam, (float)vw / vh);
         var frustum = new Frustum(view * projection);
+
+        // The objects about to be drawn hear it first; a mirror renders its reflection now, before
+        // any of this camera's drawing state is set.
+        var outerFrustum = preparingFrustum;
+        preparingFrustum = frustum;
+        try { engine.Rendering.PrepareCamera(cam, inPreparingView); }
+        finally { preparingFrustum = outerFrustum; }
 
         Rlgl.DrawRenderBatchActive();
         RL.BeginScissorMode(vx, vy, vw, vh);
@@ -170,7 +185,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         drawingInto = cam.TargetTexture;
         foreach (var lit in (ReadOnlySpan<LitShader>)[shader, instancedShader])
         {
-            lit.SetViewport(vx, height - vy - vh, vw, vh);
             lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
         }
         DrawBatches(cam, frustum, transparentPass: false);
@@ -191,6 +205,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, width, height);
         RL.EndScissorMode();
+    }
+
+    private bool InPreparingView(MeshRenderer r)
+    {
+        var t = r.Transform;
+        var s = t.LossyScale;
+        var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return preparingFrustum.IntersectsSphere(t.Position, radius);
     }
 
     private static void ClearDepth()
@@ -243,32 +265,41 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             fixed (Matrix4x4* transforms = group.Transforms) RL.DrawMeshInstanced(instancedMeshes[key.Shape], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
-        foreach (var r in moving.Alone) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform));
+        foreach (var r in moving.Alone) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
     }
 
     private void DrawTransparent()
     {
-        foreach (var (r, _) in moving.Transparent) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform));
+        foreach (var (r, _) in moving.Transparent) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
     }
 
     private static Rl.Texture2D DefaultTexture() =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 
-    private void Draw(Rl.Mesh mesh, Material m, Matrix4x4 world)
+    /// <param name="scale">The piece's size: a mirror's matrix maps its unscaled space, so the mesh is scaled first.</param>
+    private void Draw(Rl.Mesh mesh, Material m, Matrix4x4 world, Vector3 scale)
     {
         // A mirror shows its reflection, except to the camera drawing that reflection.
-        if (m.HasProperty(ReflectionProperty) && m.GetTexture(ReflectionProperty) is RenderTexture { IsReleased: false } reflection && reflection != drawingInto)
-            Draw(mesh, m.Color, reflection, m.Unlit, m.Glossiness, world, screenSpace: true);
+        if (m.HasProperty(ReflectionProperty) && m.GetTexture(ReflectionProperty) is RenderTexture { IsReleased: false } reflection && reflection != drawingInto
+            && textures.Get(reflection) is { } gpu)
+        {
+            var toReflection = Matrix4x4.CreateScale(scale) * m.GetMatrix(ReflectionMatrixProperty);
+            material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = gpu.texture;
+            shader.SetReflection(ViewMath.ToRaylib(toReflection), m.Reflectivity);
+            Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world);
+            shader.SetReflection(null, 0f);
+            material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = default;
+        }
         else
             Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world);
     }
 
-    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world, bool screenSpace = false)
+    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world)
     {
         var gpu = textures.Get(texture);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
-        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false, screenSpace && gpu != null);
+        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false);
         RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
         DrawCalls++;
     }

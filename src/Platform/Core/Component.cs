@@ -25,7 +25,14 @@ public abstract class Component
 
     internal bool IsAttached => gameObject != null;
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        InstanceId = owner.Engine.NextId();
+    }
+
+    /// <summary>A number unique to this component within its engine, never reused (objects and components share the count).</summary>
+    public int InstanceId { get; private set; }
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 

@@ -327,7 +327,7 @@ public sealed class Engine
         foreach (var s in systems) s.AfterLateUpdate();
         Gui.RunPasses();
         Debug.RunGizmos();
-        Lifecycle.RunWillRender();
+        Rendering.PrepareCamerasHeadless();
     }
 
     /// <summary>The end of a frame, after drawing: end-of-frame routines, destruction, scene loads, saving, quitting.</summary>

@@ -46,6 +46,9 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
+    /// <summary>Set on helper objects made at run time (a mirror's reflection camera).</summary>
+    public HideFlags HideFlags { get; set; }
+
     /// <summary>Marked by the scene as level geometry that never moves (the renderer batches it).</summary>
     public bool IsStatic { get; set; }
 

@@ -233,28 +233,20 @@ internal sealed class Lifecycle
         gizmos.Release(items, n);
     }
 
-    public void RunWillRender()
+    /// <summary>The before-render call of the behaviours on objects whose renderer a camera is about to draw.</summary>
+    public void RunWillRender(Func<Rendering.MeshRenderer, bool> drawn)
     {
         var n = willRender.Snapshot(out var items);
         for (var i = 0; i < n; i++)
         {
             var b = items[i];
-            if (!b.EnabledCalled || b.IsDestroyed) continue;
+            if (!b.EnabledCalled || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
+            var r = b.GameObject.GetComponent<Rendering.MeshRenderer>();
+            if (r == null || !drawn(r)) continue;
             try { b.OnWillRenderObject(); }
             catch (Exception ex) { engine.Log.Exception(ex, b, "OnWillRenderObject"); }
         }
         willRender.Release(items, n);
-    }
-
-    /// <summary>Runs the before-render call of the behaviours on one object, for the camera drawing it now.</summary>
-    public void RunWillRenderFor(GameObject go)
-    {
-        foreach (var c in go.ComponentList)
-        {
-            if (c is not Behaviour b || !b.EnabledCalled || b.IsDestroyed || (b.Hooks & LifecycleHooks.WillRender) == 0) continue;
-            try { b.OnWillRenderObject(); }
-            catch (Exception ex) { engine.Log.Exception(ex, b, "OnWillRenderObject"); }
-        }
     }
 
     public void RunQuitCallbacks()

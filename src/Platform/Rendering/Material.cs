@@ -21,6 +21,9 @@ public sealed class Material
     /// <summary>Shiny surfaces get a stronger highlight.</summary>
     public float Glossiness { get; set; }
 
+    /// <summary>How much of a reflection set on the surface shows over its own look: 1 a clear mirror, less for water or a polished floor.</summary>
+    public float Reflectivity { get; set; } = 1f;
+
     /// <summary>Glows without lighting (lamps, muzzle flashes).</summary>
     public bool Unlit { get; set; }
 

@@ -8,9 +8,23 @@ namespace Vorlo.Platform.Rendering;
 /// </summary>
 public sealed class RenderingService
 {
-    private readonly Engine engine;
+    private static readonly Comparison<Camera> DrawingOrder = (a, b) =>
+    {
+        var intoTexture = (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
+        return intoTexture != 0 ? intoTexture : a.Depth.CompareTo(b.Depth);
+    };
 
-    internal RenderingService(Engine engine) => this.engine = engine;
+    private readonly Engine engine;
+    private readonly List<Camera> cameras = new();
+
+    private readonly Func<MeshRenderer, bool> drawnTest;
+    private Func<MeshRenderer, bool>? preparingView;
+
+    internal RenderingService(Engine engine)
+    {
+        this.engine = engine;
+        drawnTest = DrawnByCurrentCamera;
+    }
 
     /// <summary>Set by the window host; without it renders only mark their target texture as drawn.</summary>
     public IRenderBackend? Backend { get; set; }
@@ -33,9 +47,52 @@ public sealed class RenderingService
         finally { CurrentCamera = previous; }
     }
 
+    /// <summary>
+    /// The moment before <paramref name="camera"/> draws: each object it is about to draw hears
+    /// <see cref="Behaviour.OnWillRenderObject"/>, with the camera as <see cref="CurrentCamera"/>.
+    /// An object counts as drawn when its renderer is enabled, on a layer the camera shows, and
+    /// passes <paramref name="inView"/> (the renderer's view test; every object when none is given).
+    /// </summary>
+    public void PrepareCamera(Camera camera, Func<MeshRenderer, bool>? inView = null)
+    {
+        var previous = CurrentCamera;
+        var previousView = preparingView;
+        CurrentCamera = camera;
+        preparingView = inView;
+        try { engine.Lifecycle.RunWillRender(drawnTest); }
+        finally
+        {
+            CurrentCamera = previous;
+            preparingView = previousView;
+        }
+    }
+
+    private bool DrawnByCurrentCamera(MeshRenderer r) => CurrentCamera != null && r.IsVisibleTo(CurrentCamera) && (preparingView == null || preparingView(r));
+
+    /// <summary>
+    /// Without a renderer (a headless run) the frame still has each camera's before-drawing moment,
+    /// in drawing order, so effects that work then behave as they do in a window.
+    /// </summary>
+    internal void PrepareCamerasHeadless()
+    {
+        if (Backend != null) return;
+        cameras.Clear();
+        foreach (var go in engine.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var cam = go.GetComponent<Camera>();
+            if (cam != null && cam.Enabled) cameras.Add(cam);
+        }
+        // Cameras drawing into textures go first, as they do in a window.
+        cameras.Sort(DrawingOrder);
+        foreach (var cam in cameras) PrepareCamera(cam);
+        cameras.Clear();
+    }
+
     internal void RenderCameraNow(Camera camera)
     {
         OnDemandRenders++;
+        if (Backend == null) PrepareCamera(camera);
         WithCurrentCamera(camera, () =>
         {
             if (Backend != null) Backend.RenderCamera(engine, camera);
