@@ -9,7 +9,9 @@ public static class CommandLine
         Usage: vorlo [options]
 
           --scene NAME|INDEX   start in this scene (a name or a build index) instead of the first
-          --level N            play mission level N (1 to 10): stores it as the chosen level first
+          --level N            play mission level N (1 to 10): straight from start-up through the
+                               loading panel, into its cut-scenes (2, 3, 7) or its play; with
+                               --scene, only store N as the chosen level
           --headless           run without a window, on a fixed 1/60 s clock
           --frames N           stop after N frames
           --prefs PATH         keep the saved preferences in PATH instead of the data directory

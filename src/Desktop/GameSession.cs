@@ -1,6 +1,6 @@
+using Vorlo.Game.Frontend;
 using Vorlo.Game.Scenes;
 using Vorlo.Platform.Application;
-using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Storage;
@@ -41,16 +41,25 @@ public sealed class GameSession : IDisposable
         });
         log.Info($"vorlo starting; preferences in {prefs.FilePath}");
         // The scenes look their sounds up while they are built, headless or not.
-        ClipSynthesizer.RegisterAll(engine.Audio);
-        if (options.Level is { } level) prefs.SetInt("levelno", level);
+        GameStart.Prepare(engine);
         var session = new GameSession(engine, logFile, dataDir);
-        session.LoadFirstScene(options.Scene);
+        session.LoadFirstScene(options.Scene, options.Level);
         return session;
     }
 
-    private void LoadFirstScene(string? scene)
+    /// <summary>
+    /// The first scene: build index 0, or the one asked for; a level alone goes straight into it
+    /// through the menu's loading panel, and beside a scene it is only stored as the chosen level.
+    /// </summary>
+    private void LoadFirstScene(string? scene, int? level)
     {
-        if (scene == null) { Engine.Scenes.LoadNow(0); return; }
+        if (scene != null && level is { } chosen) GameStart.ChooseLevel(Engine, chosen);
+        if (scene == null)
+        {
+            if (level is { } play) GameStart.PlayLevel(Engine, play);
+            else Engine.Scenes.LoadNow(0);
+            return;
+        }
         if (int.TryParse(scene, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index))
         {
             if (index < 0 || index >= Engine.Scenes.SceneCount)

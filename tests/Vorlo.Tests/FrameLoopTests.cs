@@ -141,4 +141,18 @@ public class FrameLoopTests
         Assert.Equal(5, host.Loop.Frames);
         Assert.Equal(5, host.Engine.Time.FrameCount);
     }
+
+    [Fact]
+    public void Log_lines_are_tagged_with_the_frame_they_were_written_in()
+    {
+        var (engine, _, _) = World();
+        engine.Log.Info("before the first frame");
+        var loop = new FrameLoop(engine, new FixedClock());
+        loop.Run(2);
+        engine.Log.Info("after two frames");
+        loop.Run(3);
+        engine.Log.Info("after five frames");
+        var frames = engine.Log.Lines.Where(l => l.Text.StartsWith("after", StringComparison.Ordinal) || l.Text.StartsWith("before", StringComparison.Ordinal)).Select(l => l.Frame);
+        Assert.Equal(new[] { 0, 2, 5 }, frames);
+    }
 }

@@ -37,7 +37,7 @@ internal sealed class NpcYard
         yard.Host = TestWorld.Host(e =>
         {
             LayersAndTags.NameLayers();
-            ClipSynthesizer.RegisterAll(e.Audio);
+            GameSounds.RegisterAll(e.Audio);
             Floor(e, 80f);
             var mgr = e.CreateObject(NPCRegistry.ObjectName);
             yard.Registry = mgr.AddComponent<NPCRegistry>();

@@ -1,59 +1,17 @@
 namespace Vorlo.Platform.Audio;
 
 /// <summary>
-/// Makes the game's sounds in code at start-up, so no sound files ship: noise bursts, decaying
-/// tones, filtered rumble, and short voice-like calls from a pulse train through vowel formants.
-/// Every clip comes from a fixed seed, so a run sounds the same each time and tests can check them.
+/// Makes sounds in code, so no sound files ship: noise bursts, decaying tones, filtered rumble, and
+/// short voice-like calls from a pulse train through vowel formants. Each recipe names the clip it
+/// makes; which sounds a game has, and under which names, is the game's list. Every clip comes from
+/// a fixed seed, so a run sounds the same each time and tests can check them.
 /// </summary>
 public static class ClipSynthesizer
 {
     public const int SampleRate = 22050;
 
-    /// <summary>The clip names the scenes ask the library for.</summary>
-    public static readonly string[] Names =
-    {
-        "click", "typewriter", "shot", "rifle", "rocket", "explosion",
-        "footstep", "footstep_2", "footstep_3", "footstep_4",
-        "order", "order_follow", "order_hold", "taunt", "taunt_2", "alert", "alert_2", "joke", "joke_2", "hit", "death",
-        "win", "lose", "ambient",
-    };
-
-    /// <summary>Synthesizes every clip into the engine's library (also in headless runs, so the scenes find them).</summary>
-    public static void RegisterAll(AudioSystem audio)
-    {
-        foreach (var name in Names) audio.Library[name] = Make(name);
-    }
-
-    public static AudioClip Make(string name) => name switch
-    {
-        "click" => Click(),
-        "typewriter" => Typewriter(),
-        "shot" => Shot(0.32f, 900f, 11),
-        "rifle" => Shot(0.45f, 600f, 12),
-        "rocket" => Rocket(),
-        "explosion" => Explosion(),
-        "footstep" => Footstep(1),
-        "footstep_2" => Footstep(2),
-        "footstep_3" => Footstep(3),
-        "footstep_4" => Footstep(4),
-        "order" => Voice(name, new[] { 'a', 'o' }, 135f, -0.25f, 21),
-        "order_follow" => Voice(name, new[] { 'o', 'e', 'o' }, 130f, -0.2f, 22),
-        "order_hold" => Voice(name, new[] { 'o', 'a' }, 125f, -0.35f, 23),
-        "taunt" => Voice(name, new[] { 'a', 'a', 'a' }, 175f, 0.35f, 24),
-        "taunt_2" => Voice(name, new[] { 'e', 'i', 'o' }, 190f, 0.25f, 25),
-        "alert" => Voice(name, new[] { 'e', 'a' }, 185f, 0.45f, 28),
-        "alert_2" => Voice(name, new[] { 'o', 'i' }, 170f, 0.4f, 29),
-        "joke" => Voice(name, new[] { 'a', 'e', 'a', 'e', 'o' }, 150f, 0.3f, 30, syllable: 0.14f),
-        "joke_2" => Voice(name, new[] { 'i', 'a', 'i', 'a' }, 165f, 0.2f, 31, syllable: 0.15f),
-        "hit" => Voice(name, new[] { 'u' }, 160f, -0.5f, 26, syllable: 0.16f),
-        "death" => Voice(name, new[] { 'a', 'o' }, 150f, -0.6f, 27, syllable: 0.35f),
-        "win" => Jingle(name, new[] { 523.25f, 659.25f, 783.99f, 1046.5f }),
-        "lose" => Jingle(name, new[] { 392f, 349.23f, 311.13f, 261.63f }),
-        "ambient" => Ambient(),
-        _ => throw new ArgumentException($"no sound is made under the name '{name}'", nameof(name)),
-    };
-
-    private static AudioClip Click()
+    /// <summary>A short bright tick, for buttons.</summary>
+    public static AudioClip Click(string name)
     {
         var s = Buffer(0.06f);
         for (var i = 0; i < s.Length; i++)
@@ -61,10 +19,11 @@ public static class ClipSynthesizer
             var t = (float)i / SampleRate;
             s[i] = MathF.Sin(MathF.Tau * 1800f * t) * MathF.Exp(-t * 90f) * 0.6f + MathF.Sin(MathF.Tau * 3600f * t) * MathF.Exp(-t * 160f) * 0.25f;
         }
-        return Finish("click", s);
+        return Finish(name, s);
     }
 
-    private static AudioClip Typewriter()
+    /// <summary>A dry clack of filtered noise, for a key striking paper.</summary>
+    public static AudioClip Typewriter(string name)
     {
         var rng = new Random(3);
         var s = Buffer(0.05f);
@@ -76,11 +35,11 @@ public static class ClipSynthesizer
             lp += (noise - lp) * 0.45f;
             s[i] = (noise - lp) * MathF.Exp(-t * 140f) * 0.8f + MathF.Sin(MathF.Tau * 2400f * t) * MathF.Exp(-t * 200f) * 0.3f;
         }
-        return Finish("typewriter", s);
+        return Finish(name, s);
     }
 
     /// <summary>A crack of bright noise over a low thump.</summary>
-    private static AudioClip Shot(float length, float body, int seed)
+    public static AudioClip Shot(string name, float length, float body, int seed)
     {
         var rng = new Random(seed);
         var s = Buffer(length);
@@ -95,11 +54,11 @@ public static class ClipSynthesizer
             var thump = MathF.Sin(MathF.Tau * body * 0.1f * t * (1f - t)) * MathF.Exp(-t * 25f);
             s[i] = crack * 0.55f + boom * 0.6f + thump * 0.5f;
         }
-        return Finish(seed == 11 ? "shot" : "rifle", s);
+        return Finish(name, s);
     }
 
     /// <summary>A whoosh that rises and fades as the rocket leaves.</summary>
-    private static AudioClip Rocket()
+    public static AudioClip Rocket(string name)
     {
         var rng = new Random(13);
         var s = Buffer(1.3f);
@@ -115,11 +74,11 @@ public static class ClipSynthesizer
             var pop = noise * MathF.Exp(-t * 45f) * 0.7f;
             s[i] = (lp - band * 0.5f) * env * 1.2f + pop;
         }
-        return Finish("rocket", s);
+        return Finish(name, s);
     }
 
     /// <summary>A deep, slowly darkening rumble after a sharp blast.</summary>
-    private static AudioClip Explosion()
+    public static AudioClip Explosion(string name)
     {
         var rng = new Random(14);
         var s = Buffer(2.2f);
@@ -136,10 +95,11 @@ public static class ClipSynthesizer
             var sub = MathF.Sin(MathF.Tau * (55f - 20f * t) * t) * MathF.Exp(-t * 2.5f) * 0.6f;
             s[i] = blast + rumble + sub;
         }
-        return Finish("explosion", s);
+        return Finish(name, s);
     }
 
-    private static AudioClip Footstep(int variant)
+    /// <summary>A heel on stone; each variant is a slightly different step, so a walk does not repeat.</summary>
+    public static AudioClip Footstep(string name, int variant)
     {
         var rng = new Random(30 + variant);
         var s = Buffer(0.16f + variant * 0.01f);
@@ -155,7 +115,7 @@ public static class ClipSynthesizer
             var knock = MathF.Sin(MathF.Tau * tone * t) * MathF.Exp(-t * 35f) * 0.5f;
             s[i] = heel + scuff + knock;
         }
-        return Finish(variant == 1 ? "footstep" : $"footstep_{variant}", s);
+        return Finish(name, s);
     }
 
     /// <summary>Vowel formants (first, second and third resonance in hertz) of a rough male voice.</summary>
@@ -173,7 +133,7 @@ public static class ClipSynthesizer
     /// fraction of the pitch, up or down), through the formants of each syllable's vowel. Not words,
     /// but it reads as a voice giving an order or a taunt.
     /// </summary>
-    private static AudioClip Voice(string name, char[] vowels, float pitch, float glide, int seed, float syllable = 0.22f)
+    public static AudioClip Voice(string name, char[] vowels, float pitch, float glide, int seed, float syllable = 0.22f)
     {
         var rng = new Random(seed);
         var gap = 0.05f;
@@ -207,7 +167,8 @@ public static class ClipSynthesizer
         return Finish(name, s);
     }
 
-    private static AudioClip Jingle(string name, float[] notes)
+    /// <summary>A short tune of plucked notes, the last one left to ring.</summary>
+    public static AudioClip Jingle(string name, float[] notes)
     {
         const float step = 0.16f;
         var s = Buffer(notes.Length * step + 0.5f);
@@ -231,7 +192,7 @@ public static class ClipSynthesizer
     /// A town's air: low wind whose gusts swell and fade, with a far hum. Every component repeats a
     /// whole number of times in the clip, so the loop has no seam.
     /// </summary>
-    private static AudioClip Ambient()
+    public static AudioClip Ambient(string name)
     {
         const float length = 8f;
         var rng = new Random(40);
@@ -253,7 +214,7 @@ public static class ClipSynthesizer
                 s[i] = lp2 * 9f * gust + hum;
             }
         }
-        return Finish("ambient", s, loopable: true, peak: 0.35f);
+        return Finish(name, s, loopable: true, peak: 0.35f);
     }
 
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];

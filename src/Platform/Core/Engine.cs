@@ -38,6 +38,8 @@ public sealed class Engine
         Log = options.Log ?? new GameLog();
         Prefs = options.Prefs ?? PreferenceStore.InMemory(Log);
         Time = new GameTime();
+        // Every line is tagged with the frame it was written in.
+        Log.UseFrameCounter(() => Time.FrameCount);
         Random = new RandomService(options.RandomSeed);
         Input = new InputState();
         Screen = new ScreenService();

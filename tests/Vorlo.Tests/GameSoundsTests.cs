@@ -1,17 +1,18 @@
+using Vorlo.Game.Scenes;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 
 namespace Vorlo.Tests;
 
-public class ClipSynthesizerTests
+public class GameSoundsTests
 {
     [Fact]
     public void Every_clip_is_made_audible_in_range_and_of_a_sensible_length()
     {
         var engine = new Engine();
-        ClipSynthesizer.RegisterAll(engine.Audio);
-        Assert.Equal(ClipSynthesizer.Names.Length, engine.Audio.Library.Count);
-        foreach (var name in ClipSynthesizer.Names)
+        GameSounds.RegisterAll(engine.Audio);
+        Assert.Equal(GameSounds.Names.Length, engine.Audio.Library.Count);
+        foreach (var name in GameSounds.Names)
         {
             var clip = engine.Audio.Clip(name)!;
             Assert.Equal(name, clip.Name);
@@ -34,20 +35,20 @@ public class ClipSynthesizerTests
     [InlineData("ambient", 5f, 10f)]
     public void Clips_last_as_long_as_what_they_sound_like(string name, float shortest, float longest)
     {
-        Assert.InRange(ClipSynthesizer.Make(name).Length, shortest, longest);
+        Assert.InRange(GameSounds.Make(name).Length, shortest, longest);
     }
 
     [Fact]
     public void The_ambient_bed_loops_without_a_seam_and_the_others_end_quietly()
     {
-        var ambient = ClipSynthesizer.Make("ambient");
+        var ambient = GameSounds.Make("ambient");
         Assert.True(ambient.Loopable);
         Assert.True(MathF.Abs(ambient.Samples[^1] - ambient.Samples[0]) < 0.05f);
-        var shot = ClipSynthesizer.Make("shot");
+        var shot = GameSounds.Make("shot");
         Assert.False(shot.Loopable);
         Assert.True(MathF.Abs(shot.Samples[^1]) < 0.01f);
-        Assert.Equal(ClipSynthesizer.Make("taunt").Samples, ClipSynthesizer.Make("taunt").Samples);
-        Assert.Throws<ArgumentException>(() => ClipSynthesizer.Make("kazoo"));
+        Assert.Equal(GameSounds.Make("taunt").Samples, GameSounds.Make("taunt").Samples);
+        Assert.Throws<ArgumentException>(() => GameSounds.Make("kazoo"));
     }
 }
 
@@ -60,7 +61,7 @@ public class SessionSoundsTests
         try
         {
             using var session = Vorlo.Desktop.GameSession.Start(new Vorlo.Desktop.LaunchOptions { Headless = true, PrefsPath = prefs }, writeLogFile: false);
-            Assert.All(ClipSynthesizer.Names, n => Assert.NotNull(session.Engine.Audio.Clip(n)));
+            Assert.All(GameSounds.Names, n => Assert.NotNull(session.Engine.Audio.Clip(n)));
             Assert.Equal(0, session.Engine.Scenes.ActiveScene.BuildIndex);
         }
         finally

@@ -1,0 +1,42 @@
+using Vorlo.Game.Mission;
+using Vorlo.Game.Scenes;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Game.Frontend;
+
+/// <summary>What a run of the game asks of it as it starts: its sounds, and the mission level chosen on the command line.</summary>
+public static class GameStart
+{
+    public const int FirstLevel = 1;
+    public const int LastLevel = 10;
+
+    /// <summary>Everything the scenes expect to find before the first one is built.</summary>
+    public static void Prepare(Engine engine) => GameSounds.RegisterAll(engine.Audio);
+
+    /// <summary>Stores <paramref name="level"/> as the chosen mission level, as the menu's level buttons do.</summary>
+    public static void ChooseLevel(Engine engine, int level)
+    {
+        if (level is < FirstLevel or > LastLevel)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"a mission level is {FirstLevel} to {LastLevel}");
+        engine.Prefs.SetInt(PrefKeys.LevelNo, level);
+    }
+
+    /// <summary>
+    /// Goes straight into mission level <paramref name="level"/> the way the menu does: the level is
+    /// chosen and the menu's loading panel opens, which loads the cut-scene scene for a level with a
+    /// story cut-scene and the gameplay scene otherwise. Its way back leads to the mission list.
+    /// </summary>
+    public static void PlayLevel(Engine engine, int level)
+    {
+        ChooseLevel(engine, level);
+        engine.Scenes.LoadNow(MainMenuScene.Name);
+        var menu = engine.FindObjectOfType<MainMenuManager>();
+        if (menu == null)
+        {
+            engine.Log.Error($"the scene '{MainMenuScene.Name}' has no menu to start level {level} from");
+            return;
+        }
+        if (menu.mainMenuPanel.IsAlive()) menu.mainMenuPanel!.SetActive(false);
+        menu.Next();
+    }
+}
