@@ -1,6 +1,7 @@
 using Vorlo.Desktop.Input;
 using Vorlo.Desktop.Interface;
 using Vorlo.Desktop.Rendering;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Rl = Raylib_cs;
@@ -25,6 +26,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     private readonly string? screenshotDirectory;
     private Rl.RenderTexture2D? frameTarget;
     private bool fullScreen;
+    private int frameRate = WindowRun.FrameRate;
 
     /// <param name="screenshotDirectory">Where F12 saves its pictures; F12 does nothing without one.</param>
     public GameWindow(Engine engine, string? screenshotDirectory)
@@ -57,6 +59,11 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         if (RL.WindowShouldClose()) return false;
         Hotkeys();
         ApplyFullScreen();
+        if (engine.Application.TargetFrameRate != frameRate)
+        {
+            frameRate = engine.Application.TargetFrameRate;
+            RL.SetTargetFPS(frameRate);
+        }
         var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
         engine.Screen.SetWindowSize(layout.WindowWidth, layout.WindowHeight);
         input.Feed(layout);
@@ -122,7 +129,11 @@ public sealed class GameWindow : IFrameWindow, IDisposable
 
     private void Hotkeys()
     {
-        if (RL.IsKeyPressed(Rl.KeyboardKey.F11)) engine.Screen.FullScreen = !engine.Screen.FullScreen;
+        if (RL.IsKeyPressed(Rl.KeyboardKey.F11))
+        {
+            engine.Screen.FullScreen = !engine.Screen.FullScreen;
+            PlayerOptions.StoreFullScreen(engine);
+        }
         if (RL.IsKeyPressed(Rl.KeyboardKey.F3)) engine.Debug.ShowColliders = !engine.Debug.ShowColliders;
         if (RL.IsKeyPressed(Rl.KeyboardKey.F4)) engine.Debug.ShowNavigation = !engine.Debug.ShowNavigation;
         engine.Debug.Enabled = engine.Debug.ShowColliders || engine.Debug.ShowNavigation;

@@ -17,6 +17,9 @@ public static class WindowRun
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The frame-rate cap the window opens with; the player's setting takes over on the first frame.</summary>
+    public const int FrameRate = 60;
+
     public static int Run(GameSession session, LaunchOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -72,7 +75,7 @@ public static class WindowRun
         }
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not a way out.
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(FrameRate);
         SetIcon();
         return true;
     }

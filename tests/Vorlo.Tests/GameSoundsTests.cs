@@ -33,17 +33,23 @@ public class GameSoundsTests
     [InlineData("order", 0.3f, 1.2f)]
     [InlineData("taunt", 0.4f, 1.5f)]
     [InlineData("ambient", 5f, 10f)]
+    [InlineData("ambient_castle", 5f, 10f)]
+    [InlineData("ambient_battlefield", 5f, 10f)]
     public void Clips_last_as_long_as_what_they_sound_like(string name, float shortest, float longest)
     {
         Assert.InRange(GameSounds.Make(name).Length, shortest, longest);
     }
 
-    [Fact]
-    public void The_ambient_bed_loops_without_a_seam_and_the_others_end_quietly()
+    [Theory]
+    [InlineData("ambient")]
+    [InlineData("ambient_castle")]
+    [InlineData("ambient_battlefield")]
+    public void The_ambient_beds_loop_without_a_seam_and_the_others_end_quietly(string bed)
     {
-        var ambient = GameSounds.Make("ambient");
+        var ambient = GameSounds.Make(bed);
         Assert.True(ambient.Loopable);
         Assert.True(MathF.Abs(ambient.Samples[^1] - ambient.Samples[0]) < 0.05f);
+        Assert.True(ambient.Samples.Max(MathF.Abs) > 0.2f, "the bed must be heard");
         var shot = GameSounds.Make("shot");
         Assert.False(shot.Loopable);
         Assert.True(MathF.Abs(shot.Samples[^1]) < 0.01f);

@@ -159,7 +159,7 @@ public class MissionTests
         Assert.True(Gm.isStopTime);
         Assert.True(host.IsShown("Minimap"));
 
-        host.Click("Pause Button").Click("Pause Restart Button").Step();
+        host.Click("Pause Button").Click("Pause Restart Button").Step(2); // a restart enters the scene anew: it loads twice
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.Equal(GameplayScene.Name, host.Engine.Scenes.ActiveScene.Name);
         Assert.True(host.IsShown("Objective Panel"));
@@ -197,14 +197,14 @@ public class MissionTests
         host = Playing(1);
         Kill(host);
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 15);
-        host.Click("No Button").Click("Success Restart Button").Step();
+        host.Click("No Button").Click("Success Restart Button").Step(2);
         Assert.Equal(1, host.Engine.Prefs.GetInt("levelno"));
         Assert.True(host.IsShown("Objective Panel"));
 
         host = Playing(7);
         Gm.levelFail();
         host.Step();
-        host.Click("Fail Restart Button");
+        host.Click("Fail Restart Button").Step(2);
         Assert.Equal(GameplayScene.Name, host.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Gm.levelFail();

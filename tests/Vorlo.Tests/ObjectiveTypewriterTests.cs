@@ -17,7 +17,8 @@ public class ObjectiveTypewriterTests
         prefs.SetInt("levelno", level);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
         if (withSounds) host.Engine.Audio.Library["typewriter"] = new AudioClip("typewriter", new float[441]);
-        host.Load(GameplayScene.Name);
+        // Entering the scene loads it twice (the settings loader's reload); the second copy is the one played.
+        host.Load(GameplayScene.Name).Step();
         return host;
     }
 

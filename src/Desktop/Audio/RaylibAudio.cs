@@ -79,10 +79,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private Transform? Listener() => engine.MainCamera?.Transform;
 
-    private static void Apply(Voice v, Transform? listener)
+    private void Apply(Voice v, Transform? listener)
     {
         var s = v.Source;
         var level = listener != null ? s.VolumeAt(listener.Position) : (s.Mute ? 0f : s.Volume);
+        level *= engine.Audio.Gain(s.Channel);
         // A one-shot carries its own scale on top of the source's volume.
         if (v.OneShot && s.Volume > 1e-4f) level *= v.Volume / s.Volume;
         RL.SetSoundVolume(v.Sound, Math.Clamp(level, 0f, 1f));

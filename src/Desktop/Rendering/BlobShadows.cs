@@ -33,6 +33,11 @@ public sealed class BlobShadows
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view)
     {
         blobs.Clear();
+        // The quality level sets how far from the camera shadows are drawn; the lowest have none.
+        var reach = engine.Screen.Quality.ShadowDistance;
+        if (reach <= 0f) return;
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        var eye = cameraToWorld.Translation;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -45,6 +50,7 @@ public sealed class BlobShadows
             var b = collider.Bounds;
             var footprint = MathF.Max(b.Extents.X, b.Extents.Z);
             if (footprint < 0.05f || footprint > 5f || !frustum.IntersectsSphere(b.Center, b.Extents.Length() + 1f)) continue;
+            if (Vector3.DistanceSquared(b.Center, eye) > reach * reach) continue;
             var origin = new Vector3(b.Center.X, b.Min.Y + MathF.Min(0.3f, b.Extents.Y), b.Center.Z);
             if (Ground(origin, go) is not { } ground) continue;
             var height = MathF.Max(0f, ground.Distance - MathF.Min(0.3f, b.Extents.Y));

@@ -15,13 +15,13 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
-    private const float FogDensity = 0.0065f;
     private readonly Engine engine;
     private readonly LitShader shader;
     private readonly LitShader instancedShader;
     private readonly TextureCache textures;
     private readonly FigurePoser poser = new();
     private readonly BlobShadows shadows;
+    private readonly SunShaftsPass sunShafts = new();
     private readonly StaticBatchPlanner planner;
     private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
@@ -109,7 +109,43 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
         foreach (var cam in cameras)
             if (cam.TargetTexture == null)
-                engine.Rendering.WithCurrentCamera(cam, () => DrawCamera(cam, frameWidth, frameHeight));
+                engine.Rendering.WithCurrentCamera(cam, () => DrawToFrame(cam, frameWidth, frameHeight));
+    }
+
+    /// <summary>Light-shaft passes drawn so far.</summary>
+    public int SunShaftPasses => sunShafts.Passes;
+
+    /// <summary>A camera drawn into the frame, through its light-shafts effect when it has one switched on and the sun is ahead.</summary>
+    private void DrawToFrame(Camera cam, int width, int height)
+    {
+        var effect = cam.GetComponent<SunShafts>();
+        if (effect == null || !effect.Enabled)
+        {
+            DrawCamera(cam, width, height);
+            return;
+        }
+        var viewport = cam.RequestedAspect is { } aspect ? ViewMath.Letterbox(width, height, aspect) : new Rect(0, 0, width, height);
+        var view = cam.WorldToCameraMatrix;
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        var forward = Vector3.Normalize(new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33));
+        var (sunDir, _) = Sun();
+        var strength = SunShaftsPass.Facing(forward, sunDir);
+        var projection = ViewMath.Projection(cam, MathF.Max(1f, viewport.Width) / MathF.Max(1f, viewport.Height), engine.Screen.Quality.ViewDistance);
+        var sun = strength > 0f ? SunShaftsPass.SunOnFrame(view, projection, cameraToWorld.Translation, sunDir, viewport, width, height) : null;
+        effect.LastStrength = sun != null ? strength : 0f;
+        if (sun is not { } at)
+        {
+            DrawCamera(cam, width, height);
+            return;
+        }
+        var frame = outerTarget;
+        sunShafts.Draw(effect, at, strength, viewport, width, height, frame, target =>
+        {
+            // An on-demand render inside this camera's drawing must come back to the effect's texture.
+            outerTarget = target;
+            try { DrawCamera(cam, width, height); }
+            finally { outerTarget = frame; }
+        });
     }
 
     /// <summary>An on-demand render (a disabled camera drawn once by an effect).</summary>
@@ -141,7 +177,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var view = cam.WorldToCameraMatrix;
         Matrix4x4.Invert(view, out var cameraToWorld);
         var eye = cameraToWorld.Translation;
-        var projection = ViewMath.Projection(cam, (float)vw / vh);
+        var quality = engine.Screen.Quality;
+        var projection = ViewMath.Projection(cam, (float)vw / vh, quality.ViewDistance);
         var frustum = new Frustum(view * projection);
 
         // The objects about to be drawn hear it first; a mirror renders its reflection now, before
@@ -158,6 +195,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             case CameraClearFlags.Skybox:
                 SkyPainter.Paint(new Rect(vx, vy, vw, vh), cameraToWorld, cam.FieldOfView, cam.Orthographic);
+                if (!cam.Orthographic && SunShaftsPass.SunOnFrame(view, projection, eye, Sun().direction, new Rect(vx, vy, vw, vh), width, height) is { } sunAt)
+                    SkyPainter.PaintSun(new Rect(vx, vy, vw, vh), new Vector2(sunAt.X * width, (1f - sunAt.Y) * height));
                 ClearDepth();
                 break;
             case CameraClearFlags.SolidColor:
@@ -185,7 +224,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         drawingInto = cam.TargetTexture;
         foreach (var lit in (ReadOnlySpan<LitShader>)[shader, instancedShader])
         {
-            lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), FogDensity);
+            lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), quality.FogDensity);
         }
         DrawBatches(cam, frustum, transparentPass: false);
         DrawMoving(cam, frustum, view);
@@ -417,6 +456,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         particleSystems.Dispose();
         instancedShader.Dispose();
         RL.UnloadTexture(particleTexture);
+        sunShafts.Dispose();
         shader.Dispose();
         if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;
     }

@@ -3,6 +3,7 @@ using Vorlo.Platform;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Rendering;
 using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Vorlo.Desktop.Rendering;
 
@@ -45,6 +46,21 @@ public static class SkyPainter
             var len = world.Length();
             return len > 1e-6f ? world.Y / len : 0f;
         }
+    }
+
+    /// <summary>The sun's disc and its haze at a point of the frame (pixels from the top left), drawn while the viewport is scissored.</summary>
+    public static void PaintSun(Rect viewport, Vector2 at)
+    {
+        var r = viewport.Height * 0.035f;
+        if (at.X < viewport.X - r * 8 || at.X > viewport.XMax + r * 8 || at.Y < viewport.Y - r * 8 || at.Y > viewport.YMax + r * 8) return;
+        // Added onto the sky rather than blended over it, so the frame keeps its full alpha.
+        Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive);
+        Rl.Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 8f, new Rl.Color(90, 80, 60, 255), new Rl.Color(0, 0, 0, 255));
+        Rl.Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 2.4f, new Rl.Color(160, 150, 120, 255), new Rl.Color(0, 0, 0, 255));
+        Rl.Raylib.DrawCircle((int)at.X, (int)at.Y, r, new Rl.Color(255, 250, 230, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndBlendMode();
     }
 
     public static Rl.Color ToRl(Color c) => new(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));

@@ -11,11 +11,12 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public static class ViewMath
 {
-    public static Matrix4x4 Projection(Camera camera, float aspect)
+    /// <summary>The camera's projection; <paramref name="viewDistance"/> pulls its far plane in (the quality level's reach).</summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect, float viewDistance = float.PositiveInfinity)
     {
         if (camera.CustomProjectionMatrix is { } custom) return custom;
         var near = Math.Max(1e-3f, camera.NearClipPlane);
-        var far = Math.Max(near + 1e-3f, camera.FarClipPlane);
+        var far = Math.Max(near + 1e-3f, MathF.Min(camera.FarClipPlane, viewDistance));
         if (camera.Orthographic)
         {
             var h = Math.Max(1e-3f, camera.OrthographicSize);

@@ -1,5 +1,6 @@
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Frontend;
@@ -10,8 +11,15 @@ public static class GameStart
     public const int FirstLevel = 1;
     public const int LastLevel = 10;
 
-    /// <summary>Everything the scenes expect to find before the first one is built.</summary>
-    public static void Prepare(Engine engine) => GameSounds.RegisterAll(engine.Audio);
+    /// <summary>
+    /// Everything the scenes expect to find before the first one is built: the sounds, and the
+    /// player's volumes, mouse, full screen and frame-rate cap, in force from the first frame.
+    /// </summary>
+    public static void Prepare(Engine engine)
+    {
+        GameSounds.RegisterAll(engine.Audio);
+        PlayerOptions.Apply(engine);
+    }
 
     /// <summary>Stores <paramref name="level"/> as the chosen mission level, as the menu's level buttons do.</summary>
     public static void ChooseLevel(Engine engine, int level)
@@ -29,6 +37,9 @@ public static class GameStart
     public static void PlayLevel(Engine engine, int level)
     {
         ChooseLevel(engine, level);
+        // The menu is entered as its settled copy (the one its settings loader does not reload), so
+        // the loading panel opened on it here is the one that runs.
+        engine.Prefs.SetInt(PrefKeys.Loaded, PrefKeys.On);
         engine.Scenes.LoadNow(MainMenuScene.Name);
         var menu = engine.FindObjectOfType<MainMenuManager>();
         if (menu == null)

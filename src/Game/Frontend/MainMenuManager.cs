@@ -22,6 +22,9 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
 
     public override void Start()
     {
+        // A copy of the menu that is being replaced this frame (the settings loader's reload) leaves
+        // the return to the weapon choice for the copy the player will see.
+        if (Scenes.ReplacementPending) return;
         if (Prefs.GetInt(PrefKeys.LevelSelection) != 1) return;
         Show(itemSelectionPanel, true);
         Show(mainMenuPanel, false);

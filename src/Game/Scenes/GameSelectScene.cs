@@ -15,7 +15,9 @@ public static class GameSelectScene
     {
         var world = new WorldFactory(engine);
         var ui = new UiFactory(engine);
-        world.Camera("Main Camera", new Vector3(0, 5, -22), new Vector3(8, 0, 0)).GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
+        var cam = world.Camera("Main Camera", new Vector3(0, 5, -22), new Vector3(8, 0, 0));
+        cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
+        SceneSettings.Add(engine, cam, SceneSettings.Town);
         world.Sun(new Vector3(40, -30, 0));
         MenuBackdrop.Build(world);
         var canvas = ui.Canvas();

@@ -5,7 +5,7 @@ namespace Vorlo.Game.Scenes;
 /// <summary>
 /// The game's sounds, each made in code under the name the scenes ask the library for: the click
 /// and the typing of the interface, the weapons, footsteps, the orders, taunts, alarms and jokes of
-/// the soldiers, their hits and deaths, the end-of-level tunes and the town's air.
+/// the soldiers, their hits and deaths, the end-of-level tunes and the air of the town, the castle and the battlefield.
 /// </summary>
 public static class GameSounds
 {
@@ -14,7 +14,7 @@ public static class GameSounds
         "click", "typewriter", "shot", "rifle", "rocket", "explosion",
         "footstep", "footstep_2", "footstep_3", "footstep_4",
         "order", "order_follow", "order_hold", "taunt", "taunt_2", "alert", "alert_2", "joke", "joke_2", "hit", "death",
-        "win", "lose", "ambient",
+        "win", "lose", "ambient", "ambient_castle", "ambient_battlefield",
     };
 
     /// <summary>Makes every sound into the engine's library, before the first scene looks one up (also headless).</summary>
@@ -49,6 +49,8 @@ public static class GameSounds
         "win" => ClipSynthesizer.Jingle(name, new[] { 523.25f, 659.25f, 783.99f, 1046.5f }),
         "lose" => ClipSynthesizer.Jingle(name, new[] { 392f, 349.23f, 311.13f, 261.63f }),
         "ambient" => ClipSynthesizer.Ambient(name),
+        "ambient_castle" => ClipSynthesizer.CastleAmbient(name),
+        "ambient_battlefield" => ClipSynthesizer.BattlefieldAmbient(name),
         _ => throw new ArgumentException($"the game has no sound named '{name}'", nameof(name)),
     };
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Game.Settings;
 using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
@@ -29,6 +30,10 @@ public static class GameplayScene
         new(0, 0, 58), new(2, 0, 38), new(2, 0, -20), new(-8, 0, 66), new(4, 0, 62), new(4, 0, -18),
     };
 
+    /// <summary>The ambient bed of a level: the castle's for the levels that start inside its walls, the town's for the rest.</summary>
+    internal static string AmbientBed(int level) =>
+        level is >= 1 and <= 10 && SpawnPoints[level - 1].Z >= 50f ? SceneSettings.Castle : SceneSettings.Town;
+
     public static void Build(Engine engine)
     {
         var world = new WorldFactory(engine);
@@ -38,6 +43,8 @@ public static class GameplayScene
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
         // Each level opens out of black rather than popping in.
         cam.AddComponent<CameraFade>().fadeDuration = 1f;
+        cam.AddComponent<PlayerFieldOfView>();
+        SceneSettings.Add(engine, cam, AmbientBed(engine.Prefs.GetInt(PrefKeys.LevelNo)));
         world.Sun(new Vector3(55, -35, 0));
 
         var town = engine.CreateObject("Town");
@@ -106,8 +113,14 @@ public static class GameplayScene
         objectiveText.AddComponent<UITextTypeWriter>();
         DialogPiece.Button(ui, objective, "Skip Button", "START", gameUi.skipObjective, 0, 0);
 
-        var pausePanel = DialogPiece.Build(ui, hud, "Pause Panel", "PAUSED", 520, 380);
-        DialogPiece.Button(ui, pausePanel, "Resume Button", "RESUME", gameUi.resume, 0, -150);
+        var pausePanel = DialogPiece.Build(ui, hud, "Pause Panel", "PAUSED", 520, 450);
+        DialogPiece.Button(ui, pausePanel, "Resume Button", "RESUME", gameUi.resume, 0, -220);
+        var settingsPanel = SettingsPanel.Build(engine, ui, pausePanel.Transform);
+        DialogPiece.Button(ui, pausePanel, "Pause Settings Button", "SETTINGS", () =>
+        {
+            SoundManager.Click();
+            settingsPanel.SetActive(true);
+        }, 0, -150, Palette.PanelLight);
         DialogPiece.Button(ui, pausePanel, "Pause Restart Button", "RESTART", gameUi.pauseRestart, 0, -80, Palette.PanelLight);
         DialogPiece.Button(ui, pausePanel, "Pause Main Menu Button", "MAIN MENU", gameUi.pauseMainMenu, 0, -10, Palette.PanelLight);
 

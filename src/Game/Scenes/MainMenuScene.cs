@@ -25,7 +25,8 @@ public static class MainMenuScene
         var ui = new UiFactory(engine);
         var cam = world.Camera("Main Camera", new Vector3(0, 2.9f, -10), new Vector3(6, 0, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        world.Sun(new Vector3(40, -30, 0));
+        SceneSettings.Add(engine, cam, SceneSettings.Town);
+        world.Sun(new Vector3(18, 200, 0));
         MenuBackdrop.Build(world);
 
         SoundManagerPiece.Build(engine);
@@ -49,6 +50,7 @@ public static class MainMenuScene
             ("Play Button", "PLAY", menu.play, true),
             ("Items Button", "WEAPONS", menu.goToItems, false),
             ("Tank Defence Button", "TANK DEFENCE", () => { SoundManager.Click(); scenes.GoToSceneName(GrenkMainMenuScene.Name); }, false),
+            ("Settings Button", "SETTINGS", () => { }, false),
             ("Rate Us Button", "RATE US", menu.rateUS, false),
             ("More Apps Button", "MORE GAMES", menu.moreAps, false),
         };
@@ -56,7 +58,7 @@ public static class MainMenuScene
         {
             var (name, caption, op, primary) = items[i];
             var b = ui.Button(side.Transform, name, caption, op, primary ? Palette.Accent : Palette.PanelLight);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 236 + i * 74), new Vector2(300, 62));
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 226 + i * 68), new Vector2(300, 58));
             if (!primary) b.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         }
 
@@ -72,7 +74,7 @@ public static class MainMenuScene
         no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(105, -36), new Vector2(190, 60));
         no.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         var quit = ui.Button(side.Transform, "Quit Button", "QUIT", () => { SoundManager.Click(); utility.SetTrue(exit); }, Palette.PanelLight);
-        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 236 + items.Length * 74), new Vector2(300, 62));
+        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 226 + items.Length * 68), new Vector2(300, 58));
         quit.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
 
         // ----- weapon choice -----
@@ -157,6 +159,14 @@ public static class MainMenuScene
         var (loading, _) = LoadingPanelPiece.Build(ui, canvas.Transform, "BACK TO MISSIONS", levels);
         // The component that loads is added before the bar is woken by the panel's first showing.
         loading.AddComponent<AsynchLoading>();
+
+        var settingsPanel = SettingsPanel.Build(engine, ui, canvas.Transform, () => main.SetActive(true));
+        side.Transform.Find("Settings Button")!.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            SoundManager.Click();
+            main.SetActive(false);
+            settingsPanel.SetActive(true);
+        });
 
         itemsPanel.SetActive(false);
         levels.SetActive(false);

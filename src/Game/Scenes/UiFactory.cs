@@ -96,7 +96,7 @@ public sealed class UiFactory
         checkImg.Color = Palette.Accent;
         checkImg.CornerRadius = 4f;
         var label = Label(go.Transform, "Label", caption, 22, Palette.TextLight, TextAnchor.MiddleLeft);
-        label.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(28, 0);
+        label.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(54, 0);
         var t = go.AddComponent<Toggle>();
         t.TargetGraphic = boxImg;
         t.Checkmark = checkImg;

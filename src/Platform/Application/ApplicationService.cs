@@ -31,4 +31,13 @@ public sealed class ApplicationService
     }
 
     public void OpenURL(string url) => UrlOpener.Open(url);
+
+    private int targetFrameRate = 60;
+
+    /// <summary>The most frames a second the window draws; 0 draws as fast as it can. Headless runs keep their fixed clock.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set => targetFrameRate = Math.Max(0, value);
+    }
 }

@@ -7,8 +7,6 @@ namespace Vorlo.Platform.Application;
 /// </summary>
 public sealed class ScreenService
 {
-    private static readonly string[] DefaultQualityNames = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
-
     /// <summary>The size of the game's frame in pixels (the window's drawable area until a resolution is requested).</summary>
     public int Width { get; private set; } = 1280;
 
@@ -23,12 +21,15 @@ public sealed class ScreenService
     /// <summary>The window is full screen (the player's choice: F11 or the settings).</summary>
     public bool FullScreen { get; set; }
 
-    public IReadOnlyList<string> QualityNames { get; } = DefaultQualityNames;
+    public IReadOnlyList<string> QualityNames { get; } = Application.QualityLevel.All.Select(q => q.Name).ToArray();
 
-    public int QualityLevel { get; private set; } = 3;
+    public int QualityLevel { get; private set; } = Application.QualityLevel.DefaultIndex;
+
+    /// <summary>What the current quality level asks of the renderer.</summary>
+    public QualityLevel Quality => Application.QualityLevel.All[QualityLevel];
 
     /// <summary>Per-pixel lights the renderer may use; a mirror turns it down while it renders its reflection.</summary>
-    public int PixelLightCount { get; set; } = 4;
+    public int PixelLightCount { get; set; } = Application.QualityLevel.All[Application.QualityLevel.DefaultIndex].PixelLights;
 
     /// <summary>Asks for a frame size. Width and height below 1 are refused.</summary>
     public void SetResolution(int width, int height, bool fullScreen)
@@ -40,12 +41,19 @@ public sealed class ScreenService
         Height = height;
     }
 
-    /// <summary>Switches the quality level (clamped to the known levels).</summary>
+    /// <summary>
+    /// Switches the quality level (clamped to the known levels). The expensive changes are those
+    /// that rebuild the window's surfaces (multisampling); without them the switch costs nothing.
+    /// </summary>
     public void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
-        PixelLightCount = QualityLevel switch { 0 => 0, 1 => 1, 2 => 2, _ => 4 };
+        PixelLightCount = Quality.PixelLights;
+        ExpensiveChangesApplied = applyExpensiveChanges;
     }
+
+    /// <summary>Whether the last quality switch asked for the expensive changes too.</summary>
+    public bool ExpensiveChangesApplied { get; private set; } = true;
 
     /// <summary>The host reports the window's drawable size while no resolution has been requested.</summary>
     public void SetWindowSize(int width, int height)

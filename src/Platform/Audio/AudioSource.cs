@@ -20,6 +20,9 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake { get; set; }
     public bool Mute { get; set; }
 
+    /// <summary>The volume control this source answers to, beside the master volume.</summary>
+    public SoundChannel Channel { get; set; } = SoundChannel.Effects;
+
     /// <summary>0 is flat (heard the same everywhere), 1 fully positioned in the world.</summary>
     public float SpatialBlend { get; set; }
     public float MinDistance { get; set; } = 1f;

@@ -24,6 +24,22 @@ public sealed class AudioSystem
 
     public AudioClip? Clip(string name) => Library.GetValueOrDefault(name);
 
+    private float master = 1f, music = 1f, effects = 1f;
+
+    /// <summary>The player's master volume, 0 to 1, over every source.</summary>
+    public float MasterVolume { get => master; set => master = Level(value); }
+
+    /// <summary>The player's volume for the music channel, 0 to 1.</summary>
+    public float MusicVolume { get => music; set => music = Level(value); }
+
+    /// <summary>The player's volume for the effects channel, 0 to 1.</summary>
+    public float EffectsVolume { get => effects; set => effects = Level(value); }
+
+    /// <summary>What the player's volume controls make of a source's own volume.</summary>
+    public float Gain(SoundChannel channel) => master * (channel == SoundChannel.Music ? music : effects);
+
+    private static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     internal void Played(AudioSource source, AudioClip clip, bool oneShot, float volume)
     {
         if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 2);

@@ -217,6 +217,123 @@ public static class ClipSynthesizer
         return Finish(name, s, loopable: true, peak: 0.35f);
     }
 
+    /// <summary>
+    /// A castle's air: wind whistling through stone, its pitch wandering slowly, over a low hollow
+    /// drone, and a far bell that tolls twice a loop. The bell's ring wraps round the loop's end.
+    /// </summary>
+    public static AudioClip CastleAmbient(string name)
+    {
+        const float length = 10f;
+        var rng = new Random(41);
+        var s = Buffer(length);
+        var noise = new float[s.Length];
+        for (var i = 0; i < noise.Length; i++) noise[i] = (float)(rng.NextDouble() * 2 - 1);
+        var whistle = new Resonator();
+        var hollow = new Resonator();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < s.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                var centre = 520f + 180f * MathF.Sin(MathF.Tau * t / length) + 60f * MathF.Sin(MathF.Tau * 3f * t / length);
+                var w = whistle.Step(noise[i], centre, 30f);
+                var h = hollow.Step(noise[i], 140f, 60f);
+                if (pass == 0) continue;
+                var swell = 0.55f + 0.45f * MathF.Sin(MathF.Tau * 2f * t / length) * MathF.Sin(MathF.Tau * t / length + 0.6f);
+                var drone = MathF.Sin(MathF.Tau * 55f * t) * 0.05f + MathF.Sin(MathF.Tau * 82.5f * t) * 0.025f;
+                s[i] = w * 14f * swell + h * 6f + drone;
+            }
+        }
+        var bell = Bell(196f, 6f);
+        AddWrapped(s, 1.2f, bell, 0.18f);
+        AddWrapped(s, 6.2f, bell, 0.14f);
+        return Finish(name, s, loopable: true, peak: 0.35f);
+    }
+
+    /// <summary>
+    /// A battlefield heard from cover: a low rumble, far blasts that roll and fade, and bursts of
+    /// distant rifle fire, all dulled by distance. Events wrap round the loop's end, so it has no seam.
+    /// </summary>
+    public static AudioClip BattlefieldAmbient(string name)
+    {
+        const float length = 10f;
+        var rng = new Random(42);
+        var s = Buffer(length);
+        var noise = new float[s.Length];
+        for (var i = 0; i < noise.Length; i++) noise[i] = (float)(rng.NextDouble() * 2 - 1);
+        float lp = 0f, lp2 = 0f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < s.Length; i++)
+            {
+                lp += (noise[i] - lp) * 0.01f;
+                lp2 += (lp - lp2) * 0.01f;
+                if (pass == 0) continue;
+                var t = (float)i / SampleRate;
+                s[i] = lp2 * 14f * (0.7f + 0.3f * MathF.Sin(MathF.Tau * t / length));
+            }
+        }
+        foreach (var (at, gain) in new[] { (0.8f, 0.55f), (4.2f, 0.35f), (7.3f, 0.45f) })
+            AddWrapped(s, at, FarBlast(rng), gain);
+        foreach (var (at, shots) in new[] { (2.3f, 5), (5.9f, 3), (8.9f, 7) })
+            for (var k = 0; k < shots; k++)
+                AddWrapped(s, at + k * (0.09f + 0.03f * (float)rng.NextDouble()), FarShot(rng), 0.12f + 0.06f * (float)rng.NextDouble());
+        return Finish(name, s, loopable: true, peak: 0.4f);
+    }
+
+    /// <summary>A struck bell: a few inharmonic partials that ring down slowly.</summary>
+    private static float[] Bell(float pitch, float seconds)
+    {
+        var s = Buffer(seconds);
+        var partials = new[] { (1f, 1f, 0.9f), (2.01f, 0.6f, 1.4f), (2.76f, 0.4f, 2f), (5.4f, 0.2f, 3.5f) };
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var v = 0f;
+            foreach (var (ratio, gain, decay) in partials) v += MathF.Sin(MathF.Tau * pitch * ratio * t) * gain * MathF.Exp(-t * decay);
+            s[i] = v * MathF.Min(1f, t / 0.004f);
+        }
+        return s;
+    }
+
+    /// <summary>An explosion far away: the crack is gone, only a dull roll that dies off.</summary>
+    private static float[] FarBlast(Random rng)
+    {
+        var s = Buffer(2.5f);
+        float lp1 = 0f, lp2 = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var n = (float)(rng.NextDouble() * 2 - 1);
+            lp1 += (n - lp1) * 0.03f;
+            lp2 += (lp1 - lp2) * 0.03f;
+            s[i] = lp2 * 12f * MathF.Min(1f, t / 0.02f) * MathF.Exp(-t * 1.8f);
+        }
+        return s;
+    }
+
+    /// <summary>One far rifle shot: a short, muffled pop.</summary>
+    private static float[] FarShot(Random rng)
+    {
+        var s = Buffer(0.25f);
+        var lp = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var n = (float)(rng.NextDouble() * 2 - 1);
+            lp += (n - lp) * 0.15f;
+            s[i] = lp * 3f * MathF.Exp(-t * 28f);
+        }
+        return s;
+    }
+
+    /// <summary>Mixes a sound into a loop at a time in seconds; what runs past the end comes in again at the start.</summary>
+    private static void AddWrapped(float[] loop, float at, float[] sound, float gain)
+    {
+        var start = (int)(at * SampleRate);
+        for (var i = 0; i < sound.Length; i++) loop[(start + i) % loop.Length] += sound[i] * gain;
+    }
+
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
 
     /// <summary>Brings a clip to a common loudness and softens its ends against clicks.</summary>

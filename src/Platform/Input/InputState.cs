@@ -132,7 +132,7 @@ public sealed class InputState
             case "Mouse X":
                 return MouseDelta.X * MouseSensitivity + RightStick.X * StickLookSpeed;
             case "Mouse Y":
-                return -MouseDelta.Y * MouseSensitivity + RightStick.Y * StickLookSpeed;
+                return (InvertY ? -1f : 1f) * (-MouseDelta.Y * MouseSensitivity + RightStick.Y * StickLookSpeed);
             case "Mouse ScrollWheel":
             case "Mouse Scroll Wheel":
                 return MouseWheel * WheelStep;
@@ -143,6 +143,9 @@ public sealed class InputState
 
     /// <summary>Axis units per pixel of mouse motion.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Turns the look axis over: moving the mouse up looks down, as some players fly.</summary>
+    public bool InvertY { get; set; }
 
     /// <summary>Axis units per frame at a full stick deflection.</summary>
     public float StickLookSpeed { get; set; } = 2f;

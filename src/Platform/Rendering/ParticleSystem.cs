@@ -69,7 +69,9 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = true;
         EmissionEnabled = true;
         burstDone = 0;
-        for (var i = 0; i < Burst; i++) Emit();
+        // Lower quality levels emit fewer particles: the same effect, thinner.
+        var burst = Engine.Screen.Quality.Particles(Burst);
+        for (var i = 0; i < burst; i++) Emit();
     }
 
     /// <summary>Stops emitting; live particles fade out.</summary>
@@ -101,7 +103,7 @@ public sealed class ParticleSystem : Behaviour
             burstDone += dt;
             if (burstDone > Lifetime) { IsPlaying = false; return; }
         }
-        emitCarry += RateOverTime * dt;
+        emitCarry += RateOverTime * Engine.Screen.Quality.ParticleFraction * dt;
         while (emitCarry >= 1f)
         {
             emitCarry -= 1f;
@@ -134,7 +136,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void Emit()
     {
-        if (particles.Count >= MaxParticles) return;
+        if (particles.Count >= Engine.Screen.Quality.Particles(MaxParticles)) return;
         var dir = Mathx.Normalize(Random.InsideUnitSphere());
         var forward = WorldSpace ? Transform.Forward : Vector3.UnitZ;
         var spread = Math.Clamp(SpreadAngle / 180f, 0f, 1f);

@@ -41,6 +41,9 @@ public sealed class SceneManager
     /// <summary>Raised just before the current scene's objects are destroyed for a load.</summary>
     public event Action<SceneInfo>? SceneUnloading;
 
+    /// <summary>True while a load asked for this frame is waiting to replace the scene at the frame's end.</summary>
+    public bool ReplacementPending => pendingIndex >= 0;
+
     public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < scenes.Count ? scenes[buildIndex].Name : "";
 
     public int IndexOf(string name)

@@ -1,0 +1,47 @@
+using Vorlo.Game.Mission;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Game.Settings;
+
+/// <summary>
+/// Applies the stored settings when its scene starts: the scene's ambient sound, the light shafts on
+/// the main camera, the frame size and the 16:9 view. It then reloads the scene once on every
+/// entry, so the copy the player uses starts with the settings already in force.
+/// </summary>
+public sealed class SettingsLoader : Behaviour
+{
+    public AudioSource? ambientSound;
+
+    /// <summary>The frame sizes of the resolution list, in its order.</summary>
+    public static readonly (int Width, int Height)[] Resolutions = { (960, 506), (1280, 720), (1920, 1080) };
+
+    public override void Start()
+    {
+        if (ambientSound.IsAlive())
+        {
+            if (Prefs.GetInt(PrefKeys.AmbientSound) == PrefKeys.On) ambientSound!.Play();
+            else ambientSound!.Stop();
+        }
+
+        var cam = Engine.MainCamera;
+        var shafts = cam?.GetComponent<SunShafts>();
+        if (shafts != null) shafts.Enabled = Prefs.GetInt(PrefKeys.ImageEffect) == PrefKeys.On;
+
+        var choice = Prefs.GetInt(PrefKeys.Resolution);
+        if (choice >= 0 && choice < Resolutions.Length) Screen.SetResolution(Resolutions[choice].Width, Resolutions[choice].Height, true);
+
+        if (cam != null) cam.Aspect = 16f / 9f;
+
+        if (Prefs.GetInt(PrefKeys.Loaded) != PrefKeys.On)
+        {
+            Scenes.LoadScene(Scenes.ActiveScene.Name);
+            Prefs.SetInt(PrefKeys.Loaded, PrefKeys.On);
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.Loaded, 7);
+        }
+    }
+}
