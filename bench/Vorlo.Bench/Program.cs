@@ -2,9 +2,9 @@ using Vorlo.Bench;
 
 // Benchmarks are a command, not tests: each prints its figures and the goals beside them.
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("all" or "loop" or "render" or "rays" or "agents"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank");
     return 2;
 }
 var ok = true;
@@ -13,4 +13,5 @@ if (which is "render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= R
 else if (which is "all") Console.WriteLine("render: skipped, no display (run it with xvfb-run, or on a desktop)");
 if (which is "all" or "rays") ok &= RaycastBenchmark.Run();
 if (which is "all" or "agents") ok &= AgentBenchmark.Run();
+if (which is "all" or "tank") ok &= TankBenchmark.Run();
 return ok ? 0 : 1;

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Vorlo.Game.Mission;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Scenes;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
+
+namespace Vorlo.Bench;
+
+/// <summary>
+/// The busiest tank level, level 10, in play: three columns of vehicles driving their loops, the
+/// helicopter over the field and the mortars falling. Measured from the moment the helicopter is
+/// over its drop point, alternating with a bare engine.
+/// Goals: under 2 ms of simulation per frame; no bytes allocated in a steady frame. A frame in which
+/// something is released, blown up or removed (a vehicle, a soldier, a blast, a wreck), or in which
+/// a vehicle reports a road point it reached, is an event frame: it is counted and shown apart.
+/// </summary>
+public static class TankBenchmark
+{
+    private const int BlockFrames = 120;
+
+    public static bool Run()
+    {
+        var bare = new HeadlessHost(new EngineOptions { Scenes = new[] { new SceneDefinition("Empty", _ => { }) } });
+        bare.Load(0).Step(10);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
+        host.Load("Level10").Step(2);
+        var manager = host.Engine.FindObjectOfType<GameManager>()!;
+        // Nobody shoots here: escapes must not end the level while it is measured.
+        manager.enemysEscapeLimit = int.MaxValue;
+        var drop = host.Engine.FindObjectOfType<Heli_Spawner>()!;
+        host.StepUntil(() => drop.Entered, 60 * 90);
+        var lines = 0;
+        host.Engine.Log.Written += _ => lines++;
+
+        long steadyBytes = 0;
+        int steadyAllocating = 0, steady = 0, events = 0, vehiclesSeen = 0;
+        var (game, reference) = Alternation.Medians(
+            () =>
+            {
+                var ms = Block(host, ref lines, ref steadyBytes, ref steadyAllocating, ref steady, ref events);
+                vehiclesSeen = Math.Max(vehiclesSeen, host.Engine.FindObjectsOfType<EnemyHealth>().Length);
+                return ms;
+            },
+            () => { long b = 0; int a = 0, s = 0, ev = 0, l = 0; return Block(bare, ref l, ref b, ref a, ref s, ref ev); });
+        var playing = host.Engine.Scenes.ActiveScene.Name == "Level10" && !manager.IsFinished;
+        var ok = game < 2.0 && steadyAllocating == 0 && playing && vehiclesSeen >= 3;
+        Console.WriteLine("tank level 10 in play (three columns, the helicopter, the mortars), beside an empty engine");
+        Console.WriteLine($"  {"ms/frame",8}  {"bare ms",8}  {"B/steady frame",14}  {"steady frames allocating",24}  {"event frames",12}  {"vehicles",8}  goal");
+        Console.WriteLine($"  {game,8:F3}  {reference,8:F3}  {steadyBytes / (double)Math.Max(1, steady),14:F1}  {steadyAllocating,10} of {steady,-11}  {events,12}  {vehiclesSeen,8}  < 2 ms, 0 B  {Alternation.Verdict(ok)}{(playing ? "" : " (the level was no longer in play)")}");
+        return ok;
+    }
+
+    private static double Block(HeadlessHost host, ref int lines, ref long bytes, ref int allocating, ref int steady, ref int events)
+    {
+        var loop = host.Loop;
+        var watch = new Stopwatch();
+        double total = 0;
+        for (var i = 0; i < BlockFrames; i++)
+        {
+            var objects = host.Engine.Objects.Count;
+            var linesBefore = lines;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            loop.Step();
+            watch.Stop();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += watch.Elapsed.TotalMilliseconds;
+            if (host.Engine.Objects.Count != objects || lines != linesBefore) { events++; continue; }
+            steady++;
+            bytes += used;
+            if (used > 0) allocating++;
+        }
+        return total / BlockFrames;
+    }
+}
