@@ -19,9 +19,10 @@ public static class GrenkMainMenuScene
         var inv = CultureInfo.InvariantCulture;
         var world = new WorldFactory(engine);
         var ui = new UiFactory(engine);
-        var cam = world.Camera("Main Camera", new Vector3(9, 4, -12), new Vector3(12, -35, 0));
+        // The list fills the right of the screen; the tank stands in the open part on the left.
+        var cam = world.Camera("Main Camera", new Vector3(-4f, 4.6f, -17f), Vector3.Zero);
+        cam.Transform.LookAt(new Vector3(7.5f, 1.4f, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        cam.AddComponent<SlowOrbit>().pivot = new Vector3(0, 1.2f, 0);
         world.Sun(new Vector3(45, -40, 0));
         BuildBackdrop(engine, world);
         SoundManagerPiece.Build(engine);

@@ -234,7 +234,7 @@ public static class TankLevelScene
         var spawnPoint = engine.CreateObject("Drop Point", drop.Transform);
         spawnPoint.Transform.Position = new Vector3(x, 0, 40f);
         spawnPoint.Transform.EulerAngles = new Vector3(0, 180, 0);
-        var rope = w.Shape("Rope", PrimitiveShape.Cylinder, new Vector3(0, -7.5f, 0), new Vector3(0.08f, 6.5f, 0.08f), Color.FromHex("#3B3226"), drop.Transform, isStatic: false);
+        var rope = w.Shape("Rope", PrimitiveShape.Cylinder, new Vector3(0, -7.5f, 0), new Vector3(0.16f, 6.5f, 0.16f), Color.FromHex("#3B3226"), drop.Transform, isStatic: false);
         rope.SetActive(false);
         var heli = drop.AddComponent<Heli_Spawner>();
         heli.soldier = SoldierTemplate.Build(engine);
