@@ -108,6 +108,14 @@ public class AnimatorTests
         host.StepSeconds(2);
         Assert.Equal("death", State(anim));
         Assert.False(anim.GetCurrentStateInfo(0).Loop);
+        // A big blow only knocks down: the character gets up and walks on.
+        host.StepSeconds(AnimatorController.KnockDownTime);
+        Assert.Equal("walk", State(anim));
+        anim.SetBool("Dead", true);
+        host.Step();
+        Assert.Equal("death", State(anim));
+        host.StepSeconds(AnimatorController.KnockDownTime * 2);
+        Assert.Equal("death", State(anim));
     }
 
     [Fact]

@@ -177,7 +177,9 @@ public class NpcBehaviourTests
         yard.PlayerHits(ai, 500f);
         yard.PlayerHits(ai, 500f);
         yard.Host.Step(3);
-        Assert.False(ai.GameObject.IsAlive());
+        Assert.False(ai.Enabled);
+        Assert.False(ai.agent!.Enabled);
+        Assert.Equal("", ai.State);
         Assert.Empty(yard.Registry.Npcs);
         Assert.Equal(kills, yard.Kills);
         var body = yard.Engine.Find(name + " (dead)");

@@ -4,6 +4,7 @@ using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
 using Vorlo.Kit;
+using Vorlo.Kit.Npc;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Navigation;
@@ -36,6 +37,7 @@ public static class GameplayScene
 
     public static void Build(Engine engine)
     {
+        LayersAndTags.NameLayers();
         var world = new WorldFactory(engine);
         var ui = new UiFactory(engine);
 
@@ -166,6 +168,11 @@ public static class GameplayScene
         gm.Timer = timerText.GetComponent<Text>();
         gm.lvl6CutScene = Level6EndingPiece.Build(engine, world, ui);
         player.GetComponent<PlayerCharacter>()!.DeathReported.AddListener(gm.levelFail);
+        // Every agent registers here; each killed enemy's body reports to the mission's count.
+        var npcManager = engine.CreateObject(NPCRegistry.ObjectName);
+        var registry = npcManager.AddComponent<NPCRegistry>();
+        registry.playerObj = player;
+        registry.EnemyKilled.AddListener(gm.checkEnemyTotalDeath);
 
         var setup = manager.AddComponent<LevelsManager>();
         setup.levels = levelRoots;

@@ -53,8 +53,13 @@ public sealed class AnimatorController
     /// <summary>
     /// The characters' table. "AnimState" picks idle (0), walk (1), run (2) or shoot (3); the trigger
     /// "Attack" starts a shot (again, if one is playing); "Crouch" and "Prone" hold those stances;
-    /// "Reload" holds the reload; "isBigBlowDeath" or "Dead" end in death, which nothing leaves.
+    /// "Reload" holds the reload; "isBigBlowDeath" knocks the character down for a few seconds, "Dead" ends in death, which nothing leaves.
     /// </summary>
+    private const float DeathLength = 1.2f;
+
+    /// <summary>Seconds a character knocked down by a big blow lies before it gets up again.</summary>
+    public const float KnockDownTime = 3.5f;
+
     public static AnimatorController Character()
     {
         var c = new AnimatorController()
@@ -73,7 +78,7 @@ public sealed class AnimatorController
             .AddState("crouch", 2f, loop: true)
             .AddState("prone", 2f, loop: true)
             .AddState("reload", 1f, loop: false)
-            .AddState("death", 1.2f, loop: false);
+            .AddState("death", DeathLength, loop: false);
         var alive = new[] { "idle", "walk", "run", "shoot", "crouch", "prone", "reload" };
         // Death first: it wins over everything else set in the same frame.
         foreach (var from in alive)
@@ -81,6 +86,9 @@ public sealed class AnimatorController
             c.AddTransition(from, "death", new AnimatorCondition("isBigBlowDeath", AnimatorConditionMode.If));
             c.AddTransition(from, "death", new AnimatorCondition("Dead", AnimatorConditionMode.If));
         }
+        // A big blow knocks a character down for a few seconds; only "Dead" keeps it down.
+        c.AddTransition(new AnimatorTransition("death", "idle", new AnimatorCondition("Dead", AnimatorConditionMode.IfNot),
+            new AnimatorCondition("isBigBlowDeath", AnimatorConditionMode.IfNot)) { HasExitTime = true, ExitTime = KnockDownTime / DeathLength });
         foreach (var from in alive)
             c.AddTransition(new AnimatorTransition(from, "shoot", new AnimatorCondition("Attack", AnimatorConditionMode.If)) { CanTransitionToSelf = true });
         foreach (var from in alive)

@@ -22,20 +22,15 @@ public static class Level1StoryPiece
     /// <summary>Builds the story under level 1's root.</summary>
     public static void Build(Engine engine, WorldFactory w, UiFactory ui, GameObject level)
     {
-        var companion = Figures.Build(w, engine, "Companion", CompanionSpot, 90, Figures.CompanionCoat, Palette.Success, level.Transform);
-        companion.lookAround = true;
-        companion.GameObject.AddComponent<MinimapMarker>().Color = Palette.Success;
+        // The companion waits at the meeting place for the talk; the talk takes him off the street.
+        var companion = NpcPiece.Soldier(engine, w, level.Transform, "Companion", CompanionSpot, 90, NpcKind.Companion);
+        companion.followOnUse = false;
 
         var block = engine.CreateObject("Road Block", level.Transform);
         for (var i = 0; i < 4; i++)
             w.Box($"Barrier {i + 1}", new Vector3(-3 + i * 2, 0.5f, -6), new Vector3(1.8f, 1f, 0.4f), i % 2 == 0 ? Palette.Danger : Palette.Plaster, block.Transform, isStatic: false);
 
-        var watcher = engine.CreateObject("Jasoos", level.Transform);
-        watcher.Tag = "Enemy";
-        watcher.Transform.Position = WatcherSpot;
-        watcher.Transform.EulerAngles = new Vector3(0, 235, 0);
-        watcher.AddComponent<MinimapMarker>();
-        LevelCastPiece.Guard(w, watcher);
+        var watcher = NpcPiece.Soldier(engine, w, level.Transform, "Jasoos", WatcherSpot, 235, NpcKind.Soldier).GameObject;
         watcher.SetActive(false);
 
         var meetingSpot = engine.CreateObject("Meeting Spot", level.Transform);

@@ -109,6 +109,8 @@ public static class NpcPiece
             NpcKind.Civilian => new Color(0.85f, 0.85f, 0.85f),
             _ => new Color(0.85f, 0.25f, 0.2f),
         };
+        // The animator sits on the character itself, where the story's triggers reach it.
+        go.AddComponent<Animator>();
         var damage = go.AddComponent<CharacterDamage>();
         damage.hitPoints = kind switch { NpcKind.Boss => 260f, NpcKind.Companion => 200f, NpcKind.Civilian => 40f, _ => 100f };
         damage.hitSnd = engine.Audio.Clip("hit");
@@ -119,7 +121,6 @@ public static class NpcPiece
 
     private static void Configure(Engine engine, NpcAgent ai, NpcKind kind, GameObject go)
     {
-        ai.objectWithAnims = go.Transform.Find("Model");
         ai.eyeHeight = 1.6f * (kind == NpcKind.Boss ? 1.12f : 1f);
         ai.walkSpeed = 1.6f;
         ai.runSpeed = 4.6f;
@@ -172,13 +173,13 @@ public static class NpcPiece
 
     /// <summary>
     /// The jointed body under "Model": the renderer turns the joints ("Body", "Head", the arms and
-    /// legs) about their pivots from the animator's state, so the figure walks, runs, aims and falls.
+    /// legs) about their pivots from the character's animator, so the figure walks, runs, aims and
+    /// falls; at death the character stays where it fell as its own body.
     /// </summary>
     private static void Body(WorldFactory w, Engine e, Transform root, NpcKind kind, int variant, float scale)
     {
         var model = e.CreateObject("Model", root);
         model.Transform.LocalScale = new Vector3(scale);
-        model.AddComponent<Animator>();
         var coat = kind switch
         {
             NpcKind.Soldier => SoldierCoat,

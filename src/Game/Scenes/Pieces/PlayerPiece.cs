@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Kit;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
 
@@ -13,7 +14,10 @@ public static class PlayerPiece
     public static GameObject Build(Engine engine, WorldFactory world, Vector3 position)
     {
         var player = engine.CreateObject("Player");
-        player.Tag = "Player";
+        player.Tag = LayersAndTags.PlayerTag;
+        player.Layer = LayersAndTags.Player;
+        // Soldiers and townspeople walk round the player, not through.
+        player.AddComponent<NavMeshObstacle>().Radius = 0.45f;
         player.Transform.Position = position;
         player.AddComponent<PlayerCharacter>();
         player.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
