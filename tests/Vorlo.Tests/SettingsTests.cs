@@ -32,14 +32,14 @@ public class SettingsTests
         }
     }
 
-    private static readonly AudioClip TownBed = GameSounds.Make(SceneSettings.Town);
+    private static readonly AudioClip[] Beds = { GameSounds.Make(SceneSettings.Town), GameSounds.Make(SceneSettings.Castle), GameSounds.Make(SceneSettings.Battlefield) };
 
     /// <summary>A host on the game's scenes, or on one test scene, with the town's bed in its library.</summary>
     private static HeadlessHost Host(PreferenceStore prefs, Action<Engine>? scene = null)
     {
         var scenes = scene == null ? GameScenes.All : new SceneDefinition[] { new("Test", scene) };
         var host = new HeadlessHost(new EngineOptions { Scenes = scenes, Prefs = prefs });
-        host.Engine.Audio.Library[SceneSettings.Town] = TownBed;
+        foreach (var bed in Beds) host.Engine.Audio.Library[bed.Name] = bed;
         return host;
     }
 
@@ -310,6 +310,51 @@ public class SettingsTests
 
         host.Click("Pause Restart Button").Step(2);
         Assert.Equal(70f, host.Engine.MainCamera!.FieldOfView);
+    }
+
+    [Fact]
+    public void Every_menu_and_level_scene_carries_a_loader_with_its_own_ambient_bed()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("AmbientSound", 3);
+        var expected = new Dictionary<string, string>
+        {
+            [MainMenuScene.Name] = SceneSettings.Town,
+            [GameSelectScene.Name] = SceneSettings.Town,
+            [CutScenesScene.Name] = SceneSettings.Town,
+            [GameplayScene.Name] = SceneSettings.Town,
+            [Vorlo.Game.Scenes.Tank.GrenkMainMenuScene.Name] = SceneSettings.Battlefield,
+            ["Level1"] = SceneSettings.Battlefield,
+            ["Level10"] = SceneSettings.Battlefield,
+        };
+        foreach (var (scene, bed) in expected)
+        {
+            prefs.SetString("game", ""); // the chooser would move on at once
+            var host = Host(prefs);
+            host.Engine.Scenes.LoadNow(scene);
+            var loader = host.Engine.FindObjectOfType<SettingsLoader>();
+            Assert.True(loader != null, $"{scene} has no settings loader");
+            Assert.Equal(bed, loader!.ambientSound!.Clip!.Name);
+        }
+        prefs.SetInt("levelno", 9);
+        var castle = Host(prefs);
+        castle.Engine.Scenes.LoadNow(GameplayScene.Name);
+        Assert.Equal(SceneSettings.Castle, castle.Engine.FindObjectOfType<SettingsLoader>()!.ambientSound!.Clip!.Name);
+    }
+
+    [Theory]
+    [InlineData("GrenkMainMenu", new[] { "Settings Button" })]
+    [InlineData("Level3", new[] { "Pause Button", "Pause Settings Button" })]
+    public void The_tank_game_s_menu_and_pause_menu_open_the_settings(string scene, string[] clicks)
+    {
+        var prefs = PreferenceStore.InMemory();
+        var host = Host(prefs).Load(scene).Step(3);
+        foreach (var c in clicks) host.Click(c);
+        Assert.True(host.IsShown(SettingsPanel.Name));
+        host.Click("Master Volume Down");
+        Assert.Equal(90, prefs.GetInt("MasterVolume"));
+        host.Click("Settings Back Button");
+        Assert.False(host.IsShown(SettingsPanel.Name));
     }
 
     [Fact]

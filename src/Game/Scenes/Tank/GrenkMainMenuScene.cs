@@ -23,6 +23,7 @@ public static class GrenkMainMenuScene
         var cam = world.Camera("Main Camera", new Vector3(-4f, 4.6f, -17f), Vector3.Zero);
         cam.Transform.LookAt(new Vector3(7.5f, 1.4f, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
+        SceneSettings.Add(engine, cam, SceneSettings.Battlefield);
         world.Sun(new Vector3(45, -40, 0));
         BuildBackdrop(engine, world);
         SoundManagerPiece.Build(engine);
@@ -63,9 +64,15 @@ public static class GrenkMainMenuScene
         var back = ui.Button(side.Transform, "Missions Button", "BACK TO MISSIONS", () => { SoundManager.Click(); uiManager.GoToSceneName(MainMenuScene.Name); }, Palette.PanelLight, 24);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(30, -24), new Vector2(300, 58));
         back.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
-        // The settings button of the tank menu goes here, beside the way back.
-        var settingsSlot = ui.Group(side.Transform, "Settings Slot");
-        settingsSlot.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-30, -24), new Vector2(300, 58));
+        var settingsPanel = SettingsPanel.Build(engine, ui, canvas.Transform, () => menu.SetActive(true));
+        var settings = ui.Button(side.Transform, "Settings Button", "SETTINGS", () =>
+        {
+            SoundManager.Click();
+            menu.SetActive(false);
+            settingsPanel.SetActive(true);
+        }, Palette.PanelLight, 24);
+        settings.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-30, -24), new Vector2(300, 58));
+        settings.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
 
         // ----- loading -----
         var (loading, bar) = LoadingPanelPiece.Build(ui, canvas.Transform, "BACK TO THE LEVELS", menu);

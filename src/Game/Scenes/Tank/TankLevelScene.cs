@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
@@ -58,6 +59,8 @@ public static class TankLevelScene
         var sky = row.Ground == TankLevels.All[^1].Ground ? Color.FromHex("#A9BCCB") : Palette.Sky;
         var cam = world.Camera("Main Camera", Emplacement + new Vector3(0, 6.2f, -3f), new Vector3(8, 0, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = sky;
+        cam.AddComponent<PlayerFieldOfView>();
+        SceneSettings.Add(engine, cam, SceneSettings.Battlefield);
         world.Sun(new Vector3(50, -30, 0));
         SoundManagerPiece.Build(engine);
 
@@ -346,9 +349,12 @@ public static class TankLevelScene
         DialogPiece.Button(ui, pauseMenu, "Resume Button", "RESUME", pause.Resume, 0, -214);
         DialogPiece.Button(ui, pauseMenu, "Pause Retry Button", "RESTART LEVEL", pause.Retry, 0, -144, Palette.PanelLight);
         DialogPiece.Button(ui, pauseMenu, "Pause Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 0, -74, Palette.PanelLight);
-        // The settings panel of the pause menu goes here.
-        var settingsSlot = ui.Group(pauseBox, "Settings Slot");
-        settingsSlot.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(300, 40));
+        var settingsPanel = SettingsPanel.Build(engine, ui, pauseMenu.Transform);
+        DialogPiece.Button(ui, pauseMenu, "Pause Settings Button", "SETTINGS", () =>
+        {
+            SoundManager.Click();
+            settingsPanel.SetActive(true);
+        }, 0, -4, Palette.PanelLight);
         pauseMenu.SetActive(false);
         pause.PauseMenu = pauseMenu;
         pause.ammoText1 = ammo.GetComponent<Text>();
