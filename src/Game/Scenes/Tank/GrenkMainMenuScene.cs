@@ -94,7 +94,7 @@ public static class GrenkMainMenuScene
             w.Shape("Depot Door", PrimitiveShape.Box, new Vector3(-8 + i * 8, 2.5f, 10.97f), new Vector3(6, 5, 0.1f), Color.FromHex("#1F1F1F"));
         for (var i = 0; i < 5; i++)
             w.Box("Sandbags", new Vector3(-12 + i * 6, 0.6f, -10), new Vector3(4.6f, 1.2f, 1.2f), TankLevelScene.Sandbag);
-        var tank = engine.Instantiate(VehicleTemplates.Build(engine, VehicleClass.Heavy, new GameObject?[4], EffectTemplates.Wreck(engine, VehicleClass.Heavy)));
+        var tank = engine.Instantiate(VehicleTemplates.Build(engine, VehicleClass.Heavy, new GameObject?[4], EffectTemplates.Wreck(engine, VehicleClass.Heavy), Vector3.Zero));
         tank.Name = "Display Tank";
         tank.Transform.EulerAngles = new Vector3(0, 210, 0);
         // On display it only stands there.

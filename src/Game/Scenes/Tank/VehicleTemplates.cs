@@ -29,7 +29,7 @@ public static class VehicleTemplates
     };
 
     /// <summary>A vehicle that drives the loop of <paramref name="points"/> and leaves <paramref name="wreck"/> when destroyed.</summary>
-    public static GameObject Build(Engine e, VehicleClass kind, GameObject?[] points, GameObject wreck)
+    public static GameObject Build(Engine e, VehicleClass kind, GameObject?[] points, GameObject wreck, Vector3 watch)
     {
         var (speed, health, size) = Stats(kind);
         var root = e.CreateTemplate(kind + " Vehicle");
@@ -53,6 +53,13 @@ public static class VehicleTemplates
             case VehicleClass.Light: ArmouredCar(e, model.Transform, size); break;
             case VehicleClass.Medium: Tank(e, model.Transform, size, Olive, 1.1f, 3.2f); break;
             default: Tank(e, model.Transform, size, Steel, 1.45f, 4.6f); break;
+        }
+        var turret = model.Transform.Find("Turret");
+        if (turret != null)
+        {
+            var traverse = root.AddComponent<TurretTraverse>();
+            traverse.turret = turret;
+            traverse.watch = watch;
         }
         var exhaust = Particles(e, "Exhaust", model.Transform, new Vector3(size.X * 0.3f, size.Y * 0.55f, -size.Z / 2), ParticleKind.Smoke);
         exhaust.RateOverTime = 6f;
