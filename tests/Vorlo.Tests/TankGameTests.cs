@@ -462,4 +462,25 @@ public class TankGameTests
         Assert.Equal(fill, host.Require("Player Bar").GetComponent<Image>()!.FillAmount, 3);
         Assert.Equal(fill, host.Require("Enemy Bar").GetComponent<Image>()!.FillAmount, 3);
     }
+
+    [Fact]
+    public void A_blast_throws_a_dropped_soldier_down_and_the_field_is_cleared_of_him()
+    {
+        var host = Game("Level4");
+        Manager(host).enemysEscapeLimit = 1000;
+        host.StepUntil(() => host.Engine.FindObjectOfType<DroppedSoldier>() != null, 60 * 70);
+        var soldier = host.Engine.FindObjectOfType<DroppedSoldier>()!;
+        var blow = new Vorlo.Kit.Damage.DamageInfo(40f, soldier.Transform.Position, Vector3.UnitZ, null, true, Vorlo.Kit.Damage.DamageKind.Blast);
+        Assert.True(Vorlo.Kit.Damage.DamageDispatch.TryApply(soldier.GameObject, blow));
+        Assert.True(soldier.IsAlive);
+        Vorlo.Kit.Damage.DamageDispatch.TryApply(soldier.GameObject, blow);
+        Assert.False(soldier.IsAlive);
+        var where = soldier.Transform.Position;
+        host.StepSeconds(1);
+        Assert.True(Vector3.Distance(where, soldier.Transform.Position) < 0.01f, "a fallen soldier lies where he fell");
+        Assert.True(MathF.Abs(Vector3.Dot(soldier.Transform.Up, Vector3.UnitY)) < 0.1f, "he lies on the ground");
+        host.StepSeconds(6);
+        Assert.False(soldier.IsAlive());
+        Assert.Equal(0, Manager(host).enemysDestroyed);
+    }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Vorlo.Game.Npc;
+using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
 using static Vorlo.Game.Scenes.Tank.TemplateShapes;
 
@@ -35,6 +38,15 @@ public static class SoldierTemplate
         motion.leftArm = arms[0];
         motion.rightArm = arms[1];
         root.AddComponent<SoldierRun>();
+        root.Layer = LayersAndTags.Characters;
+        var body = root.AddComponent<CapsuleCollider>();
+        body.Center = new Vector3(0, 0.9f, 0);
+        body.Radius = 0.35f;
+        body.Height = 1.8f;
+        var voice = root.AddComponent<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 60f;
+        root.AddComponent<DroppedSoldier>().dieSound = e.Audio.Clip("death");
         return root;
     }
 }

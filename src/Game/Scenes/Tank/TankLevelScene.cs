@@ -177,6 +177,8 @@ public static class TankLevelScene
                 w.Box("Line Post", new Vector3(g + side * (RoadWidth / 2 + 0.8f), 1f, LineZ + 2.5f), new Vector3(0.4f, 2f, 0.4f), Palette.Danger, line.Transform);
 
         var trigger = engine.CreateObject("End Trigger", line.Transform);
+        // Out of every ray: rockets and the crosshair pass through it.
+        trigger.Layer = LayersAndTags.Triggers;
         trigger.Transform.Position = new Vector3(0, 1.5f, LineZ);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.Size = new Vector3(edge * 2, 3f, 2f);
@@ -230,6 +232,7 @@ public static class TankLevelScene
     {
         var hover = new Vector3(x, 14f, 40f);
         var drop = engine.CreateObject("Drop Zone");
+        drop.Layer = LayersAndTags.Triggers;
         drop.Transform.Position = hover;
         var volume = drop.AddComponent<BoxCollider>();
         volume.Size = new Vector3(8, 8, 8);
