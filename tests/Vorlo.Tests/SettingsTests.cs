@@ -7,6 +7,7 @@ using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Scenes;
 using Vorlo.Platform.Storage;
@@ -355,6 +356,27 @@ public class SettingsTests
         Assert.Equal(90, prefs.GetInt("MasterVolume"));
         host.Click("Settings Back Button");
         Assert.False(host.IsShown(SettingsPanel.Name));
+    }
+
+    [Fact]
+    public void Escape_backs_out_of_the_settings_only()
+    {
+        var menu = OpenSettings(PreferenceStore.InMemory());
+        menu.PressKey(KeyCode.Escape);
+        Assert.False(menu.IsShown(SettingsPanel.Name));
+        Assert.True(menu.IsShown("Main Menu Panel"));
+        Assert.False(menu.IsShown("Exit Panel"));
+
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", 4);
+        var play = Host(prefs).Load(GameplayScene.Name).Step(2).Click("Skip Button").Click("Pause Button").Click("Pause Settings Button");
+        play.PressKey(KeyCode.Escape);
+        Assert.False(play.IsShown(SettingsPanel.Name));
+        Assert.True(play.IsShown("Pause Panel"));
+        Assert.Equal(0f, play.Engine.Time.TimeScale);
+        play.PressKey(KeyCode.Escape);
+        Assert.False(play.IsShown("Pause Panel"));
+        Assert.Equal(1f, play.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class MainMenuManager : Singleton<MainMenuManager>
     public override void Update()
     {
         // The back key opens the quit dialog, and on the dialog it is the way back out of it.
-        if (Input.GetKeyDown(KeyCode.Escape) && exitPanel.IsAlive())
+        if (Input.GetKeyDown(KeyCode.Escape) && exitPanel.IsAlive() && !SettingsEscape.Handled(Engine))
         {
             if (exitPanel!.ActiveSelf) no();
             else exitPanel.SetActive(true);

@@ -1,4 +1,5 @@
 using Vorlo.Game.Mission;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
 
@@ -14,7 +15,7 @@ public sealed class EscapePauses : Behaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || SettingsEscape.Handled(Engine)) return;
         var ui = GamePlayUI._instance;
         if (!ui.IsAlive()) return;
         if (ui!.pausePanel.IsAlive() && ui.pausePanel!.ActiveSelf) ui.resume();

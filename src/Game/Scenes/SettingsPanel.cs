@@ -77,6 +77,7 @@ public static class SettingsPanel
         }, Palette.PanelLight);
         back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(240, 60));
         back.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+        panel.AddComponent<SettingsEscape>().back = back.GetComponent<Button>();
 
         settings.AmbientSound = ambient.GetComponent<Toggle>();
         settings.imageEffect = shafts.GetComponent<Toggle>();

@@ -1,4 +1,5 @@
 using Vorlo.Game.Mission;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
 
@@ -12,7 +13,7 @@ public sealed class PauseKey : Behaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || !pause.IsAlive()) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || !pause.IsAlive() || SettingsEscape.Handled(Engine)) return;
         if (manager.IsAlive() && manager!.IsFinished) return;
         if (pause!.PauseMenu.IsAlive() && pause.PauseMenu!.ActiveSelf) pause.Resume();
         else pause.SetPause();
