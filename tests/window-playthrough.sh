@@ -8,7 +8,8 @@ cd "$(dirname "$0")/.."
 shots=${1:-$(mktemp -d)}
 mkdir -p "$shots"
 data=$(mktemp -d)
-trap 'kill "$game" 2>/dev/null || true; rm -rf "$data"' EXIT
+game=""
+trap '[ -n "$game" ] && kill "$game" 2>/dev/null; rm -rf "$data"' EXIT
 
 # Where each widget stands when its turn comes, found by walking the same route headless.
 route=(

@@ -29,6 +29,13 @@ public readonly record struct FrameLayout(int WindowWidth, int WindowHeight, int
         return new Vector2((window.X - d.X) * FrameWidth / d.Width, (window.Y - d.Y) * FrameHeight / d.Height);
     }
 
+    /// <summary>A point of the frame where it shows in the window (the inverse of <see cref="WindowToFrame"/>).</summary>
+    public Vector2 FrameToWindow(Vector2 frame)
+    {
+        var d = Destination;
+        return new Vector2(d.X + frame.X * d.Width / FrameWidth, d.Y + frame.Y * d.Height / FrameHeight);
+    }
+
     /// <summary>Window pixels per frame pixel.</summary>
     public float Zoom => Destination.Width / FrameWidth;
 }

@@ -33,12 +33,21 @@ public sealed class SessionDriver
         Step();
     }
 
-    /// <summary>Steps until the named widget is shown and on top where it stands; false after the limit.</summary>
+    /// <summary>
+    /// Steps until the named widget has been shown, on top where it stands, for a third of a second in
+    /// one scene, as a player would see it before clicking (a scene that reloads itself on entry
+    /// would otherwise swallow the click); false after the limit.
+    /// </summary>
     public bool WaitForWidget(string name, int maxFrames)
     {
+        const int steadyFrames = 20;
+        var steady = 0;
+        var generation = Engine.Scenes.Generation;
         for (var i = 0; i < maxFrames && !Engine.HasQuit; i++)
         {
-            if (TryCentre(name, out _)) return true;
+            if (Engine.Scenes.Generation != generation) { generation = Engine.Scenes.Generation; steady = 0; }
+            steady = TryCentre(name, out _) ? steady + 1 : 0;
+            if (steady >= steadyFrames) return true;
             Step();
         }
         return false;

@@ -12,6 +12,9 @@ namespace Vorlo.Playthrough;
 /// </summary>
 public static class WidgetRoute
 {
+    /// <summary>The window the play-through opens: the game's own default size.</summary>
+    private const int WindowWidth = 1280, WindowHeight = 720;
+
     public static int Run(IReadOnlyList<string> steps, TextWriter output, TextWriter errors)
     {
         var data = Directory.CreateTempSubdirectory("vorlo-route-");
@@ -42,7 +45,9 @@ public static class WidgetRoute
                     return 1;
                 }
                 var at = host.ScreenCentreOf(step);
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"click {(int)MathF.Round(at.X)} {(int)MathF.Round(at.Y)} {session.Engine.Time.UnscaledTimeAsDouble - before:F2} {step}"));
+                // The frame may be smaller than the window (a chosen resolution): it is shown scaled, with bars.
+                var window = FrameLayout.For(WindowWidth, WindowHeight, session.Engine.Screen).FrameToWindow(at);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"click {(int)MathF.Round(window.X)} {(int)MathF.Round(window.Y)} {session.Engine.Time.UnscaledTimeAsDouble - before:F2} {step}"));
                 host.Click(at);
             }
             return 0;
