@@ -37,9 +37,11 @@ public sealed class Minimap : Behaviour
         Place(ref used, Vector2.Zero, playerColor, half);
         var yaw = player!.EulerAngles.Y * Mathx.Deg2Rad;
         var (sin, cos) = MathF.SinCos(-yaw);
-        foreach (var marker in Engine.FindObjectsOfType<MinimapMarker>())
+        var markers = Engine.Registry<MinimapMarker>();
+        for (var i = 0; i < markers.Count; i++)
         {
-            if (marker.Hidden || marker.GameObject == player.GameObject) continue;
+            var marker = markers[i];
+            if (marker.Hidden || marker.GameObject == player.GameObject || !marker.GameObject.ActiveInHierarchy) continue;
             var d = marker.Transform.Position - player.Position;
             var flat = new Vector2(d.X * cos - d.Z * sin, d.X * sin + d.Z * cos);
             if (flat.Length() > range) continue;

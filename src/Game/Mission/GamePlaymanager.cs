@@ -57,7 +57,7 @@ public sealed class GamePlaymanager : Behaviour
         // them) starts its countdown again, so it never runs on into negative times.
         if (!isStopTime || completing) return;
         seconds -= 1f;
-        if (Timer.IsAlive()) Timer!.Value = Mathx.Text(minutes) + ":" + Mathx.Text(seconds);
+        if (Timer.IsAlive()) Timer!.Value = CountdownText.Of(minutes, seconds);
         if (seconds == 0f && minutes > 0f)
         {
             minutes -= 1f;

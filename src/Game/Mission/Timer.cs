@@ -16,7 +16,7 @@ public sealed class Timer : Behaviour
     public void timerFunction()
     {
         seconds -= 1f;
-        if (timerTxt.IsAlive()) timerTxt!.Value = Mathx.Text(minutes) + ":" + Mathx.Text(seconds);
+        if (timerTxt.IsAlive()) timerTxt!.Value = CountdownText.Of(minutes, seconds);
         if (seconds == 0f && minutes > 0f)
         {
             minutes -= 1f;

@@ -140,14 +140,20 @@ public sealed class Animator : Behaviour
         if (current == null) return;
         stateTime += dt * Speed * current.Speed;
         var normalized = stateTime / current.Length;
-        foreach (var t in table.Transitions)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
+        var transitions = table.Transitions;
+        for (var ti = 0; ti < transitions.Count; ti++)
         {
+            var t = transitions[ti];
             if (t.From == null ? t.To == current.Name && !t.CanTransitionToSelf : t.From != current.Name) continue;
             if (t.From != null && t.To == current.Name && !t.CanTransitionToSelf) continue;
             if (t.HasExitTime && normalized < t.ExitTime) continue;
             if (!Holds(t)) continue;
-            foreach (var c in t.Conditions)
+            for (var ci = 0; ci < t.Conditions.Count; ci++)
+            {
+                var c = t.Conditions[ci];
                 if (values.TryGetValue(c.Parameter, out var p) && p.type == AnimatorParameterType.Trigger) values[c.Parameter] = (p.type, 0f);
+            }
             current = table.FindState(t.To);
             stateTime = 0f;
             return;
@@ -156,8 +162,10 @@ public sealed class Animator : Behaviour
 
     private bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var v = values.TryGetValue(c.Parameter, out var p) ? p.value : 0f;
             var ok = c.Mode switch
             {

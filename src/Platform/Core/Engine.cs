@@ -293,6 +293,21 @@ public sealed class Engine
         return list.ToArray();
     }
 
+    /// <summary>
+    /// A live list of every component of the type in the scene, kept by the engine from then on:
+    /// what a pass that runs every frame reads instead of <see cref="FindObjectsOfType{T}"/>, which scans
+    /// the whole scene and allocates. It lists components of inactive objects too.
+    /// </summary>
+    public ComponentRegistry<T> Registry<T>() where T : class
+    {
+        if (registries.TryGetValue(typeof(T), out var found)) return (ComponentRegistry<T>)found;
+        var made = new ComponentRegistry<T>(this);
+        registries[typeof(T)] = made;
+        return made;
+    }
+
+    private readonly Dictionary<Type, object> registries = new();
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public Camera? MainCamera
     {

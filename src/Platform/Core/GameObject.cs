@@ -78,7 +78,8 @@ public sealed class GameObject
         }
     }
 
-    internal IReadOnlyList<Component> ComponentList => components;
+    // The list itself, so walks over it use its struct enumerator and allocate nothing.
+    internal List<Component> ComponentList => components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

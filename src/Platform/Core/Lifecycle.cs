@@ -78,22 +78,51 @@ internal sealed class Lifecycle
 
     private void Walk(GameObject go, bool nowActive)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        // The callbacks may add or remove components and children: walk copies, in pooled arrays,
+        // so that showing and hiding things during play allocates nothing.
+        var parts = Copy(go.ComponentList, out var n);
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
-            if (nowActive)
+            for (var i = 0; i < n; i++)
             {
-                if (go.ActiveInHierarchy) Activate(b);
+                if (parts[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (nowActive)
+                {
+                    if (go.ActiveInHierarchy) Activate(b);
+                }
+                else Disable(b);
             }
-            else Disable(b);
         }
+        finally { Return(parts, n); }
         if (!nowActive)
         {
             engine.Routines.StopAllOnObject(go);
             engine.Invokes.CancelAllOnObject(go);
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf && !child.GameObject.Pending) Walk(child.GameObject, nowActive);
+        var children = Copy(go.Transform.ChildList, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i];
+                if (child.GameObject.ActiveSelf && !child.GameObject.Pending) Walk(child.GameObject, nowActive);
+            }
+        }
+        finally { Return(children, count); }
+    }
+
+    private static T[] Copy<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     public void BehaviourEnabledChanged(Behaviour b)
@@ -258,14 +287,27 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Delivers a callback to every live behaviour of an object (contacts, messages).</summary>
-    public void Deliver(GameObject go, string what, Action<Behaviour> call)
+    public void Deliver(GameObject go, string what, Action<Behaviour> call) =>
+        Deliver(go, what, call, static (b, c) => c(b));
+
+    /// <summary>
+    /// As <see cref="Deliver(GameObject, string, Action{Behaviour})"/> with an argument passed through,
+    /// so a static callback needs no closure: the contacts of every frame allocate nothing.
+    /// </summary>
+    public void Deliver<TArg>(GameObject go, string what, TArg arg, Action<Behaviour, TArg> call)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        // Callbacks may add or remove components: walk a copy, in a pooled array (deliveries can nest).
+        var copy = Copy(go.ComponentList, out var n);
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed || !b.Awoken) continue;
-            try { call(b); }
-            catch (Exception ex) { engine.Log.Exception(ex, b, what); }
+            for (var i = 0; i < n; i++)
+            {
+                if (copy[i] is not Behaviour b || b.IsDestroyed || !b.Awoken) continue;
+                try { call(b, arg); }
+                catch (Exception ex) { engine.Log.Exception(ex, b, what); }
+            }
         }
+        finally { Return(copy, n); }
     }
 
     // ----- destruction -----

@@ -21,6 +21,8 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> Children => children;
 
+    internal List<Transform> ChildList => children;
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];

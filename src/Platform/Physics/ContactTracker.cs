@@ -128,16 +128,10 @@ internal sealed class ContactTracker
             switch (e.Kind)
             {
                 case Enter:
-                    Send(e.A, e.B, "OnTriggerEnter", static (b, o) => b.OnTriggerEnter(o));
-                    Send(e.B, e.A, "OnTriggerEnter", static (b, o) => b.OnTriggerEnter(o));
-                    break;
                 case Stay:
-                    Send(e.A, e.B, "OnTriggerStay", static (b, o) => b.OnTriggerStay(o));
-                    Send(e.B, e.A, "OnTriggerStay", static (b, o) => b.OnTriggerStay(o));
-                    break;
                 case Exit:
-                    Send(e.A, e.B, "OnTriggerExit", static (b, o) => b.OnTriggerExit(o));
-                    Send(e.B, e.A, "OnTriggerExit", static (b, o) => b.OnTriggerExit(o));
+                    Send(e.A, e.B, e.Kind);
+                    Send(e.B, e.A, e.Kind);
                     break;
                 case Hit:
                     DeliverCollision(e.A, e.B, e.Point, e.Normal, e.Velocity);
@@ -151,23 +145,71 @@ internal sealed class ContactTracker
     {
         var toA = new Collision(b, point, normal, relativeVelocity);
         var toB = new Collision(a, point, -normal, -relativeVelocity);
-        ForEachReceiver(a, go => engine.Lifecycle.Deliver(go, "OnCollisionEnter", x => x.OnCollisionEnter(toA)));
-        ForEachReceiver(b, go => engine.Lifecycle.Deliver(go, "OnCollisionEnter", x => x.OnCollisionEnter(toB)));
+        foreach (var go in Receivers(a)) engine.Lifecycle.Deliver(go, "OnCollisionEnter", toA, static (x, c) => x.OnCollisionEnter(c));
+        foreach (var go in Receivers(b)) engine.Lifecycle.Deliver(go, "OnCollisionEnter", toB, static (x, c) => x.OnCollisionEnter(c));
     }
 
     /// <summary>Tells the behaviours of the collider's object (and of its body's object) about the other collider.</summary>
-    private void Send(Collider self, Collider other, string what, Action<Behaviour, Collider> call)
+    private void Send(Collider self, Collider other, int kind)
     {
-        ForEachReceiver(self, go => engine.Lifecycle.Deliver(go, what, b => call(b, other)));
+        foreach (var go in Receivers(self))
+        {
+            switch (kind)
+            {
+                case Enter:
+                    engine.Lifecycle.Deliver(go, "OnTriggerEnter", other, static (b, o) => b.OnTriggerEnter(o));
+                    break;
+                case Stay:
+                    engine.Lifecycle.Deliver(go, "OnTriggerStay", other, static (b, o) => b.OnTriggerStay(o));
+                    break;
+                default:
+                    engine.Lifecycle.Deliver(go, "OnTriggerExit", other, static (b, o) => b.OnTriggerExit(o));
+                    break;
+            }
+        }
     }
 
-    private static void ForEachReceiver(Collider c, Action<GameObject> deliver)
+    /// <summary>The objects told about a collider's contacts: its own, and its body's when that is another (at most two, no allocation).</summary>
+    private static ReceiverPair Receivers(Collider c)
     {
-        if (!Liveness.IsAlive(c)) return;
+        if (!Liveness.IsAlive(c)) return default;
         var go = c.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        deliver(go);
+        if (!go.ActiveInHierarchy) return default;
         var body = c.AttachedRigidbody;
-        if (body != null && body.GameObject != go && body.GameObject.ActiveInHierarchy) deliver(body.GameObject);
+        return new ReceiverPair(go, body != null && body.GameObject != go && body.GameObject.ActiveInHierarchy ? body.GameObject : null);
+    }
+
+    private readonly struct ReceiverPair
+    {
+        private readonly GameObject? first, second;
+
+        public ReceiverPair(GameObject first, GameObject? second)
+        {
+            this.first = first;
+            this.second = second;
+        }
+
+        public Enumerator GetEnumerator() => new(first, second);
+
+        public struct Enumerator
+        {
+            private readonly GameObject? first, second;
+            private int index;
+
+            public Enumerator(GameObject? first, GameObject? second)
+            {
+                this.first = first;
+                this.second = second;
+                index = -1;
+            }
+
+            public readonly GameObject Current => (index == 0 ? first : second)!;
+
+            public bool MoveNext()
+            {
+                index++;
+                return index == 0 ? first != null : index == 1 && second != null;
+            }
+        }
     }
 }
