@@ -58,41 +58,40 @@ internal sealed class ContactTracker
     {
         stamp++;
         events.Clear();
+        // Only triggers and colliders moved by a body make contacts: each of those looks for what it
+        // touches; a plain mover (a character, an agent) is found by them, and costs nothing here.
         var movers = world.DynamicColliders;
         for (var i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
+            if (!m.IsTrigger && m.AttachedRigidbody == null) continue;
             if (!m.IsActive) continue;
             ref readonly var ms = ref m.WorldShape();
-            var pad = new Vector3(TouchDistance);
             candidates.Clear();
-            world.Candidates(ms.Min - pad, ms.Max + pad, candidates);
-            foreach (var c in candidates)
+            world.Candidates(ms.Min - Pad, ms.Max + Pad, candidates);
+            for (var j = 0; j < candidates.Count; j++)
             {
-                // Two movers meet twice in this walk; take the pair once.
-                if (c.Place == ColliderPlace.Dynamic && c.PhysicsId <= m.PhysicsId) continue;
-                if (!c.IsActive || !world.CanInteract(m, c)) continue;
-                var trigger = m.IsTrigger || c.IsTrigger;
-                if (!trigger && m.AttachedRigidbody == null && c.AttachedRigidbody == null) continue;
-                var d = Shape.Distance(ms, c.WorldShape(), out var n);
-                if (trigger ? d > 0f : d > TouchDistance) continue;
-                var key = PhysicsWorld.PairKey(m, c);
-                if (pairs.TryGetValue(key, out var p))
-                {
-                    p.Seen = stamp;
-                    if (p.Trigger) events.Add(new Event(Stay, p.A, p.B, default, default, default));
-                    continue;
-                }
-                p = Rent(m, c, trigger);
-                p.Seen = stamp;
-                pairs[key] = p;
-                if (trigger) events.Add(new Event(Enter, m, c, default, default, default));
-                else
-                {
-                    var point = c.ClosestPoint(ms.Center);
-                    var rv = (m.AttachedRigidbody?.Velocity ?? Vector3.Zero) - (c.AttachedRigidbody?.Velocity ?? Vector3.Zero);
-                    events.Add(new Event(Hit, m, c, point, n, rv));
-                }
+                var c = candidates[j];
+                // Two such movers meet twice in this walk; take the pair once.
+                if (c.Place == ColliderPlace.Dynamic && c.PhysicsId <= m.PhysicsId && (c.IsTrigger || c.AttachedRigidbody != null)) continue;
+                Consider(m, c);
+            }
+        }
+        // A still trigger volume looks for the movers inside it (still things never meet each other).
+        var all = world.AllColliders;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var t = all[i];
+            if (t.Place != ColliderPlace.Tree || !t.IsTrigger || !t.IsActive) continue;
+            ref readonly var ts = ref t.WorldShape();
+            candidates.Clear();
+            world.MovingCandidates(ts.Min - Pad, ts.Max + Pad, candidates);
+            for (var j = 0; j < candidates.Count; j++)
+            {
+                var c = candidates[j];
+                // A mover that is a trigger or has a body found this pair itself.
+                if (c.IsTrigger || c.AttachedRigidbody != null || !c.IsActive) continue;
+                Consider(c, t);
             }
         }
         candidates.Clear();
@@ -110,6 +109,38 @@ internal sealed class ContactTracker
             pairs.Remove(key);
         }
         Deliver();
+    }
+
+    private static readonly Vector3 Pad = new(TouchDistance);
+
+    /// <summary>Files the pair of a mover and a collider near it when they touch: a new pair becomes an enter, a known one a stay.</summary>
+    private void Consider(Collider m, Collider c)
+    {
+        if (!c.IsActive || !world.CanInteract(m, c)) return;
+        var trigger = m.IsTrigger || c.IsTrigger;
+        var mBody = m.AttachedRigidbody;
+        var cBody = c.AttachedRigidbody;
+        if (!trigger && mBody == null && cBody == null) return;
+        ref readonly var ms = ref m.WorldShape();
+        var d = Shape.Distance(ms, c.WorldShape(), out var n);
+        if (trigger ? d > 0f : d > TouchDistance) return;
+        var key = PhysicsWorld.PairKey(m, c);
+        if (pairs.TryGetValue(key, out var p))
+        {
+            p.Seen = stamp;
+            if (p.Trigger) events.Add(new Event(Stay, p.A, p.B, default, default, default));
+            return;
+        }
+        p = Rent(m, c, trigger);
+        p.Seen = stamp;
+        pairs[key] = p;
+        if (trigger) events.Add(new Event(Enter, m, c, default, default, default));
+        else
+        {
+            var point = c.ClosestPoint(ms.Center);
+            var rv = (mBody?.Velocity ?? Vector3.Zero) - (cBody?.Velocity ?? Vector3.Zero);
+            events.Add(new Event(Hit, m, c, point, n, rv));
+        }
     }
 
     private Pair Rent(Collider a, Collider b, bool trigger)

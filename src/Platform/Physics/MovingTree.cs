@@ -76,20 +76,30 @@ internal sealed class MovingTree
         if (!(maxT < float.MaxValue)) maxT = float.MaxValue;
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         Span<int> stack = stackalloc int[StackSize];
+        Span<float> entry = stackalloc float[StackSize];
+        var t0 = StaticTree.EnterBox(origin, inv, maxT, nodes[root].Min, nodes[root].Max);
+        if (t0 > maxT) return;
         var sp = 0;
-        stack[sp++] = root;
+        stack[sp] = root;
+        entry[sp++] = t0;
         while (sp > 0)
         {
             var i = stack[--sp];
+            if (entry[sp] > maxT) continue; // a nearer hit was found since this box was queued
             ref readonly var n = ref nodes[i];
-            if (StaticTree.EnterBox(origin, inv, maxT, n.Min, n.Max) > maxT) continue;
             if (n.IsLeaf)
             {
                 maxT = visitor.Visit(n.Item!, maxT);
                 continue;
             }
-            stack[sp++] = n.Right;
-            stack[sp++] = n.Left;
+            // The nearer half is walked first: a hit there often rules out the other.
+            var a = n.Left;
+            var b = n.Right;
+            var ta = StaticTree.EnterBox(origin, inv, maxT, nodes[a].Min, nodes[a].Max);
+            var tb = StaticTree.EnterBox(origin, inv, maxT, nodes[b].Min, nodes[b].Max);
+            if (ta > tb) { (a, b) = (b, a); (ta, tb) = (tb, ta); }
+            if (tb <= maxT) { stack[sp] = b; entry[sp++] = tb; }
+            if (ta <= maxT) { stack[sp] = a; entry[sp++] = ta; }
         }
     }
 

@@ -486,6 +486,14 @@ public sealed class PhysicsWorld : IEngineSystem
         moving.Overlap(min, max, ref near);
     }
 
+    /// <summary>The movers whose boxes overlap the box (no exact test).</summary>
+    internal void MovingCandidates(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        EnsureReady();
+        var near = new GatherTouching(into, min, max);
+        moving.Overlap(min, max, ref near);
+    }
+
     internal static bool RayTouchesBox(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max)
     {
         var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
