@@ -28,7 +28,7 @@ public static class GameplayScene
     public static readonly Vector3[] SpawnPoints =
     {
         new(0, 0, -30), new(8, 0, -2), new(-16, 0, 6), new(14, 0, 24), new(-2, 0, 40),
-        new(0, 0, 58), new(2, 0, 38), new(2, 0, -20), new(-8, 0, 66), new(4, 0, 62), new(4, 0, -18),
+        new(0, 0, 58), new(2, 0, 38), new(2, 0, -20), new(-8, 0, 66), new(4, 0, 62), new(2, 0, -18),
     };
 
     /// <summary>The ambient bed of a level: the castle's for the levels that start inside its walls, the town's for the rest.</summary>
