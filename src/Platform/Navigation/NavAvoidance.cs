@@ -28,10 +28,14 @@ internal sealed class NavAvoidance
         // Two passes settle a crowd of three or four pressing on one another.
         for (var pass = 0; pass < 2; pass++)
         {
+            Bucket(n);
             for (var i = 0; i < n; i++)
             {
                 var a = live[i];
-                for (var j = i + 1; j < n; j++) Apart(a, live[j], i, j);
+                // The pairs are taken in the same order as a walk over every later agent would, but only
+                // among the agents in the cells round this one: a crowd of a thousand costs thousands of tests, not a million.
+                Neighbours(i);
+                for (var k = 0; k < nearCount; k++) Apart(a, live[near[k]], i, near[k]);
                 for (var k = 0; k < obstacles.Count; k++)
                 {
                     var o = obstacles[k];
@@ -40,6 +44,81 @@ internal sealed class NavAvoidance
             }
         }
         Array.Clear(live, 0, n);
+    }
+
+    // A grid on the ground over the live agents, as linked lists of agent indices per cell. A cell is
+    // twice the widest reach of a pair, so a pair in reach is always in neighbouring cells, even after
+    // the pushes earlier in the pass have moved them a little.
+    private int[] cellHead = new int[64];
+    private int[] nextInCell = new int[16];
+    private int[] cellOf = new int[16];
+    private int[] near = new int[16];
+    private int nearCount;
+    private float cellSize, originX, originZ;
+    private int columns, rows;
+
+    private void Bucket(int n)
+    {
+        if (nextInCell.Length < n)
+        {
+            nextInCell = new int[live.Length];
+            cellOf = new int[live.Length];
+        }
+        var reach = 0f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            var p = live[i].Transform.Position;
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            reach = MathF.Max(reach, live[i].Radius);
+        }
+        cellSize = MathF.Max(4f * reach, 0.05f);
+        // Agents spread far apart would need a huge grid: coarser cells keep it near the crowd's size.
+        while (n > 0 && ((double)((maxX - minX) / cellSize + 1) * ((maxZ - minZ) / cellSize + 1)) > 4.0 * n + 1024) cellSize *= 2f;
+        originX = minX;
+        originZ = minZ;
+        columns = n == 0 ? 1 : (int)((maxX - minX) / cellSize) + 1;
+        rows = n == 0 ? 1 : (int)((maxZ - minZ) / cellSize) + 1;
+        var cells = columns * rows;
+        if (cellHead.Length < cells) cellHead = new int[Math.Max(cells, cellHead.Length * 2)];
+        Array.Fill(cellHead, -1, 0, cells);
+        // Filled from the last agent down, so each cell's list runs in increasing order.
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var p = live[i].Transform.Position;
+            var c = Cell(p.X, p.Z);
+            cellOf[i] = c;
+            nextInCell[i] = cellHead[c];
+            cellHead[c] = i;
+        }
+    }
+
+    private int Cell(float x, float z)
+    {
+        var cx = Math.Clamp((int)((x - originX) / cellSize), 0, columns - 1);
+        var cz = Math.Clamp((int)((z - originZ) / cellSize), 0, rows - 1);
+        return cz * columns + cx;
+    }
+
+    /// <summary>The later agents (index above <paramref name="i"/>) in the cells round agent i's, in increasing order.</summary>
+    private void Neighbours(int i)
+    {
+        nearCount = 0;
+        var c = cellOf[i];
+        var cx = c % columns;
+        var cz = c / columns;
+        for (var z = Math.Max(0, cz - 1); z <= Math.Min(rows - 1, cz + 1); z++)
+            for (var x = Math.Max(0, cx - 1); x <= Math.Min(columns - 1, cx + 1); x++)
+                for (var j = cellHead[z * columns + x]; j >= 0; j = nextInCell[j])
+                {
+                    if (j <= i) continue;
+                    if (nearCount == near.Length) Array.Resize(ref near, near.Length * 2);
+                    // Insertion keeps the list sorted; it is short.
+                    var k = nearCount++;
+                    while (k > 0 && near[k - 1] > j) { near[k] = near[k - 1]; k--; }
+                    near[k] = j;
+                }
     }
 
     private static void Apart(NavMeshAgent a, NavMeshAgent b, int ia, int ib)
