@@ -10,8 +10,11 @@ namespace Vorlo.Kit;
 /// </summary>
 public interface IWalker
 {
-    /// <summary>The body capsule; without one the player cannot be seen or heard.</summary>
-    CapsuleCollider? BodyCapsule { get; }
+    /// <summary>The body's collider (the walker's capsule); without one the player cannot be seen or heard.</summary>
+    Collider? BodyCapsule { get; }
+
+    /// <summary>The body's height in metres as it stands, crouches or lies.</summary>
+    float BodyHeight { get; }
 
     /// <summary>The object that moves sideways with the lean; soldiers aim at it when the player peeks.</summary>
     Transform? LeanObject { get; }

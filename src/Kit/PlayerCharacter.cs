@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Vorlo.Platform;
+using Vorlo.Kit.Damage;
+using Vorlo.Kit.Player;
+using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Input;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Ui;
@@ -10,10 +11,11 @@ using Vorlo.Platform.Ui;
 namespace Vorlo.Kit;
 
 /// <summary>
-/// The player component of the character kit: walks the player with the movement keys, recovers the
-/// time scale after slow motion, and reports the player's death.
+/// The player component of the character kit: the player's hit points and death, the use action,
+/// the weapon holder, the aiming-zoom flag, and slow motion. Shots and blasts reach it through the
+/// damage contract like any other character.
 /// </summary>
-public sealed class PlayerCharacter : Behaviour, IWalker
+public sealed class PlayerCharacter : Behaviour, IDamageable
 {
     private bool dead;
 
@@ -26,13 +28,25 @@ public sealed class PlayerCharacter : Behaviour, IWalker
     /// <summary>Set while the kit's slow motion runs; the recovery waits for it to end.</summary>
     public bool slowMotionActive;
 
-    public float walkSpeed = 4f;
-    public float sprintSpeed = 7f;
+    public float hitPoints = 100f;
+    public float maximumHitPoints = 100f;
 
-    /// <summary>Movement keys move the player only while this is on (story scenes switch it off).</summary>
-    public bool inputEnabled = true;
+    /// <summary>The object that carries the player's weapons (the weapon inventory sits on it).</summary>
+    public GameObject? weaponObj;
 
-    /// <summary>The camera whose yaw turns the movement keys; the main camera when unset.</summary>
+    /// <summary>The player is aiming: the weapon is raised to the eye and the third-person view zooms in.</summary>
+    public bool zoomed;
+
+    /// <summary>
+    /// When set, the player leaves the object it was placed under when the scene starts and lives at
+    /// the top of the scene; when clear, it stays under the walker's main object.
+    /// </summary>
+    public bool removePrefabRoot = true;
+
+    /// <summary>How far the use action reaches, in metres from the eye.</summary>
+    public float useDistance = 3f;
+
+    /// <summary>The view the use action aims along; the main camera when unset.</summary>
     public Transform? viewTransform;
 
     /// <summary>
@@ -41,39 +55,62 @@ public sealed class PlayerCharacter : Behaviour, IWalker
     /// </summary>
     public bool freezeTimeOnDeath = true;
 
+    public PlayerInput? input;
+    public Animator? animator;
+
     /// <summary>Run 0.8 scaled seconds after the player dies; the scene binds the mission's failure to it.</summary>
     public UiEvent DeathReported { get; set; } = new();
 
-    public float hitPoints = 100f;
+    /// <summary>Raised on every blow the player takes, with the blow; the HUD flashes red on it.</summary>
+    public event Action<DamageInfo>? Damaged;
+
+    /// <summary>Scaled time of the last blow, or far in the past.</summary>
+    public float lastDamageTime = -100f;
 
     public bool IsDead => dead;
 
-    public bool IsMoving { get; private set; }
+    public bool IsAlive => !dead;
 
-    public bool IsSprinting { get; private set; }
+    /// <summary>The movement and mouse input of the player, on or off (story scenes switch it off).</summary>
+    public bool inputEnabled
+    {
+        get => input?.inputEnabled ?? enabledWithoutInput;
+        set
+        {
+            enabledWithoutInput = value;
+            if (input != null) input.inputEnabled = value;
+        }
+    }
 
-    // What soldiers notice of the player's body: it stands upright and carries nothing yet.
-    CapsuleCollider? IWalker.BodyCapsule => GetComponent<CapsuleCollider>();
-    Transform? IWalker.LeanObject => null;
-    Collider? IWalker.LeanCollider => null;
-    float IWalker.LeanAmount => 0f;
-    bool IWalker.Sprinting => IsSprinting;
-    bool IWalker.Crouched => false;
-    bool IWalker.Prone => false;
-    float IWalker.DropTime => float.NegativeInfinity;
+    private bool enabledWithoutInput = true;
+
+    public override void Awake()
+    {
+        input ??= GetComponent<PlayerInput>();
+        if (input != null) input.inputEnabled = enabledWithoutInput;
+        if (removePrefabRoot && Transform.Parent != null) Transform.SetParent(null, true);
+    }
 
     public override void Update()
     {
         RecoverTimeScale();
-        Walk();
+        if (!dead && input != null && input.usePressed) Use();
     }
 
-    /// <summary>Takes damage; at 0 hit points the player dies.</summary>
-    public void ApplyDamage(float amount)
+    public void ApplyDamage(in DamageInfo info)
     {
-        if (dead || amount <= 0) return;
-        hitPoints -= amount;
-        if (hitPoints <= 0) Die();
+        if (dead || !(info.Amount > 0f) || !float.IsFinite(info.Amount)) return;
+        hitPoints = MathF.Max(0f, hitPoints - info.Amount);
+        lastDamageTime = Time.Time;
+        Damaged?.Invoke(info);
+        if (hitPoints <= 0f) Die();
+    }
+
+    /// <summary>Heals up to the maximum; the dead stay dead.</summary>
+    public void Heal(float amount)
+    {
+        if (dead || !(amount > 0f)) return;
+        hitPoints = MathF.Min(maximumHitPoints, hitPoints + amount);
     }
 
     public void Die()
@@ -81,6 +118,8 @@ public sealed class PlayerCharacter : Behaviour, IWalker
         if (dead) return;
         dead = true;
         hitPoints = 0;
+        zoomed = false;
+        if (animator.IsAlive()) animator!.SetBool("Dead", true);
         StartCoroutine(ReportDeath());
     }
 
@@ -91,29 +130,25 @@ public sealed class PlayerCharacter : Behaviour, IWalker
         if (freezeTimeOnDeath) Time.TimeScale = 0f;
     }
 
+    /// <summary>The use action: the character the player looks at, within reach, takes an order if it listens.</summary>
+    public bool Use()
+    {
+        var view = viewTransform ?? Engine.MainCamera?.Transform;
+        if (view == null) return false;
+        var forward = Platform.Mathx.Forward(view.Rotation);
+        if (!Physics.Raycast(view.Position, forward, out var hit, useDistance + 4f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore)) return false;
+        // The reach counts from the player, not from a third-person camera behind it.
+        if (Vector3.Distance(hit.Point, Transform.Position + new Vector3(0, 1.5f, 0)) > useDistance) return false;
+        var target = hit.GameObject?.GetComponentInParent<ICommandable>();
+        if (target == null || !target.AcceptsCommands) return false;
+        target.CommandNPC();
+        return true;
+    }
+
     private void RecoverTimeScale()
     {
         if (!slowMotionRecovery || slowMotionActive) return;
         var scale = Time.TimeScale;
         if (scale > 0f && scale < 0.95f) Time.TimeScale = scale + 3f * Time.DeltaTime;
-    }
-
-    private void Walk()
-    {
-        IsMoving = false;
-        IsSprinting = false;
-        if (dead || !inputEnabled) return;
-        var h = Input.GetAxis("Horizontal");
-        var v = Input.GetAxis("Vertical");
-        if (h == 0f && v == 0f) return;
-        var view = viewTransform ?? Engine.MainCamera?.Transform;
-        var yaw = view != null ? view.EulerAngles.Y : Transform.EulerAngles.Y;
-        var basis = Mathx.Euler(0, yaw, 0);
-        var dir = Mathx.Normalize(Vector3.Transform(new Vector3(h, 0, v), basis));
-        IsSprinting = Input.GetKey(KeyCode.LeftShift);
-        var speed = IsSprinting ? sprintSpeed : walkSpeed;
-        Transform.Position += dir * speed * Time.DeltaTime;
-        Transform.Rotation = Mathx.Slerp(Transform.Rotation, Mathx.LookRotation(dir), 10f * Time.DeltaTime);
-        IsMoving = true;
     }
 }

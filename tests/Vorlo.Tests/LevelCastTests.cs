@@ -29,6 +29,8 @@ public class LevelCastTests
     /// <summary>Level 1's enemy shows himself only after the talk with the companion: walk there and sit it out.</summary>
     private static void PlayLevel1Story(HeadlessHost host)
     {
+        // A step to the left first, between the crates that stand ahead of the spawn.
+        host.HoldKey(KeyCode.A).Step(25).HoldKey(KeyCode.A, false);
         host.HoldKey(KeyCode.W);
         host.StepUntil(() => host.IsShown("Level 1 Cut-Scene"), 60 * 10);
         host.HoldKey(KeyCode.W, false);

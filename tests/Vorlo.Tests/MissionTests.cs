@@ -65,6 +65,8 @@ public class MissionTests
     public void Level_5_fails_on_its_90th_counting_tick_however_long_a_pause_lasts()
     {
         var host = Playing(5);
+        // The countdown is under test: the level's soldiers must not end it first by shooting the player.
+        host.Require("Player").GetComponent<PlayerCharacter>()!.hitPoints = 1e9f;
         host.StepSeconds(40);
         host.Click("Pause Button");
         Assert.Equal(0f, host.Engine.Time.TimeScale);
@@ -108,7 +110,7 @@ public class MissionTests
         host.StepSeconds(0.2);
         Assert.True(host.IsShown("Level 6 Ending"));
         Assert.False(host.IsShown("Success Panel"));
-        Assert.True(Vector3.Distance(GameplayScene.SpawnPoints[0], host.Require("Player").Transform.Position) < 0.01f);
+        Assert.True(GameplayEntry.Flat(GameplayScene.SpawnPoints[0], host.Require("Player").Transform.Position) < 0.01f);
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 20);
     }
 

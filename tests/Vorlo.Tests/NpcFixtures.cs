@@ -82,7 +82,8 @@ internal sealed class TestWalker : Behaviour, IWalker
     public bool sprinting, crouched, prone;
     public float dropTime = float.NegativeInfinity;
 
-    public CapsuleCollider? BodyCapsule => GetComponent<CapsuleCollider>();
+    public Collider? BodyCapsule => GetComponent<CapsuleCollider>();
+    public float BodyHeight => GetComponent<CapsuleCollider>()?.Height ?? 2f;
     public Transform? LeanObject => lean;
     public Collider? LeanCollider => null;
     public float LeanAmount => leanAmount;

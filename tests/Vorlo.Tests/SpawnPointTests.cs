@@ -51,7 +51,7 @@ public class SpawnPointTests
         Assert.True(engine.Navigation.SamplePosition(feet, out var ground, 0.6f), $"{when}: no walkable ground under the player at {feet}");
         Assert.True(MathF.Abs(ground.Position.Y - feet.Y) < 0.5f, $"{when}: the ground under {feet} is at height {ground.Position.Y}");
 
-        var capsule = player.GetComponent<CapsuleCollider>()!;
+        var capsule = player.GetComponent<CharacterController>()!;
         var r = capsule.Radius;
         var bottom = feet + capsule.Center - new Vector3(0, capsule.Height / 2 - r, 0);
         // The capsule's own spheres, lifted a little off the floor it stands on.

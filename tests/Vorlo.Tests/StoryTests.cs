@@ -33,6 +33,8 @@ public class StoryTests
     /// <summary>Walks the player up the street, as a player holding W would, until the companion's talk begins.</summary>
     private static void WalkToTheCompanion(HeadlessHost host)
     {
+        // A step to the left first, between the crates that stand ahead of the spawn.
+        host.HoldKey(KeyCode.A).Step(25).HoldKey(KeyCode.A, false);
         host.HoldKey(KeyCode.W);
         host.StepUntil(() => host.IsShown("Level 1 Cut-Scene"), 60 * 10);
         host.Step();
@@ -43,7 +45,7 @@ public class StoryTests
     private static void PlayTheTalk(HeadlessHost host)
     {
         var player = Player(host);
-        Assert.True(Vector3.Distance(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
+        Assert.True(GameplayEntry.Flat(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
         Assert.False(host.IsShown("Controls"));
         Assert.False(host.IsShown("Companion"));
         Assert.True(host.Engine.FindIncludingInactive("Companion")!.GetComponent<MinimapMarker>()!.Hidden);
@@ -54,7 +56,7 @@ public class StoryTests
         Assert.StartsWith("Companion:", first);
         host.StepUntil(() => Caption(host) != first, 60 * 6);
         Assert.Equal("But at the corner, someone has been watching.", Caption(host));
-        Assert.True(Vector3.Distance(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
+        Assert.True(GameplayEntry.Flat(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
         Assert.False(host.IsShown("Tutorial Panel"));
         host.StepUntil(() => host.IsShown("Tutorial Panel"), 60 * 5);
         host.HoldKey(KeyCode.W, false);
@@ -65,7 +67,7 @@ public class StoryTests
         Assert.True(host.IsShown("Jasoos"));
         Assert.True(host.IsShown("Kill Counter"));
         Assert.False(host.IsShown("Road Block"));
-        Assert.True(Vector3.Distance(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
+        Assert.True(GameplayEntry.Flat(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
     }
 
     /// <summary>The tutorial's button puts the player at the resume point with the controls back on.</summary>
@@ -76,7 +78,7 @@ public class StoryTests
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(host.IsShown("Tutorial Panel"));
         Assert.True(host.IsShown("Controls"));
-        Assert.True(Vector3.Distance(GameplayScene.SpawnPoints[10], player.Transform.Position) < 0.01f);
+        Assert.True(GameplayEntry.Flat(GameplayScene.SpawnPoints[10], player.Transform.Position) < 0.01f);
         var before = player.Transform.Position;
         host.HoldKey(KeyCode.D).Step(10).HoldKey(KeyCode.D, false);
         Assert.True(Vector3.Distance(before, player.Transform.Position) > 0.3f);

@@ -49,3 +49,28 @@ internal class Recorder : Behaviour
     public override void OnDestroy() => Note("OnDestroy");
     public override void OnApplicationQuit() => Note("OnApplicationQuit");
 }
+
+/// <summary>The gameplay scene reloads itself once on every entry; these step through that reload.</summary>
+internal static class GameplayEntry
+{
+    /// <summary>Loads the gameplay scene and steps until its second, reloaded pass has started.</summary>
+    public static HeadlessHost EnterGameplay(this HeadlessHost host)
+    {
+        host.Load(GameplayScene.Name);
+        return host.ThroughReload();
+    }
+
+    /// <summary>After something loaded a scene with the camera shake: steps until its reloaded pass has started.</summary>
+    public static HeadlessHost ThroughReload(this HeadlessHost host)
+    {
+        // The first pass marks itself with 3 and reloads; the second marks 7.
+        int Mark() => host.Engine.Prefs.GetInt(Vorlo.Game.Player.CameraShake.ReloadKey);
+        host.StepUntil(() => Mark() == 3, 30);
+        host.StepUntil(() => Mark() == 7, 30);
+        return host;
+    }
+
+    /// <summary>How far apart two places are on the ground: a character stands on whatever floor is under the place it was put.</summary>
+    public static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        System.Numerics.Vector2.Distance(new System.Numerics.Vector2(a.X, a.Z), new System.Numerics.Vector2(b.X, b.Z));
+}

@@ -203,7 +203,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
 
     private Vector3 EyePoint => myTransform!.Position + upVec * eyeHeight;
 
-    private float PlayerCapsuleHeight => WalkerComponent?.BodyCapsule?.Height ?? 2f;
+    private float PlayerCapsuleHeight => WalkerComponent?.BodyCapsule != null ? WalkerComponent.BodyHeight : 2f;
 
     private Vector3 PlayerEyePoint => playerTransform!.Position + upVec * (0.25f * PlayerCapsuleHeight);
 
@@ -373,7 +373,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
                         else
                         {
                             target = playerTransform;
-                            targetEyeHeight = 0.25f * capsule.Height;
+                            targetEyeHeight = 0.25f * WalkerComponent!.BodyHeight;
                         }
                         heardPlayer = true;
                         timeout = now + 6f;
@@ -385,7 +385,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
             if (huntPlayer)
             {
                 target = playerTransform;
-                targetEyeHeight = 0.25f * capsule.Height;
+                targetEyeHeight = 0.25f * WalkerComponent!.BodyHeight;
             }
             if (d < attackRangeAmt)
             {
@@ -398,7 +398,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
                 if ((d < 2f || lean < 0.1f) && TargetIsLean)
                 {
                     target = playerTransform;
-                    targetEyeHeight = 0.25f * capsule.Height;
+                    targetEyeHeight = 0.25f * WalkerComponent!.BodyHeight;
                 }
             }
         }

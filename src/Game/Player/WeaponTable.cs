@@ -20,6 +20,20 @@ public static class WeaponTable
         new WeaponInfo("SNIPER RIFLE", "A scope for the roof guards.", Color.FromHex("#2F3B45"), Color.FromHex("#B0B7BF")),
     };
 
+    /// <summary>
+    /// The guns' handling by slot; the rocket launcher (slot 3) fires rockets and has none. The pistol
+    /// is quick and exact, the rifle steady and automatic, the shotgun a wide, heavy blast at close
+    /// range, and the sniper rifle one exact shot through a scope.
+    /// </summary>
+    public static readonly IReadOnlyList<GunStats?> Guns = new GunStats?[]
+    {
+        new(Automatic: false, FireRate: 0.22f, Damage: 34f, Spread: 1.2f, AimedSpread: 0.3f, Pellets: 1, Magazine: 12, Reserve: 72, ReloadTime: 1.3f, Recoil: 1.6f),
+        new(Automatic: true, FireRate: 0.1f, Damage: 22f, Spread: 2.2f, AimedSpread: 0.6f, Pellets: 1, Magazine: 30, Reserve: 180, ReloadTime: 2.0f, Recoil: 0.8f),
+        new(Automatic: false, FireRate: 0.8f, Damage: 14f, Spread: 6f, AimedSpread: 4f, Pellets: 8, Magazine: 6, Reserve: 36, ReloadTime: 2.4f, Recoil: 4f),
+        null,
+        new(Automatic: false, FireRate: 1.2f, Damage: 150f, Spread: 3f, AimedSpread: 0f, Pellets: 1, Magazine: 5, Reserve: 25, ReloadTime: 2.6f, Recoil: 5f, Scope: true, ScopeFov: 20f),
+    };
+
     /// <summary>Builds the model of weapon <paramref name="slot"/> from primitives, centred on its grip, pointing along +z.</summary>
     public static GameObject BuildModel(Engine engine, int slot, Transform? parent, Vector3 position, float scale = 1f)
     {

@@ -41,10 +41,10 @@ public static class GameplayScene
         var world = new WorldFactory(engine);
         var ui = new UiFactory(engine);
 
-        var cam = world.Camera("Main Camera", new Vector3(0, 4, -38), new Vector3(15, 0, 0));
-        cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        // Each level opens out of black rather than popping in.
-        cam.AddComponent<CameraFade>().fadeDuration = 1f;
+        // The player and the camera rig that follows it; the view camera opens each level out of black.
+        var rig = PlayerPiece.Build(engine, SpawnPoints[0]);
+        var player = rig.Player;
+        var cam = rig.ViewCamera;
         cam.AddComponent<PlayerFieldOfView>();
         SceneSettings.Add(engine, cam, AmbientBed(engine.Prefs.GetInt(PrefKeys.LevelNo)));
         world.Sun(new Vector3(55, -35, 0));
@@ -57,8 +57,6 @@ public static class GameplayScene
         var (upper, lower) = HallsPiece.Build(world);
         CastlePiece.Build(world, town.Transform);
 
-        var player = PlayerPiece.Build(engine, world, SpawnPoints[0]);
-        cam.AddComponent<FollowCamera>().target = player.Transform;
 
         var spawns = new GameObject?[SpawnPoints.Length];
         var spawnRoot = engine.CreateObject("Spawn Points");

@@ -19,10 +19,10 @@ public static class LayersAndTags
     public const int Characters = 10;
 
     /// <summary>The player's body.</summary>
-    public const int Player = 11;
+    public const int Player = Vorlo.Kit.KitLayers.Player;
 
     /// <summary>The player's lean: what soldiers aim at when the player peeks around cover.</summary>
-    public const int PlayerLean = 13;
+    public const int PlayerLean = Vorlo.Kit.KitLayers.PlayerLean;
 
     /// <summary>Loose cover in a level: crates, barriers. Blocks sight, does not push the camera.</summary>
     public const int Props = 20;

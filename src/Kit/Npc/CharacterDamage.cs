@@ -74,8 +74,8 @@ public sealed class CharacterDamage : Behaviour, IDamageable
             var turns = me.Faction != 1 || byPlayer;
             if (turns && attacker.IsAlive())
             {
-                var capsule = attacker!.GetComponent<IWalker>()?.BodyCapsule;
-                me.TargetPlayer(attacker.Transform, 0.25f * (capsule?.Height ?? 2f));
+                var walker = attacker!.GetComponent<IWalker>();
+                me.TargetPlayer(attacker.Transform, 0.25f * (walker?.BodyCapsule != null ? walker.BodyHeight : 2f));
             }
             me.MarkHurt(Time.Time, byPlayer, turns);
             return;

@@ -72,7 +72,7 @@ public sealed class NPCRegistry : Behaviour
         if (player != null)
         {
             var walker = player.GetComponent<IWalker>();
-            var capsuleHeight = walker?.BodyCapsule?.Height ?? 2f;
+            var capsuleHeight = walker?.BodyCapsule != null ? walker.BodyHeight : 2f;
             if (asker.Hunter)
             {
                 asker.TargetPlayer(player.Transform, 0.25f * capsuleHeight);

@@ -114,6 +114,12 @@ public sealed class InputState
     /// <summary>Mouse motion this frame in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
 
+    /// <summary>
+    /// Relative mouse motion this frame, in pixels, as a captured cursor reports it; a free pointer
+    /// moving over the interface reports none, so it never turns the view.
+    /// </summary>
+    public Vector2 LookDelta { get; private set; }
+
     /// <summary>Characters typed this frame, for text fields.</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
@@ -177,6 +183,7 @@ public sealed class InputState
         }
         MousePosition = rawPointer;
         MouseDelta = rawMouseDelta != Vector2.Zero ? rawMouseDelta : MousePosition - lastPointer;
+        LookDelta = rawMouseDelta;
         lastPointer = MousePosition;
         rawMouseDelta = Vector2.Zero;
         MouseWheel = rawWheel;

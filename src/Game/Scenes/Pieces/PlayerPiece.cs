@@ -1,6 +1,11 @@
 using System.Numerics;
-using Vorlo.Game.Mission;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Kit;
+using Vorlo.Kit.Player;
+using Vorlo.Kit.Weapons;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
@@ -8,28 +13,259 @@ using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Scenes.Pieces;
 
-/// <summary>The player's character: its capsule, the reach in which an enemy that comes at it is struck down, its marker and its body.</summary>
+/// <summary>
+/// The player and the camera rig that follows it, the way the gameplay scene lays them out:
+/// the player's capsule with its kit components and its body; the camera pivot with the look; the
+/// rig on the main camera's place; the view camera with the shake under it; and the weapon holder in
+/// front of the eye with the weapons of the weapon table, the rocket launcher among them.
+/// </summary>
 public static class PlayerPiece
 {
-    public static GameObject Build(Engine engine, WorldFactory world, Vector3 position)
+    public static BuiltPlayer Build(Engine engine, Vector3 position, bool setUpFromLevel = true)
     {
+        LayersAndTags.NameLayers();
+        var w = new WorldFactory(engine);
+
+        // ----- the player -----
         var player = engine.CreateObject("Player");
         player.Tag = LayersAndTags.PlayerTag;
         player.Layer = LayersAndTags.Player;
         // Soldiers and townspeople walk round the player, not through.
         player.AddComponent<NavMeshObstacle>().Radius = 0.45f;
         player.Transform.Position = position;
-        player.AddComponent<PlayerCharacter>();
-        player.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+        var capsule = player.AddComponent<CharacterController>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.StepOffset = 0.45f;
+        var input = player.AddComponent<PlayerInput>();
+        var character = player.AddComponent<PlayerCharacter>();
+        character.input = input;
+        var walker = player.AddComponent<PlayerWalker>();
+        walker.input = input;
+        var sights = player.AddComponent<WeaponSights>();
+        sights.walker = walker;
+        sights.player = character;
+        player.AddComponent<PlayerMover>();
+        var aim = player.AddComponent<AimToggle>();
+        aim.player = character;
+        aim.input = input;
+        aim.walker = walker;
         player.AddComponent<MinimapMarker>().Color = new Color(0.3f, 0.75f, 1f);
+        // The reach within which an enemy that comes at the player is struck down.
         var reach = player.AddComponent<SphereCollider>();
         reach.Center = new Vector3(0, 1, 0);
         reach.Radius = 1.2f;
         reach.IsTrigger = true;
-        player.AddComponent<PlayerActivities>();
-        var body = world.Shape("Body", PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.8f, 0.9f, 0.8f), Color.FromHex("#2F5D8A"), player.Transform, isStatic: false);
-        body.Layer = 0;
-        world.Shape("Head Band", PrimitiveShape.Box, new Vector3(0, 1.55f, 0.28f), new Vector3(0.45f, 0.12f, 0.12f), Palette.Accent, player.Transform, isStatic: false);
-        return player;
+        player.AddComponent<Mission.PlayerActivities>();
+
+        var lean = engine.CreateObject("Lean", player.Transform);
+        lean.Layer = KitLayers.PlayerLean;
+        lean.Transform.LocalPosition = new Vector3(0, walker.standEyeHeight, 0);
+        var leanCol = lean.AddComponent<SphereCollider>();
+        leanCol.Radius = 0.2f;
+        leanCol.IsTrigger = true;
+        walker.leanObj = lean.Transform;
+        walker.leanCol = leanCol;
+
+        // ----- the camera: pivot (look) > rig > view camera (shake) and the weapon holder -----
+        var pivot = engine.CreateObject("Camera Pivot");
+        pivot.Transform.Position = position + new Vector3(0, walker.standEyeHeight, 0);
+        var look = pivot.AddComponent<MouseLook>();
+        look.input = input;
+        var camAnim = pivot.AddComponent<CameraAnimation>();
+        camAnim.walker = walker;
+        walker.view = pivot.Transform;
+        sights.look = look;
+        sights.cameraAnimation = camAnim;
+
+        var rigObj = engine.CreateObject("Camera Rig", pivot.Transform);
+        rigObj.AddComponent<Animator>().Controller = new AnimatorController().AddState("still", 1f, loop: true);
+        var rig = rigObj.AddComponent<CameraControl>();
+        rig.playerObj = player;
+        rig.offset = new Vector2(-0.55f, 1.65f);
+        rig.clipMask = LayersAndTags.ClipMask;
+        // Play opens over the shoulder; the camera button goes to the eye and back.
+        rig.thirdPersonActive = true;
+
+        var view = engine.CreateObject("Main Camera", rigObj.Transform);
+        view.Tag = "MainCamera";
+        var camera = view.AddComponent<Camera>();
+        camera.BackgroundColor = Palette.Sky;
+        camera.NearClipPlane = 0.05f;
+        var shake = view.AddComponent<CameraShake>();
+        shake.parent = rigObj.Transform;
+        // Each level opens out of black rather than popping in.
+        view.AddComponent<Mission.CameraFade>().fadeDuration = 1f;
+        view.AddComponent<AudioSource>();
+
+        var holder = engine.CreateObject("Weapons", rigObj.Transform);
+        holder.Layer = KitLayers.Player;
+        holder.Transform.LocalPosition = sights.hipPosition;
+        sights.weaponHolder = holder.Transform;
+        character.weaponObj = holder;
+        character.viewTransform = view.Transform;
+        holder.AddComponent<WeaponSway>().look = look;
+        var inventory = holder.AddComponent<WeaponInventory>();
+        inventory.input = input;
+        inventory.player = character;
+        inventory.walker = walker;
+        inventory.look = look;
+        inventory.aimCamera = view.Transform;
+        inventory.setUpFromLevel = setUpFromLevel;
+
+        var rocketTemplate = BuildRocketTemplate(engine);
+        var slots = new PlayerWeapon?[WeaponTable.Weapons.Count];
+        var viewModels = new GameObject?[slots.Length];
+        FPS_Weapon? launcher = null;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var (weapon, viewModel, fps) = BuildSlot(engine, holder.Transform, i, rocketTemplate);
+            slots[i] = weapon;
+            viewModels[i] = viewModel;
+            launcher ??= fps;
+        }
+        inventory.weapons = slots;
+        inventory.held = new bool[slots.Length];
+        inventory.held[0] = true;
+
+        // ----- the body seen in third person -----
+        var body = FigureBuilder.Build(engine, "Body", FigureLook.Player(-1), player.Transform);
+        var held = new GameObject?[slots.Length];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            held[i] = WeaponTable.BuildModel(engine, i, body.Hand, Vector3.Zero, 0.85f);
+            held[i]!.Transform.LocalPosition = new Vector3(-0.04f, 0, 0.08f);
+            held[i]!.Transform.LocalEulerAngles = new Vector3(-FigureBuilder.HoldPitch, 0, 0);
+        }
+        body.RightArm.LocalEulerAngles = new Vector3(FigureBuilder.HoldPitch, 0, 0);
+        body.LeftArm.LocalEulerAngles = new Vector3(FigureBuilder.HoldPitch + 8f, -28f, 0);
+        body.Animator.SetBool("Armed", true);
+        var muzzle = engine.CreateObject("Muzzle", held[3]!.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0.1f, 1.05f);
+        var model = player.AddComponent<ThirdPersonModel>();
+        model.walker = walker;
+        model.player = character;
+        model.inventory = inventory;
+        model.body = body.Root;
+        model.animator = body.Animator;
+        model.heldModels = held;
+        model.viewModels = viewModels;
+        character.animator = body.Animator;
+
+        launcher!.rig = rig;
+        launcher.thirdPersonMuzzle = muzzle.Transform;
+        aim.linkedWeapon = launcher;
+        var bridge = player.AddComponent<WeaponInput>();
+        bridge.currentWeapon = launcher;
+        bridge.playerInput = input;
+        return new BuiltPlayer(player, character, input, walker, rig, view, shake, inventory, launcher, bridge, aim, body);
+    }
+
+    private static (PlayerWeapon weapon, GameObject model, FPS_Weapon? launcher) BuildSlot(Engine engine, Transform holder, int slot, GameObject rocketTemplate)
+    {
+        var info = WeaponTable.Weapons[slot];
+        var go = engine.CreateObject(info.Name, holder);
+        go.Layer = KitLayers.Player;
+        go.Tag = "gun";
+        var weapon = go.AddComponent<PlayerWeapon>();
+        weapon.displayName = info.Name;
+        var model = WeaponTable.BuildModel(engine, slot, go.Transform, Vector3.Zero, 0.55f);
+        model.Name = "View Model";
+        if (WeaponTable.Guns[slot] is { } g)
+        {
+            weapon.hitScan = true;
+            weapon.automatic = g.Automatic;
+            weapon.fireRate = g.FireRate;
+            weapon.damage = g.Damage;
+            weapon.spread = g.Spread;
+            weapon.aimedSpread = g.AimedSpread;
+            weapon.pellets = g.Pellets;
+            weapon.magazineSize = weapon.ammo = g.Magazine;
+            weapon.reserveAmmo = g.Reserve;
+            weapon.reloadTime = g.ReloadTime;
+            weapon.recoil = g.Recoil;
+            weapon.scopeForcesFirstPerson = g.Scope;
+            weapon.scopeFov = g.ScopeFov;
+            weapon.fireSound = engine.Audio.Clip(slot == 0 ? "shot" : "rifle");
+            weapon.reloadSound = engine.Audio.Clip("click");
+            return (weapon, model, null);
+        }
+
+        // The rocket launcher: its own component fires; the inventory's record only hears of the shots.
+        weapon.hitScan = false;
+        weapon.magazineSize = weapon.ammo = 1;
+        weapon.readyTime = 0.5f;
+        go.AddComponent<AudioSource>();
+        var fps = go.AddComponent<FPS_Weapon>();
+        fps.inventoryWeapon = weapon;
+        fps.weaponModel = model;
+        fps.rocketPrefab = rocketTemplate;
+        fps.fireSound = engine.Audio.Clip("rocket");
+        fps.reloadSound = engine.Audio.Clip("click");
+        fps.crosshairImage = Crosshair.Texture;
+        var spot = engine.CreateObject("Fire Spot", go.Transform);
+        spot.Transform.LocalPosition = new Vector3(0, 0.06f, 0.75f);
+        fps.fireShootSpot = spot.Transform;
+        fps.rocketModel = model.Transform.Find("Warhead")?.GameObject;
+        var muzzle = engine.CreateObject("Muzzle Flash", spot.Transform);
+        var flash = ParticleBurst.Configure(muzzle.AddComponent<ParticleSystem>(), ParticleKind.MuzzleFlash, 6, 0.12f, 2f, 25f, 0.2f, 0.05f,
+            new Color(1f, 0.8f, 0.4f, 1f), new Color(1f, 0.4f, 0.1f, 0f));
+        flash.PlayOnAwake = false;
+        fps.fireMuzzle = flash;
+        return (weapon, model, fps);
+    }
+
+    /// <summary>The rocket the launcher fires: a body in flight with a smoke trail, and the blast it makes.</summary>
+    public static GameObject BuildRocketTemplate(Engine engine)
+    {
+        var rocket = engine.CreateTemplate("Rocket");
+        var body = rocket.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        rocket.AddComponent<SphereCollider>().Radius = 0.15f;
+        TemplatePiece(engine, "Rocket Body", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, 0.3f, 0.12f), Color.FromHex("#556B2F"), rocket.Transform)
+            .Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        TemplatePiece(engine, "Rocket Head", PrimitiveShape.Sphere, new Vector3(0, 0, 0.3f), new Vector3(0.13f, 0.13f, 0.2f), Color.FromHex("#C8463C"), rocket.Transform);
+        var trailObj = engine.CreateTemplate("Trail", rocket.Transform);
+        trailObj.Transform.LocalPosition = new Vector3(0, 0, -0.35f);
+        var trail = trailObj.AddComponent<ParticleSystem>();
+        trail.Kind = ParticleKind.Trail;
+        trail.RateOverTime = 60f;
+        trail.Lifetime = 0.9f;
+        trail.StartSpeed = 0.3f;
+        trail.StartSize = 0.18f;
+        trail.EndSize = 0.7f;
+        trail.StartColor = new Color(0.95f, 0.9f, 0.85f, 0.8f);
+        trail.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f);
+        trail.MaxParticles = 120;
+
+        var rocketComponent = rocket.AddComponent<Rocket>();
+        rocketComponent.explosion = BuildExplosionTemplate(engine);
+        return rocket;
+    }
+
+    private static GameObject TemplatePiece(Engine engine, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Transform parent)
+    {
+        var go = engine.CreateTemplate(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.SharedMaterial = new Material(color, name);
+        return go;
+    }
+
+    public static GameObject BuildExplosionTemplate(Engine engine)
+    {
+        var blast = engine.CreateTemplate("Explosion");
+        var b = blast.AddComponent<RocketBlast>();
+        b.sound = engine.Audio.Clip("explosion");
+        ParticleBurst.Configure(blast.AddComponent<ParticleSystem>(), ParticleKind.Explosion, 40, 0.7f, 7f, 180f, 0.8f, 2.2f,
+            new Color(1f, 0.75f, 0.3f, 1f), new Color(0.6f, 0.15f, 0.05f, 0f));
+        var smokeObj = engine.CreateTemplate("Smoke", blast.Transform);
+        ParticleBurst.Configure(smokeObj.AddComponent<ParticleSystem>(), ParticleKind.Smoke, 25, 2.5f, 2f, 180f, 1f, 3.5f,
+            new Color(0.3f, 0.28f, 0.26f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 0f), gravity: -0.6f);
+        return blast;
     }
 }

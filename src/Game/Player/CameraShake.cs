@@ -1,0 +1,69 @@
+using System.Numerics;
+using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Game.Player;
+
+/// <summary>
+/// The view camera's shake: it follows its parent transform smoothly and, when asked, jitters for a
+/// few frames with a strength that falls by a fixed amount every frame. When its scene starts it also
+/// sets the display up, and reloads the scene once on every entry (the "Int" toggle).
+/// </summary>
+public sealed class CameraShake : Behaviour
+{
+    public const string ReloadKey = "Int";
+
+    public bool Shaking;
+    public float ShakeDecay;
+    public float ShakeIntensity;
+    private Vector3 OriginalPos;
+    private Quaternion OriginalRot = Quaternion.Identity;
+    public Transform? parent;
+
+    public override void Start()
+    {
+        Shaking = false;
+        Screen.SetResolution(960, 540, true);
+        var main = Engine.MainCamera;
+        if (main != null) main.Aspect = 1.6f;
+        if (Prefs.GetInt(ReloadKey, 0) == 3)
+        {
+            Prefs.SetInt(ReloadKey, 7);
+            return;
+        }
+        Scenes.LoadScene(Scenes.ActiveScene.Name);
+        Prefs.SetInt(ReloadKey, 3);
+    }
+
+    public void DoShake(float i, float d)
+    {
+        OriginalPos = Transform.Position;
+        OriginalRot = Transform.Rotation;
+        ShakeDecay = d;
+        ShakeIntensity = i;
+        Shaking = true;
+    }
+
+    public override void LateUpdate()
+    {
+        if (ShakeIntensity > 0f)
+        {
+            Transform.Position = OriginalPos + Random.InsideUnitSphere() * ShakeIntensity;
+            var x = OriginalRot.X + Random.Range(-ShakeIntensity, ShakeIntensity) * 0.2f;
+            var y = OriginalRot.Y + Random.Range(-ShakeIntensity, ShakeIntensity) * 0.2f;
+            var z = OriginalRot.Z + Random.Range(-ShakeIntensity, ShakeIntensity) * 0.2f;
+            var w = OriginalRot.W + Random.Range(-ShakeIntensity, ShakeIntensity) * 0.2f;
+            Transform.Rotation = Mathx.Normalize(new Quaternion(x, y, z, w));
+            ShakeIntensity -= ShakeDecay;
+        }
+        else if (Shaking)
+        {
+            Shaking = false;
+        }
+        if (parent == null) return;
+        var f = Time.DeltaTime * 10f;
+        Transform.Position = Mathx.Lerp(Transform.Position, parent.Position, f);
+        Transform.Rotation = Mathx.Lerp(Transform.Rotation, parent.Rotation, f);
+    }
+}

@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Numerics;
+using Vorlo.Kit.Player;
+using Vorlo.Kit.Weapons;
+using Vorlo.Platform;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Audio;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Routines;
+
+namespace Vorlo.Game.Player;
+
+/// <summary>
+/// The rocket launcher: one rocket at a time, launched as a physics projectile from the muzzle. Each
+/// shot kicks the launcher back, shakes the camera and widens the crosshair; a timed reload brings the
+/// next rocket. While aimed no crosshair is drawn.
+/// </summary>
+public sealed class FPS_Weapon : Behaviour, IAimReceiver
+{
+    public GameObject? rocketModel;
+    public GameObject? rocketPrefab;
+    private float fireTimer;
+    public float fireRate = 0.1f;
+    public float Power = 30f;
+    public Transform? fireShootSpot;
+    public float reloadTime = 1f;
+    public ParticleSystem? fireMuzzle;
+    public AudioClip? fireSound;
+    public AudioClip? reloadSound;
+    public AudioSource? fireEndSound;
+    public bool canFire = true;
+    public bool Reloading;
+    public Texture? crosshairImage;
+    public Texture? crosshairHited;
+    public bool crossHairRandomize;
+    public Rect position;
+    public float crosshairMin = 0.14f;
+    public float crosshairMax = 1.4f;
+    public float crosshairSpeed = 3f;
+    public float crosshairsAmount = 0.14f;
+    public float RecoilAmount = 1f;
+    public float RecoilSpeed = 10f;
+    public float cameraShakeIntensity = 0.1f;
+    public float cameraShakeDecay = 0.02f;
+    private CameraShake? cameraShake;
+    public GameObject? weaponModel;
+    public Animator? reloadAnim;
+    private int currentAmmo;
+    private AudioSource? audioSource;
+    private Camera? mainCamera;
+    public bool fireStarted;
+    public bool isFireInput;
+    public bool Aimed;
+
+    /// <summary>The rest position of the launcher model, in the weapon object's space; it returns here after the kick.</summary>
+    public Vector3 weaponModelRest;
+
+    /// <summary>The inventory's record of this weapon: shots are noted there so NPCs hear them.</summary>
+    public PlayerWeapon? inventoryWeapon;
+
+    /// <summary>Third person: where the body's launcher is, so rockets leave the shoulder rather than the camera.</summary>
+    public Transform? thirdPersonMuzzle;
+
+    /// <summary>Tells whether the view is in third person; left empty, rockets always leave <see cref="fireShootSpot"/>.</summary>
+    public CameraControl? rig;
+
+    private Routine? reloadRoutine;
+
+    public int CurrentAmmo => currentAmmo;
+
+    public override void Awake() => currentAmmo = 1;
+
+    public override void Start()
+    {
+        cameraShake = Engine.FindObjectOfType<CameraShake>();
+        audioSource = GetComponent<AudioSource>();
+        mainCamera = Engine.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (audioSource != null)
+        {
+            audioSource.Loop = false;
+            audioSource.Clip = fireSound;
+            audioSource.HideInInspector = true;
+        }
+    }
+
+    public override void OnEnable()
+    {
+        // A reload broken off by putting the launcher away would leave it unable to fire for good: start it over.
+        if (Reloading) reloadRoutine = StartCoroutine(Reload());
+    }
+
+    public void SetAimed(bool aimed) => Aimed = aimed;
+
+    public override void Update()
+    {
+        fireTimer += Time.DeltaTime;
+        RocketInput();
+        if (weaponModel.IsAlive())
+        {
+            var rest = Transform.TransformPoint(weaponModelRest);
+            weaponModel!.Transform.Position = Mathx.Lerp(weaponModel.Transform.Position, rest, Time.DeltaTime * RecoilSpeed);
+        }
+    }
+
+    public void RocketInput()
+    {
+        var dt = Time.DeltaTime;
+        if (isFireInput && fireTimer >= fireRate && currentAmmo > 0 && canFire && Ready())
+        {
+            RocketFire();
+            if (fireMuzzle != null) { fireMuzzle.EmissionEnabled = true; fireMuzzle.Play(); }
+            var top = crossHairRandomize ? Random.Range(crosshairMin, crosshairMax) : crosshairMax;
+            crosshairsAmount = Mathx.Lerp(crosshairMin, top, crosshairSpeed * dt);
+        }
+        else
+        {
+            crosshairsAmount = Mathx.Lerp(crosshairsAmount, crosshairMin, crosshairSpeed * 2f * dt);
+            if (fireMuzzle != null) fireMuzzle.EmissionEnabled = false;
+        }
+        if (currentAmmo <= 0 && !Reloading)
+        {
+            canFire = false;
+            Reloading = true;
+            reloadRoutine = StartCoroutine(Reload());
+        }
+    }
+
+    /// <summary>Whether the player can shoot at all now: alive, not sprinting, the launcher out long enough.</summary>
+    private bool Ready()
+    {
+        var inv = inventoryWeapon?.inventory;
+        if (inv == null) return true;
+        return inv.CanUseWeapons && Time.Time >= inv.lastSwitchTime + inventoryWeapon!.readyTime;
+    }
+
+    public void RocketFire()
+    {
+        if (rocketModel != null) rocketModel.SetActive(false);
+        fireTimer = 0f;
+        currentAmmo -= 1;
+        cameraShake?.DoShake(cameraShakeIntensity, cameraShakeDecay);
+        if (!Reloading && audioSource != null) audioSource.PlayOneShot(fireSound);
+        if (rocketPrefab != null && fireShootSpot != null)
+        {
+            var (from, rotation) = LaunchPose();
+            var rocket = Instantiate(rocketPrefab, from, rotation);
+            var body = rocket.GetComponent<Rigidbody>();
+            if (body != null) body.AddForce(Mathx.Forward(rotation) * Power * 100f);
+            else Log.Warning($"{this}: the rocket template has no rigid body; the rocket stays where it was made");
+        }
+        if (weaponModel.IsAlive()) weaponModel!.Transform.Translate(new Vector3(0f, 0f, -RecoilAmount), Space.Self);
+        fireStarted = true;
+        inventoryWeapon?.NoteShot();
+    }
+
+    /// <summary>
+    /// Where the rocket leaves and which way: from the muzzle; in third person from the body's
+    /// launcher, turned toward the point under the crosshair.
+    /// </summary>
+    private (Vector3, Quaternion) LaunchPose()
+    {
+        var spot = fireShootSpot!;
+        if (rig == null || !rig.thirdPersonActive || thirdPersonMuzzle == null || !thirdPersonMuzzle.GameObject.ActiveInHierarchy)
+            return (spot.Position, spot.Rotation);
+        var inv = inventoryWeapon?.inventory;
+        var from = thirdPersonMuzzle.Position;
+        if (inv == null) return (from, spot.Rotation);
+        var (_, aim) = inv.AimFrom(300f);
+        var dir = aim - from;
+        return dir.LengthSquared() < 1e-4f ? (from, spot.Rotation) : (from, Mathx.LookRotation(Vector3.Normalize(dir)));
+    }
+
+    public IEnumerator Reload()
+    {
+        yield return new WaitForSeconds(1f);
+        audioSource?.Stop();
+        if (audioSource != null) audioSource.PlayOneShot(reloadSound);
+        if (reloadAnim != null) reloadAnim.SetBool("Reload", true);
+        else Log.Info("Assign Reload Animator");
+        yield return new WaitForSeconds(reloadTime);
+        if (reloadAnim != null) reloadAnim.SetBool("Reload", false);
+        if (rocketModel != null) rocketModel.SetActive(true);
+        currentAmmo = 1;
+        canFire = true;
+        Reloading = false;
+        reloadRoutine = null;
+    }
+
+    public void FireEnd()
+    {
+        if (fireEndSound != null) fireEndSound.Play();
+        fireStarted = false;
+    }
+
+    public override void OnGUI()
+    {
+        if (Aimed || crosshairImage == null) return;
+        var w = Screen.Width;
+        var h = Screen.Height;
+        var s = crosshairsAmount;
+        position = new Rect((w - s * crosshairImage.Width) * 0.5f, (h - s * crosshairImage.Height) * 0.5f, s * crosshairImage.Width, s * crosshairImage.Height);
+        Gui.DrawTexture(position, crosshairImage);
+    }
+}

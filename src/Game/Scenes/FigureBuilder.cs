@@ -1,0 +1,107 @@
+using System.Numerics;
+using Vorlo.Game.Player;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Game.Scenes;
+
+/// <summary>
+/// Builds the game's articulated characters from a few primitive pieces: a torso that bends at the
+/// hips, a head, two arms and two legs on joints the renderer poses from the figure's animator
+/// (walk, run, shoot, reload, crouch, prone, death), and optionally a weapon of the weapon table held
+/// in both hands. The player, the soldiers, companions and civilians are all this figure in other
+/// colours and gear. The root stands at the feet, faces +z and carries the animator; nothing in the
+/// figure collides, so it can sit under any character's own collider.
+/// </summary>
+public static class FigureBuilder
+{
+    /// <summary>The resting turn of arms that hold a weapon forward, in degrees about the shoulder.</summary>
+    public const float HoldPitch = -78f;
+
+    public static FigureParts Build(Engine engine, string name, FigureLook look, Transform? parent = null)
+    {
+        var w = new WorldFactory(engine);
+        var root = engine.CreateObject(name, parent);
+        var t = root.Transform;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Character().AddParameter("Armed", AnimatorParameterType.Bool);
+        var armed = look.Weapon >= 0;
+        if (armed) animator.SetBool("Armed", true);
+
+        GameObject Piece(string n, PrimitiveShape shape, Vector3 pos, Vector3 size, Color c, Transform under) =>
+            w.Shape(n, shape, pos, size, c, under, isStatic: false);
+
+        var leftLeg = Joint(engine, "Left Leg", t, new Vector3(-0.12f, 0.92f, 0));
+        var rightLeg = Joint(engine, "Right Leg", t, new Vector3(0.12f, 0.92f, 0));
+        foreach (var leg in new[] { leftLeg, rightLeg })
+        {
+            Piece("Thigh", PrimitiveShape.Capsule, new Vector3(0, -0.42f, 0), new Vector3(0.19f, 0.43f, 0.19f), look.Trousers, leg);
+            Piece("Boot", PrimitiveShape.Box, new Vector3(0, -0.86f, 0.05f), new Vector3(0.17f, 0.12f, 0.3f), FigureLook.Boots, leg);
+        }
+
+        var body = Joint(engine, "Body", t, new Vector3(0, 0.92f, 0));
+        Piece("Chest", PrimitiveShape.Capsule, new Vector3(0, 0.33f, 0), new Vector3(0.5f, 0.36f, 0.3f), look.Coat, body);
+        Piece("Belt", PrimitiveShape.Box, new Vector3(0, 0.04f, 0), new Vector3(0.44f, 0.08f, 0.27f), FigureLook.Boots, body);
+        if (look.Vest) Piece("Vest", PrimitiveShape.Box, new Vector3(0, 0.38f, 0.02f), new Vector3(0.46f, 0.34f, 0.3f), Darker(look.Coat), body);
+
+        var head = Joint(engine, "Head", body, new Vector3(0, 0.72f, 0));
+        Piece("Neck", PrimitiveShape.Cylinder, new Vector3(0, -0.08f, 0), new Vector3(0.1f, 0.06f, 0.1f), look.Skin, head);
+        Piece("Face", PrimitiveShape.Sphere, new Vector3(0, 0.08f, 0), new Vector3(0.27f, 0.3f, 0.28f), look.Skin, head);
+        Gear(w, head, look);
+
+        var leftArm = Joint(engine, "Left Arm", body, new Vector3(-0.31f, 0.6f, 0));
+        var rightArm = Joint(engine, "Right Arm", body, new Vector3(0.31f, 0.6f, 0));
+        foreach (var arm in new[] { leftArm, rightArm })
+        {
+            Piece("Sleeve", PrimitiveShape.Capsule, new Vector3(0, -0.27f, 0), new Vector3(0.14f, 0.3f, 0.14f), look.Coat, arm);
+            Piece("Hand", PrimitiveShape.Sphere, new Vector3(0, -0.58f, 0), new Vector3(0.11f), look.Skin, arm);
+        }
+        var hand = engine.CreateObject("Grip", rightArm).Transform;
+        hand.LocalPosition = new Vector3(0, -0.58f, 0.02f);
+
+        GameObject? weapon = null;
+        if (armed)
+        {
+            // Both arms reach forward to the weapon; the left a little inward, to the fore-grip.
+            rightArm.LocalEulerAngles = new Vector3(HoldPitch, 0, 0);
+            leftArm.LocalEulerAngles = new Vector3(HoldPitch + 8f, -28f, 0);
+            weapon = WeaponTable.BuildModel(engine, Math.Clamp(look.Weapon, 0, WeaponTable.Weapons.Count - 1), hand, Vector3.Zero, 0.85f);
+            weapon.Transform.LocalPosition = new Vector3(-0.04f, 0, 0.08f);
+            weapon.Transform.LocalEulerAngles = new Vector3(-HoldPitch, 0, 0);
+        }
+        return new FigureParts(root, animator, body, head, leftArm, rightArm, leftLeg, rightLeg, hand, weapon);
+    }
+
+    private static Transform Joint(Engine e, string name, Transform parent, Vector3 at)
+    {
+        var j = e.CreateObject(name, parent).Transform;
+        j.LocalPosition = at;
+        return j;
+    }
+
+    private static void Gear(WorldFactory w, Transform head, FigureLook look)
+    {
+        switch (look.Gear)
+        {
+            case FigureGear.Band:
+                w.Shape("Head Band", PrimitiveShape.Box, new Vector3(0, 0.16f, 0), new Vector3(0.29f, 0.06f, 0.3f), look.Mark, head, isStatic: false);
+                break;
+            case FigureGear.Beret:
+                w.Shape("Beret", PrimitiveShape.Cylinder, new Vector3(0.03f, 0.23f, 0), new Vector3(0.3f, 0.04f, 0.3f), look.Mark, head, isStatic: false);
+                break;
+            case FigureGear.Helmet:
+                w.Shape("Helmet", PrimitiveShape.Sphere, new Vector3(0, 0.17f, 0), new Vector3(0.32f, 0.22f, 0.33f), look.Mark, head, isStatic: false);
+                break;
+            case FigureGear.Cap:
+                w.Shape("Cap", PrimitiveShape.Cylinder, new Vector3(0, 0.22f, 0), new Vector3(0.29f, 0.06f, 0.29f), look.Mark, head, isStatic: false);
+                w.Shape("Peak", PrimitiveShape.Box, new Vector3(0, 0.2f, 0.17f), new Vector3(0.22f, 0.02f, 0.12f), look.Mark, head, isStatic: false);
+                break;
+            case FigureGear.Crown:
+                w.Shape("Crown", PrimitiveShape.Cylinder, new Vector3(0, 0.27f, 0), new Vector3(0.26f, 0.08f, 0.26f), look.Mark, head, isStatic: false);
+                break;
+        }
+    }
+
+    private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
+}

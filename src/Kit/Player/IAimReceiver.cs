@@ -1,0 +1,7 @@
+namespace Vorlo.Kit.Player;
+
+/// <summary>A weapon that wants to know when the player aims (it hides its crosshair, steadies its shots).</summary>
+public interface IAimReceiver
+{
+    void SetAimed(bool aimed);
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Kit.Player;
+
+/// <summary>
+/// The player's input component: reads the keyboard, the mouse, a gamepad and the on-screen controls
+/// through one table of actions once a frame, so every other part of the player asks it rather than
+/// the devices. While <see cref="inputEnabled"/> is off (a story scene holds the player, a panel is
+/// up) it reports nothing held.
+/// </summary>
+public sealed class PlayerInput : Behaviour
+{
+    public ActionBindings bindings = new();
+
+    /// <summary>Switched off by story scenes and while the player's on-screen controls are hidden.</summary>
+    public bool inputEnabled = true;
+
+    /// <summary>Asks the window to capture the cursor for mouse look while the player can play.</summary>
+    public bool captureCursor = true;
+
+    // ----- set by the on-screen controls -----
+    public Vector2 touchMove;
+    public bool touchFire;
+    public bool touchCamera;
+    private bool touchCameraBefore;
+
+    // ----- this frame -----
+    public float moveX;
+    public float moveY;
+    public bool cameraPressed;
+    public bool cameraHeld;
+    public bool fireHeld;
+    public bool firePressed;
+    public bool aimHeld;
+    public bool aimPressed;
+    public bool grenadeHeld;
+    public bool meleePressed;
+    public bool sprintHeld;
+    public bool crouchPressed;
+    public bool pronePressed;
+    public bool jumpPressed;
+    public bool leanLeftHeld;
+    public bool leanRightHeld;
+    public bool usePressed;
+    public bool reloadPressed;
+
+    /// <summary>The slot a number key asked for this frame, or -1.</summary>
+    public int weaponSlotPressed = -1;
+
+    /// <summary>Wheel notches this frame for picking weapons (+1 next, -1 previous), 0 otherwise.</summary>
+    public int weaponScroll;
+
+    /// <summary>Mouse and right-stick look this frame, in look-axis units.</summary>
+    public Vector2 look;
+
+    public override void Update() => Read();
+
+    /// <summary>Reads this frame's input; the look and walk components call it first so the order of updates never matters.</summary>
+    public void Read()
+    {
+        if (readFrame == Time.FrameCount) return;
+        readFrame = Time.FrameCount;
+        Clear();
+        if (!inputEnabled)
+        {
+            Input.CursorCaptureRequested = false;
+            touchCameraBefore = touchCamera;
+            return;
+        }
+        if (captureCursor) Input.CursorCaptureRequested = true;
+        var b = bindings;
+        var x = (b.Held(Input, PlayerAction.MoveRight) ? 1f : 0f) - (b.Held(Input, PlayerAction.MoveLeft) ? 1f : 0f);
+        var y = (b.Held(Input, PlayerAction.MoveForward) ? 1f : 0f) - (b.Held(Input, PlayerAction.MoveBack) ? 1f : 0f);
+        var stick = Input.LeftStick + touchMove;
+        moveX = Math.Clamp(x + stick.X, -1f, 1f);
+        moveY = Math.Clamp(y + stick.Y, -1f, 1f);
+        fireHeld = b.Held(Input, PlayerAction.Fire) || touchFire;
+        firePressed = b.Pressed(Input, PlayerAction.Fire);
+        aimHeld = b.Held(Input, PlayerAction.Aim);
+        aimPressed = b.Pressed(Input, PlayerAction.Aim);
+        cameraHeld = b.Held(Input, PlayerAction.Camera) || touchCamera;
+        cameraPressed = b.Pressed(Input, PlayerAction.Camera) || (touchCamera && !touchCameraBefore);
+        sprintHeld = b.Held(Input, PlayerAction.Sprint);
+        crouchPressed = b.Pressed(Input, PlayerAction.Crouch);
+        pronePressed = b.Pressed(Input, PlayerAction.Prone);
+        jumpPressed = b.Pressed(Input, PlayerAction.Jump);
+        leanLeftHeld = b.Held(Input, PlayerAction.LeanLeft);
+        leanRightHeld = b.Held(Input, PlayerAction.LeanRight);
+        usePressed = b.Pressed(Input, PlayerAction.Use);
+        reloadPressed = b.Pressed(Input, PlayerAction.Reload);
+        for (var i = 0; i < 5; i++)
+            if (b.Pressed(Input, PlayerAction.Weapon1 + i)) weaponSlotPressed = i;
+        // The wheel zooms while the camera button is held; otherwise it picks weapons.
+        var wheel = Input.MouseWheel;
+        if (!cameraHeld && wheel != 0f) weaponScroll = wheel > 0f ? -1 : 1;
+        if (Input.GetGamepadButtonDown(Platform.Input.GamepadButton.RightShoulder)) weaponScroll = 1;
+        if (Input.GetGamepadButtonDown(Platform.Input.GamepadButton.LeftShoulder)) weaponScroll = -1;
+        // Only a captured cursor looks; a free one is for the interface.
+        look = new Vector2(Input.LookDelta.X, -Input.LookDelta.Y) * Input.MouseSensitivity + Input.RightStick * Input.StickLookSpeed;
+        touchCameraBefore = touchCamera;
+    }
+
+    private int readFrame = -1;
+
+    private void Clear()
+    {
+        moveX = moveY = 0f;
+        cameraPressed = cameraHeld = fireHeld = firePressed = aimHeld = aimPressed = false;
+        grenadeHeld = meleePressed = sprintHeld = crouchPressed = pronePressed = jumpPressed = false;
+        leanLeftHeld = leanRightHeld = usePressed = reloadPressed = false;
+        weaponSlotPressed = -1;
+        weaponScroll = 0;
+        look = Vector2.Zero;
+    }
+
+    public override void OnDisable()
+    {
+        Input.CursorCaptureRequested = false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vorlo.Kit.Player;
+
+public enum Stance
+{
+    Standing,
+    Crouched,
+    Prone,
+}

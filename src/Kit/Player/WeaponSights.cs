@@ -1,0 +1,78 @@
+using System.Numerics;
+using Vorlo.Platform;
+using Vorlo.Platform.Core;
+
+namespace Vorlo.Kit.Player;
+
+/// <summary>
+/// The sights component, on the player: how hard the view bobs and rolls (the camera rig reads these
+/// amounts), and where the weapon holder sits in front of the eye: lowered at the hip, raised to the
+/// eye while aiming, swayed by looking (side and raise), bobbing with the walk and dipped on landing.
+/// </summary>
+public sealed class WeaponSights : Behaviour
+{
+    public PlayerWalker? walker;
+    public PlayerCharacter? player;
+    public MouseLook? look;
+    public CameraAnimation? cameraAnimation;
+
+    /// <summary>The weapon holder this places; it must be a child of the camera.</summary>
+    public Transform? weaponHolder;
+
+    public Vector3 hipPosition = new(0.22f, -0.24f, 0.45f);
+    public Vector3 aimPosition = new(0f, -0.13f, 0.32f);
+
+    // ----- read by the camera rig -----
+    public float bobAmountX = 0.035f;
+    public float bobAmountY = 0.045f;
+    public float sprintBobScale = 1.8f;
+    public Vector3 angleBob = new(0.25f, 0.3f, 0.2f);
+    public float sprintStrafeRoll = 1.6f;
+    public float walkStrafeRoll = 1.0f;
+    public float lookRoll = 0.02f;
+    public float slowMotionLookRoll = 0.02f;
+    public float swimLookRoll = 0.01f;
+    public float rollReturnSpeed = 4f;
+    public float rollReturnSpeedSwim = 2f;
+
+    /// <summary>The weapon's sideways lag behind the look, -1..1; the rig rolls the view by it.</summary>
+    public float side;
+
+    /// <summary>The weapon's vertical lag behind the look, -1..1.</summary>
+    public float raise;
+
+    /// <summary>The landing dip, in metres, written by the camera rig.</summary>
+    public float jumpAmt;
+
+    /// <summary>The position bob amounts in use this frame (bigger while sprinting, small while aiming).</summary>
+    public Vector2 CameraBob { get; private set; }
+
+    private float aimBlend;
+
+    public override void Update()
+    {
+        var dt = Time.DeltaTime;
+        var aiming = player.IsAlive() && player!.zoomed;
+        var sprint = walker.IsAlive() && walker!.sprintActive;
+        var scale = aiming ? 0.3f : sprint ? sprintBobScale : 1f;
+        CameraBob = new Vector2(bobAmountX, bobAmountY) * scale;
+        if (look.IsAlive())
+        {
+            side = Mathx.Lerp(side, Math.Clamp(-look!.horizontalDelta * 0.15f, -1f, 1f), dt * 8f);
+            raise = Mathx.Lerp(raise, Math.Clamp(-look.verticalDelta * 0.15f, -1f, 1f), dt * 8f);
+        }
+        aimBlend = Mathx.MoveTowards(aimBlend, aiming ? 1f : 0f, dt * 6f);
+        if (!weaponHolder.IsAlive()) return;
+        var pos = Vector3.Lerp(hipPosition, aimPosition, aimBlend);
+        var swayScale = aiming ? 0.2f : 1f;
+        pos += new Vector3(side * 0.03f, raise * 0.03f, 0f) * swayScale;
+        if (cameraAnimation.IsAlive())
+        {
+            var bob = cameraAnimation!.positionOffset;
+            pos += new Vector3(bob.X * 0.012f, bob.Y * 0.012f, 0f) * scale;
+        }
+        if (sprint) pos += new Vector3(0.05f, -0.08f, -0.05f);
+        pos.Y -= jumpAmt;
+        weaponHolder!.LocalPosition = pos;
+    }
+}
