@@ -9,7 +9,7 @@ shots=${1:-$(mktemp -d)}
 mkdir -p "$shots"
 data=$(mktemp -d)
 game=""
-trap '[ -n "$game" ] && kill "$game" 2>/dev/null; rm -rf "$data"' EXIT
+trap 'if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi; rm -rf "$data"' EXIT
 
 # Where each widget stands when its turn comes, found by walking the same route headless.
 route=(
