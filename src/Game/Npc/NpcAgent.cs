@@ -543,10 +543,8 @@ public abstract class NpcAgent : Behaviour, INpcAgent
         return list[curWaypointNumber - 1];
     }
 
-    private IEnumerator EndOfCycle()
-    {
-        yield return animInit ? null : Cycle;
-    }
+    /// <summary>What a routine's cycle ends on: the next frame while the animation starts, else the cycle's wait (a value, not a nested routine, so a cycle allocates nothing).</summary>
+    private WaitForSeconds? EndOfCycle => animInit ? null : Cycle;
 
     private void IdleStep()
     {
@@ -642,7 +640,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
                     FollowStep(true);
                 }
             }
-            yield return EndOfCycle();
+            yield return EndOfCycle;
         }
     }
 
@@ -845,7 +843,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
                 SetSpeed(runSpeed);
                 SearchTarget(target?.Position ?? Vector3.Zero);
             }
-            yield return EndOfCycle();
+            yield return EndOfCycle;
         }
     }
 

@@ -364,7 +364,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var v = new AllRay(origin, dir, layerMask, HitsTriggers(queryTriggers), hitScratch);
         tree.Ray(origin, dir, maxDistance, ref v);
         moving.Ray(origin, dir, maxDistance, ref v);
-        hitScratch.Sort(HitOrder.Instance);
+        hitScratch.Sort(NearestFirst);
     }
 
     /// <summary>Whether anything lies on the segment between the two points; the hit is the one nearest to start.</summary>
@@ -578,9 +578,6 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
-    }
+    // A comparison, not a comparer: sorting with a comparer makes a new delegate on every call.
+    private static readonly Comparison<RaycastHit> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 }

@@ -77,11 +77,11 @@ public sealed class RenderingService
     {
         if (Backend != null) return;
         cameras.Clear();
-        foreach (var go in engine.Objects)
+        var all = engine.Registry<Camera>();
+        for (var i = 0; i < all.Count; i++)
         {
-            if (!go.ActiveInHierarchy) continue;
-            var cam = go.GetComponent<Camera>();
-            if (cam != null && cam.Enabled) cameras.Add(cam);
+            var cam = all[i];
+            if (cam.Enabled && cam.GameObject.ActiveInHierarchy) cameras.Add(cam);
         }
         // Cameras drawing into textures go first, as they do in a window.
         cameras.Sort(DrawingOrder);

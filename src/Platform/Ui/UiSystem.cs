@@ -204,10 +204,11 @@ public sealed class UiSystem
         drawListFrame = engine.Time.FrameCount;
         drawList.Clear();
         canvases.Clear();
-        foreach (var go in engine.ObjectList)
+        var all = engine.Registry<Canvas>();
+        for (var i = 0; i < all.Count; i++)
         {
-            var c = go.GetComponent<Canvas>();
-            if (c != null && c.Enabled && go.ActiveInHierarchy) canvases.Add(c);
+            var c = all[i];
+            if (c.Enabled && c.GameObject.ActiveInHierarchy) canvases.Add(c);
         }
         canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         var depth = 0;
