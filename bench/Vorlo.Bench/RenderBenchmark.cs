@@ -2,11 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Desktop.Rendering;
+using Vorlo.Game.Frontend;
+using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Scenes;
+using Vorlo.Platform.Storage;
 using Vorlo.Platform.Time;
 using Vorlo.Platform.Ui;
 using Rl = Raylib_cs;
@@ -19,9 +22,11 @@ namespace Vorlo.Bench;
 /// box, the same lighting, the same canvas as plain calls) and the medians compared:
 /// fields of 100, 500 and 2,000 lit boxes, still and moving (every box bobs and turns each frame),
 /// under a canvas of 20 texts and 10 panels; and the gameplay scene of level 10 in play (after
-/// START, the player walking) beside a bare loop of 100 lit cubes. Needs a display (run under xvfb-run).
+/// START, the player walking) beside a bare loop of 100 lit cubes; and the light shafts in the mission
+/// menu beside the same frames without them. Needs a display (run under xvfb-run).
 /// Goals: still boxes within 1.2 times the bare loop at 100 and 500 and faster at 2,000; moving boxes
-/// faster than the bare loop at every count; level 10 within 1.2 times its bare loop.
+/// faster than the bare loop at every count; level 10 within 1.2 times its bare loop; the light
+/// shafts within a 60 fps frame and at most 6 ms dearer than without them.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -80,6 +85,10 @@ public static class RenderBenchmark
             var levelOk = levelRatio < 1.2;
             pass &= levelOk;
             Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn; bare: 100 lit cubes)");
+            var (shafts, plain) = LightShafts();
+            var shaftsOk = shafts < 16.7 && shafts - plain < 6.0;
+            pass &= shaftsOk;
+            Console.WriteLine($"  {"light shafts (menu)",-22}  {shafts,8:F2}  {plain,8:F2}  {shafts / plain,6:F2}  < 16.7 ms, < +6 ms  {Alternation.Verdict(shaftsOk)}   (reference: the same view without them)");
         }
         finally
         {
@@ -144,6 +153,30 @@ public static class RenderBenchmark
         // A fast frame that drew nothing would prove nothing.
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew no boxes");
         return (game, reference, window.DrawCalls);
+    }
+
+    /// <summary>
+    /// The mission menu at 1280 x 720 looking toward the sun, with the light shafts on, beside the
+    /// same frames with them off: what the effect costs a player who switches it on.
+    /// </summary>
+    private static (double shafts, double plain) LightShafts()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("Resolution", 1);
+        prefs.SetInt("ImageEffect", 3);
+        prefs.SetInt("Loaded", 3); // the settled copy of the menu: no reload in the middle of the measurement
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        GameStart.Prepare(host.Engine);
+        host.Load(MainMenuScene.Name).Step(2);
+        var effect = host.Engine.MainCamera?.GetComponent<SunShafts>() ?? throw new InvalidOperationException("the menu's camera has no light shafts");
+        if (!effect.Enabled) throw new InvalidOperationException("the stored setting did not switch the light shafts on");
+        using var window = new GameWindow(host.Engine, screenshotDirectory: null);
+        var loop = new FrameLoop(host.Engine, new FixedClock(1.0 / 60.0), window);
+        var before = window.SunShaftPasses;
+        var (on, off) = Compare(() => { effect.Enabled = true; loop.Step(); }, () => { effect.Enabled = false; loop.Step(); });
+        // Frames that never drew the shafts (the sun out of view) would measure nothing.
+        if (window.SunShaftPasses - before < Rounds * BlockFrames) throw new InvalidOperationException("the light shafts were not drawn in the measured frames");
+        return (on, off);
     }
 
     private static (double game, double bare, int calls) LevelTen()

@@ -52,6 +52,9 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     /// <summary>Meshes drawn in the last frame, and the static batches they came from.</summary>
     public int DrawCalls => scene.DrawCalls;
 
+    /// <summary>Light-shaft passes drawn so far.</summary>
+    public int SunShaftPasses => scene.SunShaftPasses;
+
     public int BatchCount => scene.BatchCount;
 
     public bool BeginFrame()

@@ -9,9 +9,10 @@ namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
 /// The light-shafts image effect as a post-process: the camera is drawn into a texture with its
-/// depth, then one full-frame pass marches from each pixel toward the sun's place on the screen,
-/// gathering the light of the open sky it crosses (pixels whose depth is the far plane), and adds
-/// that over the picture. Buildings and walls in front of the sky cut the light into shafts.
+/// depth; a small mask holds the light of the open sky (pixels whose depth is the far plane); a
+/// radial pass marches from each of its pixels toward the sun's place on the screen, gathering the
+/// light it crosses; and the result is laid over the picture. Buildings and walls in front of the
+/// sky cut the light into shafts.
 /// </summary>
 public sealed unsafe class SunShaftsPass : IDisposable
 {
@@ -31,7 +32,9 @@ public sealed unsafe class SunShaftsPass : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    // The open sky's light, brightest round the sun: only sky inside the camera's view (its depth
+    // is the far plane), on a small target.
+    private const string MaskSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -39,63 +42,86 @@ public sealed unsafe class SunShaftsPass : IDisposable
         uniform sampler2D depthTexture;
         uniform vec2 sunPosition;
         uniform vec4 viewRect;
-        uniform vec3 shaftColor;
-        uniform float intensity;
-        uniform float decay;
         uniform float reach;
         uniform float aspect;
         out vec4 finalColor;
-        const int Steps = 48;
-
-        // The light the sky gives off at a point: only open sky inside the camera's view, brightest
-        // round the sun and gone at the reach.
-        float skyLight(vec2 uv)
-        {
-            vec2 local = (uv - viewRect.xy) / viewRect.zw;
-            if (local.x < 0.0 || local.y < 0.0 || local.x > 1.0 || local.y > 1.0) return 0.0;
-            if (texture(depthTexture, uv).r < 0.99999) return 0.0;
-            vec2 offset = (uv - sunPosition) * vec2(aspect, 1.0);
-            float glow = max(0.0, 1.0 - length(offset) / reach);
-            vec3 c = texture(texture0, uv).rgb;
-            return glow * glow * (0.4 + 0.6 * dot(c, vec3(0.299, 0.587, 0.114)));
-        }
-
         void main()
         {
-            vec3 scene = texture(texture0, fragTexCoord).rgb;
+            vec2 uv = fragTexCoord;
+            vec2 local = (uv - viewRect.xy) / viewRect.zw;
+            float light = 0.0;
+            if (local.x >= 0.0 && local.y >= 0.0 && local.x <= 1.0 && local.y <= 1.0 && texture(depthTexture, uv).r >= 0.99999)
+            {
+                vec2 offset = (uv - sunPosition) * vec2(aspect, 1.0);
+                float glow = max(0.0, 1.0 - length(offset) / reach);
+                vec3 c = texture(texture0, uv).rgb;
+                light = glow * glow * (0.4 + 0.6 * dot(c, vec3(0.299, 0.587, 0.114)));
+            }
+            finalColor = vec4(light, light, light, 1.0);
+        }
+        """;
+
+    // Marches from each pixel toward the sun through the mask, gathering what light it crosses:
+    // whatever stands in front of the sky leaves a dark streak, and the light between them shafts.
+    private const string BlurSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 sunPosition;
+        uniform float decay;
+        uniform vec3 shaftColor;
+        uniform float intensity;
+        out vec4 finalColor;
+        const int Steps = 40;
+        void main()
+        {
             vec2 step = (sunPosition - fragTexCoord) / float(Steps);
             vec2 uv = fragTexCoord;
             float weight = 1.0;
             float light = 0.0;
             for (int i = 0; i < Steps; i++)
             {
-                light += skyLight(uv) * weight;
+                light += texture(texture0, uv).r * weight;
                 weight *= decay;
                 uv += step;
             }
             light /= float(Steps);
-            vec3 shafts = shaftColor * light * intensity * 2.2;
-            // Screen blend: light adds to dark pixels and only brightens light ones a little.
-            finalColor = vec4(1.0 - (1.0 - scene) * (1.0 - clamp(shafts, 0.0, 1.0)), 1.0);
+            finalColor = vec4(clamp(shaftColor * light * intensity * 2.2, 0.0, 1.0), 1.0);
         }
         """;
 
-    private readonly Rl.Shader shader;
-    private readonly int depthLoc, sunLoc, rectLoc, colorLoc, intensityLoc, decayLoc, reachLoc, aspectLoc;
-    private Rl.RenderTexture2D? target;
+    // The shafts go over the picture in a screen blend (source + destination x (1 - source)): light
+    // adds to dark pixels and only brightens light ones a little.
+    private const int GlOne = 1, GlOneMinusSrcColor = 0x0301, GlFuncAdd = 0x8006;
+
+    /// <summary>The shafts are soft: they are worked out on a target this many times smaller each way, which keeps the pass cheap.</summary>
+    private const int Downscale = 4;
+
+    private readonly Rl.Shader mask, blur;
+    private readonly int maskDepth, maskSun, maskRect, maskReach, maskAspect, blurSun, blurDecay, blurColor, blurIntensity;
+    private Rl.RenderTexture2D? target, maskTarget, shaftsTarget;
 
     public SunShaftsPass()
     {
-        shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the light-shafts shader did not compile on this graphics driver");
-        depthLoc = RL.GetShaderLocation(shader, "depthTexture");
-        sunLoc = RL.GetShaderLocation(shader, "sunPosition");
-        rectLoc = RL.GetShaderLocation(shader, "viewRect");
-        colorLoc = RL.GetShaderLocation(shader, "shaftColor");
-        intensityLoc = RL.GetShaderLocation(shader, "intensity");
-        decayLoc = RL.GetShaderLocation(shader, "decay");
-        reachLoc = RL.GetShaderLocation(shader, "reach");
-        aspectLoc = RL.GetShaderLocation(shader, "aspect");
+        mask = Load(MaskSource);
+        blur = Load(BlurSource);
+        maskDepth = RL.GetShaderLocation(mask, "depthTexture");
+        maskSun = RL.GetShaderLocation(mask, "sunPosition");
+        maskRect = RL.GetShaderLocation(mask, "viewRect");
+        maskReach = RL.GetShaderLocation(mask, "reach");
+        maskAspect = RL.GetShaderLocation(mask, "aspect");
+        blurSun = RL.GetShaderLocation(blur, "sunPosition");
+        blurDecay = RL.GetShaderLocation(blur, "decay");
+        blurColor = RL.GetShaderLocation(blur, "shaftColor");
+        blurIntensity = RL.GetShaderLocation(blur, "intensity");
+    }
+
+    private static Rl.Shader Load(string fragment)
+    {
+        var shader = RL.LoadShaderFromMemory(VertexSource, fragment);
+        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the light-shafts shaders did not compile on this graphics driver");
+        return shader;
     }
 
     /// <summary>Passes that drew shafts, for the tests of the window and the debug view.</summary>
@@ -135,27 +161,66 @@ public sealed unsafe class SunShaftsPass : IDisposable
     public void Draw(SunShafts effect, Vector2 sun, float strength, Rect viewport, int frameWidth, int frameHeight, Rl.RenderTexture2D? returnTo, Action<Rl.RenderTexture2D> drawCamera)
     {
         var t = Target(frameWidth, frameHeight);
+        var small = (Math.Max(1, frameWidth / Downscale), Math.Max(1, frameHeight / Downscale));
+        maskTarget = Small(maskTarget, small);
+        shaftsTarget = Small(shaftsTarget, small);
         if (returnTo != null) RL.EndTextureMode();
         RL.BeginTextureMode(t);
         RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
         drawCamera(t);
         RL.EndTextureMode();
-        if (returnTo is { } back) RL.BeginTextureMode(back);
 
-        RL.BeginShaderMode(shader);
-        RL.SetShaderValueTexture(shader, depthLoc, t.Depth);
-        RL.SetShaderValue(shader, sunLoc, sun, Rl.ShaderUniformDataType.Vec2);
+        // Every pass keeps the texture's own orientation (the source rectangle is flipped as it is
+        // stored), so one texture coordinate names the same spot in all of them.
+        RL.BeginTextureMode(maskTarget.Value);
+        RL.BeginShaderMode(mask);
+        RL.SetShaderValueTexture(mask, maskDepth, t.Depth);
+        RL.SetShaderValue(mask, maskSun, sun, Rl.ShaderUniformDataType.Vec2);
         var rect = new Vector4(viewport.X / frameWidth, (frameHeight - viewport.Y - viewport.Height) / frameHeight, viewport.Width / frameWidth, viewport.Height / frameHeight);
-        RL.SetShaderValue(shader, rectLoc, rect, Rl.ShaderUniformDataType.Vec4);
-        var c = effect.ShaftColor;
-        RL.SetShaderValue(shader, colorLoc, new Vector3(c.R, c.G, c.B), Rl.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, intensityLoc, Math.Max(0f, effect.Intensity) * strength, Rl.ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, decayLoc, Math.Clamp(effect.Decay, 0.8f, 1f), Rl.ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, reachLoc, Math.Max(0.05f, effect.Reach), Rl.ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, aspectLoc, (float)frameWidth / frameHeight, Rl.ShaderUniformDataType.Float);
-        RL.DrawTextureRec(t.Texture, new Rl.Rectangle(0, 0, frameWidth, -frameHeight), Vector2.Zero, new Rl.Color(255, 255, 255, 255));
+        RL.SetShaderValue(mask, maskRect, rect, Rl.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(mask, maskReach, Math.Max(0.05f, effect.Reach), Rl.ShaderUniformDataType.Float);
+        RL.SetShaderValue(mask, maskAspect, (float)frameWidth / frameHeight, Rl.ShaderUniformDataType.Float);
+        Blit(t.Texture, small.Item1, small.Item2);
         RL.EndShaderMode();
+        RL.EndTextureMode();
+
+        RL.BeginTextureMode(shaftsTarget.Value);
+        RL.BeginShaderMode(blur);
+        RL.SetShaderValue(blur, blurSun, sun, Rl.ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(blur, blurDecay, Math.Clamp(effect.Decay, 0.8f, 1f), Rl.ShaderUniformDataType.Float);
+        var c = effect.ShaftColor;
+        RL.SetShaderValue(blur, blurColor, new Vector3(c.R, c.G, c.B), Rl.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(blur, blurIntensity, Math.Max(0f, effect.Intensity) * strength, Rl.ShaderUniformDataType.Float);
+        Blit(maskTarget.Value.Texture, small.Item1, small.Item2);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+
+        if (returnTo is { } back) RL.BeginTextureMode(back);
+        // The picture as it is (its alpha may be below one where glass was drawn: copy, not blend)...
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Blit(t.Texture, frameWidth, frameHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        // ...then the shafts, stretched up from their small target, screened over it.
+        Rlgl.SetBlendFactors(GlOne, GlOneMinusSrcColor, GlFuncAdd);
+        RL.BeginBlendMode(Rl.BlendMode.Custom);
+        Blit(shaftsTarget.Value.Texture, frameWidth, frameHeight);
+        RL.EndBlendMode();
         Passes++;
+    }
+
+    private static void Blit(Rl.Texture2D source, int width, int height) =>
+        RL.DrawTexturePro(source, new Rl.Rectangle(0, 0, source.Width, -source.Height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+
+    private static Rl.RenderTexture2D Small(Rl.RenderTexture2D? have, (int w, int h) size)
+    {
+        if (have is { } t && t.Texture.Width == size.w && t.Texture.Height == size.h) return t;
+        if (have is { } old) RL.UnloadRenderTexture(old);
+        var made = RL.LoadRenderTexture(size.w, size.h);
+        RL.SetTextureFilter(made.Texture, Rl.TextureFilter.Bilinear);
+        RL.SetTextureWrap(made.Texture, Rl.TextureWrap.Clamp);
+        return made;
     }
 
     /// <summary>A colour target with a depth texture the pass can read (raylib's own keeps depth in a buffer it cannot).</summary>
@@ -182,8 +247,10 @@ public sealed unsafe class SunShaftsPass : IDisposable
 
     public void Dispose()
     {
-        if (target is { } t) RL.UnloadRenderTexture(t);
-        target = null;
-        RL.UnloadShader(shader);
+        foreach (var t in new[] { target, maskTarget, shaftsTarget })
+            if (t is { } made) RL.UnloadRenderTexture(made);
+        target = maskTarget = shaftsTarget = null;
+        RL.UnloadShader(mask);
+        RL.UnloadShader(blur);
     }
 }
