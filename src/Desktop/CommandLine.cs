@@ -32,6 +32,7 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value");
+                if (args[i + 1].Length == 0) throw new FormatException($"{a} needs a value, not an empty one");
                 return args[++i];
             }
             try

@@ -11,40 +11,78 @@ namespace Vorlo.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly LogFile? logFile;
+    private readonly TextWriter terminal;
 
-    private GameSession(Engine engine, LogFile? logFile, string dataDirectory)
+    private GameSession(Engine engine, LogFile? logFile, string dataDirectory, TextWriter terminal)
     {
         Engine = engine;
         this.logFile = logFile;
         DataDirectory = dataDirectory;
+        this.terminal = terminal;
     }
+
+    /// <summary>The run's log file, or null when none is written.</summary>
+    public string? LogPath => logFile?.Path;
 
     public Engine Engine { get; }
 
     public string DataDirectory { get; }
 
-    public static GameSession Start(LaunchOptions options, bool writeLogFile = true)
+    /// <summary>
+    /// Starts a run. What the store has to say about the saved file, and any save that fails later,
+    /// goes to <paramref name="terminal"/> (the error stream unless given) as well as to the log.
+    /// A failure here is logged with its details before it is thrown on.
+    /// </summary>
+    public static GameSession Start(LaunchOptions options, bool writeLogFile = true, TextWriter? terminal = null)
     {
+        terminal ??= Console.Error;
         var log = new GameLog();
         var dataDir = DataPaths.DataDirectory();
         var logFile = writeLogFile ? new LogFile(DataPaths.LogFile(dataDir), log) : null;
-        var prefsPath = options.PrefsPath ?? DataPaths.PreferencesFile(dataDir);
-        var prefs = PreferenceStore.Open(prefsPath, log);
-        var engine = new Engine(new EngineOptions
+        try
         {
-            Scenes = GameScenes.All,
-            Prefs = prefs,
-            Log = log,
-            DevelopmentMode = options.Dev,
-            RandomSeed = Environment.TickCount,
-            UrlLauncher = options.Headless ? new RecordingUrlLauncher() : new XdgUrlLauncher(),
-        });
-        log.Info($"vorlo starting; preferences in {prefs.FilePath}");
-        // The scenes look their sounds up while they are built, headless or not.
-        GameStart.Prepare(engine);
-        var session = new GameSession(engine, logFile, dataDir);
-        session.LoadFirstScene(options.Scene, options.Level);
-        return session;
+            var prefsPath = options.PrefsPath ?? DataPaths.PreferencesFile(dataDir);
+            var prefs = PreferenceStore.Open(prefsPath, log);
+            if (prefs.OpenNotice != null) terminal.WriteLine($"vorlo: {prefs.OpenNotice}");
+            prefs.SaveFailed += message => terminal.WriteLine($"vorlo: {message}");
+            var engine = new Engine(new EngineOptions
+            {
+                Scenes = GameScenes.All,
+                Prefs = prefs,
+                Log = log,
+                DevelopmentMode = options.Dev,
+                RandomSeed = Environment.TickCount,
+                UrlLauncher = options.Headless ? new RecordingUrlLauncher() : new XdgUrlLauncher(),
+            });
+            log.Info(prefs.FilePath != null ? $"vorlo starting; preferences in {prefs.FilePath}" : "vorlo starting; preferences in memory only");
+            // The scenes look their sounds up while they are built, headless or not.
+            GameStart.Prepare(engine);
+            var session = new GameSession(engine, logFile, dataDir, terminal);
+            session.LoadFirstScene(options.Scene, options.Level);
+            return session;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"the game could not start: {ex}");
+            logFile?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: quits if the loop has not, writes the log's pending repeat counts, and says so
+    /// if the last changes could not be saved, which makes the exit status a failure.
+    /// </summary>
+    public int Finish(int status)
+    {
+        Engine.RunQuit();
+        Engine.Log.FlushRepeats();
+        if (Engine.Prefs.IsDirty && Engine.Prefs.SaveError is { } reason)
+        {
+            terminal.WriteLine($"vorlo: the latest changes could not be saved to {Engine.Prefs.FilePath}: {reason}");
+            return Math.Max(status, 1);
+        }
+        return status;
     }
 
     /// <summary>
@@ -60,24 +98,15 @@ public sealed class GameSession : IDisposable
             else Engine.Scenes.LoadNow(0);
             return;
         }
-        if (int.TryParse(scene, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index))
-        {
-            if (index < 0 || index >= Engine.Scenes.SceneCount)
-                throw new ArgumentException($"there is no scene at build index {index} (0 to {Engine.Scenes.SceneCount - 1})");
-            Engine.Scenes.LoadNow(index);
-            return;
-        }
-        if (Engine.Scenes.IndexOf(scene) < 0)
-        {
-            var names = string.Join(", ", Enumerable.Range(0, Engine.Scenes.SceneCount).Select(Engine.Scenes.NameOf));
-            throw new ArgumentException($"there is no scene named '{scene}' (scenes: {names})");
-        }
-        Engine.Scenes.LoadNow(scene);
+        var (index, error) = LaunchCheck.SceneIndex(scene, GameScenes.All);
+        if (error != null) throw new InvalidOperationException(error);
+        Engine.Scenes.LoadNow(index);
     }
 
     public void Dispose()
     {
         Engine.RunQuit();
+        Engine.Log.FlushRepeats();
         logFile?.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 
@@ -13,7 +12,9 @@ public static class HeadlessRun
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine("vorlo: --screenshot needs a window; ignored with --headless");
         new FrameLoop(engine, new FixedClock(1.0 / 60.0)).Run(options.Frames ?? int.MaxValue);
-        var errors = engine.Log.Lines.Count(l => l.Level == LogLevel.Error);
+        // Quitting saves the store; a save that fails there belongs in the count below.
+        engine.RunQuit();
+        var errors = engine.Log.ErrorCount;
         Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames headless in scene '{engine.Scenes.ActiveScene.Name}', {errors} error(s) logged");
         return 0;
     }

@@ -1,31 +1,46 @@
 using Vorlo.Desktop;
+using Vorlo.Game.Scenes;
 
 var (options, error) = CommandLine.Parse(args);
-if (options == null)
-{
-    Console.Error.WriteLine($"vorlo: {error}");
-    Console.Error.WriteLine("Try 'vorlo --help'.");
-    return 2;
-}
+if (options == null) return UsageError(error!);
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (LaunchCheck.Problem(options, GameScenes.All) is { } problem) return UsageError(problem);
 
 GameSession session;
 try
 {
     session = GameSession.Start(options);
 }
-catch (ArgumentException ex)
+catch (Exception ex)
 {
-    Console.Error.WriteLine($"vorlo: {ex.Message}");
-    return 2;
+    Console.Error.WriteLine($"vorlo: the game could not start: {ex.Message}");
+    return 1;
 }
 
 using (session)
 {
-    if (options.Headless) return HeadlessRun.Run(session.Engine, options);
-    return WindowRun.Run(session, options);
+    try
+    {
+        var status = options.Headless ? HeadlessRun.Run(session.Engine, options) : WindowRun.Run(session, options);
+        return session.Finish(status);
+    }
+    catch (Exception ex)
+    {
+        // Leaving the using block still runs the quit and saves the store.
+        session.Engine.Log.Error($"the game stopped on an unexpected error: {ex}");
+        var details = session.LogPath != null ? $"; the details are in {session.LogPath}" : "";
+        Console.Error.WriteLine($"vorlo: the game stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}{details}");
+        return 1;
+    }
+}
+
+static int UsageError(string message)
+{
+    Console.Error.WriteLine($"vorlo: {message}");
+    Console.Error.WriteLine("Try 'vorlo --help'.");
+    return 2;
 }

@@ -1,5 +1,4 @@
 using Vorlo.Desktop.Audio;
-using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 using Rl = Raylib_cs;
@@ -50,7 +49,9 @@ public static class WindowRun
                 Console.Error.WriteLine($"vorlo: no screenshot was saved to {options.ScreenshotPath}");
                 return 1;
             }
-            var errors = engine.Log.Lines.Count(l => l.Level == LogLevel.Error);
+            // Quitting saves the store; a save that fails there belongs in the count below.
+            engine.RunQuit();
+            var errors = engine.Log.ErrorCount;
             var sounds = engine.Audio.Backend == null ? "silent" : $"{engine.Audio.History.Count} sound(s) started";
             Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames in a window, scene '{engine.Scenes.ActiveScene.Name}', {sounds}, {errors} error(s) logged");
             return 0;

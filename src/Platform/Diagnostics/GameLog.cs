@@ -4,15 +4,44 @@ namespace Vorlo.Platform.Diagnostics;
 
 /// <summary>
 /// The game's one log. It keeps the recent lines for tests and the debug view, and tells listeners
-/// (the desktop host's log file) about every line.
+/// (the desktop host's log file) about every line. A line that comes again soon after itself, like
+/// a component failing every frame, is counted instead of written again: the count is written at
+/// 10, 100, 1000... times and when the line stops coming. And a run writes at most
+/// <see cref="SizeLimit"/> bytes, then one line saying the rest is dropped.
 /// </summary>
 public sealed class GameLog
 {
-    private const int Capacity = 20000;
-    private readonly Queue<LogLine> lines = new();
-    private Func<int>? frame;
+    public const long DefaultSizeLimit = 10L * 1024 * 1024;
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    /// <summary>A line that comes again within this many milliseconds of its last coming is a repeat.</summary>
+    public const long RepeatWindowMs = 5000;
+
+    private const int Capacity = 20000;
+    private const int TrackedLines = 1024;
+    private const int LinePrefixBytes = 32;
+
+    private readonly Queue<LogLine> lines = new();
+    private readonly Dictionary<(LogLevel, string), Repeat> recent = new();
+    private readonly Func<long> clock;
+    private Func<int>? frame;
+    private long bytes;
+    private bool full;
+    private int errors;
+    private int warnings;
+
+    public GameLog(long sizeLimit = DefaultSizeLimit) : this(sizeLimit, () => Environment.TickCount64) { }
+
+    /// <summary>A log on a given clock in milliseconds, for tests of the repeat counting.</summary>
+    internal GameLog(long sizeLimit, Func<long> clock)
+    {
+        SizeLimit = sizeLimit;
+        this.clock = clock;
+    }
+
+    /// <summary>The most this run writes, counted in bytes of text; past it lines are dropped.</summary>
+    public long SizeLimit { get; }
+
+    /// <summary>Raised for every line written, on the thread that wrote it.</summary>
     public event Action<LogLine>? Written;
 
     /// <summary>The recent lines, oldest first.</summary>
@@ -25,6 +54,24 @@ public sealed class GameLog
     public IReadOnlyList<string> Texts
     {
         get { lock (lines) return lines.Select(l => l.Text).ToArray(); }
+    }
+
+    /// <summary>Every error logged in this run, repeats and dropped lines included.</summary>
+    public int ErrorCount
+    {
+        get { lock (lines) return errors; }
+    }
+
+    /// <summary>Every warning logged in this run, repeats and dropped lines included.</summary>
+    public int WarningCount
+    {
+        get { lock (lines) return warnings; }
+    }
+
+    /// <summary>True once the run has written <see cref="SizeLimit"/> bytes and drops what follows.</summary>
+    public bool IsFull
+    {
+        get { lock (lines) return full; }
     }
 
     internal void UseFrameCounter(Func<int> counter) => frame = counter;
@@ -42,36 +89,140 @@ public sealed class GameLog
         Write(LogLevel.Error, $"{who} threw in {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
-    public bool Contains(string text)
-    {
-        lock (lines)
-            foreach (var l in lines)
-                if (l.Text == text) return true;
-        return false;
-    }
+    public bool Contains(string text) => Count(text) > 0;
 
+    /// <summary>How often <paramref name="text"/> was logged among the recent lines, counted repeats included.</summary>
     public int Count(string text)
     {
         var n = 0;
         lock (lines)
+        {
             foreach (var l in lines)
                 if (l.Text == text) n++;
+            foreach (var ((_, t), r) in recent)
+                if (t == text) n += r.Count;
+        }
         return n;
     }
 
     public void Clear()
     {
-        lock (lines) lines.Clear();
+        lock (lines)
+        {
+            lines.Clear();
+            recent.Clear();
+        }
+    }
+
+    /// <summary>Writes the counts of repeats not yet written; the host calls it as the run ends.</summary>
+    public void FlushRepeats()
+    {
+        List<LogLine> notes;
+        lock (lines)
+        {
+            notes = new List<LogLine>();
+            foreach (var (key, r) in recent)
+                if (r.Count > r.Noted) notes.Add(RepeatNote(key, r, Frame(), final: true));
+            recent.Clear();
+            notes = Admit(notes);
+        }
+        foreach (var note in notes) Written?.Invoke(note);
     }
 
     private void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text, frame?.Invoke() ?? 0);
+        var at = Frame();
+        var now = clock();
+        List<LogLine> emit;
         lock (lines)
         {
-            lines.Enqueue(line);
-            while (lines.Count > Capacity) lines.Dequeue();
+            if (level == LogLevel.Error) errors++;
+            else if (level == LogLevel.Warning) warnings++;
+            emit = new List<LogLine>(2);
+            var key = (level, text);
+            if (recent.TryGetValue(key, out var r) && now - r.LastSeen <= RepeatWindowMs)
+            {
+                r.Count++;
+                r.LastSeen = now;
+                if (IsPowerOfTen(r.Count + 1))
+                {
+                    emit.Add(RepeatNote(key, r, at, final: false));
+                    r.Noted = r.Count;
+                }
+            }
+            else
+            {
+                if (r != null && r.Count > r.Noted) emit.Add(RepeatNote(key, r, at, final: true));
+                if (recent.Count >= TrackedLines) Forget(emit, at);
+                recent[key] = new Repeat { LastSeen = now };
+                emit.Add(new LogLine(level, text, at));
+            }
+            emit = Admit(emit);
         }
-        Written?.Invoke(line);
+        foreach (var line in emit) Written?.Invoke(line);
+    }
+
+    /// <summary>Makes room among the tracked lines: the counts of the oldest half are written and they are forgotten.</summary>
+    private void Forget(List<LogLine> emit, int at)
+    {
+        foreach (var (key, r) in recent.OrderBy(p => p.Value.LastSeen).Take(TrackedLines / 2).ToArray())
+        {
+            if (r.Count > r.Noted) emit.Add(RepeatNote(key, r, at, final: true));
+            recent.Remove(key);
+        }
+    }
+
+    /// <summary>Keeps the lines that fit within the size limit, plus the one line that says the limit was reached. Call under the lock.</summary>
+    private List<LogLine> Admit(List<LogLine> candidates)
+    {
+        var admitted = new List<LogLine>(candidates.Count);
+        foreach (var line in candidates)
+        {
+            if (full) break;
+            var size = LinePrefixBytes + System.Text.Encoding.UTF8.GetByteCount(line.Text);
+            if (bytes + size > SizeLimit)
+            {
+                full = true;
+                var limit = SizeLimit >= 1024 * 1024 ? $"{SizeLimit / (1024.0 * 1024.0):0.#} MB" : $"{SizeLimit / 1024.0:0} KB";
+                var last = new LogLine(LogLevel.Warning, $"the log has reached its limit of {limit} for this run; the rest of this run's lines are dropped", line.Frame);
+                Store(last);
+                admitted.Add(last);
+                break;
+            }
+            bytes += size;
+            Store(line);
+            admitted.Add(line);
+        }
+        return admitted;
+    }
+
+    private void Store(LogLine line)
+    {
+        lines.Enqueue(line);
+        while (lines.Count > Capacity) lines.Dequeue();
+    }
+
+    private static LogLine RepeatNote((LogLevel Level, string Text) key, Repeat r, int at, bool final)
+    {
+        var firstLine = key.Text.Split('\n', 2)[0];
+        if (firstLine.Length > 200) firstLine = firstLine[..197] + "...";
+        var text = final ? $"(logged {r.Count + 1} times in all) {firstLine}" : $"(logged {r.Count + 1} times so far) {firstLine}";
+        return new LogLine(key.Level, text, at);
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        if (n < 10) return false;
+        while (n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+
+    private int Frame() => frame?.Invoke() ?? 0;
+
+    private sealed class Repeat
+    {
+        public int Count;
+        public int Noted;
+        public long LastSeen;
     }
 }

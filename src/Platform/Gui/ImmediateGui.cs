@@ -1,5 +1,6 @@
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Platform.Gui;
 
@@ -67,6 +68,7 @@ public sealed class ImmediateGui
             Depth = 0;
             engine.Lifecycle.RunGui();
         }
+        StoreNotice.Paint(engine, this);
         lastFrame.Clear();
         lastFrame.AddRange(commands);
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Vorlo.Platform.Diagnostics;
 
 namespace Vorlo.Platform.Storage;
@@ -7,38 +5,89 @@ namespace Vorlo.Platform.Storage;
 /// <summary>
 /// Integers and strings under text keys that survive a restart. Backed by a JSON file written
 /// atomically (a temporary file, then a rename) at the end of any frame that changed it and at quit.
-/// A corrupt or unreadable file is moved aside with a warning and the game starts with an empty store,
-/// so a damaged file never stops the game and is never silently overwritten.
+/// The store never destroys what it finds: a file it cannot read is kept aside under a new name and
+/// the game starts empty; a file with some bad entries keeps its good ones, after a copy of the
+/// original is kept aside; a file from a newer version of the game is read but never written; and
+/// anything that is not an ordinary file of a sane size (a device, a pipe, a directory) is left
+/// alone while the game runs on memory alone. A link is followed: saving writes the file it names.
 /// </summary>
 public sealed class PreferenceStore
 {
-    private const int FormatVersion = 1;
+    /// <summary>The largest file the store reads; a preferences file is a few kilobytes.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly GameLog log;
+    private string? path;
     private bool dirty;
-    private bool writeFailed;
+    private bool unsaved;
 
     private PreferenceStore(string? path, GameLog log)
     {
-        FilePath = path;
+        this.path = path;
         this.log = log;
     }
 
-    /// <summary>The backing file, or null for a store that lives in memory only.</summary>
-    public string? FilePath { get; }
+    /// <summary>The file the store writes, or null for a store that lives in memory only.</summary>
+    public string? FilePath => path;
 
     /// <summary>True when a change has not been written yet.</summary>
-    public bool IsDirty => dirty;
+    public bool IsDirty => dirty || unsaved;
+
+    /// <summary>What opening the file had to tell the player (a damaged file kept aside, a file refused), or null when all was well.</summary>
+    public string? OpenNotice { get; private set; }
+
+    /// <summary>The same in a few words for the window, or null.</summary>
+    public string? OpenSummary { get; private set; }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was needed).</summary>
+    public string? SaveError { get; private set; }
+
+    /// <summary>Raised with a message for the player when a save fails for a new reason.</summary>
+    public event Action<string>? SaveFailed;
 
     public static PreferenceStore InMemory(GameLog? log = null) => new(null, log ?? new GameLog());
 
-    /// <summary>Opens the store kept in <paramref name="path"/>, creating it on the first write.</summary>
+    /// <summary>Opens the store kept in <paramref name="path"/>, creating it on the first write. Never throws for what is on disk.</summary>
     public static PreferenceStore Open(string path, GameLog log)
     {
-        var store = new PreferenceStore(Path.GetFullPath(path), log);
-        store.Load();
-        return store;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or IOException)
+        {
+            var store = InMemory(log);
+            store.Refuse($"'{path}' is not a usable file path");
+            return store;
+        }
+        var opened = new PreferenceStore(full, log);
+        opened.Load(full);
+        return opened;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> holds something other than saved preferences: a non-empty
+    /// ordinary file that cannot be read as a preferences file. The reason is given for the player.
+    /// </summary>
+    public static bool HoldsOtherData(string path, out string reason)
+    {
+        reason = "";
+        try
+        {
+            var target = FileProbe.FinalTarget(path);
+            var (kind, size) = FileProbe.Look(target);
+            if (kind != FileKind.Regular || size > MaxFileBytes) return false;
+            var bytes = ReadCapped(target);
+            if (bytes == null) return false;
+            var doc = PreferenceDocument.Parse(bytes);
+            if (doc.Unreadable == null || bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty) return false;
+            reason = doc.Unreadable;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     public int GetInt(string key) => GetInt(key, 0);
@@ -91,79 +140,181 @@ public sealed class PreferenceStore
         if (dirty) Flush();
     }
 
-    /// <summary>Writes the store now. A failed write is logged once and retried at the next change.</summary>
+    /// <summary>
+    /// Writes the store now. A failed write keeps every value in memory, is logged as an error and
+    /// reported once per reason, and is tried again at the next change and at quit.
+    /// </summary>
     public void Flush()
     {
         dirty = false;
-        if (FilePath == null) return;
-        var doc = new JsonObject
-        {
-            ["version"] = FormatVersion,
-            ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            ["strings"] = new JsonObject(strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-        };
-        var temp = FilePath + ".tmp";
+        if (path == null) return;
+        var bytes = PreferenceDocument.Write(ints, strings);
+        string? temp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var target = FileProbe.FinalTarget(path);
+            var (kind, _) = FileProbe.Look(target);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+                throw new IOException($"'{target}' is {Describe(kind)}, not a file the game may replace");
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            temp = target + ".tmp";
+            // Whatever a crash left at the temporary name goes; creating anew never follows a link planted there.
+            if (FileProbe.Look(temp, followLinks: false).Kind != FileKind.Missing) File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                doc.WriteTo(writer);
-                writer.Flush();
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
-            writeFailed = false;
+            if (kind == FileKind.Regular && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
+            File.Move(temp, target, overwrite: true);
+            temp = null;
+            unsaved = false;
+            if (SaveError != null) log.Info($"preferences saved to {target} again");
+            SaveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            dirty = true;
-            if (!writeFailed) log.Error($"could not save preferences to {FilePath}: {ex.Message}");
-            writeFailed = true;
-            try { File.Delete(temp); } catch (Exception) { /* the temp file may not exist */ }
+            unsaved = true;
+            var reason = ex.Message;
+            if (reason != SaveError)
+            {
+                var message = $"could not save preferences to {path}: {reason}";
+                log.Error(message);
+                SaveError = reason;
+                SaveFailed?.Invoke(message);
+            }
+            if (temp != null)
+                try { File.Delete(temp); } catch (Exception) { /* the temporary file may not exist */ }
         }
     }
 
-    private void Load()
+    private void Load(string named)
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
-        string text;
-        try { text = File.ReadAllText(FilePath); }
+        string target;
+        FileKind kind;
+        long size;
+        try
+        {
+            target = FileProbe.FinalTarget(named);
+            (kind, size) = FileProbe.Look(target);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"could not read preferences from {FilePath} ({ex.Message}); starting with empty preferences");
-            MoveAside();
+            Refuse($"{named} cannot be followed ({ex.Message})");
             return;
         }
-        try
-        {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file does not hold an object");
-            if (root["ints"] is JsonObject i)
-                foreach (var (k, v) in i) ints[k] = v?.GetValue<int>() ?? throw new FormatException($"'{k}' has no value");
-            if (root["strings"] is JsonObject s)
-                foreach (var (k, v) in s) strings[k] = v?.GetValue<string>() ?? throw new FormatException($"'{k}' has no value");
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
-        {
-            ints.Clear();
-            strings.Clear();
-            var aside = MoveAside();
-            log.Warning($"preferences file {FilePath} is damaged ({ex.Message}); kept it as {aside ?? "(could not move it)"} and started with empty preferences");
-        }
-    }
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular) { Refuse($"{target} is {Describe(kind)}, not a preferences file; it is left as it is"); return; }
+        if (size > MaxFileBytes) { Refuse($"{target} is {size / (1024 * 1024)} MB, far larger than a preferences file; it is left as it is"); return; }
 
-    private string? MoveAside()
-    {
-        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        try
-        {
-            File.Move(FilePath!, aside, overwrite: true);
-            return aside;
-        }
+        byte[]? bytes;
+        try { bytes = ReadCapped(target); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return null;
+            KeepAsideAndStartEmpty(target, $"could not be read ({ex.Message})");
+            return;
         }
+        if (bytes == null) { Refuse($"{target} grew past {MaxFileBytes / (1024 * 1024)} MB while it was read; it is left as it is"); return; }
+
+        var doc = PreferenceDocument.Parse(bytes);
+        if (doc.Unreadable != null) { KeepAsideAndStartEmpty(target, $"is damaged ({doc.Unreadable})"); return; }
+        foreach (var (k, v) in doc.Ints) ints[k] = v;
+        foreach (var (k, v) in doc.Strings) strings[k] = v;
+        if (doc.NewerFormat != null)
+        {
+            path = null;
+            Notice($"preferences file {target} looks written by a newer version of the game ({doc.NewerFormat}); it is read but not written, so changes in this run are not saved",
+                "Progress is not saved in this run: the saved file is from a newer version of the game.");
+            return;
+        }
+        if (doc.Dropped.Count == 0) return;
+        var dropped = string.Join("; ", doc.Dropped.Take(3)) + (doc.Dropped.Count > 3 ? $"; and {doc.Dropped.Count - 3} more" : "");
+        var copy = KeepAside(target, move: false);
+        if (copy == null)
+        {
+            path = null;
+            Notice($"preferences file {target} has entries that cannot be used ({dropped}) and no copy of it could be kept, so it is not written over; changes in this run are not saved",
+                "Progress is not saved in this run: the saved file is damaged and no copy of it could be kept.");
+            return;
+        }
+        Notice($"preferences file {target} had entries that cannot be used ({dropped}); kept the original as {copy} and every good value",
+            "Some saved settings were damaged and are reset; a copy of the old file is kept.");
     }
+
+    private void KeepAsideAndStartEmpty(string target, string what)
+    {
+        var aside = KeepAside(target, move: true);
+        if (aside == null)
+        {
+            path = null;
+            Notice($"preferences file {target} {what} and could not be kept aside, so it is left as it is; started with empty preferences that are not saved in this run",
+                "Progress is not saved in this run: the saved file is damaged and could not be kept aside.");
+            return;
+        }
+        Notice($"preferences file {target} {what}; kept it as {aside} and started with empty preferences",
+            "Saved progress was damaged: it is kept aside and the game starts afresh.");
+    }
+
+    private void Refuse(string why)
+    {
+        path = null;
+        Notice($"{why}; preferences are kept in memory only and not saved in this run",
+            "Progress is not saved in this run: the place for saved data is not a usable file.");
+    }
+
+    private void Notice(string text, string summary)
+    {
+        OpenNotice = text;
+        OpenSummary = summary;
+        log.Warning(text);
+    }
+
+    /// <summary>Moves or copies the file to a name of its own beside it, never over an earlier copy. Null when that is impossible.</summary>
+    private static string? KeepAside(string target, bool move)
+    {
+        var stem = $"{target}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (var n = 1; n <= 1000; n++)
+        {
+            var candidate = n == 1 ? stem : $"{stem}-{n}";
+            if (FileProbe.Look(candidate, followLinks: false).Kind != FileKind.Missing) continue;
+            try
+            {
+                if (move) File.Move(target, candidate, overwrite: false);
+                else File.Copy(target, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (FileProbe.Look(candidate, followLinks: false).Kind != FileKind.Missing)
+            {
+                // Taken between the look and the move: try the next name.
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The whole file, or null if it holds more than <see cref="MaxFileBytes"/>.</summary>
+    private static byte[]? ReadCapped(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxFileBytes) return null;
+        }
+        return buffer.ToArray();
+    }
+
+    private static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Directory => "a directory",
+        FileKind.Special => "a device, a pipe or a socket",
+        FileKind.Link => "a link",
+        _ => "a file",
+    };
 }
