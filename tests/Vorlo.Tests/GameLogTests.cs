@@ -28,7 +28,7 @@ public class GameLogTests
             "(logged 1000 times so far) 'Turret' Gun threw in Update: NullReferenceException: boom",
         }, written.Where(t => !t.Contains("tick") || t.StartsWith("tick")));
         Assert.Equal(1005, log.ErrorCount);
-        Assert.Equal(1005, log.Count(Failure));
+        Assert.Equal(1005, log.Count(Failure)); // the lines kept in memory are all there
 
         // After a quiet spell the line is news again, written after the count of the last stretch.
         now += GameLog.RepeatWindowMs + 1;
@@ -47,7 +47,7 @@ public class GameLogTests
     }
 
     [Fact]
-    public void A_run_writes_at_most_its_size_limit_then_one_line_saying_the_rest_is_dropped()
+    public void A_run_writes_out_at_most_its_size_limit_then_one_line_saying_the_rest_is_dropped()
     {
         var log = new GameLog(sizeLimit: 4096);
         var written = new List<LogLine>();
@@ -59,7 +59,6 @@ public class GameLogTests
         var last = written[^1];
         Assert.Equal((LogLevel.Warning, "the log has reached its limit of 4 KB for this run; the rest of this run's lines are dropped"), (last.Level, last.Text));
         Assert.InRange(written.Sum(l => l.Text.Length + 32), 3000, 4096 + last.Text.Length + 32);
-        Assert.Equal(last, log.Lines.Last());
 
         log.Error("later");
         log.FlushRepeats();

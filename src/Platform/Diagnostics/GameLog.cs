@@ -3,10 +3,10 @@ using Vorlo.Platform.Core;
 namespace Vorlo.Platform.Diagnostics;
 
 /// <summary>
-/// The game's one log. It keeps the recent lines for tests and the debug view, and tells listeners
-/// (the desktop host's log file) about every line. A line that comes again soon after itself, like
-/// a component failing every frame, is counted instead of written again: the count is written at
-/// 10, 100, 1000... times and when the line stops coming. And a run writes at most
+/// The game's one log. It keeps every recent line for tests and the debug view, and writes them out
+/// to listeners (the desktop host's log file) with two limits. A line that comes again soon after
+/// itself, like a component failing every frame, is counted instead of written again: the count is
+/// written at 10, 100, 1000... times and when the line stops coming. And a run writes at most
 /// <see cref="SizeLimit"/> bytes, then one line saying the rest is dropped.
 /// </summary>
 public sealed class GameLog
@@ -41,7 +41,7 @@ public sealed class GameLog
     /// <summary>The most this run writes, counted in bytes of text; past it lines are dropped.</summary>
     public long SizeLimit { get; }
 
-    /// <summary>Raised for every line written, on the thread that wrote it.</summary>
+    /// <summary>Raised for every line written out (repeats counted, within the size limit), on the thread that wrote it.</summary>
     public event Action<LogLine>? Written;
 
     /// <summary>The recent lines, oldest first.</summary>
@@ -68,7 +68,7 @@ public sealed class GameLog
         get { lock (lines) return warnings; }
     }
 
-    /// <summary>True once the run has written <see cref="SizeLimit"/> bytes and drops what follows.</summary>
+    /// <summary>True once the run has written out <see cref="SizeLimit"/> bytes and drops what follows.</summary>
     public bool IsFull
     {
         get { lock (lines) return full; }
@@ -91,27 +91,18 @@ public sealed class GameLog
 
     public bool Contains(string text) => Count(text) > 0;
 
-    /// <summary>How often <paramref name="text"/> was logged among the recent lines, counted repeats included.</summary>
     public int Count(string text)
     {
         var n = 0;
         lock (lines)
-        {
             foreach (var l in lines)
                 if (l.Text == text) n++;
-            foreach (var ((_, t), r) in recent)
-                if (t == text) n += r.Count;
-        }
         return n;
     }
 
     public void Clear()
     {
-        lock (lines)
-        {
-            lines.Clear();
-            recent.Clear();
-        }
+        lock (lines) lines.Clear();
     }
 
     /// <summary>Writes the counts of repeats not yet written; the host calls it as the run ends.</summary>
@@ -138,6 +129,9 @@ public sealed class GameLog
         {
             if (level == LogLevel.Error) errors++;
             else if (level == LogLevel.Warning) warnings++;
+            var line = new LogLine(level, text, at);
+            lines.Enqueue(line);
+            while (lines.Count > Capacity) lines.Dequeue();
             emit = new List<LogLine>(2);
             var key = (level, text);
             if (recent.TryGetValue(key, out var r) && now - r.LastSeen <= RepeatWindowMs)
@@ -155,7 +149,7 @@ public sealed class GameLog
                 if (r != null && r.Count > r.Noted) emit.Add(RepeatNote(key, r, at, final: true));
                 if (recent.Count >= TrackedLines) Forget(emit, at);
                 recent[key] = new Repeat { LastSeen = now };
-                emit.Add(new LogLine(level, text, at));
+                emit.Add(line);
             }
             emit = Admit(emit);
         }
@@ -185,21 +179,13 @@ public sealed class GameLog
                 full = true;
                 var limit = SizeLimit >= 1024 * 1024 ? $"{SizeLimit / (1024.0 * 1024.0):0.#} MB" : $"{SizeLimit / 1024.0:0} KB";
                 var last = new LogLine(LogLevel.Warning, $"the log has reached its limit of {limit} for this run; the rest of this run's lines are dropped", line.Frame);
-                Store(last);
                 admitted.Add(last);
                 break;
             }
             bytes += size;
-            Store(line);
             admitted.Add(line);
         }
         return admitted;
-    }
-
-    private void Store(LogLine line)
-    {
-        lines.Enqueue(line);
-        while (lines.Count > Capacity) lines.Dequeue();
     }
 
     private static LogLine RepeatNote((LogLevel Level, string Text) key, Repeat r, int at, bool final)

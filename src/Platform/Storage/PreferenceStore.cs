@@ -230,29 +230,33 @@ public sealed class PreferenceStore
         if (doc.Dropped.Count == 0) return;
         var dropped = string.Join("; ", doc.Dropped.Take(3)) + (doc.Dropped.Count > 3 ? $"; and {doc.Dropped.Count - 3} more" : "");
         var copy = KeepAside(target, move: false);
-        if (copy == null)
-        {
-            path = null;
-            Notice($"preferences file {target} has entries that cannot be used ({dropped}) and no copy of it could be kept, so it is not written over; changes in this run are not saved",
-                "Progress is not saved in this run: the saved file is damaged and no copy of it could be kept.");
-            return;
-        }
-        Notice($"preferences file {target} had entries that cannot be used ({dropped}); kept the original as {copy} and every good value",
-            "Some saved settings were damaged and are reset; a copy of the old file is kept.");
+        Settle(copy,
+            ($"preferences file {target} had entries that cannot be used ({dropped}); kept the original as {copy} and every good value",
+                "Some saved settings were damaged and are reset; a copy of the old file is kept."),
+            ($"preferences file {target} has entries that cannot be used ({dropped}) and no copy of it could be kept, so it is not written over; changes in this run are not saved",
+                "Progress is not saved in this run: the saved file is damaged and no copy of it could be kept."));
     }
 
     private void KeepAsideAndStartEmpty(string target, string what)
     {
         var aside = KeepAside(target, move: true);
-        if (aside == null)
+        Settle(aside,
+            ($"preferences file {target} {what}; kept it as {aside} and started with empty preferences",
+                "Saved progress was damaged: it is kept aside and the game starts afresh."),
+            ($"preferences file {target} {what} and could not be kept aside, so it is left as it is; started with empty preferences that are not saved in this run",
+                "Progress is not saved in this run: the saved file is damaged and could not be kept aside."));
+    }
+
+    /// <summary>Tells what became of a file that had to be kept aside; one that could not be is never written over, so the run saves nothing.</summary>
+    private void Settle(string? copy, (string Text, string Summary) kept, (string Text, string Summary) notKept)
+    {
+        if (copy != null)
         {
-            path = null;
-            Notice($"preferences file {target} {what} and could not be kept aside, so it is left as it is; started with empty preferences that are not saved in this run",
-                "Progress is not saved in this run: the saved file is damaged and could not be kept aside.");
+            Notice(kept.Text, kept.Summary);
             return;
         }
-        Notice($"preferences file {target} {what}; kept it as {aside} and started with empty preferences",
-            "Saved progress was damaged: it is kept aside and the game starts afresh.");
+        path = null;
+        Notice(notKept.Text, notKept.Summary);
     }
 
     private void Refuse(string why)
