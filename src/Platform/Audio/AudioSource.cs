@@ -67,7 +67,13 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        oneShots.Add((clip, Engine.Time.RealtimeAsDouble + clip.Length / Math.Max(0.01f, Math.Abs(Pitch))));
+        // Forget the shots that have finished, so a rifle fired all game long does not grow the list.
+        var now = Engine.Time.RealtimeAsDouble;
+        var kept = 0;
+        for (var i = 0; i < oneShots.Count; i++)
+            if (oneShots[i].until > now) oneShots[kept++] = oneShots[i];
+        if (kept < oneShots.Count) oneShots.RemoveRange(kept, oneShots.Count - kept);
+        oneShots.Add((clip, now + clip.Length / Math.Max(0.01f, Math.Abs(Pitch))));
         Engine.Audio.Played(this, clip, oneShot: true, Volume * volumeScale);
     }
 
