@@ -2,9 +2,9 @@ using Vorlo.Bench;
 
 // Benchmarks are a command, not tests: each prints its figures and the goals beside them.
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters");
     return 2;
 }
 var ok = true;
@@ -14,4 +14,5 @@ else if (which is "all") Console.WriteLine("render: skipped, no display (run it 
 if (which is "all" or "rays") ok &= RaycastBenchmark.Run();
 if (which is "all" or "agents") ok &= AgentBenchmark.Run();
 if (which is "all" or "tank") ok &= TankBenchmark.Run();
+if (which is "all" or "hunters") ok &= HunterBenchmark.Run();
 return ok ? 0 : 1;

@@ -267,4 +267,23 @@ public class NpcBehaviourTests
         yard.Host.Step(2);
         Assert.Empty(spawner.Alive);
     }
+
+    [Fact]
+    public void A_hunter_comes_for_the_player_from_out_of_sight_range_and_shoots()
+    {
+        AI hunter = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            hunter = NpcYard.Soldier(e, w, new Vector3(0, 0, -30), yaw: 90f);
+            hunter.huntPlayer = true;
+            hunter.attackRange = 10f;
+        }, playerAt: new Vector3(0, 0, 30));
+        yard.Host.StepSeconds(1);
+        Assert.Equal(2, hunter.factionNum);
+        Assert.Equal(2048f, hunter.attackRange);
+        Assert.Equal(yard.Player.Transform, hunter.target);
+        yard.Host.StepSeconds(20);
+        Assert.True(Vector3.Distance(hunter.Transform.Position, yard.Player.Transform.Position) < hunter.shootRange + 0.5f);
+        Assert.True(hunter.AttackComponent!.ShotsFired >= 3, $"{hunter.AttackComponent.ShotsFired} shots");
+    }
 }

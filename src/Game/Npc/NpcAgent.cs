@@ -153,6 +153,17 @@ public abstract class NpcAgent : Behaviour, INpcAgent
     public RaycastHit attackHit;
 
     private Routine? mainRoutine;
+    private Routine? turnLoop;
+    private ShotSequence? shot;
+    private WaitUntil? shotWait;
+    private double shotResumeAt;
+    private Vector3 turnPosition;
+    private float turnSpeed;
+    private float turnTimer;
+    private float turnStarted;
+    private bool turnAttacking;
+    private bool turnActive;
+    private int turnSteppedFrame = -1;
     private WaitForSeconds? walkStepWait;
     private WaitForSeconds? runStepWait;
 
@@ -303,6 +314,8 @@ public abstract class NpcAgent : Behaviour, INpcAgent
             return;
         }
         spawnTime = Time.Time;
+        turnActive = false;
+        turnLoop = StartCoroutine(TurnLoop());
         if (PlaysFootsteps) StartCoroutine(PlayFootSteps());
         if (objectWithAnims != myTransform) StartCoroutine(UpdateModelYaw());
         if (huntPlayer)
@@ -801,7 +814,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
                 }
                 else
                 {
-                    if (!turning) StartCoroutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, true));
+                    if (!turning) StartTurn(lastVisibleTargetPosition, 20f, 2f, true);
                     speedAmt = 0f;
                     SetSpeed(0f);
                     if (agent != null) agent.Speed = 0f;
@@ -815,7 +828,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
                 {
                     if (attackFinished)
                     {
-                        yield return StartCoroutine(Shoot());
+                        yield return Shoot();
                     }
                     else
                     {
@@ -857,7 +870,10 @@ public abstract class NpcAgent : Behaviour, INpcAgent
         vocalFx.Play();
     }
 
-    public IEnumerator Shoot()
+    /// <summary>One shot: wind up, fire, pause. The same sequence object serves every shot, so firing makes no garbage.</summary>
+    public IEnumerator Shoot() => (shot ??= new ShotSequence(this)).Restart();
+
+    private void ShotWindUp()
     {
         speedAmt = 0f;
         attackFinished = false;
@@ -865,46 +881,144 @@ public abstract class NpcAgent : Behaviour, INpcAgent
         agent?.Stop();
         AnimatorComponent?.SetInteger("AnimState", 3);
         AnimatorComponent?.SetTrigger("Attack");
-        yield return new WaitForSeconds(delayShootTime);
+    }
+
+    private void ShotFire()
+    {
         AttackComponent?.Fire();
         if (cancelAttackTaunt) vocalFx?.Stop();
         attackTime = Time.Time + 2f;
-        yield return new WaitForSeconds(delayShootTime + Random.Range(shotDuration, shotDuration + 0.75f));
+    }
+
+    private void ShotDone()
+    {
         attackFinished = true;
         AnimatorComponent?.SetInteger("AnimState", 0);
     }
 
+    /// <summary>A wait of scaled seconds that one agent reuses for its shots.</summary>
+    private object ShotWait(float seconds)
+    {
+        shotResumeAt = Time.TimeAsDouble + seconds;
+        return shotWait ??= new WaitUntil(() => Time.TimeAsDouble + 1e-6 >= shotResumeAt);
+    }
+
+    private sealed class ShotSequence : IEnumerator
+    {
+        private readonly NpcAgent npc;
+        private int step;
+
+        public ShotSequence(NpcAgent npc) => this.npc = npc;
+
+        public object? Current { get; private set; }
+
+        public ShotSequence Restart()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    npc.ShotWindUp();
+                    Current = npc.ShotWait(npc.delayShootTime);
+                    return true;
+                case 1:
+                    npc.ShotFire();
+                    Current = npc.ShotWait(npc.delayShootTime + npc.Random.Range(npc.shotDuration, npc.shotDuration + 0.75f));
+                    return true;
+                case 2:
+                    npc.ShotDone();
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    /// <summary>Turns the agent toward a point (or its target, when attacking) for up to <paramref name="turnTimer"/> seconds.</summary>
     public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
-        var started = Time.Time;
-        SetSpeed(0f);
-        agent?.Stop();
-        while (Time.Time < started + turnTimer && !cancelRotate)
+        BeginTurn(position, rotationSpeed, turnTimer, attacking);
+        while (TurnStep()) yield return null;
+        EndTurn();
+    }
+
+    /// <summary>
+    /// Starts a turn beside the main routine. Once the agent has spawned its turns run on one
+    /// standing routine rather than a new one each time, as soldiers turn every couple of seconds.
+    /// </summary>
+    private void StartTurn(Vector3 position, float rotationSpeed, float timer, bool attacking)
+    {
+        if (turnLoop == null || turnLoop.IsDone)
         {
-            turning = true;
-            Vector3 look;
-            if (pursueTarget && LeanObject != null)
-            {
-                position = LeanObject.Position;
-                look = lastVisibleTargetPosition;
-            }
-            else
-            {
-                look = target != null && attacking && (TargetIsPlayer || NpcTargetEnabled) ? target.Position + target.Up * targetEyeHeight : position;
-                lastVisibleTargetPosition = look;
-            }
-            var v = look - myTransform!.Position;
-            // Only a point straight above or below leaves nothing to turn to; one merely on the same
-            // grid line as the agent still needs facing.
-            if (MathF.Abs(v.X) < 1e-4f && MathF.Abs(v.Z) < 1e-4f) break;
-            var goal = Mathx.LookRotation(new Vector3(v.X, 0f, v.Z));
-            var r = Mathx.Slerp(myTransform.Rotation, goal, rotationSpeed * Time.DeltaTime);
-            var e = Mathx.ToEuler(r);
-            myTransform.Rotation = Mathx.Euler(0f, e.Y, 0f);
+            StartCoroutine(RotateTowards(position, rotationSpeed, timer, attacking));
+            return;
+        }
+        BeginTurn(position, rotationSpeed, timer, attacking);
+        turnActive = true;
+        if (!TurnStep()) EndTurn();
+    }
+
+    private IEnumerator TurnLoop()
+    {
+        while (true)
+        {
+            if (turnActive && turnSteppedFrame != Time.FrameCount && !TurnStep()) EndTurn();
             yield return null;
         }
+    }
+
+    private void BeginTurn(Vector3 position, float rotationSpeed, float timer, bool attacking)
+    {
+        turnPosition = position;
+        turnSpeed = rotationSpeed;
+        turnTimer = timer;
+        turnAttacking = attacking;
+        turnStarted = Time.Time;
+        SetSpeed(0f);
+        agent?.Stop();
+    }
+
+    /// <summary>One frame of a turn; false when the turn is over.</summary>
+    private bool TurnStep()
+    {
+        turnSteppedFrame = Time.FrameCount;
+        if (!(Time.Time < turnStarted + turnTimer) || cancelRotate) return false;
+        turning = true;
+        Vector3 look;
+        if (pursueTarget && LeanObject != null)
+        {
+            turnPosition = LeanObject.Position;
+            look = lastVisibleTargetPosition;
+        }
+        else
+        {
+            look = target != null && turnAttacking && (TargetIsPlayer || NpcTargetEnabled) ? target.Position + target.Up * targetEyeHeight : turnPosition;
+            lastVisibleTargetPosition = look;
+        }
+        var v = look - myTransform!.Position;
+        // Only a point straight above or below leaves nothing to turn to; one merely on the same
+        // grid line as the agent still needs facing.
+        if (MathF.Abs(v.X) < 1e-4f && MathF.Abs(v.Z) < 1e-4f) return false;
+        var goal = Mathx.LookRotation(new Vector3(v.X, 0f, v.Z));
+        var r = Mathx.Slerp(myTransform.Rotation, goal, turnSpeed * Time.DeltaTime);
+        myTransform.Rotation = Mathx.Euler(0f, Mathx.ToEuler(r).Y, 0f);
+        return true;
+    }
+
+    private void EndTurn()
+    {
         cancelRotate = false;
         turning = false;
+        turnActive = false;
     }
 
     public IEnumerator UpdateModelYaw()
@@ -952,7 +1066,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
             cancelRotate = false;
             orderedMove = false;
             commandedTime = now;
-            if (attackFinished && !turning && playerTransform.IsAlive()) StartCoroutine(RotateTowards(playerTransform!.Position, 10f, 2f, false));
+            if (attackFinished && !turning && playerTransform.IsAlive()) StartTurn(playerTransform!.Position, 10f, 2f, false);
             var jokeOver = jokeFx == null || jokePlaying + jokeFx.Length < now;
             if (followPlayer)
             {
@@ -1094,7 +1208,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
 
     public void TurnTowards(Vector3 position, float speed, float seconds)
     {
-        if (!turning && IsActiveAndEnabled) StartCoroutine(RotateTowards(position, speed, seconds, false));
+        if (!turning && IsActiveAndEnabled) StartTurn(position, speed, seconds, false);
     }
 
     public void StopForDeath()

@@ -19,6 +19,8 @@ public sealed class NPCAttack : Behaviour
     private INpcAgent? agent;
     private GameObject? tracer;
     private GameObject? flash;
+    private MeshRenderer? tracerLook;
+    private MeshRenderer? flashLook;
     private float hideAt = -1f;
 
     public float damage = 8f;
@@ -51,6 +53,8 @@ public sealed class NPCAttack : Behaviour
         agent = GetComponent<INpcAgent>();
         tracer = Piece("Tracer", PrimitiveShape.Box, new Color(1f, 0.9f, 0.55f));
         flash = Piece("Muzzle Flash", PrimitiveShape.Sphere, new Color(1f, 0.75f, 0.3f));
+        tracerLook = tracer.GetComponent<MeshRenderer>();
+        flashLook = flash.GetComponent<MeshRenderer>();
         if (!fireFx.IsAlive())
         {
             fireFx = GameObject.AddComponent<AudioSource>();
@@ -64,8 +68,8 @@ public sealed class NPCAttack : Behaviour
     {
         if (hideAt >= 0f && Time.Time >= hideAt)
         {
-            tracer!.SetActive(false);
-            flash!.SetActive(false);
+            tracerLook!.Enabled = false;
+            flashLook!.Enabled = false;
             hideAt = -1f;
         }
     }
@@ -111,12 +115,13 @@ public sealed class NPCAttack : Behaviour
     private void Show(Vector3 from, Vector3 to)
     {
         var length = Vector3.Distance(from, to);
-        tracer!.SetActive(true);
-        tracer.Transform.Position = (from + to) * 0.5f;
+        // Shown and hidden by their renderers: switching the objects on and off would churn the scene every shot.
+        tracerLook!.Enabled = true;
+        tracer!.Transform.Position = (from + to) * 0.5f;
         tracer.Transform.Rotation = Mathx.LookRotation(to - from);
         tracer.Transform.LocalScale = new Vector3(0.03f, 0.03f, length);
-        flash!.SetActive(true);
-        flash.Transform.Position = from;
+        flashLook!.Enabled = true;
+        flash!.Transform.Position = from;
         flash.Transform.LocalScale = new Vector3(0.22f);
         hideAt = Time.Time + flashTime;
     }
@@ -128,7 +133,7 @@ public sealed class NPCAttack : Behaviour
         r.Shape = shape;
         r.CastShadows = false;
         r.SharedMaterial = new Material(color, name) { Unlit = true };
-        go.SetActive(false);
+        r.Enabled = false;
         return go;
     }
 }

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Scenes;
+using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Kit;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
+
+namespace Vorlo.Bench;
+
+/// <summary>
+/// Level 10 in play with 100 extra soldiers hunting the player: each a full agent (sight, hearing,
+/// the registry, routines, navigation, rifle) built as the levels build them, on top of the level's
+/// own eleven. Measured against the same level without the hunters, block by block in turn.
+/// Goals: under 2 ms of simulation per frame, no bytes allocated per steady frame, under 300 MB peak.
+/// </summary>
+public static class HunterBenchmark
+{
+    private const int Hunters = 100;
+    private const int Frames = 120;
+
+    public static bool Run()
+    {
+        Console.WriteLine($"hunters: level 10 in play with {Hunters} extra soldiers hunting the player");
+        var hunted = Level10(Hunters);
+        var quiet = Level10(0);
+        double huntedBytes = 0, quietBytes = 0;
+        var (withHunters, without) = Alternation.Medians(
+            () => Block(hunted, ref huntedBytes),
+            () => Block(quiet, ref quietBytes), rounds: 7);
+        var hunting = hunted.Engine.FindObjectsOfType<AI>().Count(a => a.huntPlayer && a.State == "AttackTarget");
+        var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        var msOk = withHunters < 2.0;
+        var bytesOk = huntedBytes == 0;
+        var memOk = peakMb < 300;
+        var playing = PlayScene.StillPlaying(hunted) && hunting >= Hunters;
+        Console.WriteLine($"  {"case",-22}  {"ms/frame",9}  {"bytes/frame",11}  goal");
+        Console.WriteLine($"  {"level 10 + hunters",-22}  {withHunters,9:F3}  {huntedBytes,11:F0}  < 2 ms {Alternation.Verdict(msOk)}, 0 bytes {Alternation.Verdict(bytesOk)}");
+        Console.WriteLine($"  {"level 10 alone",-22}  {without,9:F3}  {quietBytes,11:F0}  (reference)");
+        Console.WriteLine($"  peak memory {peakMb:F0} MB  < 300 MB {Alternation.Verdict(memOk)}");
+        Console.WriteLine($"  {hunting} soldiers hunting at the end, level {(PlayScene.StillPlaying(hunted) ? "still in play" : "NO LONGER IN PLAY")}");
+        var pass = msOk && bytesOk && memOk && playing;
+        Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED")}");
+        return pass;
+    }
+
+    /// <summary>The most allocated in any one frame of the block is kept, so one bad frame shows.</summary>
+    private static double Block(HeadlessHost host, ref double worstBytes)
+    {
+        var total = 0.0;
+        for (var i = 0; i < Frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            worstBytes = Math.Max(worstBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return total / Frames;
+    }
+
+    private static HeadlessHost Level10(int hunters)
+    {
+        var host = PlayScene.Start(10);
+        var e = host.Engine;
+        // The player stands fast through the run: the measurement is of the hunters, not of a lost level.
+        var player = host.Require("Player");
+        player.GetComponent<PlayerCharacter>()!.hitPoints = float.MaxValue;
+        // The player holds the open yard, where the hunters can see and shoot.
+        host.HoldKey(Vorlo.Platform.Input.KeyCode.W, false);
+        player.Transform.Position = new Vector3(0, 0, 58);
+        var world = new WorldFactory(e);
+        var root = e.CreateObject("Hunters").Transform;
+        var rng = new Random(7);
+        var around = GameplayScene.SpawnPoints[9];
+        // Built as one batch, as a scene is, so each wakes with its part already set.
+        e.Build(() =>
+        {
+            for (var placed = 0; placed < hunters;)
+            {
+                var p = around + new Vector3((float)(rng.NextDouble() * 2 - 1) * 30f, 0, (float)(rng.NextDouble() * 2 - 1) * 30f);
+                if (!e.Navigation.SamplePosition(p, out var hit, 1f) || hit.Position.Y > 0.5f) continue;
+                var ai = NpcPiece.Soldier(e, world, root, $"Hunter {placed}", hit.Position, (float)rng.NextDouble() * 360f, NpcKind.Soldier, placed);
+                ai.huntPlayer = true;
+                placed++;
+            }
+        });
+        // Past the hunters' first runs at the player, until they crowd round it shooting: the steady fight.
+        host.StepSeconds(10);
+        return host;
+    }
+}
