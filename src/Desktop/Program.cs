@@ -22,6 +22,7 @@ catch (Exception ex)
 }
 
 using (session)
+using (new QuitSignals(session.Engine))
 {
     try
     {

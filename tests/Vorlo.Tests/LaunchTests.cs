@@ -49,7 +49,7 @@ public sealed class LaunchTests : IDisposable
         File.WriteAllText(DataPrefs, "{\"ints\":{\"a\":1,\"a\":2}}");
         var (status, output, error) = Vorlo("--headless|--frames|3");
         Assert.Equal(0, status);
-        Assert.Contains("(the key appears twice)", error);
+        Assert.Contains("'a' appears twice, so its earlier value is dropped", error);
         Assert.Contains("0 error(s) logged", output);
         var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(DataPrefs)!, "prefs.json.corrupt-*"));
         Assert.Equal("{\"ints\":{\"a\":1,\"a\":2}}", File.ReadAllText(copy));
@@ -125,8 +125,27 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("could not save preferences to", terminal.ToString());
     }
 
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void A_signal_quits_the_game_at_the_end_of_a_frame_with_the_last_save(string signal)
+    {
+        var log = Path.Combine(Data, "vorlo", "vorlo.log");
+        var (status, output, _) = Vorlo("--headless|--scene|VorloMainMenu", game =>
+        {
+            var waited = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("vorlo starting")) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+            Thread.Sleep(300);
+            TestFiles.Run("kill", $"-{signal}", game.Id.ToString());
+        });
+        Assert.Equal(0, status);
+        Assert.Contains("frames headless in scene 'VorloMainMenu', 0 error(s) logged", output);
+        Assert.Contains("quit requested", File.ReadAllText(log));
+        Assert.True(File.Exists(DataPrefs), "the quit saves the store");
+    }
+
     /// <summary>Runs the game's executable with '|'-separated arguments ({tmp} is the test's folder) and its own data folder.</summary>
-    private (int status, string output, string error) Vorlo(string args)
+    private (int status, string output, string error) Vorlo(string args, Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vorlo"))
         {
@@ -144,6 +163,7 @@ public sealed class LaunchTests : IDisposable
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+        whileRunning?.Invoke(game);
         if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             game.Kill();

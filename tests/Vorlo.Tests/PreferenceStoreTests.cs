@@ -100,11 +100,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
     /// <summary>Files that can be read in part; "&lt;FF&gt;" stands for a byte that is not valid UTF-8.</summary>
     [Theory]
-    [InlineData("{\"ints\": {\"a\": 1, \"a\": 2}}", "a=2", "appears twice")]
+    [InlineData("{\"ints\": {\"a\": 1, \"a\": 2}}", "a=2", "'a' appears twice")]
     [InlineData("{\"ints\": [4], \"strings\": {\"game\": \"grenk\"}}", "game=grenk", "'ints' section is not an object but an array")]
     [InlineData("{\"version\": 1, \"ints\": {\"levelno\": \"seven\", \"Gun\": 2, \"Coins\": 1.5}}", "Gun=2", "'levelno' = \"seven\"")]
     [InlineData("{\"ints\": {\"Gun\": 3, \"levelno\": null}, \"strings\": {\"UserPref\": \"VOX\", \"bad\": \"x<FF>y\"}}", "Gun=3 UserPref=VOX", "not a text")]
-    [InlineData("{\"ints\": {\"Gun\": 3}, \"strings\": {\"Gun\": \"three\", \"game\": \"grenk\"}}", "Gun=three game=grenk", "'Gun' (the key appears twice)")]
+    [InlineData("{\"ints\": {\"Gun\": 3}, \"strings\": {\"Gun\": \"three\", \"game\": \"grenk\"}}", "Gun=three game=grenk", "'Gun' appears twice")]
     [InlineData("\uFEFF{\"ints\": {\"levelno\": 5, \"big\": 99999999999}}", "levelno=5", "'big' = 99999999999")]
     public void A_file_with_bad_entries_keeps_every_good_value_and_a_copy_of_the_original(string content, string kept, string reported)
     {

@@ -123,7 +123,7 @@ public sealed class PreferenceDocument
     /// <summary>A key holds one value: a later one replaces an earlier one, of either kind, and the earlier one counts as dropped.</summary>
     private void NoteReplaced(string key)
     {
-        if (Ints.Remove(key) | Strings.Remove(key)) Dropped.Add($"an earlier value of '{key}' (the key appears twice)");
+        if (Ints.Remove(key) | Strings.Remove(key)) Dropped.Add($"'{key}' appears twice, so its earlier value is dropped");
     }
 
     private static string KindName(JsonValueKind kind) => kind switch
