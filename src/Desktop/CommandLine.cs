@@ -20,6 +20,11 @@ public static class CommandLine
           --help               show this text
 
         Keys: F11 full screen, F12 screenshot, F3 collider view, F4 navigation view, Escape back.
+        Play: W A S D / arrows move, mouse looks, left button fires, right button aims, Shift
+        sprints, C crouches, Z lies prone, Space jumps, Q / R lean, F gives an order, V switches
+        view (hold it to orbit, the wheel zooms), 1-5 and the wheel pick weapons, Alt frees the
+        cursor, F1 shows the controls. A gamepad works too: sticks move and look, triggers aim
+        and fire.
         """;
 
     public static (LaunchOptions? options, string? error) Parse(IReadOnlyList<string> args)

@@ -23,6 +23,15 @@ internal sealed class Dummy : Behaviour, IDamageable
     }
 }
 
+internal static class MouseHolding
+{
+    public static HeadlessHost HoldMouse(this HeadlessHost host, int button, bool held = true)
+    {
+        host.Engine.Input.SetMouseButton(button, held);
+        return host;
+    }
+}
+
 /// <summary>A flat yard with the real player and camera rig on it, past the scene's reload.</summary>
 internal static class Arena
 {

@@ -9,6 +9,7 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Storage;
+using Vorlo.Game.Scenes.Pieces;
 
 namespace Vorlo.Tests;
 
@@ -78,4 +79,135 @@ public class CameraRigTests
     [InlineData(30f, -25f, 85f, 30f)]
     public void ClampAngle_reduces_by_a_signed_remainder_of_360_then_clamps(float angle, float min, float max, float expected) =>
         Assert.Equal(expected, CameraControl.ClampAngle(angle, min, max), 4);
+
+    [Fact]
+    public void A_tap_of_the_camera_button_switches_view_a_hold_orbits_and_the_wheel_zooms_only_during_it()
+    {
+        var (host, p) = Arena.Host();
+        var rig = p.Rig;
+        Assert.True(rig.thirdPersonActive);
+        host.StepSeconds(1);
+        Assert.Equal(6.5f, rig.zoomDistance, 3);
+
+        // A tap in third person leaves it, easing in to the eye.
+        host.HoldKey(KeyCode.V).Step(5).HoldKey(KeyCode.V, false).Step();
+        host.StepSeconds(1.5);
+        Assert.False(rig.thirdPersonActive);
+        var eye = p.Player.Transform.Position.Y + p.Walker.eyeHeight;
+        Assert.Equal(eye, host.Require("Camera Rig").Transform.Position.Y, 1);
+
+        // A press in first person enters third person on that frame, however long it is held.
+        host.HoldKey(KeyCode.V).Step();
+        Assert.True(rig.thirdPersonActive);
+        host.StepSeconds(0.5);
+        Assert.True(rig.rotating);
+        var before = rig.zoomDistance;
+        host.Engine.Input.AddWheel(2);
+        host.Step();
+        Assert.Equal(before - 1f, rig.zoomDistance, 3);
+        host.HoldKey(KeyCode.V, false).Step();
+        Assert.False(rig.rotating);
+        Assert.True(rig.thirdPersonActive);
+        // Without the button the wheel picks weapons and leaves the zoom alone.
+        host.Engine.Input.AddWheel(2);
+        host.Step();
+        Assert.Equal(before - 1f, rig.zoomDistance, 3);
+    }
+
+    [Fact]
+    public void A_wall_3_m_behind_the_player_pulls_the_camera_in_and_at_once_no_farther_than_3_m()
+    {
+        var (host, p) = Arena.Host(e => new WorldFactory(e).Box("Wall", new Vector3(0, 2, -5), new Vector3(20, 6, 0.4f), Palette.Stone));
+        var rig = p.Rig;
+        // The cast alone: 3 m to the hit with 6 m wanted and the default padding is 3.5 m nearer.
+        rig.zoomDistance = 6f;
+        var from = new Vector3(0, 1.5f, -1.5f);
+        var hit = rig.AdjustLineOfSight(from, -Vector3.UnitZ);
+        Assert.Equal(3.3f - 0.3f - 6f - 0.5f, hit, 2);
+
+        host.StepSeconds(2);
+        var cam = host.Require("Camera Rig").Transform.Position;
+        Assert.True(cam.Z > -4.8f, $"the camera at {cam} is behind the wall");
+        Assert.True(rig.currentDistance < -1f);
+        Assert.DoesNotContain(host.Engine.Physics.OverlapSphere(cam, 0.1f, queryTriggers: Vorlo.Platform.Physics.QueryTriggerInteraction.Ignore),
+            c => c.GameObject.Name == "Wall");
+    }
+
+    [Fact]
+    public void Aiming_the_scoped_rifle_goes_to_the_eye_after_its_ready_time_and_back_over_the_shoulder_when_released()
+    {
+        var (host, p) = Arena.Host();
+        var rig = p.Rig;
+        p.Weapons.held[4] = true;
+        p.Weapons.Select(4);
+        host.HoldMouse(1).Step();
+        Assert.True(rig.thirdPersonActive);
+        host.StepSeconds(0.4);
+        Assert.False(rig.thirdPersonActive);
+        Assert.True(rig.TpScopeState);
+        Assert.True(p.Player.GetComponent<PlayerHud>()!.Scoped);
+        Assert.Equal(20f, p.ViewCamera.GetComponent<Vorlo.Platform.Rendering.Camera>()!.FieldOfView);
+        host.HoldMouse(1, false).Step(2);
+        Assert.True(rig.thirdPersonActive);
+        Assert.NotEqual(20f, p.ViewCamera.GetComponent<Vorlo.Platform.Rendering.Camera>()!.FieldOfView);
+    }
+
+    [Fact]
+    public void Landing_dips_the_weapon_once_and_brings_it_back()
+    {
+        var (host, p) = Arena.Host();
+        var rig = p.Rig;
+        host.StepSeconds(1);
+        Assert.Equal(0f, rig.LandValue);
+        p.Player.Transform.Position = new Vector3(0, 4, 0);
+        host.StepUntil(() => !p.Walker.grounded, 10);
+        host.StepUntil(() => p.Walker.grounded, 120);
+        var sights = p.Player.GetComponent<WeaponSights>()!;
+        var lowest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, rig.LandValue);
+            Assert.Equal(rig.LandValue * 0.3f, sights.jumpAmt, 4);
+        }
+        Assert.InRange(lowest, -0.19f, -0.15f);
+        Assert.Equal(0f, rig.LandValue);
+    }
+
+    [Fact]
+    public void A_shake_runs_five_frames_of_falling_strength_and_follows_its_parent_a_sixth_of_the_way_each_frame()
+    {
+        var (host, p) = Arena.Host();
+        var shake = p.Shake;
+        host.Step(30);
+        shake.DoShake(0.1f, 0.02f);
+        var seen = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            seen.Add(shake.ShakeIntensity);
+            host.Step();
+            Assert.True(shake.Shaking);
+        }
+        Assert.Equal(new[] { 0.1f, 0.08f, 0.06f, 0.04f, 0.02f }, seen.Select(v => MathF.Round(v, 4)));
+        Assert.True(shake.ShakeIntensity <= 0f);
+        host.Step();
+        Assert.False(shake.Shaking);
+        host.Step(60);
+        Assert.True(Vector3.Distance(shake.Transform.Position, shake.parent!.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_gun_shot_opens_the_crosshair_and_it_closes_again()
+    {
+        var (host, p) = Arena.Host();
+        var hud = p.Player.GetComponent<PlayerHud>()!;
+        host.Step(2);
+        var rest = hud.CrosshairRect.Width;
+        Assert.True(rest > 10f);
+        host.HoldMouse(0).Step().HoldMouse(0, false).Step();
+        Assert.True(hud.CrosshairRect.Width > rest + 5f);
+        host.StepSeconds(1);
+        Assert.Equal(rest, hud.CrosshairRect.Width, 1);
+        Assert.Equal("11 / 72", hud.AmmoText);
+    }
 }

@@ -1,5 +1,4 @@
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Ui;
 
 namespace Vorlo.Desktop.Input;
 
@@ -9,21 +8,7 @@ namespace Vorlo.Desktop.Input;
 /// </summary>
 public static class CapturePolicy
 {
-    /// <summary>A picture catching the pointer over this share of the canvas counts as a panel.</summary>
-    public const float PanelShare = 0.2f;
-
     public static bool ShouldCapture(Engine engine) => engine.Input.CursorCaptureRequested && !PanelUp(engine);
 
-    public static bool PanelUp(Engine engine)
-    {
-        if (engine.Ui.OpenDropdown != null || engine.Ui.FocusedField != null) return true;
-        const float area = Canvas.ReferenceWidth * Canvas.ReferenceHeight * PanelShare;
-        foreach (var item in engine.Ui.DrawList)
-        {
-            if (item.Rect.Width * item.Rect.Height < area) continue;
-            var image = item.Object.GetComponent<Image>();
-            if (image is { Enabled: true, RaycastTarget: true } && image.Color.A >= 0.35f) return true;
-        }
-        return false;
-    }
+    public static bool PanelUp(Engine engine) => engine.Ui.PanelUp();
 }

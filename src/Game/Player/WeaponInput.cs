@@ -48,11 +48,14 @@ public sealed class WeaponInput : Behaviour
         }
     }
 
-    /// <summary>The on-screen fire control: pressed holds fire for every weapon, released lets go.</summary>
+    /// <summary>
+    /// The on-screen fire control: pressed holds fire for every weapon, released lets go. The launcher
+    /// hears it through <see cref="Fire"/> on the next update, like the mouse button.
+    /// </summary>
     public void TouchFire(bool state)
     {
         if (playerInput.IsAlive()) playerInput!.touchFire = state;
-        Fire(state);
+        else Fire(state);
     }
 
     public void Aiming()

@@ -8,6 +8,7 @@ namespace Vorlo.Game.Scenes;
 /// <summary>
 /// The back key in play: Escape pauses while the pause button is on screen and no other panel is up
 /// (the objective, the tutorial, an end panel, the rate-us prompt), and resumes from the pause panel.
+/// A gamepad's Start button does the same.
 /// </summary>
 public sealed class EscapePauses : Behaviour
 {
@@ -15,7 +16,7 @@ public sealed class EscapePauses : Behaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || SettingsEscape.Handled(Engine)) return;
+        if (!(Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start)) || SettingsEscape.Handled(Engine)) return;
         var ui = GamePlayUI._instance;
         if (!ui.IsAlive()) return;
         if (ui!.pausePanel.IsAlive() && ui.pausePanel!.ActiveSelf) ui.resume();

@@ -97,9 +97,10 @@ public static class GameplayScene
         map.player = player.Transform;
 
         var controls = ui.Group(hud, "Controls");
-        var hint = ui.Label(controls.Transform, "Move Hint", "W A S D  move     SHIFT  sprint     ESC  pause", 18, Palette.TextDim);
+        var hint = ui.Label(controls.Transform, "Move Hint", "F1  controls     V  view     ESC  pause", 18, Palette.TextDim);
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(700, 30));
         hint.GetComponent<Text>()!.Shadow = true;
+        OnScreenControlsPiece.Build(ui, controls.Transform, rig);
 
         var gameUi = canvas.AddComponent<GamePlayUI>();
         var pauseBtn = ui.Button(hud, "Pause Button", "II", gameUi.pause, Palette.PanelLight, 28);

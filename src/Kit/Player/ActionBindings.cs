@@ -19,10 +19,10 @@ public sealed class ActionBindings
     /// <summary>The bindings a fresh install starts with.</summary>
     public static IReadOnlyList<(PlayerAction action, ActionBinding binding)> Defaults { get; } = new (PlayerAction, ActionBinding)[]
     {
-        (PlayerAction.MoveForward, new(KeyCode.W)),
-        (PlayerAction.MoveBack, new(KeyCode.S)),
-        (PlayerAction.MoveLeft, new(KeyCode.A)),
-        (PlayerAction.MoveRight, new(KeyCode.D)),
+        (PlayerAction.MoveForward, new(KeyCode.W, AltKey: KeyCode.UpArrow)),
+        (PlayerAction.MoveBack, new(KeyCode.S, AltKey: KeyCode.DownArrow)),
+        (PlayerAction.MoveLeft, new(KeyCode.A, AltKey: KeyCode.LeftArrow)),
+        (PlayerAction.MoveRight, new(KeyCode.D, AltKey: KeyCode.RightArrow)),
         (PlayerAction.Fire, new(KeyCode.None, 0, GamepadButton.RightTrigger)),
         (PlayerAction.Aim, new(KeyCode.None, 1, GamepadButton.LeftTrigger)),
         (PlayerAction.Sprint, new(KeyCode.LeftShift, -1, GamepadButton.LeftStick)),
@@ -55,6 +55,7 @@ public sealed class ActionBindings
     {
         var b = table[(int)action];
         if (b.Key != KeyCode.None && input.GetKey(b.Key)) return true;
+        if (b.AltKey != KeyCode.None && input.GetKey(b.AltKey)) return true;
         if (b.MouseButton >= 0 && input.GetMouseButton(b.MouseButton)) return true;
         return b.Pad is { } pad && input.GetGamepadButton(pad);
     }
@@ -63,6 +64,7 @@ public sealed class ActionBindings
     {
         var b = table[(int)action];
         if (b.Key != KeyCode.None && input.GetKeyDown(b.Key)) return true;
+        if (b.AltKey != KeyCode.None && input.GetKeyDown(b.AltKey)) return true;
         if (b.MouseButton >= 0 && input.GetMouseButtonDown(b.MouseButton)) return true;
         return b.Pad is { } pad && input.GetGamepadButtonDown(pad);
     }
@@ -73,6 +75,7 @@ public sealed class ActionBindings
         var b = table[(int)action];
         var parts = new List<string>(2);
         if (b.Key != KeyCode.None) parts.Add(KeyName(b.Key));
+        if (b.AltKey != KeyCode.None) parts.Add(KeyName(b.AltKey));
         if (b.MouseButton >= 0) parts.Add(b.MouseButton switch { 0 => "Left mouse", 1 => "Right mouse", _ => "Middle mouse" });
         return parts.Count == 0 ? "-" : string.Join(" / ", parts);
     }
@@ -84,6 +87,10 @@ public sealed class ActionBindings
         KeyCode.RightShift => "Right Shift",
         KeyCode.LeftControl => "Ctrl",
         KeyCode.Space => "Space",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
         _ => key.ToString(),
     };
 }

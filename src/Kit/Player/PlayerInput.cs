@@ -62,13 +62,15 @@ public sealed class PlayerInput : Behaviour
         if (readFrame == Time.FrameCount) return;
         readFrame = Time.FrameCount;
         Clear();
-        if (!inputEnabled)
+        // A panel over play (the objective, the pause menu) takes the input for itself.
+        if (!inputEnabled || Engine.Ui.PanelUp())
         {
             Input.CursorCaptureRequested = false;
             touchCameraBefore = touchCamera;
             return;
         }
-        if (captureCursor) Input.CursorCaptureRequested = true;
+        // Holding Alt frees the cursor, for the on-screen buttons.
+        Input.CursorCaptureRequested = captureCursor && !Input.GetKey(Platform.Input.KeyCode.LeftAlt) && !Input.GetKey(Platform.Input.KeyCode.RightAlt);
         var b = bindings;
         var x = (b.Held(Input, PlayerAction.MoveRight) ? 1f : 0f) - (b.Held(Input, PlayerAction.MoveLeft) ? 1f : 0f);
         var y = (b.Held(Input, PlayerAction.MoveForward) ? 1f : 0f) - (b.Held(Input, PlayerAction.MoveBack) ? 1f : 0f);

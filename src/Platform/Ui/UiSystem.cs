@@ -77,6 +77,27 @@ public sealed class UiSystem
     }
 
     /// <summary>The widgets to draw this frame, bottom first.</summary>
+    /// <summary>A picture catching the pointer over this share of the canvas counts as a panel.</summary>
+    public const float PanelShare = 0.2f;
+
+    /// <summary>
+    /// Whether the player is looking at a panel rather than at play: a drop-down is open, a text
+    /// field is being typed into, or an opaque picture that catches the pointer covers a fifth of the
+    /// canvas or more (a dialog's shade, a menu's backdrop).
+    /// </summary>
+    public bool PanelUp()
+    {
+        if (openDropdown != null || focused != null) return true;
+        const float area = Canvas.ReferenceWidth * Canvas.ReferenceHeight * PanelShare;
+        foreach (var item in DrawList)
+        {
+            if (item.Rect.Width * item.Rect.Height < area) continue;
+            var image = item.Object.GetComponent<Image>();
+            if (image is { Enabled: true, RaycastTarget: true } && image.Color.A >= 0.35f) return true;
+        }
+        return false;
+    }
+
     public IReadOnlyList<UiDrawItem> DrawList
     {
         get

@@ -159,6 +159,14 @@ public static class PlayerPiece
         var bridge = player.AddComponent<WeaponInput>();
         bridge.currentWeapon = launcher;
         bridge.playerInput = input;
+        var hud = player.AddComponent<PlayerHud>();
+        hud.player = character;
+        hud.input = input;
+        hud.inventory = inventory;
+        hud.launcher = launcher;
+        hud.viewCamera = camera;
+        hud.rig = rig;
+        player.AddComponent<ControlsHelp>().input = input;
         return new BuiltPlayer(player, character, input, walker, rig, view, shake, inventory, launcher, bridge, aim, body);
     }
 

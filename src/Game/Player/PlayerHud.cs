@@ -1,0 +1,225 @@
+using Vorlo.Kit;
+using Vorlo.Kit.Player;
+using Vorlo.Kit.Weapons;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
+using Vorlo.Platform.Rendering;
+
+namespace Vorlo.Game.Player;
+
+/// <summary>
+/// What a player reads at a glance while playing: the crosshair of the gun in hand (it opens as the
+/// gun fires), the scope's view through the sniper rifle, health, the weapon with its magazine and
+/// reserve, and a red flash at the edges of the view when the player is hurt. It shows only while the
+/// player has control.
+/// </summary>
+public sealed class PlayerHud : Behaviour
+{
+    public PlayerCharacter? player;
+    public PlayerInput? input;
+    public WeaponInventory? inventory;
+    public FPS_Weapon? launcher;
+    public Camera? viewCamera;
+    public CameraControl? rig;
+
+    /// <summary>Seconds the red flash takes to fade after a blow.</summary>
+    public float flashTime = 0.6f;
+
+    private readonly GuiStyle big = new() { FontSize = 30, Alignment = TextAnchor.MiddleRight };
+    private readonly GuiStyle small = new() { FontSize = 16, Alignment = TextAnchor.MiddleRight };
+    private readonly GuiStyle healthStyle = new() { FontSize = 22, Alignment = TextAnchor.MiddleLeft };
+    private Texture2D? pixel;
+    private Texture2D? scope;
+
+    // The texts are made only when what they show changes, so a steady frame makes no garbage.
+    private int shownAmmo = -1, shownReserve = -1, shownHealth = -1, shownSlot = -1;
+    private bool shownReloading;
+    private string ammoText = "";
+    private string healthText = "";
+    private string weaponText = "";
+
+    private float normalFov = -1f;
+    private bool scoped;
+
+    /// <summary>The gun's crosshair rectangle last drawn, in screen pixels (empty while aimed or for the launcher).</summary>
+    public Rect CrosshairRect { get; private set; }
+
+    /// <summary>The ammunition line as shown: "12 / 72".</summary>
+    public string AmmoText => ammoText;
+
+    public bool Showing => player != null && !player.IsDead && (input?.inputEnabled ?? true) && Time.TimeScale > 0f && !Engine.Ui.PanelUp();
+
+    public override void Start()
+    {
+        pixel = Texture2D.Solid(Color.White, 1, 1, "hud pixel");
+        scope = ScopeMask();
+    }
+
+    public override void LateUpdate()
+    {
+        // The scope narrows the view while the rifle is aimed at the eye; the player's own field of view comes back after.
+        var weapon = inventory?.CurrentWeapon;
+        var wantScope = weapon != null && weapon.scopeFov > 0f && (player?.zoomed ?? false) && !(rig?.thirdPersonActive ?? false)
+            && Time.Time >= (inventory?.lastSwitchTime ?? 0f) + weapon.readyTime;
+        if (viewCamera == null || wantScope == scoped) return;
+        if (wantScope)
+        {
+            normalFov = viewCamera.FieldOfView;
+            viewCamera.FieldOfView = weapon!.scopeFov;
+        }
+        else if (normalFov > 0f)
+        {
+            viewCamera.FieldOfView = normalFov;
+        }
+        scoped = wantScope;
+    }
+
+    public bool Scoped => scoped;
+
+    /// <summary>Screen pixels per unit of the 1280 x 720 layout the HUD is laid out in.</summary>
+    private float scale = 1f;
+
+    public override void OnGUI()
+    {
+        var w = Screen.Width;
+        var h = Screen.Height;
+        var s = h / 720f;
+        if (s != scale)
+        {
+            scale = s;
+            big.FontSize = (int)MathF.Round(30 * s);
+            small.FontSize = (int)MathF.Round(16 * s);
+            healthStyle.FontSize = (int)MathF.Round(22 * s);
+        }
+        if (player != null && pixel != null)
+        {
+            var since = Time.Time - player.lastDamageTime;
+            if (since >= 0f && since < flashTime && !player.IsDead)
+            {
+                var a = 0.45f * (1f - since / flashTime);
+                Edge(new Rect(0, 0, w, h), new Color(0.8f, 0.05f, 0.05f, a));
+            }
+        }
+        if (!Showing) { CrosshairRect = default; return; }
+        var weapon = inventory?.CurrentWeapon;
+        if (scoped && scope != null)
+        {
+            Gui.Color = Color.White;
+            var side = h;
+            Gui.DrawTexture(new Rect((w - side) * 0.5f, 0, side, side), scope);
+            Fill(new Rect(0, 0, (w - side) * 0.5f + 1, h), Color.Black);
+            Fill(new Rect((w + side) * 0.5f - 1, 0, (w - side) * 0.5f + 1, h), Color.Black);
+        }
+        else if (weapon != null && weapon.hitScan && !(player?.zoomed ?? false))
+        {
+            // Opens with the gun's spread and with each shot, like the launcher's.
+            var size = (26f + weapon.spread * 6f + weapon.bloom * 40f) * scale;
+            CrosshairRect = new Rect((w - size) * 0.5f, (h - size) * 0.5f, size, size);
+            Gui.Color = Color.White;
+            Gui.DrawTexture(CrosshairRect, Crosshair.Texture);
+        }
+        else
+        {
+            CrosshairRect = default;
+            if (weapon != null && weapon.hitScan) Fill(new Rect(w * 0.5f - 2, h * 0.5f - 2, 4, 4), new Color(1, 1, 1, 0.9f));
+        }
+        Health(w, h);
+        Ammo(w, h, weapon);
+        Gui.Color = Color.White;
+    }
+
+    private void Health(int w, int h)
+    {
+        if (player == null) return;
+        var hp = (int)MathF.Ceiling(player.hitPoints);
+        if (hp != shownHealth)
+        {
+            shownHealth = hp;
+            healthText = hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var frac = player.maximumHitPoints > 0f ? Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f) : 0f;
+        var k = scale;
+        var x = 56f * k;
+        var y = h - 52f * k;
+        Fill(new Rect(x, y, 240 * k, 26 * k), new Color(0f, 0f, 0f, 0.55f));
+        var bar = frac > 0.5f ? new Color(0.35f, 0.8f, 0.35f, 0.95f) : frac > 0.25f ? new Color(0.95f, 0.75f, 0.2f, 0.95f) : new Color(0.9f, 0.2f, 0.15f, 0.95f);
+        Fill(new Rect(x + 3 * k, y + 3 * k, 234 * k * frac, 20 * k), bar);
+        Gui.Color = Color.White;
+        Gui.Label(new Rect(x + 250 * k, y - 4 * k, 80 * k, 34 * k), healthText, healthStyle);
+    }
+
+    private void Ammo(int w, int h, PlayerWeapon? weapon)
+    {
+        if (weapon == null || inventory == null) return;
+        var slot = inventory.currentWeaponIndex;
+        int ammo, reserve;
+        bool reloading;
+        if (weapon.hitScan)
+        {
+            ammo = weapon.ammo;
+            reserve = weapon.reserveAmmo;
+            reloading = weapon.reloading;
+        }
+        else
+        {
+            ammo = launcher?.CurrentAmmo ?? 0;
+            reserve = -2;
+            reloading = launcher?.Reloading ?? false;
+        }
+        if (ammo != shownAmmo || reserve != shownReserve || reloading != shownReloading)
+        {
+            shownAmmo = ammo;
+            shownReserve = reserve;
+            shownReloading = reloading;
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            ammoText = reloading ? "RELOADING" : reserve < 0 ? ammo.ToString(inv) : $"{ammo.ToString(inv)} / {reserve.ToString(inv)}";
+        }
+        if (slot != shownSlot)
+        {
+            shownSlot = slot;
+            weaponText = weapon.displayName;
+        }
+        // Left of the minimap, which holds the bottom right corner.
+        var k = scale;
+        var right = w - 216f * k;
+        Fill(new Rect(right - 250 * k, h - 92 * k, 250 * k, 70 * k), new Color(0f, 0f, 0f, 0.5f));
+        Gui.Color = reloading ? new Color(1f, 0.8f, 0.3f) : Color.White;
+        Gui.Label(new Rect(right - 244 * k, h - 88 * k, 232 * k, 40 * k), ammoText, big);
+        Gui.Color = new Color(0.85f, 0.85f, 0.85f);
+        Gui.Label(new Rect(right - 244 * k, h - 52 * k, 232 * k, 24 * k), weaponText, small);
+    }
+
+    private void Fill(Rect r, Color c)
+    {
+        Gui.Color = c;
+        Gui.DrawTexture(r, pixel);
+    }
+
+    /// <summary>A frame of colour round the screen's edge, thickest at the sides: where a blow is felt.</summary>
+    private void Edge(Rect r, Color c)
+    {
+        var t = r.Height * 0.12f;
+        Fill(new Rect(0, 0, r.Width, t), c);
+        Fill(new Rect(0, r.Height - t, r.Width, t), c);
+        Fill(new Rect(0, t, t * 1.4f, r.Height - 2 * t), c);
+        Fill(new Rect(r.Width - t * 1.4f, t, t * 1.4f, r.Height - 2 * t), c);
+    }
+
+    /// <summary>The scope's view: clear inside a circle with a thin cross, black outside.</summary>
+    private static Texture2D ScopeMask()
+    {
+        const int n = 256;
+        var t = new Texture2D(n, n, "scope");
+        var c = (n - 1) * 0.5f;
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var line = (MathF.Abs(x - c) < 0.8f || MathF.Abs(y - c) < 0.8f) && d < 0.96f;
+                var a = d > 0.96f ? 1f : d > 0.9f ? (d - 0.9f) / 0.06f : 0f;
+                t.SetPixel(x, y, line ? new Color(0, 0, 0, 0.85f) : new Color(0, 0, 0, a));
+            }
+        t.Apply();
+        return t;
+    }
+}

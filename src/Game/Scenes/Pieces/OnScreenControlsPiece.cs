@@ -1,0 +1,53 @@
+using System.Numerics;
+using Vorlo.Game.Player;
+using Vorlo.Kit.Player;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
+using Vorlo.Platform.Ui;
+
+namespace Vorlo.Game.Scenes.Pieces;
+
+/// <summary>
+/// The player's on-screen controls, bound to the same operations as the keys and the mouse: a move
+/// pad, a fire button that fires while held, the aim toggle and the camera button (tap to switch
+/// view, hold to orbit). They work with the mouse whenever the cursor is free (hold Alt in play).
+/// </summary>
+public static class OnScreenControlsPiece
+{
+    public static void Build(UiFactory ui, Transform controls, BuiltPlayer player)
+    {
+        var faint = new Color(0.1f, 0.12f, 0.15f, 0.45f);
+        var pad = controls.GameObject.AddComponent<TouchMovePad>();
+        pad.input = player.Input;
+        var dirs = new (string name, string caption, Vector2 dir, Vector2 at)[]
+        {
+            ("Move Up", "^", Vector2.UnitY, new Vector2(92, -236)),
+            ("Move Down", "v", -Vector2.UnitY, new Vector2(92, -116)),
+            ("Move Left", "<", -Vector2.UnitX, new Vector2(32, -176)),
+            ("Move Right", ">", Vector2.UnitX, new Vector2(152, -176)),
+        };
+        foreach (var (name, caption, dir, at) in dirs)
+        {
+            var b = Hold(ui, controls, name, caption, faint, new Vector2(0, 1), at, new Vector2(56, 56));
+            b.OnPointerDown.AddListener(() => pad.Press(dir));
+            b.OnPointerUp.AddListener(() => pad.Release(dir));
+        }
+
+        var fire = Hold(ui, controls, "Fire Button", "FIRE", new Color(0.75f, 0.2f, 0.15f, 0.55f), new Vector2(1, 1), new Vector2(-40, -236), new Vector2(100, 100));
+        fire.OnPointerDown.AddListener(() => player.WeaponInput.TouchFire(true));
+        fire.OnPointerUp.AddListener(() => player.WeaponInput.TouchFire(false));
+        var aim = Hold(ui, controls, "Aim Button", "AIM", faint, new Vector2(1, 1), new Vector2(-156, -236), new Vector2(80, 48));
+        aim.OnClick.AddListener(player.WeaponInput.Aiming);
+        var view = Hold(ui, controls, "Camera Button", "VIEW", faint, new Vector2(1, 1), new Vector2(-156, -290), new Vector2(80, 48));
+        view.OnPointerDown.AddListener(() => player.Input.touchCamera = true);
+        view.OnPointerUp.AddListener(() => player.Input.touchCamera = false);
+    }
+
+    private static Button Hold(UiFactory ui, Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = ui.Button(parent, name, caption, () => { }, color, 20);
+        go.GetComponent<RectTransform>()!.Place(anchor, offset, size);
+        go.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+        return go.GetComponent<Button>()!;
+    }
+}
