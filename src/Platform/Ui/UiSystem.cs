@@ -89,8 +89,10 @@ public sealed class UiSystem
     {
         if (openDropdown != null || focused != null) return true;
         const float area = Canvas.ReferenceWidth * Canvas.ReferenceHeight * PanelShare;
-        foreach (var item in DrawList)
+        var items = DrawList;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Rect.Width * item.Rect.Height < area) continue;
             var image = item.Object.GetComponent<Image>();
             if (image is { Enabled: true, RaycastTarget: true } && image.Color.A >= 0.35f) return true;
