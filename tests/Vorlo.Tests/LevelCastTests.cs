@@ -3,10 +3,13 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes;
 using Vorlo.Kit.Damage;
+using Vorlo.Kit;
 using Vorlo.Kit.Npc;
+using Vorlo.Kit.Player;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Physics;
 using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;
@@ -18,7 +21,7 @@ public class LevelCastTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
-        host.Load(GameplayScene.Name).Step(2);
+        host.EnterGameplay().Step(2);
         return host.Click("Skip Button");
     }
 
@@ -87,21 +90,79 @@ public class LevelCastTests
         if (level == 1) PlayLevel1Story(host);
         host.StepSeconds(1);
         var player = host.Require("Player");
-        var killed = 0;
+        // The test is of winning: the player outlasts the return fire (losing has its own test).
+        player.GetComponent<PlayerCharacter>()!.hitPoints = 100000f;
         var setup = LevelsManager._instance!;
-        for (var guard = 0; guard < 200 && setup.enemyDeathCounter < setup.enemyLimit; guard++)
+        var killed = 0;
+        for (var guard = 0; guard < 60 && setup.enemyDeathCounter < setup.enemyLimit; guard++)
         {
             var next = Agents(host, level).FirstOrDefault(a => a.IsAgentActive && a.GameObject.CompareTag("Enemy"));
             if (next == null) break;
-            // A shot at the enemy's chest from the player, as the player's gun deals it.
-            var aim = next.Transform.Position + Vector3.UnitY * 1.2f;
-            var dir = Vector3.Normalize(aim - (player.Transform.Position + Vector3.UnitY * 1.5f));
-            DamageDispatch.TryApply(next.GameObject, new DamageInfo(60f, aim, dir, player, true));
-            if (!next.IsAgentActive) killed++;
-            host.StepSeconds(0.25);
+            Assert.True(ShootDown(host, player, next), $"{next.GameObject.Name} at {next.Transform.Position} could not be shot down");
+            killed++;
         }
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 40);
         Assert.Equal(setup.enemyLimit, killed);
         Assert.Equal(killed.ToString(), host.TextOf("Dead Enemy"));
+    }
+
+    /// <summary>
+    /// Takes a clear line to the enemy (stepping the player to a spot from which nothing stands in
+    /// between), turns the view onto its chest and pulls the trigger until it falls.
+    /// </summary>
+    private static bool ShootDown(HeadlessHost host, GameObject player, NpcAgent enemy)
+    {
+        var e = host.Engine;
+        var look = host.Require("Camera Pivot").GetComponent<MouseLook>()!;
+        for (var shot = 0; shot < 40 && enemy.IsAgentActive; shot++)
+        {
+            if (shot % 8 == 0) StandInView(e, player, enemy);
+            var chest = enemy.Transform.Position + Vector3.UnitY * 1.2f;
+            for (var i = 0; i < 4; i++)
+            {
+                var cam = e.MainCamera!.Transform;
+                var d = chest - cam.Position;
+                look.SetRotation(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI);
+                host.Step(2);
+                chest = enemy.Transform.Position + Vector3.UnitY * 1.2f;
+            }
+            e.Input.SetMouseButton(0, true);
+            host.Step();
+            e.Input.SetMouseButton(0, false);
+            host.StepSeconds(0.3);
+        }
+        return !enemy.IsAgentActive;
+    }
+
+    /// <summary>Puts the player on open ground 7 m from the enemy, on the first side with nothing in between.</summary>
+    private static void StandInView(Engine e, GameObject player, NpcAgent enemy)
+    {
+        var target = enemy.Transform.Position + Vector3.UnitY * 1.2f;
+        for (var k = 0; k < 16; k++)
+        {
+            var a = k * MathF.Tau / 16f;
+            var at = new Vector3(enemy.Transform.Position.X + MathF.Sin(a) * 7f, 0f, enemy.Transform.Position.Z + MathF.Cos(a) * 7f);
+            if (!e.Navigation.SamplePosition(at, out var hit, 0.6f) || hit.Position.Y > 0.5f) continue;
+            var eye = hit.Position + Vector3.UnitY * 1.6f;
+            if (e.Physics.Linecast(eye, target, out var block, LayersAndTags.SightMask & ~(1 << LayersAndTags.Player) & ~(1 << LayersAndTags.PlayerLean), QueryTriggerInteraction.Ignore)
+                && !block.Transform!.IsChildOf(enemy.Transform)) continue;
+            player.Transform.Position = hit.Position;
+            return;
+        }
+    }
+
+    [Fact]
+    public void Level_5_is_lost_to_its_enemies_when_the_player_stands_still_in_their_sight()
+    {
+        var host = Playing(5);
+        var player = host.Require("Player").GetComponent<PlayerCharacter>()!;
+        var start = player.hitPoints;
+        host.StepSeconds(4);
+        Assert.True(player.hitPoints < start, "the enemies fire on a player in plain view");
+        Assert.Contains(Agents(host, 5), a => a.target == player.Transform && a.targetVisible);
+        host.StepUntil(() => host.IsShown("Fail Panel"), 60 * 60);
+        Assert.True(player.IsDead);
+        Assert.Equal(0, LevelsManager._instance!.enemyDeathCounter);
+        Assert.False(host.IsShown("Success Panel"));
     }
 }

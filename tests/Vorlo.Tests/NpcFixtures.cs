@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit;
@@ -8,6 +9,7 @@ using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
 using static Vorlo.Tests.PhysicsFixtures;
 
 namespace Vorlo.Tests;
@@ -50,6 +52,14 @@ internal sealed class NpcYard
             lean.Layer = LayersAndTags.PlayerLean;
             lean.Transform.LocalPosition = new Vector3(0.6f, 1.6f, 0);
             yard.Walker.lean = lean.Transform;
+            // The agents find the player through the camera rig; this one only points the way (it does not run).
+            var cam = e.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Camera>();
+            var rig = cam.AddComponent<CameraControl>();
+            rig.Enabled = false;
+            rig.playerObj = yard.Player;
+            rig.weaponObj = yard.Player;
             build(yard, e, new WorldFactory(e));
         });
         return yard;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Vorlo.Game.Player;
 using Vorlo.Kit;
 using Vorlo.Kit.Npc;
 using Vorlo.Platform;
@@ -19,7 +20,7 @@ namespace Vorlo.Game.Npc;
 /// are taken every 0.3 s; only turning, the model's yaw and footsteps act every frame. The soldier
 /// (<see cref="AI"/>) and the civilian (<see cref="CivilionAI"/>) differ in a handful of hooks.
 /// </summary>
-public abstract class NpcAgent : Behaviour, INpcAgent
+public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
 {
     /// <summary>The sight layers: world geometry and every kind of character.</summary>
     public const int SightMask = 1059841;
@@ -263,7 +264,9 @@ public abstract class NpcAgent : Behaviour, INpcAgent
         RegistryComponent = NPCMgrObj?.GetComponent<NPCRegistry>();
         var entry = RegistryEntry;
         if (RegistryComponent != null && entry != null) RegistryComponent.Register(entry);
-        playerObj = PlayerRig.Player(Engine);
+        var rig = PlayerRig.Of(Engine);
+        playerObj = rig?.playerObj;
+        if (WeaponsComponent == null) BindWeapons(rig);
         if (Random.Value() > randomSpawnChance)
         {
             // Left out of this play-through: it must not linger in the registry as a target.
@@ -293,11 +296,18 @@ public abstract class NpcAgent : Behaviour, INpcAgent
 
     private void BindPlayer()
     {
-        playerObj = PlayerRig.Player(Engine);
+        var rig = PlayerRig.Of(Engine);
+        playerObj = rig?.playerObj;
         playerTransform = playerObj?.Transform;
-        weaponObj = PlayerRig.Weapons(Engine);
-        WeaponsComponent = weaponObj?.GetComponentInChildren<IWeaponHolder>() ?? weaponObj?.GetComponent<IWeaponHolder>();
+        BindWeapons(rig);
         WalkerComponent = playerObj?.GetComponent<IWalker>();
+    }
+
+    /// <summary>The rig takes its weapon holder from the player before its first frame; an agent woken earlier looks again at its own.</summary>
+    private void BindWeapons(CameraControl? rig)
+    {
+        weaponObj = rig?.weaponObj;
+        WeaponsComponent = weaponObj?.GetComponentInChildren<IWeaponHolder>();
     }
 
     /// <summary>(Re)starts the agent's behaviour from its configuration.</summary>
@@ -1165,6 +1175,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent
     public bool IgnoreFriendlyFire => ignoreFriendlyFire;
     public bool PlayerIsBehind => playerIsBehind;
     public bool AcceptsOrders => factionNum == 1 && followOnUse && IsActiveAndEnabled;
+    public bool AcceptsCommands => AcceptsOrders;
 
     public NPCSpawner? Spawner
     {
