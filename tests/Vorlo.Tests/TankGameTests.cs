@@ -257,6 +257,7 @@ public class TankGameTests
         for (var i = 0; i < 3; i++) Manager(host).AddEnemysEscape();
         host.Step();
         Assert.Equal("The enemy fled", host.TextOf("Finish Text"));
+        Assert.Equal("Destroyed 0 of 6     Got through 4", host.TextOf("Finish Summary"));
         Assert.False(host.IsShown("Next Level Button"));
         host.Click("Retry Button").Step(2);
         Assert.Equal("Level1", Active(host));

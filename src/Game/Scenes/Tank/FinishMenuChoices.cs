@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vorlo.Game.Mission;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
@@ -12,6 +13,8 @@ namespace Vorlo.Game.Scenes.Tank;
 public sealed class FinishMenuChoices : Behaviour
 {
     public Text? message;
+    public Text? summary;
+    public GameManager? manager;
     public GameObject? nextButton;
     public bool hasNextLevel = true;
     public AudioSource? jingle;
@@ -26,6 +29,9 @@ public sealed class FinishMenuChoices : Behaviour
         shown = message.Value;
         var won = shown == GameManager.WinText;
         if (nextButton.IsAlive()) nextButton!.SetActive(won && hasNextLevel);
+        if (summary.IsAlive() && manager.IsAlive())
+            summary!.Value = "Destroyed " + manager!.enemysDestroyed.ToString(CultureInfo.InvariantCulture) + " of " + manager.needEnemysToDestroy.ToString(CultureInfo.InvariantCulture)
+                + "     Got through " + manager.enemysEscape.ToString(CultureInfo.InvariantCulture);
         if (jingle.IsAlive())
         {
             jingle!.Stop();

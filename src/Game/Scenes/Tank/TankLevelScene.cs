@@ -368,12 +368,15 @@ public static class TankLevelScene
         var message = ui.Label(finishBox, "Finish Text", "", 46, Palette.Accent);
         message.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(520, 70));
         message.GetComponent<Text>()!.Bold = true;
+        var summary = ui.Label(finishBox, "Finish Summary", "", 22, Palette.TextDim);
+        summary.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(520, 32));
         var hasNext = row.Number < TankLevels.All.Count;
         var next = DialogPiece.Button(ui, finish, "Next Level Button", "NEXT LEVEL", () => pause.Exit("Level" + (row.Number + 1).ToString(inv)), 0, -184);
         DialogPiece.Button(ui, finish, "Retry Button", "PLAY AGAIN", pause.Retry, 0, -114, Palette.PanelLight);
         DialogPiece.Button(ui, finish, "Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 0, -44, Palette.PanelLight);
         var choices = finish.AddComponent<FinishMenuChoices>();
         choices.message = message.GetComponent<Text>();
+        choices.summary = summary.GetComponent<Text>();
         choices.nextButton = next;
         choices.hasNextLevel = hasNext;
         choices.jingle = finish.AddComponent<AudioSource>();
@@ -394,6 +397,7 @@ public static class TankLevelScene
         gm.finishMenuText = message.GetComponent<Text>();
         gm.destroyedEnemysText = destroyed.GetComponent<Text>();
         gm.enemysEscapeTExt = escaped.GetComponent<Text>();
+        choices.manager = gm;
 
         var key = canvas.AddComponent<PauseKey>();
         key.pause = pause;
