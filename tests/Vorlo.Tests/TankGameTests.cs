@@ -160,6 +160,22 @@ public class TankGameTests
     }
 
     [Fact]
+    public void Two_rockets_from_the_launcher_destroy_a_light_tank_the_first_leaving_it_at_30()
+    {
+        var host = Game("Level2");
+        var gunner = new TankGunner(host) { Only = v => v.GetComponent<TurretTraverse>() != null && v.totalHealth <= 100 };
+        host.StepUntil(() => gunner.Target() != null, 60 * 60);
+        var tank = gunner.Target()!;
+        host.StepUntil(() => { gunner.Frame(); return tank.totalHealth < 100; }, 60 * 30);
+        Assert.Equal(30, tank.totalHealth);
+        Assert.Equal(0, Manager(host).enemysDestroyed);
+        host.StepUntil(() => { gunner.Frame(); return !tank.IsAlive(); }, 60 * 30);
+        Assert.Equal(1, Manager(host).enemysDestroyed);
+        Assert.Equal(2, gunner.Shots);
+        Assert.NotNull(host.Engine.Find("Medium Wreck"));
+    }
+
+    [Fact]
     public void Two_rocket_hits_destroy_a_medium_vehicle_leaving_its_wreck_and_one_count()
     {
         var host = Game("Level1");
@@ -483,5 +499,32 @@ public class TankGameTests
         host.StepSeconds(6);
         Assert.False(soldier.IsAlive());
         Assert.Equal(0, Manager(host).enemysDestroyed);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Every_level_is_won_by_rockets_aimed_and_fired_at_each_vehicle(int level)
+    {
+        var host = Game("Level" + level);
+        var gunner = new TankGunner(host);
+        var gm = Manager(host);
+        host.StepUntil(() =>
+        {
+            gunner.Frame();
+            return gm.IsFinished;
+        }, 60 * 240);
+        Assert.Equal("Winner", host.TextOf("Finish Text"));
+        Assert.Equal(TankLevels.All[level - 1].ToDestroy, gm.enemysDestroyed);
+        Assert.True(gunner.Shots >= gm.enemysDestroyed, "every vehicle fell to a rocket the launcher fired");
+        Assert.Equal(gm.enemysDestroyed, host.Engine.Objects.Count(o => o.Name.EndsWith(" Wreck") && !o.IsTemplate));
     }
 }

@@ -7,7 +7,7 @@ namespace Vorlo.Game.Npc;
 /// A tank vehicle's health: rockets take it down, and at 0 the vehicle leaves its wreck where it
 /// stood and counts as destroyed with the level's manager.
 /// </summary>
-public sealed class EnemyHealth : Behaviour
+public sealed class EnemyHealth : Behaviour, IEnemyHealth
 {
     public int totalHealth = 100;
     public GameObject? destroyedModel;

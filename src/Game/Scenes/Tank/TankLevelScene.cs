@@ -57,7 +57,8 @@ public static class TankLevelScene
         var world = new WorldFactory(engine);
         var ui = new UiFactory(engine);
         var sky = row.Ground == TankLevels.All[^1].Ground ? Color.FromHex("#A9BCCB") : Palette.Sky;
-        var cam = world.Camera("Main Camera", Emplacement + new Vector3(0, 6.2f, -3f), new Vector3(8, 0, 0));
+        var player = BuildGunner(engine);
+        var cam = player.ViewCamera;
         cam.GetComponent<Camera>()!.BackgroundColor = sky;
         cam.AddComponent<PlayerFieldOfView>();
         SceneSettings.Add(engine, cam, SceneSettings.Battlefield);
@@ -186,19 +187,46 @@ public static class TankLevelScene
         trigger.AddComponent<EndTrigger>();
     }
 
+    /// <summary>Where the player stands: on the bunker's roof behind its parapet.</summary>
+    public static Vector3 FiringStep => Emplacement + new Vector3(0, BunkerHeight, 1.1f);
+
+    private const float BunkerHeight = 2.8f;
+
+    /// <summary>
+    /// The player on the emplacement with the rocket launcher in hand and nothing else: the parapet
+    /// keeps them on the roof, and there is no jumping over it.
+    /// </summary>
+    private static BuiltPlayer BuildGunner(Engine engine)
+    {
+        var built = PlayerPiece.Build(engine, FiringStep, setUpFromLevel: false);
+        var inventory = built.Weapons;
+        inventory.held = new bool[inventory.weapons.Length];
+        inventory.held[LauncherSlot] = true;
+        inventory.currentWeaponIndex = LauncherSlot;
+        built.Walker.jumpSpeed = 0f;
+        return built;
+    }
+
+    /// <summary>The rocket launcher's slot in the weapon table.</summary>
+    public const int LauncherSlot = 3;
+
     private static void BuildEmplacement(WorldFactory w)
     {
         var at = Emplacement;
-        var bunker = w.Box("Bunker", at + new Vector3(0, 1.4f, 0), new Vector3(7, 2.8f, 5), Concrete);
-        _ = bunker;
+        w.Box("Bunker", at + new Vector3(0, BunkerHeight / 2, 0), new Vector3(7, BunkerHeight, 5), Concrete);
         w.Box("Bunker Slit", at + new Vector3(0, 1.6f, 2.52f), new Vector3(4.5f, 0.35f, 0.05f), Color.FromHex("#1E1E1E"));
+        // A low parapet all round the roof: low at the front, so rockets clear it even at the nearest road.
+        var top = BunkerHeight;
+        w.Box("Parapet", at + new Vector3(0, top + 0.3f, 2.2f), new Vector3(6.8f, 0.6f, 0.6f), Sandbag);
+        // Low enough at the back for the camera over the player's shoulder to see past it.
+        w.Box("Parapet", at + new Vector3(0, top + 0.3f, -2.2f), new Vector3(6.8f, 0.6f, 0.6f), Sandbag);
         foreach (var x in new[] { -3.1f, 3.1f })
-            w.Box("Parapet", at + new Vector3(x, 3.25f, 0.6f), new Vector3(0.8f, 0.9f, 3.6f), Sandbag);
-        w.Box("Parapet", at + new Vector3(0, 3.25f, 2.2f), new Vector3(5.4f, 0.9f, 0.8f), Sandbag);
-        w.Shape("Ammo Crate", PrimitiveShape.Box, at + new Vector3(-2.7f, 3.1f, -2.1f), new Vector3(1.2f, 0.6f, 0.7f), Palette.Wood);
-        w.Shape("Ammo Crate", PrimitiveShape.Box, at + new Vector3(-2.7f, 3.7f, -2.1f), new Vector3(1.1f, 0.6f, 0.65f), Color.FromHex("#6A4A2E"));
-        w.Shape("Radio Mast", PrimitiveShape.Cylinder, at + new Vector3(3.1f, 5f, -3.6f), new Vector3(0.08f, 2.2f, 0.08f), Palette.Stone);
-        w.Shape("Flag", PrimitiveShape.Box, at + new Vector3(3.65f, 6.7f, -3.6f), new Vector3(1f, 0.6f, 0.04f), Palette.Accent);
+            w.Box("Parapet", at + new Vector3(x, top + 0.45f, 0), new Vector3(0.6f, 0.9f, 3.8f), Sandbag);
+        w.Box("Steps", at + new Vector3(-4.2f, 0.7f, -1.4f), new Vector3(1.4f, 1.4f, 2f), Concrete);
+        w.Shape("Ammo Crate", PrimitiveShape.Box, at + new Vector3(-2.4f, 0.3f, -3.4f), new Vector3(1.2f, 0.6f, 0.7f), Palette.Wood);
+        w.Shape("Ammo Crate", PrimitiveShape.Box, at + new Vector3(-2.4f, 0.9f, -3.4f), new Vector3(1.1f, 0.6f, 0.65f), Color.FromHex("#6A4A2E"));
+        w.Shape("Radio Mast", PrimitiveShape.Cylinder, at + new Vector3(4.6f, 3.6f, -2.6f), new Vector3(0.09f, 3.6f, 0.09f), Palette.Stone);
+        w.Shape("Flag", PrimitiveShape.Box, at + new Vector3(5.15f, 6.7f, -2.6f), new Vector3(1f, 0.6f, 0.04f), Palette.Accent);
     }
 
     private static void BuildSpawner(Engine engine, WorldFactory w, TankLevelRow row, int k, float x, Dictionary<VehicleClass, GameObject> wrecks)
@@ -335,7 +363,7 @@ public static class TankLevelScene
         var title = ui.Label(hud, "Level Title", "LEVEL " + row.Number.ToString(inv), 22, Palette.TextLight, TextAnchor.MiddleRight);
         title.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 34));
         title.GetComponent<Text>()!.Shadow = true;
-        var hint = ui.Label(hud, "Controls Hint", "Stop them before they cross the line     ESC  pause", 18, Palette.TextDim);
+        var hint = ui.Label(hud, "Controls Hint", "MOUSE  aim     LEFT BUTTON  fire     RIGHT BUTTON  zoom     V  view     ESC  pause", 18, Palette.TextDim);
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(900, 30));
         hint.GetComponent<Text>()!.Shadow = true;
 
