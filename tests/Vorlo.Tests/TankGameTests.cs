@@ -501,17 +501,10 @@ public class TankGameTests
         Assert.Equal(0, Manager(host).enemysDestroyed);
     }
 
+    public static IEnumerable<object[]> Levels => TankLevels.All.Select(r => new object[] { r.Number });
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels))]
     public void Every_level_is_won_by_rockets_aimed_and_fired_at_each_vehicle(int level)
     {
         var host = Game("Level" + level);
