@@ -70,7 +70,7 @@ while read -r kind a b c rest; do
       ;;
     key:*)
       sleep 0.8
-      xdotool keydown "${kind#key:}"; sleep 0.12; xdotool keyup "${kind#key:}"
+      xdotool key "${kind#key:}"
       sleep 0.8
       shot "after-$(echo "${kind#key:}" | tr 'A-Z' 'a-z')"
       ;;

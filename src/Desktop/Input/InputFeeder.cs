@@ -35,6 +35,11 @@ public sealed class InputFeeder
         Array.Clear(keysHeld);
         foreach (var (raylib, game) in KeyMap.Keys)
             if (RL.IsKeyDown(raylib)) keysHeld[(int)game] = true;
+        // A quick tap can go down and up between two frames (a slow frame makes that likely); the
+        // press queue still has it, so the game sees the key down for this one frame.
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+            foreach (var (raylib, game) in KeyMap.Keys)
+                if ((int)raylib == pressed) keysHeld[(int)game] = true;
         // Text fields act on fresh presses; a held Backspace's repeats are shown as the key lifting
         // for a frame, so holding it deletes on as it does everywhere else.
         if (RL.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) keysHeld[(int)KeyCode.Backspace] = false;
