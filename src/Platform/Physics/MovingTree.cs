@@ -20,6 +20,9 @@ internal sealed class MovingTree
     private struct Node
     {
         public Vector3 Min, Max;
+        // A leaf's collider's own box, inside the roomier one the tree keeps: a ray or box that only
+        // grazes the room is turned away before the exact test.
+        public Vector3 TightMin, TightMax;
         public int Parent, Left, Right, Height;
         public Collider? Item;
         public readonly bool IsLeaf => Left == None;
@@ -40,6 +43,8 @@ internal sealed class MovingTree
         ref var n = ref nodes[leaf];
         n.Min = min - new Vector3(Margin);
         n.Max = max + new Vector3(Margin);
+        n.TightMin = min;
+        n.TightMax = max;
         n.Item = item;
         n.Height = 0;
         n.Left = n.Right = None;
@@ -59,6 +64,8 @@ internal sealed class MovingTree
     public bool Update(int leaf, Vector3 min, Vector3 max)
     {
         ref var n = ref nodes[leaf];
+        n.TightMin = min;
+        n.TightMax = max;
         if (n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z) return false;
         RemoveLeaf(leaf);
         ref var m = ref nodes[leaf];
@@ -89,7 +96,7 @@ internal sealed class MovingTree
             ref readonly var n = ref nodes[i];
             if (n.IsLeaf)
             {
-                maxT = visitor.Visit(n.Item!, maxT);
+                if (StaticTree.EnterBox(origin, inv, maxT, n.TightMin, n.TightMax) <= maxT) maxT = visitor.Visit(n.Item!, maxT);
                 continue;
             }
             // The nearer half is walked first: a hit there often rules out the other.
@@ -117,7 +124,8 @@ internal sealed class MovingTree
             if (!(min.X <= n.Max.X && max.X >= n.Min.X && min.Y <= n.Max.Y && max.Y >= n.Min.Y && min.Z <= n.Max.Z && max.Z >= n.Min.Z)) continue;
             if (n.IsLeaf)
             {
-                visitor.Visit(n.Item!, 0f);
+                if (min.X <= n.TightMax.X && max.X >= n.TightMin.X && min.Y <= n.TightMax.Y && max.Y >= n.TightMin.Y && min.Z <= n.TightMax.Z && max.Z >= n.TightMin.Z)
+                    visitor.Visit(n.Item!, 0f);
                 continue;
             }
             stack[sp++] = n.Right;
