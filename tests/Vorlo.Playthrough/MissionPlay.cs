@@ -1,0 +1,424 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlo.Desktop;
+using Vorlo.Game.Mission;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Scenes;
+using Vorlo.Kit.Npc;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+
+namespace Vorlo.Playthrough;
+
+/// <summary>How a scripted run of a mission level means to end.</summary>
+public enum MissionGoal
+{
+    /// <summary>Walk to every enemy and shoot it down, until the success panel.</summary>
+    Win,
+    /// <summary>Keep out of the fight and let the countdown run out.</summary>
+    TimeOut,
+    /// <summary>Walk up to the enemies without firing until they shoot the player down.</summary>
+    Death,
+}
+
+/// <summary>
+/// Plays one mission level as a player would: started the way the command line's level start does
+/// (through the menu's loading panel and any cut-scene, skipped with its button), START on the
+/// objective panel, then the fight with the player's own controls only: the navigation mesh gives
+/// the way, the movement keys walk it, the mouse aims and the fire button shoots the weapon in hand.
+/// </summary>
+public sealed class MissionPlay
+{
+    /// <summary>How close the player comes before shooting, and how far its weapons are trusted to hit.</summary>
+    private const float FightRange = 30f;
+
+    /// <summary>Nearer than this an enemy soldier's shots come thick; the player backs off while firing.</summary>
+    private const float KeepOff = 17f;
+
+    /// <summary>The furthest a run goes on, in seconds of play, when no panel ever comes up.</summary>
+    private const double GiveUpSeconds = 600;
+
+    private readonly int level;
+    private readonly int seed;
+    private readonly bool trace;
+    private readonly string name;
+    private readonly MissionGoal goal;
+    private readonly TextWriter log;
+
+    private SessionDriver driver = null!;
+    private Engine engine = null!;
+    private PlayerHands hands = null!;
+    private readonly NavMeshPath path = new();
+    private Vector3[] corners = Array.Empty<Vector3>();
+    private int corner;
+    private NpcAgent? pathFor;
+    private NpcAgent? current;
+    private NpcAgent? vantageFor;
+    private double vantageUntil;
+    private Vector3 vantage;
+    private Vector3 hide;
+    private double hideUntil;
+    private int pathAge;
+    private Vector3 planned;
+    private Vector3 lastProgressAt;
+    private double lastProgressTime;
+    private int shotsFired;
+
+    public MissionPlay(int level, MissionGoal goal, int seed, TextWriter log, bool trace = false)
+    {
+        this.trace = trace;
+        name = $"mission {level} {GoalName(goal)}";
+        this.seed = seed;
+        this.level = level;
+        this.goal = goal;
+        this.log = log;
+    }
+
+    /// <summary>Plays the level; the result says whether it ended as meant, and how.</summary>
+    public PlayResult Run()
+    {
+        var data = Directory.CreateTempSubdirectory("vorlo-levels-");
+        try
+        {
+            using var session = GameSession.Start(new LaunchOptions { Headless = true, Level = level, PrefsPath = Path.Combine(data.FullName, "prefs.json") }, writeLogFile: false);
+            engine = session.Engine;
+            // One run replays exactly from its seed, whatever the machine.
+            engine.Random.Reseed(seed);
+            driver = new SessionDriver(engine);
+            var failure = Play();
+            var errors = engine.Log.Lines.Where(l => l.Level == Vorlo.Platform.Diagnostics.LogLevel.Error).Select(l => l.Text).ToList();
+            if (failure == null && errors.Count > 0) failure = "the game logged errors: " + string.Join(" | ", errors.Take(3));
+            var played = engine.Time.UnscaledTimeAsDouble;
+            return new PlayResult(name, failure == null, failure ?? Summary(), played);
+        }
+        catch (Exception e)
+        {
+            return new PlayResult(name, false, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", 0);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private string Summary()
+    {
+        var setup = LevelsManager._instance!;
+        return goal switch
+        {
+            MissionGoal.Win => string.Create(CultureInfo.InvariantCulture, $"won: {setup.enemyDeathCounter} of {setup.enemyLimit} enemies down with {shotsFired} shots, {TimerText()} left"),
+            MissionGoal.TimeOut => $"lost on time with the player alive, {setup.enemyDeathCounter} enemies down",
+            _ => string.Create(CultureInfo.InvariantCulture, $"lost to the enemies, {TimerText()} left on the clock"),
+        };
+    }
+
+    private string TimerText() => engine.FindIncludingInactive("Timer")?.GetComponent<Vorlo.Platform.Ui.Text>()?.Value ?? "?";
+
+    /// <summary>Null when the level ended as meant, or what went wrong.</summary>
+    private string? Play()
+    {
+        if (Enter() is { } notStarted) return notStarted;
+        hands = new PlayerHands(engine);
+        if (goal != MissionGoal.Death) hands.TakeBestWeapon(() => { driver.Step(); return 0; });
+        foreach (var weapon in hands.Inventory.weapons)
+            if (weapon != null) weapon.Fired += _ => shotsFired++;
+        if (level == 1 && PlayLevel1Story() is { } story) return story;
+        var manager = GamePlaymanager._instance!;
+        var setup = LevelsManager._instance!;
+        var until = engine.Time.UnscaledTimeAsDouble + GiveUpSeconds;
+        lastProgressAt = hands.Feet;
+        lastProgressTime = engine.Time.UnscaledTimeAsDouble;
+        while (engine.Time.UnscaledTimeAsDouble < until && !engine.HasQuit)
+        {
+            if (Shown("Success Panel") || Shown("Fail Panel")) break;
+            // Once won, the level plays its ending (level 6's cut-scene, the slow finish) by itself.
+            if (manager.IsCompleting || manager.HasFailed || hands.Player.IsDead) { hands.LetGo(); driver.Step(); continue; }
+            switch (goal)
+            {
+                case MissionGoal.Win: Fight(fire: true); break;
+                case MissionGoal.Death: Fight(fire: false); break;
+                default: KeepAway(); break;
+            }
+            driver.Step();
+            if (trace && engine.Time.FrameCount % 60 == 0)
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name} t={engine.Time.UnscaledTimeAsDouble:F0} player {hands.Feet:F1} hp {hands.Player.hitPoints:F0} target {current?.GameObject.Name} {current?.Transform.Position:F1} {current?.State} down {setup.enemyDeathCounter} shots {shotsFired}"));
+        }
+        hands.LetGo();
+        var won = Shown("Success Panel");
+        var lost = Shown("Fail Panel");
+        var where = string.Create(CultureInfo.InvariantCulture, $"(player at {hands.Feet:F1}, {setup.enemyDeathCounter}/{setup.enemyLimit} down, clock {TimerText()}, {hands.Player.hitPoints:F0} hit points)");
+        switch (goal)
+        {
+            case MissionGoal.Win:
+                if (!won) return lost ? $"the level was lost {where}" : $"no panel came up in {GiveUpSeconds} s {where}";
+                // A companion may still drop a straggler while the win plays out, so the count can pass the limit.
+                if (setup.enemyDeathCounter < setup.enemyLimit) return $"the success panel came up with {setup.enemyDeathCounter} of {setup.enemyLimit} enemies down";
+                var shown = engine.FindIncludingInactive("Dead Enemy")?.GetComponent<Vorlo.Platform.Ui.Text>()?.Value;
+                if (shown != setup.enemyDeathCounter.ToString(CultureInfo.InvariantCulture)) return $"the kill count shows '{shown}' for {setup.enemyDeathCounter} enemies down";
+                return null;
+            case MissionGoal.TimeOut:
+                if (!lost) return won ? "the level was won while waiting for the clock" : $"no panel came up in {GiveUpSeconds} s {where}";
+                if (hands.Player.IsDead) return $"the player was shot down before the clock ran out {where}";
+                if (manager.minutes != 0f || manager.seconds != 0f) return $"the fail panel came up with {manager.minutes}:{manager.seconds} on the clock";
+                return null;
+            default:
+                if (!lost) return won ? "the level was won without a shot" : $"no panel came up in {GiveUpSeconds} s {where}";
+                if (!hands.Player.IsDead) return $"the level failed with the player alive {where}";
+                return null;
+        }
+    }
+
+    /// <summary>Through the loading panel and any cut-scene (skipped) to the objective panel, and START.</summary>
+    private string? Enter()
+    {
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            if (!driver.WaitForWidget("Skip Button", 60 * 60))
+                return $"no SKIP or START button came up (scene '{engine.Scenes.ActiveScene.Name}')";
+            var onObjective = engine.Scenes.ActiveScene.Name == GameplayScene.Name && Shown("Objective Panel");
+            driver.Click(driver.ScreenCentreOf("Skip Button"));
+            if (onObjective)
+            {
+                driver.StepSeconds(0.5);
+                return Shown("Objective Panel") ? "START left the objective panel up" : null;
+            }
+        }
+        return "the cut-scenes' SKIP never led to the objective panel";
+    }
+
+    /// <summary>Level 1: walk to the companion at the meeting place, watch the talk, and close the tutorial.</summary>
+    private string? PlayLevel1Story()
+    {
+        var spot = engine.Find("Meeting Spot")?.Transform.Position ?? throw new InvalidOperationException("level 1 has no meeting place");
+        var until = engine.Time.UnscaledTimeAsDouble + 60;
+        while (!Shown("Level 1 Cut-Scene"))
+        {
+            if (engine.Time.UnscaledTimeAsDouble > until) return string.Create(CultureInfo.InvariantCulture, $"the walk to the meeting place never started the talk (player at {hands.Feet:F1})");
+            WalkTo(spot, null);
+            driver.Step();
+        }
+        hands.LetGo();
+        if (!driver.WaitForWidget("Tutorial Button", 60 * 30)) return "the tutorial never came up after the talk";
+        driver.Click(driver.ScreenCentreOf("Tutorial Button"));
+        driver.StepSeconds(0.5);
+        return null;
+    }
+
+    /// <summary>One frame of the fight: toward the nearest enemy, and at it once it is in sight.</summary>
+    private void Fight(bool fire)
+    {
+        var target = NearestEnemy();
+        current = target;
+        if (target == null) { hands.LetGo(); return; }
+        var chest = Chest(target);
+        var reach = fire ? Reach() : 6f;
+        var close = Vector3.Distance(hands.Feet, target.Transform.Position) < reach;
+        if (close && hands.Sees(target.GameObject, chest))
+        {
+            hands.Walk(false);
+            hands.Strafe(null);
+            hands.Aim(fire);
+            // Soldiers shoot from close by: a player keeps them at the end of the rifle's reach, backing off as they come.
+            hands.Back(fire && Reach() <= FightRange && Math.Abs(target.Transform.Position.Y - hands.Feet.Y) < 2f && Flat(hands.Feet, target.Transform.Position) < KeepOff);
+            var error = hands.TurnToward(chest);
+            var onTarget = hands.UnderCrosshair(reach + 20f) is { } seen && (seen == target.GameObject || seen.Transform.IsChildOf(target.Transform));
+            hands.Fire(fire && error < 3f && onTarget);
+            lastProgressTime = engine.Time.UnscaledTimeAsDouble;
+            vantageFor = null;
+            return;
+        }
+        hands.Fire(false);
+        hands.Aim(false);
+        hands.Back(false);
+        WalkTo(Vantage(target, chest, reach), target);
+    }
+
+    /// <summary>How far the weapon in hand is trusted to hit a man: a scoped rifle far, the rest at street range.</summary>
+    private float Reach() => hands.Inventory.CurrentWeapon is { scopeForcesFirstPerson: true } ? 90f : FightRange;
+
+    /// <summary>
+    /// Where to shoot <paramref name="target"/> from: the nearest place on the mesh, within the
+    /// weapon's reach, from which a standing player sees its chest (a guard on a roof or a wall walk is
+    /// seen from across the street, not from under the eaves); its own place when there is none.
+    /// </summary>
+    private Vector3 Vantage(NpcAgent target, Vector3 chest, float reach)
+    {
+        var now = engine.Time.UnscaledTimeAsDouble;
+        if (vantageFor == target && now < vantageUntil) return vantage;
+        vantageFor = target;
+        vantageUntil = now + 2.0;
+        vantage = target.Transform.Position;
+        var mesh = engine.Navigation;
+        var candidates = new List<(float distance, Vector3 at)>();
+        foreach (var r in new[] { 5f, 9f, 14f, 20f, 27f, 35f, 50f, 70f })
+        {
+            if (r > reach - 2f) break;
+            for (var k = 0; k < 24; k++)
+            {
+                var a = k * MathF.Tau / 24;
+                // On the player's own level: the street under a roof guard, not the roof.
+                var p = new Vector3(target.Transform.Position.X + MathF.Cos(a) * r, hands.Feet.Y, target.Transform.Position.Z + MathF.Sin(a) * r);
+                if (!mesh.SamplePosition(p, out var hit, 2f)) continue;
+                if (!hands.SeesFrom(hit.Position, target.GameObject, chest)) continue;
+                candidates.Add((Flat(hands.Feet, hit.Position) + r * 0.3f, hit.Position));
+            }
+        }
+        var from = mesh.SamplePosition(hands.Feet, out var start, 3f) ? start.Position : hands.Feet;
+        foreach (var (_, at) in candidates.OrderBy(c => c.distance).Take(6))
+        {
+            if (!mesh.CalculatePath(from, at, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.PathComplete) continue;
+            vantage = at;
+            break;
+        }
+        return vantage;
+    }
+
+    /// <summary>
+    /// One frame of keeping out of the fight: the player walks off to the place on the mesh furthest
+    /// from every enemy still up and out of their sight, and waits there, looking about.
+    /// </summary>
+    private void KeepAway()
+    {
+        // One who hunts the player down wherever it hides is shot once it comes alone, as long as that cannot finish the level.
+        var setup = LevelsManager._instance!;
+        var near = NearestEnemy();
+        if (near != null && near.Hunter && setup.enemyDeathCounter < setup.enemyLimit - 1 && Vector3.Distance(hands.Feet, near.Transform.Position) < KeepOff + 6f
+            && hands.Sees(near.GameObject, Chest(near)) && !Enemies().Any(e => e != near && Vector3.Distance(hands.Feet, e.Transform.Position) < 25f))
+        {
+            Fight(fire: true);
+            return;
+        }
+        hands.Fire(false);
+        hands.Aim(false);
+        var now = engine.Time.UnscaledTimeAsDouble;
+        if (now >= hideUntil) { hide = Hideout(); hideUntil = now + 3.0; }
+        if (Flat(hands.Feet, hide) < 1.5f) { hands.Walk(false); hands.Strafe(null); return; }
+        WalkTo(hide, null, run: true);
+    }
+
+    private Vector3 Hideout()
+    {
+        var enemies = Enemies().ToList();
+        if (enemies.Count == 0) return hands.Feet;
+        var mesh = engine.Navigation;
+        var from = mesh.SamplePosition(hands.Feet, out var start, 3f) ? start.Position : hands.Feet;
+        var best = hands.Feet;
+        var bestScore = Score(hands.Feet);
+        foreach (var r in new[] { 10f, 20f, 30f, 45f, 60f })
+            for (var k = 0; k < 16; k++)
+            {
+                var a = k * MathF.Tau / 16;
+                var p = hands.Feet + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+                if (!mesh.SamplePosition(p, out var hit, 2f)) continue;
+                var score = Score(hit.Position);
+                if (score <= bestScore) continue;
+                if (!mesh.CalculatePath(from, hit.Position, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.PathComplete) continue;
+                best = hit.Position;
+                bestScore = score;
+            }
+        return best;
+
+        float Score(Vector3 at)
+        {
+            var nearest = float.MaxValue;
+            var seen = 0;
+            foreach (var e in enemies)
+            {
+                nearest = MathF.Min(nearest, Vector3.Distance(at, e.Transform.Position));
+                if (hands.SeesFrom(at, e.GameObject, Chest(e))) seen++;
+            }
+            return MathF.Min(nearest, 60f) - seen * 25f;
+        }
+    }
+
+    /// <summary>Follows the navigation mesh's way toward <paramref name="goal"/>: faces the next corner and walks.</summary>
+    private void WalkTo(Vector3 goal, NpcAgent? target, bool run = false)
+    {
+        if (pathFor != target || corner >= corners.Length || ++pathAge > 30 || Flat(goal, planned) > 1f) Plan(goal, target);
+        while (corner < corners.Length && Flat(hands.Feet, corners[corner]) < 0.6f) corner++;
+        var next = corner < corners.Length ? corners[corner] : goal;
+        var eye = new Vector3(next.X, hands.Feet.Y + 1.6f, next.Z);
+        var error = hands.TurnToward(eye);
+        hands.Walk(error < 45f, run: run || (target != null && Flat(hands.Feet, goal) > FightRange + 10f));
+        Unstick();
+    }
+
+    private void Plan(Vector3 goal, NpcAgent? target)
+    {
+        pathFor = target;
+        pathAge = 0;
+        planned = goal;
+        var mesh = engine.Navigation;
+        var to = mesh.SamplePosition(goal, out var onMesh, 12f) ? onMesh.Position : goal;
+        var from = mesh.SamplePosition(hands.Feet, out var start, 3f) ? start.Position : hands.Feet;
+        corners = mesh.CalculatePath(from, to, NavMesh.AllAreas, path) ? path.Corners : new[] { to };
+        corner = 0;
+    }
+
+    /// <summary>A player who walks into something steps sideways for a moment and tries again.</summary>
+    private void Unstick()
+    {
+        var now = engine.Time.UnscaledTimeAsDouble;
+        if (Flat(hands.Feet, lastProgressAt) > 1f)
+        {
+            lastProgressAt = hands.Feet;
+            lastProgressTime = now;
+            hands.Strafe(null);
+            return;
+        }
+        var stuckFor = now - lastProgressTime;
+        if (stuckFor > 2.5) hands.Strafe(((int)(stuckFor / 1.2) & 1) == 0 ? KeyCode.A : KeyCode.D);
+        if (stuckFor > 2.5 && ((int)(stuckFor * 60) % 90) == 0) engine.Input.SetKey(KeyCode.Space, true);
+        else engine.Input.SetKey(KeyCode.Space, false);
+    }
+
+    /// <summary>The enemies of the chosen level's cast still up.</summary>
+    private IEnumerable<NpcAgent> Enemies()
+    {
+        var root = engine.Find($"Level {level}");
+        if (root == null) yield break;
+        foreach (var a in root.GetComponentsInChildren<NpcAgent>())
+        {
+            if (!a.IsAgentActive || a.Civilian || a.Companion || !a.GameObject.CompareTag("Enemy")) continue;
+            if (a.GetComponent<CharacterDamage>() is { IsAlive: false }) continue;
+            yield return a;
+        }
+    }
+
+    /// <summary>The nearest enemy still up, of the chosen level's cast.</summary>
+    private NpcAgent? NearestEnemy()
+    {
+        NpcAgent? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var a in Enemies())
+        {
+            var d = Vector3.Distance(hands.Feet, a.Transform.Position);
+            // The enemy the player already goes for stays the target unless another is much nearer.
+            if (a == pathFor) d -= 5f;
+            if (d < bestDistance) { bestDistance = d; best = a; }
+        }
+        return best;
+    }
+
+    private static Vector3 Chest(NpcAgent enemy)
+    {
+        var body = enemy.GetComponent<Collider>();
+        if (body == null) return enemy.Transform.Position + new Vector3(0, 1.3f, 0);
+        var b = body.Bounds;
+        return b.Center + new Vector3(0, b.Size.Y * 0.15f, 0);
+    }
+
+    private bool Shown(string name) => engine.Find(name) != null;
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    public static string GoalName(MissionGoal goal) => goal switch
+    {
+        MissionGoal.Win => "win",
+        MissionGoal.TimeOut => "time-out",
+        _ => "death",
+    };
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Vorlo.Kit;
+using Vorlo.Kit.Player;
+using Vorlo.Kit.Weapons;
+using Vorlo.Platform;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Physics;
+
+namespace Vorlo.Playthrough;
+
+/// <summary>
+/// What a player's hands do in a mission level: the mouse turns the view (as much as a hand can move
+/// it in a frame), the movement keys walk, the left button fires. Nothing here moves, turns or hurts
+/// anything directly; the game's own controls read the devices and do the rest.
+/// </summary>
+public sealed class PlayerHands
+{
+    /// <summary>The furthest a hand moves the mouse in one frame, in pixels.</summary>
+    private const float MaxMousePerFrame = 120f;
+
+    private readonly Engine engine;
+    private bool fireDown;
+    private KeyCode? strafe;
+
+    public PlayerHands(Engine engine)
+    {
+        this.engine = engine;
+        Player = engine.FindObjectOfType<PlayerCharacter>() ?? throw new InvalidOperationException("the level has no player");
+        Look = engine.FindObjectOfType<MouseLook>() ?? throw new InvalidOperationException("the player has no look component");
+        Inventory = engine.FindObjectOfType<WeaponInventory>() ?? throw new InvalidOperationException("the player holds no weapons");
+    }
+
+    public PlayerCharacter Player { get; }
+    public MouseLook Look { get; }
+    public WeaponInventory Inventory { get; }
+
+    public Vector3 Feet => Player.Transform.Position;
+
+    /// <summary>The view the crosshair is on: the drawing camera, over the shoulder or at the eye.</summary>
+    public Transform View => engine.MainCamera?.Transform ?? Look.Transform;
+
+    /// <summary>
+    /// Moves the mouse this frame so the crosshair comes toward <paramref name="point"/>, the way a
+    /// hand corrects a little short of the whole error each frame; returns the angle still between
+    /// them, in degrees.
+    /// </summary>
+    public float TurnToward(Vector3 point)
+    {
+        var view = View;
+        var forward = Mathx.Forward(view.Rotation);
+        var wanted = point - view.Position;
+        if (wanted.LengthSquared() < 1e-4f) return 0f;
+        wanted = Vector3.Normalize(wanted);
+        var yawError = Mathx.DeltaAngle(Yaw(forward), Yaw(wanted));
+        var pitchError = Pitch(wanted) - Pitch(forward);
+        var degreesPerPixel = engine.Input.MouseSensitivity * Look.sensitivity;
+        if (degreesPerPixel <= 0f) throw new InvalidOperationException("the mouse does not turn the view");
+        var dx = Math.Clamp(yawError * 0.6f / degreesPerPixel, -MaxMousePerFrame, MaxMousePerFrame);
+        // Moving the mouse down looks down, unless the player inverted it.
+        var down = (engine.Input.InvertY ? -1f : 1f) * (Look.invertY ? -1f : 1f);
+        var dy = Math.Clamp(-pitchError * 0.6f / degreesPerPixel * down, -MaxMousePerFrame, MaxMousePerFrame);
+        engine.Input.AddMouseDelta(new Vector2(dx, dy));
+        return MathF.Sqrt(yawError * yawError + pitchError * pitchError);
+    }
+
+    /// <summary>Walks forward (W), with Shift held when <paramref name="run"/>; false lets go of both.</summary>
+    public void Walk(bool forward, bool run = false)
+    {
+        engine.Input.SetKey(KeyCode.W, forward);
+        engine.Input.SetKey(KeyCode.LeftShift, forward && run);
+    }
+
+    /// <summary>Backs off (S) while still facing ahead, or stops backing.</summary>
+    public void Back(bool back) => engine.Input.SetKey(KeyCode.S, back);
+
+    /// <summary>Holds A or D to step round something in the way; null lets go.</summary>
+    public void Strafe(KeyCode? key)
+    {
+        if (strafe is { } held) engine.Input.SetKey(held, false);
+        strafe = key;
+        if (key is { } k) engine.Input.SetKey(k, true);
+    }
+
+    /// <summary>Presses and holds the fire button on one frame and lets it go on the next, so single-shot weapons fire as well.</summary>
+    public void Fire(bool firing)
+    {
+        fireDown = firing && !fireDown;
+        engine.Input.SetMouseButton(0, fireDown);
+    }
+
+    /// <summary>Holds the right button to aim down the sights (or the scope), or lets it go.</summary>
+    public void Aim(bool aiming) => engine.Input.SetMouseButton(1, aiming);
+
+    /// <summary>
+    /// Takes the best weapon the level gave: the assault rifle, else the sniper rifle, else the pistol
+    /// or the shotgun, with its number key as a player would.
+    /// </summary>
+    public void TakeBestWeapon(Func<int> step)
+    {
+        foreach (var slot in new[] { 1, 4, 0, 2 })
+        {
+            if (!Inventory.IsHeld(slot)) continue;
+            if (Inventory.currentWeaponIndex == slot) return;
+            engine.Input.SetKey(KeyCode.Alpha1 + slot, true);
+            step();
+            engine.Input.SetKey(KeyCode.Alpha1 + slot, false);
+            step();
+            return;
+        }
+    }
+
+    public void LetGo()
+    {
+        Aim(false);
+        Back(false);
+        Walk(false);
+        Strafe(null);
+        fireDown = false;
+        engine.Input.SetMouseButton(0, false);
+    }
+
+    /// <summary>
+    /// What the crosshair is on: the ray the weapon's shots follow, from the view past the player
+    /// into the world. Null when it points at the sky.
+    /// </summary>
+    public GameObject? UnderCrosshair(float range)
+    {
+        var (origin, aim) = Inventory.AimFrom(range);
+        var dir = aim - origin;
+        if (dir.LengthSquared() < 1e-6f) return null;
+        return engine.Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, range, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore)
+            ? hit.GameObject
+            : null;
+    }
+
+    /// <summary>Whether the eye sees <paramref name="point"/> on <paramref name="target"/> with nothing solid between.</summary>
+    public bool Sees(GameObject target, Vector3 point) => SeesFrom(Feet, target, point);
+
+    /// <summary>Whether a player standing at <paramref name="feet"/> would see <paramref name="point"/> on <paramref name="target"/>.</summary>
+    public bool SeesFrom(Vector3 feet, GameObject target, Vector3 point)
+    {
+        var eye = feet + new Vector3(0, 1.6f, 0);
+        var dir = point - eye;
+        var distance = dir.Length();
+        if (distance < 1e-3f) return true;
+        if (!engine.Physics.Raycast(eye, dir / distance, out var hit, distance + 0.5f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore))
+            return false;
+        return hit.GameObject is { } seen && (seen == target || seen.Transform.IsChildOf(target.Transform));
+    }
+
+    private static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg;
+
+    private static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Mathx.Rad2Deg;
+}
