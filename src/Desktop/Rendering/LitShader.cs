@@ -100,10 +100,19 @@ public sealed class LitShader : IDisposable
         uniform float unlit;
         uniform float gloss;
         uniform float reflectivity;
+        uniform float worldTile;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 uv = fragTexCoord;
+            if (worldTile > 0.0)
+            {
+                // Laid in world space along the face's main axis, the picture's top upward.
+                vec3 a = abs(fragNormal);
+                uv = a.y > max(a.x, a.z) ? fragPosition.xz : a.x > a.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(fragPosition.x, -fragPosition.y);
+                uv /= worldTile;
+            }
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
@@ -129,7 +138,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, reflectionMatrix, reflectivity;
+    private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, reflectionMatrix, reflectivity, worldTile;
 
     public unsafe LitShader(bool instanced = false)
     {
@@ -153,6 +162,7 @@ public sealed class LitShader : IDisposable
         flipV = Location("flipV");
         reflectionMatrix = Location("reflectionMatrix");
         reflectivity = Location("reflectivity");
+        worldTile = Location("worldTile");
     }
 
     public Rl.Shader Shader { get; }
@@ -169,8 +179,10 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Render textures are stored upside down; <paramref name="flipped"/> turns their picture the right way up.</summary>
-    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false)
+    /// <param name="metresPerTile">Lay the texture in world space, a copy every this many metres (0: as the mesh maps it).</param>
+    public void SetSurface(bool isUnlit, float glossiness, bool flipped = false, float metresPerTile = 0f)
     {
+        Rl.Raylib.SetShaderValue(Shader, worldTile, Math.Max(0f, metresPerTile), Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, flipV, flipped ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);

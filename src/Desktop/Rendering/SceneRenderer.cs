@@ -300,7 +300,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var gpu = textures.Get(key.Texture);
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
-            instancedShader.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false);
+            instancedShader.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
             fixed (Matrix4x4* transforms = group.Transforms) RL.DrawMeshInstanced(instancedMeshes[key.Shape], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
@@ -338,7 +338,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var gpu = textures.Get(texture);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
-        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false);
+        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false, texture?.MetresPerTile ?? 0f);
         RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
         DrawCalls++;
     }

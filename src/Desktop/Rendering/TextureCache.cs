@@ -58,7 +58,14 @@ public sealed unsafe class TextureCache : IDisposable
             var image = new Rl.Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
             gpu = Rl.Raylib.LoadTextureFromImage(image);
         }
-        Rl.Raylib.SetTextureFilter(gpu, picture.Width * picture.Height > 4 ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
+        if (picture.MetresPerTile > 0f)
+        {
+            // Tiled far across the ground and walls: smaller copies for the distance keep it from shimmering.
+            Rl.Raylib.GenTextureMipmaps(&gpu);
+            Rl.Raylib.SetTextureFilter(gpu, Rl.TextureFilter.Trilinear);
+            Rl.Raylib.SetTextureWrap(gpu, Rl.TextureWrap.Repeat);
+        }
+        else Rl.Raylib.SetTextureFilter(gpu, picture.Width * picture.Height > 4 ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
         pictures[picture.Id] = (gpu, picture.Version, new WeakReference<Texture2D>(picture));
         return gpu;
     }

@@ -12,6 +12,27 @@ public sealed class WorldFactory
 
     public WorldFactory(Engine engine) => this.engine = engine;
 
+    public Engine Engine => engine;
+
+    /// <summary>The generated surface pictures, shared by every piece (so batches share them too).</summary>
+    public Pieces.SurfaceTextures Surfaces => Pieces.SurfaceTextures.Shared;
+
+    /// <summary>A primitive shape showing a picture, tinted by <paramref name="tint"/> (white shows it as painted).</summary>
+    public GameObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Texture texture, Color tint, Transform? parent = null, bool isStatic = true)
+    {
+        var go = Shape(name, shape, position, scale, tint, parent, isStatic);
+        go.GetComponent<MeshRenderer>()!.SharedMaterial.MainTexture = texture;
+        return go;
+    }
+
+    /// <summary>A solid box showing a picture.</summary>
+    public GameObject Box(string name, Vector3 position, Vector3 size, Texture texture, Color tint, Transform? parent = null, bool isStatic = true)
+    {
+        var go = Shape(name, PrimitiveShape.Box, position, size, texture, tint, parent, isStatic);
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
     /// <summary>A primitive shape; static pieces are level geometry the renderer batches.</summary>
     public GameObject Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Transform? parent = null, bool isStatic = true)
     {

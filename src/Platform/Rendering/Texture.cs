@@ -28,4 +28,10 @@ public abstract class Texture
     public bool DontSave { get; set; }
 
     public bool IsReleased { get; protected set; }
+
+    /// <summary>
+    /// Laid over surfaces in world space, one copy of the picture every this many metres, so a
+    /// brick wall's bricks keep their size however big the wall (0: stretched over each face).
+    /// </summary>
+    public float MetresPerTile { get; set; }
 }
