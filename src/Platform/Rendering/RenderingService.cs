@@ -93,10 +93,13 @@ public sealed class RenderingService
     {
         OnDemandRenders++;
         if (Backend == null) PrepareCamera(camera);
-        WithCurrentCamera(camera, () =>
+        var previous = CurrentCamera;
+        CurrentCamera = camera;
+        try
         {
-            if (Backend != null) Backend.RenderCamera(engine, camera);
+            Backend?.RenderCamera(engine, camera);
             camera.TargetTexture?.MarkRendered();
-        });
+        }
+        finally { CurrentCamera = previous; }
     }
 }
