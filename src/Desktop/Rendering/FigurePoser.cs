@@ -22,6 +22,7 @@ public sealed class FigurePoser
         var animator = AnimatorOf(t);
         if (animator == null) return t.LocalToWorldMatrix;
         var state = animator.GetCurrentStateInfo(0);
+        var armed = animator.HasParameter("Armed") && animator.GetBool("Armed");
         var m = Matrix4x4.Identity;
         for (var x = t; x != null; x = x.Parent)
         {
@@ -31,7 +32,7 @@ public sealed class FigurePoser
                 if (x.Parent != null) m *= x.Parent.LocalToWorldMatrix;
                 return m;
             }
-            m *= PosedLocal(x, state);
+            m *= PosedLocal(x, state, armed);
         }
         return t.LocalToWorldMatrix;
     }
@@ -49,11 +50,11 @@ public sealed class FigurePoser
     private static Matrix4x4 Local(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
-    private static Matrix4x4 PosedLocal(Transform t, AnimatorStateInfo state)
+    private static Matrix4x4 PosedLocal(Transform t, AnimatorStateInfo state, bool armed)
     {
         var joint = JointOf(t.GameObject.Name);
         if (joint == Joint.None) return Local(t);
-        var pitch = JointPitch(joint, state);
+        var pitch = armed && joint is Joint.LeftArm or Joint.RightArm ? HeldArmPitch(joint, state) : JointPitch(joint, state);
         if (pitch == 0f) return Local(t);
         // The pose turns the joint about its own pivot, before its resting rotation.
         var pose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Mathx.Deg2Rad);
@@ -133,6 +134,27 @@ public sealed class FigurePoser
             default:
                 return 0f;
         }
+    }
+
+    /// <summary>
+    /// Arms that hold a weapon rest already raised to it (their resting rotation), so they only sway
+    /// a little with the stride, kick up with a shot, and work the weapon in a reload.
+    /// </summary>
+    public static float HeldArmPitch(string jointName, AnimatorStateInfo state) => HeldArmPitch(JointOf(jointName), state);
+
+    private static float HeldArmPitch(Joint joint, AnimatorStateInfo state)
+    {
+        var cycle = MathF.Sin(state.NormalizedTime * MathF.Tau);
+        return state.Name switch
+        {
+            "walk" => 3f * cycle,
+            "run" => 6f * cycle + 10f,
+            "shoot" => -6f * MathF.Max(0f, 1f - state.NormalizedTime * 4f),
+            "reload" => joint == Joint.LeftArm ? 25f + 12f * cycle : 20f,
+            "prone" => -10f,
+            "death" => 30f,
+            _ => 0f,
+        };
     }
 
     /// <summary>How the whole figure is turned and lowered: lying for prone and death, lower when crouched.</summary>

@@ -35,6 +35,9 @@ public sealed class PlayerHud : Behaviour
     private int shownAmmo = -1, shownReserve = -1, shownHealth = -1, shownSlot = -1;
     private bool shownReloading;
     private string ammoText = "";
+    private string reserveText = "";
+    private static readonly Dictionary<int, string> numbers = new();
+    private readonly GuiStyle reserveStyle = new() { FontSize = 20, Alignment = TextAnchor.MiddleRight };
     private string healthText = "";
     private string weaponText = "";
 
@@ -45,12 +48,24 @@ public sealed class PlayerHud : Behaviour
     public Rect CrosshairRect { get; private set; }
 
     /// <summary>The ammunition line as shown: "12 / 72".</summary>
-    public string AmmoText => ammoText;
+    public string AmmoText => reserveText.Length == 0 ? ammoText : ammoText + " / " + reserveText;
+
+    private static string Number(int n)
+    {
+        if (!numbers.TryGetValue(n, out var text))
+        {
+            text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (numbers.Count < 4096) numbers[n] = text;
+        }
+        return text;
+    }
 
     public bool Showing => player != null && !player.IsDead && (input?.inputEnabled ?? true) && Time.TimeScale > 0f && !Engine.Ui.PanelUp();
 
     public override void Start()
     {
+        // The counts a player sees in a level, made once.
+        for (var n = 0; n <= 300; n++) Number(n);
         pixel = Texture2D.Solid(Color.White, 1, 1, "hud pixel");
         scope = ScopeMask();
     }
@@ -90,6 +105,7 @@ public sealed class PlayerHud : Behaviour
             big.FontSize = (int)MathF.Round(30 * s);
             small.FontSize = (int)MathF.Round(16 * s);
             healthStyle.FontSize = (int)MathF.Round(22 * s);
+            reserveStyle.FontSize = (int)MathF.Round(20 * s);
         }
         if (player != null && pixel != null)
         {
@@ -135,7 +151,7 @@ public sealed class PlayerHud : Behaviour
         if (hp != shownHealth)
         {
             shownHealth = hp;
-            healthText = hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            healthText = Number(hp);
         }
         var frac = player.maximumHitPoints > 0f ? Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f) : 0f;
         var k = scale;
@@ -171,8 +187,9 @@ public sealed class PlayerHud : Behaviour
             shownAmmo = ammo;
             shownReserve = reserve;
             shownReloading = reloading;
-            var inv = System.Globalization.CultureInfo.InvariantCulture;
-            ammoText = reloading ? "RELOADING" : reserve < 0 ? ammo.ToString(inv) : $"{ammo.ToString(inv)} / {reserve.ToString(inv)}";
+            // Numbers come from a cache of their texts: a gun fired all game long makes no new strings.
+            ammoText = reloading ? "RELOADING" : Number(ammo);
+            reserveText = reloading || reserve < 0 ? "" : Number(reserve);
         }
         if (slot != shownSlot)
         {
@@ -184,7 +201,16 @@ public sealed class PlayerHud : Behaviour
         var right = w - 216f * k;
         Fill(new Rect(right - 250 * k, h - 92 * k, 250 * k, 70 * k), new Color(0f, 0f, 0f, 0.5f));
         Gui.Color = reloading ? new Color(1f, 0.8f, 0.3f) : Color.White;
-        Gui.Label(new Rect(right - 244 * k, h - 88 * k, 232 * k, 40 * k), ammoText, big);
+        if (reserveText.Length > 0)
+        {
+            Gui.Label(new Rect(right - 244 * k, h - 88 * k, 150 * k, 40 * k), ammoText, big);
+            Gui.Label(new Rect(right - 94 * k, h - 84 * k, 82 * k, 36 * k), "/ ", reserveStyle);
+            Gui.Label(new Rect(right - 74 * k, h - 84 * k, 62 * k, 36 * k), reserveText, reserveStyle);
+        }
+        else
+        {
+            Gui.Label(new Rect(right - 244 * k, h - 88 * k, 232 * k, 40 * k), ammoText, big);
+        }
         Gui.Color = new Color(0.85f, 0.85f, 0.85f);
         Gui.Label(new Rect(right - 244 * k, h - 52 * k, 232 * k, 24 * k), weaponText, small);
     }
