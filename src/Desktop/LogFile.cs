@@ -1,4 +1,5 @@
 using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Desktop;
 
@@ -14,8 +15,18 @@ public sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var mode = FileMode.Create;
+            var (kind, _) = FileProbe.Look(path, followLinks: false);
+            if (kind != FileKind.Missing)
+            {
+                try { File.Move(path, path + ".1", overwrite: true); }
+                catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && kind == FileKind.Regular)
+                {
+                    // The last run's log cannot move out of the way: this run's goes on after it.
+                    mode = FileMode.Append;
+                }
+            }
+            writer = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

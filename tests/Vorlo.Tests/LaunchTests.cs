@@ -87,6 +87,33 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(before, TestFiles.Tree(tmp));
     }
 
+    [Theory]
+    [InlineData("the last log cannot be moved")]
+    [InlineData("the log is a fifo")]
+    [InlineData("the log is a directory")]
+    public void A_log_file_in_the_way_never_stops_or_hangs_the_game(string what)
+    {
+        var log = Path.Combine(Data, "vorlo", "vorlo.log");
+        switch (what)
+        {
+            case "the last log cannot be moved":
+                File.WriteAllText(log, "the last run\n");
+                Directory.CreateDirectory(log + ".1");
+                break;
+            case "the log is a fifo": TestFiles.Run("mkfifo", log); break;
+            case "the log is a directory": Directory.CreateDirectory(Path.Combine(log, "inside")); break;
+        }
+        var (status, output, _) = Vorlo("--headless|--frames|3");
+        Assert.Equal(0, status);
+        Assert.Contains("ran 3 frames headless", output);
+        if (what == "the last log cannot be moved")
+        {
+            var text = File.ReadAllText(log);
+            Assert.StartsWith("the last run\n", text);
+            Assert.Contains("vorlo starting", text);
+        }
+    }
+
     [Fact]
     public void A_save_that_fails_is_on_the_terminal_in_the_error_count_and_in_the_exit_status()
     {
