@@ -108,14 +108,13 @@ public sealed class GameLog
     /// <summary>Writes the counts of repeats not yet written; the host calls it as the run ends.</summary>
     public void FlushRepeats()
     {
-        List<LogLine> notes;
+        var notes = new List<LogLine>();
         lock (lines)
         {
-            notes = new List<LogLine>();
             foreach (var (key, r) in recent)
                 if (r.Count > r.Noted) notes.Add(RepeatNote(key, r, Frame(), final: true));
             recent.Clear();
-            notes = Admit(notes);
+            Admit(notes);
         }
         foreach (var note in notes) Written?.Invoke(note);
     }
@@ -124,7 +123,7 @@ public sealed class GameLog
     {
         var at = Frame();
         var now = clock();
-        List<LogLine> emit;
+        var emit = RentScratch();
         lock (lines)
         {
             if (level == LogLevel.Error) errors++;
@@ -132,7 +131,6 @@ public sealed class GameLog
             var line = new LogLine(level, text, at);
             lines.Enqueue(line);
             while (lines.Count > Capacity) lines.Dequeue();
-            emit = new List<LogLine>(2);
             var key = (level, text);
             if (recent.TryGetValue(key, out var r) && now - r.LastSeen <= RepeatWindowMs)
             {
@@ -151,9 +149,35 @@ public sealed class GameLog
                 recent[key] = new Repeat { LastSeen = now };
                 emit.Add(line);
             }
-            emit = Admit(emit);
+            Admit(emit);
         }
-        foreach (var line in emit) Written?.Invoke(line);
+        try
+        {
+            foreach (var line in emit) Written?.Invoke(line);
+        }
+        finally
+        {
+            ReturnScratch(emit);
+        }
+    }
+
+    // A line a frame must not cost the game an allocation: each thread reuses one list for what it writes out.
+    [ThreadStatic] private static List<LogLine>? scratch;
+    [ThreadStatic] private static bool scratchInUse;
+
+    private static List<LogLine> RentScratch()
+    {
+        if (scratchInUse) return new List<LogLine>(4); // a listener that logs in turn
+        scratch ??= new List<LogLine>(4);
+        scratchInUse = true;
+        return scratch;
+    }
+
+    private static void ReturnScratch(List<LogLine> list)
+    {
+        if (!ReferenceEquals(list, scratch)) return;
+        list.Clear();
+        scratchInUse = false;
     }
 
     /// <summary>Makes room among the tracked lines: the counts of the oldest half are written and they are forgotten.</summary>
@@ -167,25 +191,25 @@ public sealed class GameLog
     }
 
     /// <summary>Keeps the lines that fit within the size limit, plus the one line that says the limit was reached. Call under the lock.</summary>
-    private List<LogLine> Admit(List<LogLine> candidates)
+    private void Admit(List<LogLine> candidates)
     {
-        var admitted = new List<LogLine>(candidates.Count);
-        foreach (var line in candidates)
+        var kept = 0;
+        for (var i = 0; i < candidates.Count && !full; i++)
         {
-            if (full) break;
+            var line = candidates[i];
             var size = LinePrefixBytes + System.Text.Encoding.UTF8.GetByteCount(line.Text);
             if (bytes + size > SizeLimit)
             {
                 full = true;
                 var limit = SizeLimit >= 1024 * 1024 ? $"{SizeLimit / (1024.0 * 1024.0):0.#} MB" : $"{SizeLimit / 1024.0:0} KB";
                 var last = new LogLine(LogLevel.Warning, $"the log has reached its limit of {limit} for this run; the rest of this run's lines are dropped", line.Frame);
-                admitted.Add(last);
+                candidates[kept++] = last;
                 break;
             }
             bytes += size;
-            admitted.Add(line);
+            candidates[kept++] = line;
         }
-        return admitted;
+        candidates.RemoveRange(kept, candidates.Count - kept);
     }
 
     private static LogLine RepeatNote((LogLevel Level, string Text) key, Repeat r, int at, bool final)
