@@ -45,7 +45,10 @@ public static class NpcPiece
         attack.fireSnd = engine.Audio.Clip(kind == NpcKind.Gangster ? "shot" : "rifle");
         attack.hitMask = LayersAndTags.SightMask;
         // Shots leave at chest height ahead of the body: the aimed rifle is a pose of the drawing only.
-        attack.damage = kind switch { NpcKind.Boss => 14f, NpcKind.Companion => 18f, _ => 7f };
+        // Soldiers wound rather than fell at a stroke: a player in the open has seconds to find cover.
+        attack.damage = kind switch { NpcKind.Boss => 10f, NpcKind.Companion => 18f, _ => 5f };
+        attack.baseStray = 0.8f;
+        attack.strayPerMetre = 0.12f;
         var ai = go.AddComponent<AI>();
         Configure(engine, ai, kind, go);
         return ai;
