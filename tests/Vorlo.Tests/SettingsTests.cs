@@ -379,6 +379,107 @@ public class SettingsTests
         Assert.Equal(1f, play.Engine.Time.TimeScale);
     }
 
+    private static HeadlessHost Playing(PreferenceStore prefs)
+    {
+        prefs.SetInt("levelno", 4);
+        return Host(prefs).Load(GameplayScene.Name).Step(2).Click("Skip Button").Step(30);
+    }
+
+    /// <summary>How far the player walks while <paramref name="key"/> is held for a second.</summary>
+    private static float WalkWith(HeadlessHost host, KeyCode key)
+    {
+        var player = host.Engine.FindWithTag("Player")!.Transform;
+        var start = player.Position;
+        host.HoldKey(key).StepSeconds(1).HoldKey(key, false).Step(10);
+        return Vector3.Distance(start with { Y = 0 }, player.Position with { Y = 0 });
+    }
+
+    private static void OpenKeys(HeadlessHost host)
+    {
+        host.Click("Pause Button").Click("Pause Settings Button").Click("Key Bindings Button");
+        Assert.True(host.IsShown(KeyBindingsScreen.Name));
+        Assert.False(host.IsShown(SettingsPanel.Name));
+    }
+
+    [Fact]
+    public void A_rebound_key_moves_the_player_at_once_and_after_a_restart()
+    {
+        var prefs = PreferenceStore.InMemory();
+        var host = Playing(prefs);
+        Assert.True(WalkWith(host, KeyCode.W) > 1f, "W walks before rebinding");
+        OpenKeys(host);
+        Assert.Equal("W / Up", host.TextOf("Move forward Key"));
+        host.Click("Move forward Key");
+        Assert.Equal("press a key...", host.Require("Move forward Key").GetComponentInChildren<Text>()!.Value);
+        host.PressKey(KeyCode.I);
+        Assert.Equal("I / Up", host.Require("Move forward Key").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal((int)KeyCode.I, prefs.GetInt("KeyMoveForward"));
+        host.Click("Controls card Key").PressKey(KeyCode.F2);
+        host.Click("Key Bindings Back Button");
+        Assert.True(host.IsShown(SettingsPanel.Name));
+        host.Click("Settings Back Button").Click("Resume Button");
+        Assert.Equal("F2  controls     V  view     ESC  pause", host.TextOf("Move Hint"));
+        Assert.True(WalkWith(host, KeyCode.S) > 1f, "back where there is room to walk forward again");
+        Assert.True(WalkWith(host, KeyCode.W) < 0.05f, "the old key no longer walks");
+        Assert.True(WalkWith(host, KeyCode.I) > 1f, "the new key walks");
+
+        var restarted = Playing(prefs);
+        Assert.True(WalkWith(restarted, KeyCode.W) < 0.05f, "the old key does not walk after a restart");
+        Assert.True(WalkWith(restarted, KeyCode.I) > 1f, "the new key still walks after a restart");
+    }
+
+    [Fact]
+    public void Mouse_speed_and_invert_y_reach_the_player_s_look_at_once()
+    {
+        var prefs = PreferenceStore.InMemory();
+        var host = Playing(prefs);
+        var input = host.Engine.FindObjectOfType<Vorlo.Kit.Player.PlayerInput>()!;
+        float LookUp()
+        {
+            host.Engine.Input.AddMouseDelta(new Vector2(0, -10));
+            host.Step();
+            return input.look.Y;
+        }
+        var before = LookUp();
+        Assert.True(before > 0f, "moving the mouse up looks up");
+        host.Click("Pause Button").Click("Pause Settings Button").Click("Invert Y Toggle");
+        for (var i = 0; i < 10; i++) host.Click("Mouse Sensitivity Up");
+        host.Click("Settings Back Button").Click("Resume Button");
+        Assert.Equal(-2f * before, LookUp(), 3);
+    }
+
+    [Fact]
+    public void A_key_already_in_use_or_kept_by_the_game_is_refused_and_said_and_reset_brings_the_defaults_back()
+    {
+        var prefs = PreferenceStore.InMemory();
+        var host = Playing(prefs);
+        OpenKeys(host);
+        host.Click("Move forward Key").PressKey(KeyCode.Space);
+        Assert.Contains("already used for Jump", host.TextOf("Key Bindings Message"));
+        Assert.Equal(-1, prefs.GetInt("KeyMoveForward", -1));
+        host.PressKey(KeyCode.F11);
+        Assert.Contains("kept for full screen", host.TextOf("Key Bindings Message"));
+        // Escape gives up waiting and leaves the key as it was, without closing the screen...
+        host.PressKey(KeyCode.Escape);
+        Assert.True(host.IsShown(KeyBindingsScreen.Name));
+        Assert.Equal("W / Up", host.Require("Move forward Key").GetComponentInChildren<Text>()!.Value);
+
+        host.Click("Jump Key").PressKey(KeyCode.J);
+        Assert.Equal("J", host.Require("Jump Key").GetComponentInChildren<Text>()!.Value);
+        host.Click("Move forward Key").PressKey(KeyCode.Space);
+        Assert.Equal("Space / Up", host.Require("Move forward Key").GetComponentInChildren<Text>()!.Value);
+        host.Click("Reset Keys Button");
+        Assert.Equal("W / Up", host.Require("Move forward Key").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Space", host.Require("Jump Key").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal((int)KeyCode.W, prefs.GetInt("KeyMoveForward"));
+
+        // ...and a second Escape goes back to the settings, still paused.
+        host.PressKey(KeyCode.Escape);
+        Assert.False(host.IsShown(KeyBindingsScreen.Name));
+        Assert.True(host.IsShown(SettingsPanel.Name));
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void The_light_shafts_come_from_the_sun_s_place_on_screen_and_fade_as_it_leaves_the_view()
     {

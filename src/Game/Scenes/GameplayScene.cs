@@ -100,6 +100,9 @@ public static class GameplayScene
         var hint = ui.Label(controls.Transform, "Move Hint", "F1  controls     V  view     ESC  pause", 18, Palette.TextDim);
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(700, 30));
         hint.GetComponent<Text>()!.Shadow = true;
+        var keysHint = hint.AddComponent<BoundKeysHint>();
+        keysHint.input = player.GetComponent<Vorlo.Kit.Player.PlayerInput>();
+        keysHint.text = hint.GetComponent<Text>();
         OnScreenControlsPiece.Build(ui, controls.Transform, rig);
 
         var gameUi = canvas.AddComponent<GamePlayUI>();

@@ -61,21 +61,31 @@ public static class SettingsPanel
         var ambient = ui.Toggle(box.Transform, "Ambient Sound Toggle", "Ambient sound", prefs.GetInt(PrefKeys.AmbientSound) == PrefKeys.On);
         Row(ui, box.Transform, "", ambient, 265, 0);
         Row(ui, box.Transform, "Master volume", Stepper(ui, box.Transform, "Master Volume", PlayerOptions.MasterVolume, 0, 100, 10, 100, " %").GameObject, 265, 1);
-        Row(ui, box.Transform, "Music volume", Stepper(ui, box.Transform, "Music Volume", PlayerOptions.MusicVolume, 0, 100, 10, 100, " %").GameObject, 265, 2);
+        Row(ui, box.Transform, "Music, ambience", Stepper(ui, box.Transform, "Music Volume", PlayerOptions.MusicVolume, 0, 100, 10, 100, " %").GameObject, 265, 2);
         Row(ui, box.Transform, "Effects volume", Stepper(ui, box.Transform, "Effects Volume", PlayerOptions.EffectsVolume, 0, 100, 10, 100, " %").GameObject, 265, 3);
         Row(ui, box.Transform, "Mouse speed", Stepper(ui, box.Transform, "Mouse Sensitivity", PlayerOptions.MouseSensitivity, 10, 400, 10, 100, " %").GameObject, 265, 4);
         var invert = ui.Toggle(box.Transform, "Invert Y Toggle", "Invert mouse up and down", PlayerOptions.IsOn(prefs, PlayerOptions.InvertY));
         Row(ui, box.Transform, "", invert, 265, 5);
 
+        var bindings = KeyBindingsScreen.Build(ui, parent, panel);
+        var keysButton = ui.Button(box.Transform, "Key Bindings Button", "KEY BINDINGS", () =>
+        {
+            SoundManager.Click();
+            panel.SetActive(false);
+            bindings.SetActive(true);
+        }, Palette.PanelLight, 22);
+        Row(ui, box.Transform, "", keysButton, -265, 6);
+        keysButton.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+
         var note = ui.Label(box.Transform, "Settings Note", "Resolution, ambient sound and light shafts change from the next scene; the rest at once.", 18, Palette.TextDim);
-        note.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(1000, 30));
+        note.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(1000, 24));
         var back = ui.Button(box.Transform, "Settings Back Button", "BACK", () =>
         {
             SoundManager.Click();
             panel.SetActive(false);
             closed?.Invoke();
         }, Palette.PanelLight);
-        back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(240, 60));
+        back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(240, 54));
         back.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         panel.AddComponent<SettingsEscape>().back = back.GetComponent<Button>();
 

@@ -14,9 +14,12 @@ public sealed class SettingsEscape : Behaviour
     /// <summary>The panel's BACK button, pressed by the key.</summary>
     public Button? back;
 
+    /// <summary>Says when something on the panel already used this frame's Escape (the rebinding screen cancelling a wait).</summary>
+    public Func<bool>? keyTaken;
+
     public override void LateUpdate()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && back.IsAlive()) back!.OnClick.Invoke(Log, this);
+        if (Input.GetKeyDown(KeyCode.Escape) && back.IsAlive() && keyTaken?.Invoke() != true) back!.OnClick.Invoke(Log, this);
     }
 
     /// <summary>True while a settings panel is up: the back key is the panel's.</summary>

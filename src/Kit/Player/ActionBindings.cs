@@ -1,4 +1,5 @@
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Kit.Player;
 
@@ -50,6 +51,39 @@ public sealed class ActionBindings
 
     /// <summary>Binds <paramref name="action"/> to <paramref name="key"/>, keeping its mouse and pad buttons.</summary>
     public void BindKey(PlayerAction action, KeyCode key) => table[(int)action] = table[(int)action] with { Key = key };
+
+    /// <summary>The action whose key or second key is <paramref name="key"/>, if one has it.</summary>
+    public PlayerAction? ActionOn(KeyCode key)
+    {
+        if (key == KeyCode.None) return null;
+        for (var i = 0; i < table.Length; i++)
+            if (table[i].Key == key || table[i].AltKey == key) return (PlayerAction)i;
+        return null;
+    }
+
+    public void ResetToDefaults()
+    {
+        foreach (var (action, binding) in Defaults) table[(int)action] = binding;
+    }
+
+    /// <summary>Each action's key is kept in the store under this word and the action's name ("KeyJump").</summary>
+    public const string StorePrefix = "Key";
+
+    /// <summary>Takes the keys the player chose from the store; an action with none stored, or an unknown key, keeps its own.</summary>
+    public void Load(PreferenceStore prefs)
+    {
+        foreach (var action in Enum.GetValues<PlayerAction>())
+        {
+            var stored = prefs.GetInt(StorePrefix + action, -1);
+            if (stored >= 0 && stored < (int)KeyCode.Count) BindKey(action, (KeyCode)stored);
+        }
+    }
+
+    /// <summary>Keeps every action's key in the store, so the next run starts with them.</summary>
+    public void Save(PreferenceStore prefs)
+    {
+        foreach (var action in Enum.GetValues<PlayerAction>()) prefs.SetInt(StorePrefix + action, (int)table[(int)action].Key);
+    }
 
     public bool Held(InputState input, PlayerAction action)
     {

@@ -54,6 +54,9 @@ public sealed class PlayerInput : Behaviour
     /// <summary>Mouse and right-stick look this frame, in look-axis units.</summary>
     public Vector2 look;
 
+    /// <summary>The keys the player rebound in the settings replace the scene's.</summary>
+    public override void Awake() => bindings.Load(Prefs);
+
     public override void Update() => Read();
 
     /// <summary>Reads this frame's input; the look and walk components call it first so the order of updates never matters.</summary>
@@ -100,6 +103,8 @@ public sealed class PlayerInput : Behaviour
         if (Input.GetGamepadButtonDown(Platform.Input.GamepadButton.LeftShoulder)) weaponScroll = -1;
         // Only a captured cursor looks; a free one is for the interface.
         look = new Vector2(Input.LookDelta.X, -Input.LookDelta.Y) * Input.MouseSensitivity + Input.RightStick * Input.StickLookSpeed;
+        // The player's "invert mouse up and down" setting turns the mouse's and the stick's up over.
+        if (Input.InvertY) look.Y = -look.Y;
         touchCameraBefore = touchCamera;
     }
 
