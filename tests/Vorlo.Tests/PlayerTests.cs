@@ -44,9 +44,14 @@ public class PlayerTests
         prefs.SetInt("levelno", 5);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs }).EnterGameplay().Step().Click("Skip Button");
         var player = host.Require("Player");
-        var hit = new DamageInfo(60f, player.Transform.Position, Vector3.UnitZ, null, false);
+        var rig = CameraControl.Find(host.Engine)!;
+        // Seen from the eye when it happens ...
+        host.HoldKey(KeyCode.V).Step(3).HoldKey(KeyCode.V, false).StepSeconds(1.5);
+        Assert.False(rig.thirdPersonActive);
+        var pc = player.GetComponent<PlayerCharacter>()!;
+        var hit = new DamageInfo(pc.maximumHitPoints * 0.6f, player.Transform.Position, Vector3.UnitZ, null, false);
         Assert.True(DamageDispatch.TryApply(player, hit));
-        Assert.Equal(40f, player.GetComponent<PlayerCharacter>()!.hitPoints);
+        Assert.Equal(pc.maximumHitPoints * 0.4f, pc.hitPoints, 3);
         Assert.True(DamageDispatch.TryApply(player, hit));
         Assert.True(player.GetComponent<PlayerCharacter>()!.IsDead);
         Assert.False(DamageDispatch.TryApply(player, hit));
@@ -55,6 +60,8 @@ public class PlayerTests
         host.StepSeconds(0.2);
         Assert.True(host.IsShown("Fail Panel"));
         Assert.Equal(0f, host.Engine.Time.TimeScale);
+        // ... the fall is watched from over the shoulder.
+        Assert.True(rig.thirdPersonActive);
     }
 
     [Fact]

@@ -210,8 +210,11 @@ public sealed class CameraControl : Behaviour, ICameraRig
         var switchTime = WeaponsComponent?.lastSwitchTime ?? -100f;
         var ready = weapon?.readyTime ?? 0f;
 
+        // The player's fall is watched from over the shoulder, not from inside the falling head.
+        if (player.IsDead && !thirdPersonActive && !tpSwitching) thirdPersonActive = true;
+
         // 4. The camera button.
-        if (allowThirdPerson)
+        if (allowThirdPerson && !player.IsDead)
         {
             if (input.cameraPressed)
             {

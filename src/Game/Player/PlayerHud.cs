@@ -203,9 +203,9 @@ public sealed class PlayerHud : Behaviour
         Gui.Color = reloading ? new Color(1f, 0.8f, 0.3f) : Color.White;
         if (reserveText.Length > 0)
         {
-            Gui.Label(new Rect(right - 244 * k, h - 88 * k, 150 * k, 40 * k), ammoText, big);
-            Gui.Label(new Rect(right - 94 * k, h - 84 * k, 82 * k, 36 * k), "/ ", reserveStyle);
-            Gui.Label(new Rect(right - 74 * k, h - 84 * k, 62 * k, 36 * k), reserveText, reserveStyle);
+            Gui.Label(new Rect(right - 244 * k, h - 88 * k, 134 * k, 40 * k), ammoText, big);
+            Gui.Label(new Rect(right - 104 * k, h - 84 * k, 20 * k, 36 * k), "/", reserveStyle);
+            Gui.Label(new Rect(right - 82 * k, h - 84 * k, 70 * k, 36 * k), reserveText, reserveStyle);
         }
         else
         {

@@ -19,8 +19,8 @@ public sealed class WeaponSights : Behaviour
     /// <summary>The weapon holder this places; it must be a child of the camera.</summary>
     public Transform? weaponHolder;
 
-    public Vector3 hipPosition = new(0.22f, -0.24f, 0.45f);
-    public Vector3 aimPosition = new(0f, -0.13f, 0.32f);
+    public Vector3 hipPosition = new(0.2f, -0.2f, 0.42f);
+    public Vector3 aimPosition = new(0f, -0.1f, 0.34f);
 
     // ----- read by the camera rig -----
     public float bobAmountX = 0.035f;

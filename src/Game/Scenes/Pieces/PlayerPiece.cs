@@ -41,6 +41,8 @@ public static class PlayerPiece
         var input = player.AddComponent<PlayerInput>();
         var character = player.AddComponent<PlayerCharacter>();
         character.input = input;
+        // A level's soldiers fire together; the player can take a good few of their shots.
+        character.maximumHitPoints = character.hitPoints = 200f;
         var walker = player.AddComponent<PlayerWalker>();
         walker.input = input;
         var sights = player.AddComponent<WeaponSights>();
@@ -178,8 +180,16 @@ public static class PlayerPiece
         go.Tag = "gun";
         var weapon = go.AddComponent<PlayerWeapon>();
         weapon.displayName = info.Name;
-        var model = WeaponTable.BuildModel(engine, slot, go.Transform, Vector3.Zero, 0.55f);
+        // Held at the hip in front of the eye: the long guns further out, the launcher on the shoulder.
+        var (at, scale) = slot switch
+        {
+            0 => (new Vector3(0, 0.03f, 0.06f), 0.34f),
+            3 => (new Vector3(0.04f, 0.06f, 0.1f), 0.4f),
+            _ => (new Vector3(0, 0.02f, 0.14f), 0.4f),
+        };
+        var model = WeaponTable.BuildModel(engine, slot, go.Transform, Vector3.Zero, scale);
         model.Name = "View Model";
+        model.Transform.LocalPosition = at;
         if (WeaponTable.Guns[slot] is { } g)
         {
             weapon.hitScan = true;
@@ -208,6 +218,7 @@ public static class PlayerPiece
         var fps = go.AddComponent<FPS_Weapon>();
         fps.inventoryWeapon = weapon;
         fps.weaponModel = model;
+        fps.weaponModelRest = model.Transform.LocalPosition;
         fps.rocketPrefab = rocketTemplate;
         fps.fireSound = engine.Audio.Clip("rocket");
         fps.reloadSound = engine.Audio.Clip("click");
