@@ -226,11 +226,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), quality.FogDensity);
         }
-        DrawBatches(cam, frustum, transparentPass: false);
+        // The moving pieces first: the player's figure and those near it cover much of the view.
         DrawMoving(cam, frustum, view);
+        DrawBatches(cam, frustum, eye, transparentPass: false);
         shadows.Gather(cam, frustum, view);
         shadows.Draw(particleTexture);
-        DrawBatches(cam, frustum, transparentPass: true);
+        DrawBatches(cam, frustum, eye, transparentPass: true);
         DrawTransparent();
         DrawParticles(cam, view, cameraToWorld);
         if (engine.Debug.Enabled || engine.Debug.Shapes.Count > 0) DrawDebugShapes();
@@ -274,15 +275,30 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return (Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Vector3(0.75f));
     }
 
-    private void DrawBatches(Camera cam, Frustum frustum, bool transparentPass)
+    /// <summary>
+    /// The static batches in view: solid ones nearest first, so the nearer walls fill the depth buffer
+    /// and the pixels of what they hide are never shaded (under software rendering the fill is most
+    /// of the frame); see-through ones furthest first, so they blend over what lies behind them.
+    /// </summary>
+    private void DrawBatches(Camera cam, Frustum frustum, Vector3 eye, bool transparentPass)
     {
+        visibleBatches.Clear();
         foreach (var (key, group) in planner.Groups)
         {
             if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
             if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
-            Draw(mesh, Color.White, group.Texture, key.Unlit, group.Glossiness, Matrix4x4.Identity);
+            var nearest = Vector3.Clamp(eye, group.Min, group.Max);
+            var d = Vector3.DistanceSquared(eye, nearest);
+            visibleBatches.Add((group, mesh, transparentPass ? -d : d));
         }
+        visibleBatches.Sort(NearestBatchFirst);
+        foreach (var (group, mesh, _) in visibleBatches)
+            Draw(mesh, Color.White, group.Texture, group.Key.Unlit, group.Glossiness, Matrix4x4.Identity);
     }
+
+    private readonly List<(BatchGroup group, Rl.Mesh mesh, float order)> visibleBatches = new();
+
+    private static readonly Comparison<(BatchGroup group, Rl.Mesh mesh, float order)> NearestBatchFirst = static (a, b) => a.order.CompareTo(b.order);
 
     /// <summary>The moving pieces the camera sees: one instanced call per mesh and material, mirrors alone.</summary>
     private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view)
