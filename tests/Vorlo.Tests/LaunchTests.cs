@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Vorlo.Desktop;
 using Vorlo.Platform.Storage;
@@ -153,9 +154,9 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("INT")]
-    [InlineData("TERM")]
-    public void A_signal_quits_the_game_at_the_end_of_a_frame_with_the_last_save(string signal)
+    [InlineData(2)] // SIGINT, as Ctrl+C sends
+    [InlineData(15)] // SIGTERM, as a desktop logging out sends
+    public void A_signal_quits_the_game_at_the_end_of_a_frame_with_the_last_save(int signal)
     {
         var log = Path.Combine(Data, "vorlo", "vorlo.log");
         var (status, output, _) = Vorlo("--headless|--scene|VorloMainMenu", game =>
@@ -163,13 +164,16 @@ public sealed class LaunchTests : IDisposable
             var waited = Stopwatch.StartNew();
             while (!(File.Exists(log) && File.ReadAllText(log).Contains("vorlo starting")) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
             Thread.Sleep(300);
-            TestFiles.Run("kill", $"-{signal}", game.Id.ToString());
+            Assert.Equal(0, kill(game.Id, signal));
         });
         Assert.Equal(0, status);
         Assert.Contains("frames headless in scene 'VorloMainMenu', 0 error(s) logged", output);
         Assert.Contains("quit requested", File.ReadAllText(log));
         Assert.True(File.Exists(DataPrefs), "the quit saves the store");
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Runs the game's executable with '|'-separated arguments ({tmp} is the test's folder) and its own data folder.</summary>
     private (int status, string output, string error) Vorlo(string args, Action<Process>? whileRunning = null)
