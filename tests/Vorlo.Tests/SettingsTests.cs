@@ -419,6 +419,12 @@ public class SettingsTests
         Assert.True(host.IsShown(SettingsPanel.Name));
         host.Click("Settings Back Button").Click("Resume Button");
         Assert.Equal("F2  controls     V  view     ESC  pause", host.TextOf("Move Hint"));
+        host.PressKey(KeyCode.F2);
+        var card = host.Engine.Gui.Commands.Select(c => c.Text).ToList();
+        Assert.Contains("CONTROLS", card);
+        Assert.Contains("I / Up", card);
+        Assert.Contains("F2", card);
+        host.PressKey(KeyCode.F2);
         Assert.True(WalkWith(host, KeyCode.S) > 1f, "back where there is room to walk forward again");
         Assert.True(WalkWith(host, KeyCode.W) < 0.05f, "the old key no longer walks");
         Assert.True(WalkWith(host, KeyCode.I) > 1f, "the new key walks");

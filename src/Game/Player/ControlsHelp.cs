@@ -66,7 +66,7 @@ public sealed class ControlsHelp : Behaviour
             ("Next or previous weapon", "Mouse wheel / shoulder buttons"),
             ("Free the cursor for the on-screen buttons", "Hold Alt"),
             ("Pause", "Escape / Start"),
-            ("This card", "F1"),
+            ("This card", bindings.Describe(PlayerAction.Help)),
         };
         const float lineH = 26f;
         var count = rows.Length + extra.Length;
