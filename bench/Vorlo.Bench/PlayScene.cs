@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
+using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
@@ -11,8 +13,9 @@ namespace Vorlo.Bench;
 
 /// <summary>
 /// The real gameplay scene as a player has it: a mission level loaded, its objective panel
-/// dismissed with the START button, and the player walking. Optionally with extra soldiers, built
-/// as the game builds its figures, walking the town on the navigation mesh.
+/// dismissed with the START button, and the player walking. The player cannot die (the soldiers
+/// still see, chase and shoot), so a measurement never runs on a lost level's frozen frames.
+/// Optionally with extra soldiers, built as the game builds its figures, walking the town.
 /// </summary>
 public static class PlayScene
 {
@@ -49,6 +52,8 @@ public static class PlayScene
         host.Load(GameplayScene.Name).Step(2);
         host.Click("Skip Button");
         if (host.IsShown("Objective Panel")) throw new InvalidOperationException("the START button did not dismiss the objective panel");
+        var player = host.Require("Player").GetComponent<PlayerCharacter>() ?? throw new InvalidOperationException("the gameplay scene has no player character");
+        player.maximumHitPoints = player.hitPoints = 1e9f;
         if (extraAgents > 0) AddSoldiers(host.Engine, extraAgents, GameplayScene.SpawnPoints[level - 1]);
         host.HoldKey(KeyCode.W);
         host.StepSeconds(1.0);
@@ -82,5 +87,6 @@ public static class PlayScene
 
     /// <summary>Whether the level is still being played (not lost, won or left) after the measured frames.</summary>
     public static bool StillPlaying(HeadlessHost host) =>
-        host.Engine.Scenes.ActiveScene.Name == GameplayScene.Name && !host.IsShown("Objective Panel");
+        host.Engine.Scenes.ActiveScene.Name == GameplayScene.Name && !host.IsShown("Objective Panel")
+        && GamePlaymanager._instance is { HasFailed: false, IsCompleting: false } && host.Engine.Time.TimeScale > 0.5f;
 }

@@ -11,7 +11,8 @@ namespace Vorlo.Platform.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    private readonly List<Vector3> corners = new();
+    // Room for a long route from the start, so re-planning during play does not grow the list.
+    private readonly List<Vector3> corners = new(64);
     private int corner;
     private int span = -1;
     private int meshVersion = -1;

@@ -27,7 +27,7 @@ internal sealed class NavPathfinder
     private float[] heapKey = Array.Empty<float>();
     private int heapCount;
     private int search;
-    private readonly List<int> route = new();
+    private readonly List<int> route = new(256);
     private float heuristicScale;
 
     /// <summary>Spans expanded by the searches since the counter was last read (for the budget).</summary>
