@@ -86,6 +86,8 @@ public static class LevelsCommand
     public static IEnumerable<string> AllRuns()
     {
         for (var n = 10; n >= 1; n--)
+            yield return $"tank:{n}";
+        for (var n = 10; n >= 1; n--)
             yield return $"mission:{n}:win";
         for (var n = 10; n >= 1; n--)
             yield return $"mission:{n}:time-out";
@@ -102,6 +104,7 @@ public static class LevelsCommand
             MissionGoal? goal = parts[2] switch { "win" => MissionGoal.Win, "time-out" => MissionGoal.TimeOut, "death" => MissionGoal.Death, _ => null };
             return goal is { } g ? () => new MissionPlay(n, g, seed, Console.Error, trace).Run() : null;
         }
+        if (parts[0] == "tank" && parts.Length == 2) return () => new TankPlay(n, seed, Console.Error, trace).Run();
         return null;
     }
 

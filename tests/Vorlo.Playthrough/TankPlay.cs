@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlo.Desktop;
+using Vorlo.Game.Mission;
+using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
+using Vorlo.Game.Scenes.Tank;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Navigation;
+using Vorlo.Platform.Physics;
+
+namespace Vorlo.Playthrough;
+
+/// <summary>
+/// Plays one tank level as a player would: opens it from the tank game's level list, then holds the
+/// emplacement with the launcher: the mouse leads the vehicle nearest to getting through by the
+/// rocket's flight time, and the fire button sends a rocket once one is loaded. Wins with "Winner".
+/// </summary>
+public sealed class TankPlay
+{
+    /// <summary>The furthest a vehicle is shot at: beyond it a rocket's flight gives it too long to turn.</summary>
+    private const float Range = 110f;
+
+    private readonly int level;
+    private readonly int seed;
+    private readonly TextWriter log;
+    private readonly bool trace;
+    private readonly string name;
+
+    private Engine engine = null!;
+    private SessionDriver driver = null!;
+    private PlayerHands hands = null!;
+    private FPS_Weapon launcher = null!;
+    private float rocketSpeed = 60f;
+    private int shots;
+
+    public TankPlay(int level, int seed, TextWriter log, bool trace = false)
+    {
+        this.level = level;
+        this.seed = seed;
+        this.log = log;
+        this.trace = trace;
+        name = $"tank {level} win";
+    }
+
+    public PlayResult Run()
+    {
+        var data = Directory.CreateTempSubdirectory("vorlo-levels-");
+        try
+        {
+            using var session = GameSession.Start(new LaunchOptions { Headless = true, Scene = GrenkMainMenuScene.Name, PrefsPath = Path.Combine(data.FullName, "prefs.json") }, writeLogFile: false);
+            engine = session.Engine;
+            engine.Random.Reseed(seed);
+            driver = new SessionDriver(engine);
+            var failure = Play();
+            var errors = engine.Log.Lines.Where(l => l.Level == Vorlo.Platform.Diagnostics.LogLevel.Error).Select(l => l.Text).ToList();
+            if (failure == null && errors.Count > 0) failure = "the game logged errors: " + string.Join(" | ", errors.Take(3));
+            return new PlayResult(name, failure == null, failure ?? Summary(), engine.Time.UnscaledTimeAsDouble);
+        }
+        catch (Exception e)
+        {
+            return new PlayResult(name, false, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", 0);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private string Summary()
+    {
+        var gm = engine.FindObjectOfType<GameManager>()!;
+        return string.Create(CultureInfo.InvariantCulture, $"won: {gm.enemysDestroyed} of {gm.needEnemysToDestroy} vehicles destroyed with {shots} rockets, {gm.enemysEscape} got through");
+    }
+
+    private string? Play()
+    {
+        var button = $"Level {level} Button";
+        if (!driver.WaitForWidget(button, 60 * 20)) return $"the tank level list never showed '{button}'";
+        driver.Click(driver.ScreenCentreOf(button));
+        var scene = "Level" + level.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < 60 * 30 && (engine.Scenes.ActiveScene.Name != scene || engine.FindObjectOfType<FPS_Weapon>() == null); i++) driver.Step();
+        if (engine.Scenes.ActiveScene.Name != scene) return $"the level list's button led to '{engine.Scenes.ActiveScene.Name}', not '{scene}'";
+        driver.StepSeconds(0.5);
+        hands = new PlayerHands(engine);
+        launcher = engine.FindObjectOfType<FPS_Weapon>() ?? throw new InvalidOperationException("the level has no rocket launcher");
+        foreach (var weapon in hands.Inventory.weapons)
+            if (weapon != null) weapon.Fired += _ => shots++;
+        var gm = engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("the level has no game manager");
+        // The level's own clock ends it; this only stops a level that never ends.
+        var until = engine.Time.UnscaledTimeAsDouble + 900;
+        while (!gm.IsFinished && engine.Time.UnscaledTimeAsDouble < until && !engine.HasQuit)
+        {
+            Frame();
+            driver.Step();
+            if (trace && engine.Time.FrameCount % 60 == 0)
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} t={engine.Time.UnscaledTimeAsDouble:F0} destroyed {gm.enemysDestroyed}/{gm.needEnemysToDestroy} escaped {gm.enemysEscape}/{gm.enemysEscapeLimit} rockets {shots} clock {gm.minutes}:{gm.seconds:F0}"));
+        }
+        hands.LetGo();
+        var message = engine.FindIncludingInactive("Finish Text")?.GetComponent<Vorlo.Platform.Ui.Text>()?.Value;
+        if (!gm.IsFinished) return "the level never ended";
+        if (message != GameManager.WinText)
+            return string.Create(CultureInfo.InvariantCulture, $"the level ended with '{message}': {gm.enemysDestroyed} of {gm.needEnemysToDestroy} destroyed, {gm.enemysEscape} through for a limit of {gm.enemysEscapeLimit}, {shots} rockets");
+        if (gm.enemysDestroyed < gm.needEnemysToDestroy) return $"\"Winner\" with only {gm.enemysDestroyed} of {gm.needEnemysToDestroy} destroyed";
+        return null;
+    }
+
+    /// <summary>One frame at the launcher: lead the vehicle nearest the line, and fire when loaded and on it.</summary>
+    private void Frame()
+    {
+        MeasureRocket();
+        var target = Target();
+        if (target == null) { hands.Fire(false); return; }
+        var aim = Lead(target);
+        var error = hands.TurnToward(aim);
+        hands.Fire(error < 0.6f && launcher.CurrentAmmo > 0 && launcher.canFire);
+    }
+
+    private EnemyHealth? Target()
+    {
+        EnemyHealth? best = null;
+        var eye = hands.View.Position;
+        foreach (var v in engine.FindObjectsOfType<EnemyHealth>())
+        {
+            if (v.IsWrecked || !v.IsAlive()) continue;
+            var p = v.Transform.Position;
+            if (Vector3.Distance(p, eye) > Range) continue;
+            if (best == null || p.Z < best.Transform.Position.Z) best = v;
+        }
+        return best;
+    }
+
+    /// <summary>Where a rocket fired now meets the vehicle if it keeps going as it is.</summary>
+    private Vector3 Lead(EnemyHealth target)
+    {
+        var box = target.GetComponent<BoxCollider>();
+        var centre = box != null ? target.Transform.TransformPoint(box.Center) : target.Transform.Position + Vector3.UnitY;
+        var velocity = target.GetComponent<NavMeshAgent>()?.Velocity ?? Vector3.Zero;
+        var from = launcher.fireShootSpot?.Position ?? hands.View.Position;
+        var at = centre;
+        for (var i = 0; i < 4; i++) at = centre + velocity * (Vector3.Distance(from, at) / rocketSpeed);
+        return at;
+    }
+
+    /// <summary>The rocket's speed, read off the first one seen in flight, as a player learns the lead.</summary>
+    private void MeasureRocket()
+    {
+        foreach (var r in engine.FindObjectsOfType<Rocket>())
+        {
+            var speed = r.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f;
+            if (speed > 5f) { rocketSpeed = speed; return; }
+        }
+    }
+}
