@@ -43,29 +43,13 @@ public sealed class TankPlay
         name = $"tank {level} win";
     }
 
-    public PlayResult Run()
+    /// <summary>Plays the level; the result says whether it ended as meant, and how.</summary>
+    public PlayResult Run() => PlaySession.Run(name, new LaunchOptions { Scene = GrenkMainMenuScene.Name }, seed, d =>
     {
-        var data = Directory.CreateTempSubdirectory("vorlo-levels-");
-        try
-        {
-            using var session = GameSession.Start(new LaunchOptions { Headless = true, Scene = GrenkMainMenuScene.Name, PrefsPath = Path.Combine(data.FullName, "prefs.json") }, writeLogFile: false);
-            engine = session.Engine;
-            engine.Random.Reseed(seed);
-            driver = new SessionDriver(engine);
-            var failure = Play();
-            var errors = engine.Log.Lines.Where(l => l.Level == Vorlo.Platform.Diagnostics.LogLevel.Error).Select(l => l.Text).ToList();
-            if (failure == null && errors.Count > 0) failure = "the game logged errors: " + string.Join(" | ", errors.Take(3));
-            return new PlayResult(name, failure == null, failure ?? Summary(), engine.Time.UnscaledTimeAsDouble);
-        }
-        catch (Exception e)
-        {
-            return new PlayResult(name, false, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", 0);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
+        driver = d;
+        engine = d.Engine;
+        return Play();
+    }, Summary);
 
     private string Summary()
     {
