@@ -58,6 +58,9 @@ public sealed class MissionPlay
     private NpcAgent? vantageFor;
     private double vantageUntil;
     private Vector3 vantage;
+    private double clearSince;
+    private readonly List<Vector3> badSpots = new();
+    private double lastSeen = -100;
     private Vector3 hide;
     private double hideUntil;
     private int pathAge;
@@ -192,29 +195,67 @@ public sealed class MissionPlay
     private void Fight(bool fire)
     {
         var target = NearestEnemy();
+        if (target != current) lastSeen = -100;
         current = target;
         if (target == null) { hands.LetGo(); return; }
         var chest = Chest(target);
         var reach = fire ? Reach() : 6f;
+        var now = engine.Time.UnscaledTimeAsDouble;
         var close = Vector3.Distance(hands.Feet, target.Transform.Position) < reach;
-        if (close && hands.Sees(target.GameObject, chest))
+        var mark = close ? VisiblePart(target) : null;
+        if (mark != null) lastSeen = now;
+        // A man who ducks behind a car or a passer-by for a moment is still the one to shoot.
+        if (close && (mark != null || now - lastSeen < 1.0))
         {
             hands.Walk(false);
-            hands.Strafe(null);
             hands.Aim(fire);
             // Soldiers shoot from close by: a player keeps them at the end of the rifle's reach, backing off as they come.
             hands.Back(fire && Reach() <= FightRange && Math.Abs(target.Transform.Position.Y - hands.Feet.Y) < 2f && Flat(hands.Feet, target.Transform.Position) < KeepOff);
-            var error = hands.TurnToward(chest);
-            var onTarget = hands.UnderCrosshair(reach + 20f) is { } seen && (seen == target.GameObject || seen.Transform.IsChildOf(target.Transform));
+            var error = hands.TurnToward(mark ?? chest);
+            var sights = hands.UnderCrosshair(reach + 20f);
+            var onTarget = sights != null && (sights == target.GameObject || sights.Transform.IsChildOf(target.Transform));
             hands.Fire(fire && error < 3f && onTarget);
-            lastProgressTime = engine.Time.UnscaledTimeAsDouble;
-            vantageFor = null;
+            if (trace && engine.Time.FrameCount % 15 == 0)
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   at {target.GameObject.Name}: off by {error:F1} degrees, sights on {sights?.Name ?? "nothing"}, aimed {hands.Player.zoomed}"));
+            // Something between the sights and the man (a lamp post, a car's roof): a step to the side clears it.
+            if (onTarget) clearSince = now;
+            var blocked = now - clearSince;
+            // Long without the sights on him from here: this is no place to shoot him from.
+            if (blocked > 3.0 && vantageFor == target) { badSpots.Add(hands.Feet); vantageUntil = 0; clearSince = now; }
+            hands.Strafe(blocked > 0.5 ? (((int)(blocked / 1.5) & 1) == 0 ? KeyCode.D : KeyCode.A) : null);
+            lastProgressTime = now;
             return;
         }
+        if (trace && engine.Time.FrameCount % 15 == 0) log.WriteLine($"   walking to {target.GameObject.Name}");
         hands.Fire(false);
         hands.Aim(false);
         hands.Back(false);
+        clearSince = now;
         WalkTo(Vantage(target, chest, reach), target);
+    }
+
+    /// <summary>
+    /// Whether a player at <paramref name="feet"/> has the man in full view: from the eye and from a
+    /// shoulder's width to either side, so the camera over the shoulder sees him too (a chink in a
+    /// gateway shows the eye a man the sights never find).
+    /// </summary>
+    private bool ClearView(Vector3 feet, NpcAgent target, Vector3 chest)
+    {
+        var across = Vector3.Cross(Vector3.UnitY, chest - feet);
+        across = across.LengthSquared() < 1e-4f ? Vector3.UnitX : Vector3.Normalize(across) * 0.7f;
+        return hands.SeesFrom(feet, target.GameObject, chest) && hands.SeesFrom(feet + across, target.GameObject, chest)
+            && hands.SeesFrom(feet - across, target.GameObject, chest);
+    }
+
+    /// <summary>The part of the man the eye sees, chest first, then head, then hips; null when he is hidden.</summary>
+    private Vector3? VisiblePart(NpcAgent target)
+    {
+        var chest = Chest(target);
+        var body = target.GetComponent<Collider>();
+        var top = body != null ? body.Bounds.Max.Y : chest.Y + 0.5f;
+        foreach (var p in new[] { chest, new Vector3(chest.X, top - 0.2f, chest.Z), new Vector3(chest.X, chest.Y - 0.45f, chest.Z) })
+            if (hands.Sees(target.GameObject, p)) return p;
+        return null;
     }
 
     /// <summary>How far the weapon in hand is trusted to hit a man: a scoped rifle far, the rest at street range.</summary>
@@ -228,9 +269,11 @@ public sealed class MissionPlay
     private Vector3 Vantage(NpcAgent target, Vector3 chest, float reach)
     {
         var now = engine.Time.UnscaledTimeAsDouble;
-        if (vantageFor == target && now < vantageUntil) return vantage;
+        // The place chosen is kept until the player stands on it (or it has had long enough), so the
+        // player does not turn back and forth between two of them.
+        if (vantageFor == target && now < vantageUntil && Flat(hands.Feet, vantage) > 1.5f) return vantage;
         vantageFor = target;
-        vantageUntil = now + 2.0;
+        vantageUntil = now + 10.0;
         vantage = target.Transform.Position;
         var mesh = engine.Navigation;
         var candidates = new List<(float distance, Vector3 at)>();
@@ -243,7 +286,8 @@ public sealed class MissionPlay
                 // On the player's own level: the street under a roof guard, not the roof.
                 var p = new Vector3(target.Transform.Position.X + MathF.Cos(a) * r, hands.Feet.Y, target.Transform.Position.Z + MathF.Sin(a) * r);
                 if (!mesh.SamplePosition(p, out var hit, 2f)) continue;
-                if (!hands.SeesFrom(hit.Position, target.GameObject, chest)) continue;
+                if (!ClearView(hit.Position, target, chest)) continue;
+                if (badSpots.Any(b => Flat(b, hit.Position) < 3f)) continue;
                 candidates.Add((Flat(hands.Feet, hit.Position) + r * 0.3f, hit.Position));
             }
         }

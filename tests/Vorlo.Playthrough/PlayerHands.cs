@@ -90,7 +90,15 @@ public sealed class PlayerHands
     }
 
     /// <summary>Holds the right button to aim down the sights (or the scope), or lets it go.</summary>
-    public void Aim(bool aiming) => engine.Input.SetMouseButton(1, aiming);
+    public void Aim(bool aiming)
+    {
+        // Sights that dropped (a sprint lowers the weapon) come up again with a fresh press, as a player clicks again.
+        var down = aiming && !(aimHeld && !Player.zoomed);
+        aimHeld = down;
+        engine.Input.SetMouseButton(1, down);
+    }
+
+    private bool aimHeld;
 
     /// <summary>
     /// Takes the best weapon the level gave: the assault rifle, else the sniper rifle, else the pistol
