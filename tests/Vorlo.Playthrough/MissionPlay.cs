@@ -199,13 +199,16 @@ public sealed class MissionPlay
         current = target;
         if (target == null) { hands.LetGo(); return; }
         var chest = Chest(target);
-        var reach = fire ? Reach() : 6f;
+        // Without firing, the player only has to stand where the guards see it, well inside their range.
+        var reach = fire ? Reach() : 16f;
         var now = engine.Time.UnscaledTimeAsDouble;
         var close = Vector3.Distance(hands.Feet, target.Transform.Position) < reach;
         var mark = close ? VisiblePart(target) : null;
         if (mark != null) lastSeen = now;
         // A man who ducks behind a car or a passer-by for a moment is still the one to shoot.
-        if (close && (mark != null || now - lastSeen < 1.0))
+        // Without firing, the player walks right up to a guard on its own level and waits there.
+        if (!fire && mark != null && Math.Abs(target.Transform.Position.Y - hands.Feet.Y) < 2f && Flat(hands.Feet, target.Transform.Position) > 6f) mark = null;
+        if (close && (mark != null || (fire && now - lastSeen < 1.0)))
         {
             hands.Walk(false);
             hands.Aim(fire);
