@@ -15,6 +15,7 @@ public static class CommandLine
           --headless           run without a window, on a fixed 1/60 s clock
           --frames N           stop after N frames
           --prefs PATH         keep the saved preferences in PATH instead of the data directory
+                               (--prefs /dev/null plays without saving anything)
           --screenshot PATH    save a PNG of the last frame to PATH (with --frames)
           --dev                development mode: debug keys that change saved data are live
           --help               show this text
