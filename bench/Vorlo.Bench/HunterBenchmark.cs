@@ -60,7 +60,7 @@ public static class HunterBenchmark
         return total / Frames;
     }
 
-    private static HeadlessHost Level10(int hunters)
+    internal static HeadlessHost Level10(int hunters)
     {
         var host = PlayScene.Start(10);
         var e = host.Engine;

@@ -2,9 +2,9 @@ using Vorlo.Bench;
 
 // Benchmarks are a command, not tests: each prints its figures and the goals beside them.
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "player"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, player");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player");
     return 2;
 }
 var ok = true;
@@ -15,5 +15,6 @@ if (which is "all" or "rays") ok &= RaycastBenchmark.Run();
 if (which is "all" or "agents") ok &= AgentBenchmark.Run();
 if (which is "all" or "tank") ok &= TankBenchmark.Run();
 if (which is "all" or "hunters") ok &= HunterBenchmark.Run();
+if (which is "hunters-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= HunterRenderBenchmark.Run();
 if (which is "all" or "player") ok &= PlayerBenchmark.Run();
 return ok ? 0 : 1;
