@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
@@ -11,11 +12,12 @@ namespace Vorlo.Bench;
 
 /// <summary>
 /// The busiest tank level, level 10, in play: three columns of vehicles driving their loops, the
-/// helicopter over the field and the mortars falling. Measured from the moment the helicopter is
+/// helicopter over the field, the mortars falling and the player firing a rocket at every reload. Measured from the moment the helicopter is
 /// over its drop point, alternating with a bare engine.
 /// Goals: under 2 ms of simulation per frame; no bytes allocated in a steady frame. A frame in which
 /// something is released, blown up or removed (a vehicle, a soldier, a blast, a wreck), or in which
-/// a vehicle reports a road point it reached, is an event frame: it is counted and shown apart.
+/// a vehicle reports a road point it reached, is an event frame, and so is the frame after it, in
+/// which what was made starts up: they are counted and shown apart.
 /// </summary>
 public static class TankBenchmark
 {
@@ -30,6 +32,8 @@ public static class TankBenchmark
         var manager = host.Engine.FindObjectOfType<GameManager>()!;
         // Nobody shoots here: escapes must not end the level while it is measured.
         manager.enemysEscapeLimit = int.MaxValue;
+        // The player keeps the fire control down, so a rocket leaves at every reload toward the field.
+        host.Engine.FindObjectOfType<WeaponInput>()!.TouchFire(true);
         var drop = host.Engine.FindObjectOfType<Heli_Spawner>()!;
         host.StepUntil(() => drop.Entered, 60 * 90);
         var lines = 0;
@@ -47,7 +51,7 @@ public static class TankBenchmark
             () => { long b = 0; int a = 0, s = 0, ev = 0, l = 0; return Block(bare, ref l, ref b, ref a, ref s, ref ev); });
         var playing = host.Engine.Scenes.ActiveScene.Name == "Level10" && !manager.IsFinished;
         var ok = game < 2.0 && steadyAllocating == 0 && playing && vehiclesSeen >= 3;
-        Console.WriteLine("tank level 10 in play (three columns, the helicopter, the mortars), beside an empty engine");
+        Console.WriteLine("tank level 10 in play (three columns, the helicopter, the mortars, rockets fired), beside an empty engine");
         Console.WriteLine($"  {"ms/frame",8}  {"bare ms",8}  {"B/steady frame",14}  {"steady frames allocating",24}  {"event frames",12}  {"vehicles",8}  goal");
         Console.WriteLine($"  {game,8:F3}  {reference,8:F3}  {steadyBytes / (double)Math.Max(1, steady),14:F1}  {steadyAllocating,10} of {steady,-11}  {events,12}  {vehiclesSeen,8}  < 2 ms, 0 B  {Alternation.Verdict(ok)}{(playing ? "" : " (the level was no longer in play)")}");
         return ok;
@@ -58,6 +62,7 @@ public static class TankBenchmark
         var loop = host.Loop;
         var watch = new Stopwatch();
         double total = 0;
+        var changedBefore = false;
         for (var i = 0; i < BlockFrames; i++)
         {
             var objects = host.Engine.Objects.Count;
@@ -68,7 +73,12 @@ public static class TankBenchmark
             watch.Stop();
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += watch.Elapsed.TotalMilliseconds;
-            if (host.Engine.Objects.Count != objects || lines != linesBefore) { events++; continue; }
+            // Something made in a frame starts up in the next one (a blast finds what it hurts, a
+            // vehicle plans its first route): both frames belong to the event.
+            var changed = host.Engine.Objects.Count != objects;
+            var eventFrame = changed || changedBefore || lines != linesBefore;
+            changedBefore = changed;
+            if (eventFrame) { events++; continue; }
             steady++;
             bytes += used;
             if (used > 0) allocating++;

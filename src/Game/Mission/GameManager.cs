@@ -42,6 +42,10 @@ public sealed class GameManager : Behaviour
     public override void Start()
     {
         totalAmmo = Prefs.GetInt(PrefKeys.TotalAmmo);
+        // Every reading the clock will show on the way down, made before play starts.
+        for (var m = 0; m <= Math.Min((int)minutes, ClockCacheMinutes - 1); m++)
+            for (var sec = 0; sec < 60; sec++)
+                ClockCache[m * 60 + sec] ??= ClockText(m, sec);
         WriteDestroyed();
         WriteEscaped();
     }
@@ -128,13 +132,24 @@ public sealed class GameManager : Behaviour
         var wholeMinutes = (int)minutes;
         // Minutes hold whole numbers unless a scene sets a fraction, which is then shown every frame.
         if (minutes == wholeMinutes && wholeSeconds == shownSeconds && wholeMinutes == shownMinutes) return;
+        timeDownText!.Value = minutes == wholeMinutes && wholeMinutes is >= 0 and < ClockCacheMinutes && wholeSeconds < 60
+            ? ClockCache[wholeMinutes * 60 + wholeSeconds] ??= ClockText(minutes, wholeSeconds)
+            : ClockText(minutes, wholeSeconds);
+        shownSeconds = wholeSeconds;
+        shownMinutes = wholeMinutes;
+    }
+
+    // Each reading the clock can show is made once and kept, so a running clock makes no garbage.
+    private const int ClockCacheMinutes = 100;
+    private static readonly string?[] ClockCache = new string?[ClockCacheMinutes * 60];
+
+    private static string ClockText(float minutes, int wholeSeconds)
+    {
         var m = minutes.ToString(Inv);
         if (minutes < 10f) m = "0" + m;
         var s = wholeSeconds.ToString(Inv);
         if (wholeSeconds < 10) s = "0" + s;
-        timeDownText!.Value = m + ":" + s;
-        shownSeconds = wholeSeconds;
-        shownMinutes = wholeMinutes;
+        return m + ":" + s;
     }
 
     private void WriteDestroyed()

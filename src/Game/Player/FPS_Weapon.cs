@@ -173,14 +173,19 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
         return dir.LengthSquared() < 1e-4f ? (from, spot.Rotation) : (from, Mathx.LookRotation(Vector3.Normalize(dir)));
     }
 
+    // The reload's waits are made once, so reloading all game long makes no garbage.
+    private static readonly WaitForSeconds ReloadStart = new(1f);
+    private WaitForSeconds? reloadWait;
+
     public IEnumerator Reload()
     {
-        yield return new WaitForSeconds(1f);
+        yield return ReloadStart;
         audioSource?.Stop();
         if (audioSource != null) audioSource.PlayOneShot(reloadSound);
         if (reloadAnim != null) reloadAnim.SetBool("Reload", true);
         else Log.Info("Assign Reload Animator");
-        yield return new WaitForSeconds(reloadTime);
+        if (reloadWait == null || reloadWait.Seconds != reloadTime) reloadWait = new WaitForSeconds(reloadTime);
+        yield return reloadWait;
         if (reloadAnim != null) reloadAnim.SetBool("Reload", false);
         if (rocketModel != null) rocketModel.SetActive(true);
         currentAmmo = 1;

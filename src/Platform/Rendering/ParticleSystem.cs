@@ -69,6 +69,10 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = true;
         EmissionEnabled = true;
         burstDone = 0;
+        // Room for every particle the effect can hold, made once: a trail that fills up over its
+        // first second would otherwise grow its list a step at a time during play.
+        var room = Math.Min(Engine.Screen.Quality.Particles(MaxParticles), 4096);
+        if (particles.Capacity < room) particles.Capacity = room;
         // Lower quality levels emit fewer particles: the same effect, thinner.
         var burst = Engine.Screen.Quality.Particles(Burst);
         for (var i = 0; i < burst; i++) Emit();

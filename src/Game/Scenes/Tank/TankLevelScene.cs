@@ -4,6 +4,7 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
+using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
@@ -204,6 +205,12 @@ public static class TankLevelScene
         inventory.held[LauncherSlot] = true;
         inventory.currentWeaponIndex = LauncherSlot;
         built.Walker.jumpSpeed = 0f;
+        // The launcher's own animator carries its reload flag, so the reload does not report a missing one.
+        var reload = built.Launcher.GameObject.AddComponent<Animator>();
+        reload.Controller = new AnimatorController()
+            .AddParameter("Reload", AnimatorParameterType.Bool)
+            .AddState("ready", 1f, loop: true);
+        built.Launcher.reloadAnim = reload;
         return built;
     }
 
@@ -363,8 +370,8 @@ public static class TankLevelScene
         var title = ui.Label(hud, "Level Title", "LEVEL " + row.Number.ToString(inv), 22, Palette.TextLight, TextAnchor.MiddleRight);
         title.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(260, 34));
         title.GetComponent<Text>()!.Shadow = true;
-        var hint = ui.Label(hud, "Controls Hint", "MOUSE  aim     LEFT BUTTON  fire     RIGHT BUTTON  zoom     V  view     ESC  pause", 18, Palette.TextDim);
-        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(900, 30));
+        var hint = ui.Label(hud, "Mission Hint", "Stop them before they cross the line", 18, Palette.TextLight);
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 78), new Vector2(600, 28));
         hint.GetComponent<Text>()!.Shadow = true;
 
         var pause = canvas.AddComponent<Pause>();
