@@ -18,33 +18,6 @@ namespace Vorlo.Bench;
 /// </summary>
 public static class AgentBenchmark
 {
-    private sealed class Replanner : Behaviour
-    {
-        public int seed;
-        private Random rng = null!;
-        private NavMeshAgent agent = null!;
-        private float next;
-
-        public override void Start()
-        {
-            rng = new Random(seed);
-            agent = GetComponent<NavMeshAgent>()!;
-            next = (float)rng.NextDouble() * 0.3f;
-        }
-
-        public override void Update()
-        {
-            if (Time.Time < next) return;
-            next += 0.3f;
-            // Mostly short hops around where it stands, now and then across the town.
-            var far = rng.NextDouble() < 0.1;
-            var spread = far ? 55f : 12f;
-            var p = Transform.Position + new Vector3((float)(rng.NextDouble() * 2 - 1) * spread, 0, (float)(rng.NextDouble() * 2 - 1) * spread);
-            p = Vector3.Clamp(p, new Vector3(-58, 0, -58), new Vector3(58, 0, 58));
-            agent.SetDestination(p);
-        }
-    }
-
     /// <summary>Looks ahead every frame: five rays fanned across 60 degrees from the eyes.</summary>
     private sealed class Sight : Behaviour
     {

@@ -19,30 +19,6 @@ namespace Vorlo.Bench;
 /// </summary>
 public static class PlayScene
 {
-    private sealed class Wanderer : Behaviour
-    {
-        public int seed;
-        public Vector3 home;
-        private Random rng = null!;
-        private NavMeshAgent agent = null!;
-        private float next;
-
-        public override void Start()
-        {
-            rng = new Random(seed);
-            agent = GetComponent<NavMeshAgent>()!;
-            next = (float)rng.NextDouble() * 0.5f;
-        }
-
-        public override void Update()
-        {
-            if (Time.Time < next) return;
-            next += 0.5f + (float)rng.NextDouble();
-            var p = home + new Vector3((float)(rng.NextDouble() * 2 - 1) * 14f, 0, (float)(rng.NextDouble() * 2 - 1) * 14f);
-            if (Engine.Navigation.SamplePosition(p, out var hit, 3f)) agent.SetDestination(hit.Position);
-        }
-    }
-
     /// <summary>A host in the gameplay scene of <paramref name="level"/>, past the objective, a second into play.</summary>
     public static HeadlessHost Start(int level, int extraAgents = 0)
     {
@@ -78,8 +54,14 @@ public static class PlayScene
             body.Height = 1.8f;
             var agent = go.AddComponent<NavMeshAgent>();
             agent.Speed = 2.5f;
-            go.AddComponent<Wanderer>().seed = placed;
-            go.GetComponent<Wanderer>()!.home = hit.Position;
+            var walk = go.AddComponent<Replanner>();
+            walk.seed = placed;
+            walk.home = hit.Position;
+            walk.every = 0.5f;
+            walk.jitter = 1f;
+            walk.hop = 14f;
+            walk.farChance = 0f;
+            walk.bound = float.MaxValue;
             placed++;
         }
         if (placed < count) throw new InvalidOperationException($"only {placed} of {count} soldiers found room on the navigation mesh");
