@@ -246,4 +246,40 @@ public class WorldMoverTests
         var ps = host.Engine.Find("Hose")!.GetComponent<ParticleSystem>()!;
         Assert.All(ps.Particles, p => Assert.True(p.Position.Z < 4f, "no particle passes through the wall"));
     }
+
+    /// <summary>Counts the "HitByRay" messages its object receives.</summary>
+    private sealed class RayTarget : Behaviour
+    {
+        public int hits;
+        private void HitByRay() => hits++;
+    }
+
+    [Theory]
+    [InlineData(50f, false, 1)]
+    [InlineData(99f, false, 1)]
+    [InlineData(101f, false, 0)]
+    [InlineData(50f, true, 0)]
+    public void The_look_ray_tells_what_it_hits_within_100_metres_unless_the_player_is_unarmed(float distance, bool unarmed, int expected)
+    {
+        RayTarget target = null!;
+        Raycaster caster = null!;
+        var host = TestWorld.Host(e =>
+        {
+            var cam = e.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Camera>();
+            var gun = e.CreateObject("Gun");
+            var weapon = gun.AddComponent<Vorlo.Kit.Weapons.PlayerWeapon>();
+            weapon.unarmed = unarmed;
+            var board = Box(e, "Board", new Vector3(0, 0, distance + 0.5f), new Vector3(4, 4, 1));
+            target = board.AddComponent<RayTarget>();
+            caster = e.CreateObject("Look").AddComponent<Raycaster>();
+            caster.wepBehav = weapon;
+        });
+        host.Engine.Debug.Enabled = true;
+        host.Step(3);
+        Assert.Equal(expected * 3, target.hits);
+        // The debug view shows the look either way.
+        Assert.Contains(host.Engine.Debug.Shapes, d => d.Color == Color.Green);
+    }
 }

@@ -20,6 +20,7 @@ public sealed class NavMeshTrafficAI : Behaviour
     public int spawnIndex;
     public int nextWayPointIndex;
     internal NavMeshAgent? agent;
+    private WheelRotation[] wheels = Array.Empty<WheelRotation>();
 
     /// <summary>Shared by every car: some car is waiting for a character.</summary>
     public static bool isStopedByCharacter;
@@ -49,6 +50,7 @@ public sealed class NavMeshTrafficAI : Behaviour
         if (spawnIndex >= 0 && spawnIndex < waypoints.Length && waypoints[spawnIndex].IsAlive())
             Transform.Position = waypoints[spawnIndex]!.Transform.Position;
         agent = GetComponent<NavMeshAgent>();
+        wheels = GetComponentsInChildren<WheelRotation>(includeInactive: true);
         if (agent != null) agent.Enabled = true;
         nextWayPointIndex = spawnIndex + 1;
         Head(nextWayPointIndex);
@@ -111,6 +113,7 @@ public sealed class NavMeshTrafficAI : Behaviour
 
     private void SetWheels(bool on)
     {
-        foreach (var wheel in GetComponentsInChildren<WheelRotation>(includeInactive: true)) wheel.Enabled = on;
+        foreach (var wheel in wheels)
+            if (wheel.IsAlive()) wheel.Enabled = on;
     }
 }

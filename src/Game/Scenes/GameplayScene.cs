@@ -4,6 +4,7 @@ using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
 using Vorlo.Kit;
+using Vorlo.Kit.Weapons;
 using Vorlo.Kit.Npc;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
@@ -34,6 +35,21 @@ public static class GameplayScene
     /// <summary>The ambient bed of a level: the castle's for the levels that start inside its walls, the town's for the rest.</summary>
     internal static string AmbientBed(int level) =>
         level is >= 1 and <= 10 && SpawnPoints[level - 1].Z >= 50f ? SceneSettings.Castle : SceneSettings.Town;
+
+    /// <summary>Where each level's objective arrow points (0 to 9): the meeting, the roofs, the hall, the bank, the square, the walls, the gate, the house, the keep and behind it.</summary>
+    private static readonly Vector3[] ObjectiveMarks =
+    {
+        Level1StoryPiece.MeetingSpot, new(14, 8.6f, -12), new(-18, 8.6f, 18), new(9, 0.3f, 10), new(0, 0, 44),
+        new(0, 7, 50), new(0, 0, 48), new(-7, 8.5f, -26), new(0, 13, 74), new(0, 0, 84),
+    };
+
+    /// <summary>The town levels' traffic and every level's objective arrow.</summary>
+    private static void DressLevels(Engine engine, WorldFactory world, GameObject[] levelRoots)
+    {
+        foreach (var level in new[] { 1, 2, 3, 4, 5, 8 })
+            TrafficPiece.Build(engine, world, levelRoots[level - 1].Transform);
+        for (var i = 0; i < levelRoots.Length; i++) ObjectiveArrowPiece.Build(world, levelRoots[i].Transform, ObjectiveMarks[i]);
+    }
 
     public static void Build(Engine engine)
     {
@@ -68,6 +84,10 @@ public static class GameplayScene
 
         var levelRoots = new GameObject?[10];
         for (var i = 0; i < 10; i++) levelRoots[i] = LevelCastPiece.Build(engine, world, i);
+        DressLevels(engine, world, levelRoots!);
+        // Each weapon looks along its aim while it is in hand (a weapon put away is inactive).
+        foreach (var weapon in rig.Weapons.GetComponentsInChildren<PlayerWeapon>(includeInactive: true))
+            weapon.GameObject.AddComponent<Raycaster>().wepBehav = weapon;
         Level1StoryPiece.Build(engine, world, ui, levelRoots[0]!);
 
         SoundManagerPiece.Build(engine);

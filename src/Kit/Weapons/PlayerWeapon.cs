@@ -73,6 +73,21 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
 
     public WeaponInventory? inventory;
 
+    /// <summary>Bare hands rather than a weapon: nothing is looked along or fired.</summary>
+    public bool unarmed;
+
+    /// <summary>Where the weapon looks: from the player's eye toward the point under the crosshair (its own forward without an inventory).</summary>
+    public Vector3 weaponLookDirection
+    {
+        get
+        {
+            if (inventory == null) return Transform.Forward;
+            var (origin, aimPoint) = inventory.AimFrom(range);
+            var d = Mathx.Normalize(aimPoint - origin);
+            return d == Vector3.Zero ? Transform.Forward : d;
+        }
+    }
+
     /// <summary>How far the crosshair is opened by firing, 0 at rest, 1 fully.</summary>
     public float bloom;
 

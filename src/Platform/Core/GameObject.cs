@@ -188,8 +188,20 @@ public sealed class GameObject
     /// <summary>Calls the method of that name (no arguments, or one optional argument) on every behaviour of the object.</summary>
     public void SendMessage(string methodName, object? argument = null)
     {
-        foreach (var c in components.ToArray())
-            if (c is Behaviour b && !b.IsDestroyed) Engine.Lifecycle.InvokeByName(b, methodName, argument, requireReceiver: false);
+        // A receiver may add or remove components: walk a copy, a pooled one, since rays send this every frame.
+        var n = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++)
+                if (copy[i] is Behaviour b && !b.IsDestroyed) Engine.Lifecycle.InvokeByName(b, methodName, argument, requireReceiver: false);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     public override string ToString() => Name;

@@ -142,5 +142,36 @@ public static class CastlePiece
         r.SharedMaterial = m;
         r.CastShadows = false;
         water.AddComponent<MirrorReflection>();
+        Boat(engine, w, t);
+    }
+
+    /// <summary>A rowing boat that drifts round the moat from the west end to the east side and ties up there.</summary>
+    private static void Boat(Engine engine, WorldFactory w, Transform moat)
+    {
+        var (ox0, oz0, ox1, oz1) = MoatOuter;
+        var (ix0, _, ix1, iz1) = Island;
+        var westX = (ox0 + ix0) / 2;
+        var eastX = (ox1 + ix1) / 2;
+        var northZ = (oz1 + iz1) / 2;
+        var course = engine.CreateObject("Moat Course", moat);
+        foreach (var p in new[] { new Vector3(westX, WaterLevel, oz0 + 6), new Vector3(westX, WaterLevel, northZ - 1.5f), new Vector3(westX + 2, WaterLevel, northZ),
+                     new Vector3(eastX - 2, WaterLevel, northZ), new Vector3(eastX, WaterLevel, northZ - 1.5f), new Vector3(eastX, WaterLevel, oz0 + 14) })
+            engine.CreateObject("Moat Mark", course.Transform).Transform.Position = p;
+        course.AddComponent<Waypoints>().Gather();
+
+        var boat = engine.CreateObject("Boat", moat);
+        boat.Transform.Position = new Vector3(westX, WaterLevel, oz0 + 4);
+        var s = w.Surfaces;
+        var bt = boat.Transform;
+        var wood = Color.FromHex("#9A7450");
+        w.Shape("Hull", PrimitiveShape.Box, new Vector3(0, 0.12f, 0), new Vector3(1.2f, 0.3f, 3f), s.Wood, wood, bt, isStatic: false);
+        foreach (var side in new[] { -0.62f, 0.62f })
+            w.Shape("Gunwale", PrimitiveShape.Box, new Vector3(side, 0.35f, 0), new Vector3(0.08f, 0.3f, 3f), s.Wood, wood, bt, isStatic: false);
+        w.Shape("Bow", PrimitiveShape.Box, new Vector3(0, 0.3f, 1.5f), new Vector3(1.24f, 0.4f, 0.1f), s.Wood, wood, bt, isStatic: false);
+        w.Shape("Thwart", PrimitiveShape.Box, new Vector3(0, 0.35f, 0), new Vector3(1.2f, 0.06f, 0.35f), s.Wood, Color.FromHex("#B89068"), bt, isStatic: false);
+        var mover = boat.AddComponent<Mover>();
+        mover.wayPointName = course.Name;
+        mover.moveSpeed = 1.1f;
+        mover.rotateSpeed = 6f;
     }
 }

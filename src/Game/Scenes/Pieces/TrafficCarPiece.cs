@@ -34,7 +34,7 @@ public static class TrafficCarPiece
         var agent = car.AddComponent<NavMeshAgent>();
         agent.Speed = 7f;
         agent.Acceleration = 5f;
-        agent.AngularSpeed = 160f;
+        agent.AngularSpeed = 300f;
         agent.Radius = 1f;
         agent.AutoBraking = false;
 
