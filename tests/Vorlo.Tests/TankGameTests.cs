@@ -520,4 +520,17 @@ public class TankGameTests
         Assert.True(gunner.Shots >= gm.enemysDestroyed, "every vehicle fell to a rocket the launcher fired");
         Assert.Equal(gm.enemysDestroyed, host.Engine.Objects.Count(o => o.Name.EndsWith(" Wreck") && !o.IsTemplate));
     }
+
+    [Fact]
+    public void A_vehicle_wrecked_as_it_reaches_the_line_counts_as_destroyed_not_escaped()
+    {
+        var host = Game("Level1");
+        var vehicle = FirstVehicle(host);
+        host.Step(2);
+        vehicle.Transform.Position = host.Require("End Trigger").Transform.Position;
+        vehicle.ChangeHealth(1000);
+        host.Step(2);
+        Assert.Equal(1, Manager(host).enemysDestroyed);
+        Assert.Equal(0, Manager(host).enemysEscape);
+    }
 }
