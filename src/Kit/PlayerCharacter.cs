@@ -136,9 +136,12 @@ public sealed class PlayerCharacter : Behaviour, IDamageable
         var view = viewTransform ?? Engine.MainCamera?.Transform;
         if (view == null) return false;
         var forward = Platform.Mathx.Forward(view.Rotation);
-        if (!Physics.Raycast(view.Position, forward, out var hit, useDistance + 4f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore)) return false;
+        var chest = Transform.Position + new Vector3(0, 1.5f, 0);
+        // The ray must get past the player from a third-person camera some metres behind, then reach on.
+        var length = Vector3.Distance(view.Position, chest) + useDistance + 1f;
+        if (!Physics.Raycast(view.Position, forward, out var hit, length, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore)) return false;
         // The reach counts from the player, not from a third-person camera behind it.
-        if (Vector3.Distance(hit.Point, Transform.Position + new Vector3(0, 1.5f, 0)) > useDistance) return false;
+        if (Vector3.Distance(hit.Point, chest) > useDistance) return false;
         var target = hit.GameObject?.GetComponentInParent<ICommandable>();
         if (target == null || !target.AcceptsCommands) return false;
         target.CommandNPC();

@@ -21,6 +21,8 @@ public class LevelCastTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        // As the game's start-up does, so the cast has its voices.
+        GameSounds.RegisterAll(host.Engine.Audio);
         host.EnterGameplay().Step(2);
         return host.Click("Skip Button");
     }
@@ -164,5 +166,38 @@ public class LevelCastTests
         Assert.True(player.IsDead);
         Assert.Equal(0, LevelsManager._instance!.enemyDeathCounter);
         Assert.False(host.IsShown("Success Panel"));
+    }
+
+    [Fact]
+    public void Level_3_s_companion_stays_or_follows_on_each_press_of_the_use_key_aimed_at_it()
+    {
+        var host = Playing(3);
+        var mate = Agents(host, 3).Single(a => a.Companion);
+        var player = host.Require("Player");
+        Assert.True(mate.followPlayer, "the companion starts out following");
+        Assert.Equal("Companion", mate.GameObject.Name[..9]);
+
+        void UseOnMate()
+        {
+            player.Transform.Position = mate.Transform.Position + new Vector3(0, 0, -2);
+            var look = host.Require("Camera Pivot").GetComponent<MouseLook>()!;
+            // The third-person camera swings after the view: aim again until it has settled on the companion.
+            for (var i = 0; i < 10; i++)
+            {
+                var d = mate.Transform.Position + Vector3.UnitY * 1.2f - host.Engine.MainCamera!.Transform.Position;
+                look.SetRotation(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI);
+                host.Step(6);
+            }
+            host.PressKey(KeyCode.F);
+            host.Step();
+        }
+
+        UseOnMate();
+        Assert.False(mate.followPlayer, "the first use tells it to stay");
+        Assert.Contains(host.Engine.Audio.History, s => s.Clip == "order_hold");
+        Assert.Equal(mate.Transform.Position, mate.StartPosition);
+        host.StepSeconds(0.7);
+        UseOnMate();
+        Assert.True(mate.followPlayer, "the next use has it follow again");
     }
 }
