@@ -281,6 +281,11 @@ public class SettingsTests
         Assert.Equal(0, host.Engine.Application.TargetFrameRate);
         host.Click("Full Screen Toggle");
         Assert.True(host.Engine.Screen.FullScreen);
+        host.Engine.Screen.FullScreen = false; // F11 in the window
+        host.Step();
+        Assert.False(host.Require("Full Screen Toggle").GetComponent<Toggle>()!.IsOn);
+        host.Click("Full Screen Toggle");
+        Assert.True(host.Engine.Screen.FullScreen);
 
         // A new run with the same store starts with all of them.
         var next = Menu(prefs);

@@ -99,6 +99,9 @@ public static class SettingsPanel
         settings.qualityDrop!.OnValueChanged.AddListener(_ => settings.SetQualityLevel());
         caps.GetComponent<Dropdown>()!.OnValueChanged.AddListener(i => Store(engine, PlayerOptions.FrameRateCap, PlayerOptions.FrameRateCaps[i]));
         full.GetComponent<Toggle>()!.OnValueChanged.AddListener(on => Store(engine, PlayerOptions.FullScreen, on ? PrefKeys.On : 0));
+        var follows = full.AddComponent<ToggleFollows>();
+        follows.toggle = full.GetComponent<Toggle>();
+        follows.state = () => engine.Screen.FullScreen;
         invert.GetComponent<Toggle>()!.OnValueChanged.AddListener(on => Store(engine, PlayerOptions.InvertY, on ? PrefKeys.On : 0));
         foreach (var t in new[] { ambient, shafts, full, invert }) t.GetComponent<Toggle>()!.OnValueChanged.AddListener(_ => SoundManager.Click());
         panel.SetActive(false);
