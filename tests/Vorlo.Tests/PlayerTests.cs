@@ -65,6 +65,47 @@ public class PlayerTests
     }
 
     [Fact]
+    public void A_gamepad_walks_looks_aims_and_fires_like_the_keyboard_and_mouse()
+    {
+        var (host, p) = Arena.Host();
+        var look = host.Require("Camera Pivot").GetComponent<MouseLook>()!;
+        var pistol = p.Weapons.weapons[0]!;
+        var input = host.Engine.Input;
+        input.SetGamepadAxes(new Vector2(0, 1), new Vector2(0.5f, 0));
+        host.StepSeconds(0.5);
+        input.SetGamepadAxes(Vector2.Zero, Vector2.Zero);
+        Assert.True(look.yaw is > 20f and < 180f, $"the right stick turned the view to {look.yaw}");
+        Assert.True(p.Player.Transform.Position.Length() > 1f, "the left stick walked the player");
+        input.SetGamepadButton(GamepadButton.LeftTrigger, true);
+        host.Step();
+        Assert.True(p.Character.zoomed);
+        input.SetGamepadButton(GamepadButton.RightTrigger, true);
+        host.Step();
+        input.SetGamepadButton(GamepadButton.RightTrigger, false);
+        input.SetGamepadButton(GamepadButton.LeftTrigger, false);
+        host.Step();
+        Assert.Equal(pistol.magazineSize - 1, pistol.ammo);
+        Assert.False(p.Character.zoomed);
+    }
+
+    [Fact]
+    public void A_click_on_a_panel_never_fires_and_the_cursor_is_free_on_every_panel()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", 5);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs }).EnterGameplay().Step();
+        var pistol = host.Engine.FindObjectOfType<Vorlo.Kit.Weapons.WeaponInventory>()!.weapons[0]!;
+        Assert.False(host.Engine.Input.CursorCaptureRequested && !host.Engine.Ui.PanelUp());
+        host.Click("Skip Button").Step(30);
+        Assert.Equal(pistol.magazineSize, pistol.ammo);
+        Assert.True(host.Engine.Input.CursorCaptureRequested && !host.Engine.Ui.PanelUp());
+        host.Click("Pause Button").Step();
+        Assert.True(host.Engine.Ui.PanelUp());
+        host.Click("Resume Button").Step(30);
+        Assert.Equal(pistol.magazineSize, pistol.ammo);
+    }
+
+    [Fact]
     public void The_weapon_chosen_in_the_menu_is_the_one_in_the_players_hands()
     {
         var prefs = PreferenceStore.InMemory();
