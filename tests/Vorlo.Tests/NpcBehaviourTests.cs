@@ -286,4 +286,77 @@ public class NpcBehaviourTests
         Assert.True(Vector3.Distance(hunter.Transform.Position, yard.Player.Transform.Position) < hunter.shootRange + 0.5f);
         Assert.True(hunter.AttackComponent!.ShotsFired >= 3, $"{hunter.AttackComponent.ShotsFired} shots");
     }
+
+    [Fact]
+    public void A_following_companion_runs_when_far_behind_walks_once_caught_up_and_stands_close_by()
+    {
+        AI mate = null!;
+        var yard = NpcYard.Build((y, e, w) => mate = NpcYard.Soldier(e, w, new Vector3(0, 0, -12), kind: NpcKind.Companion), playerAt: new Vector3(0, 0, 0));
+        yard.Host.StepSeconds(1.5);
+        Assert.True(mate.followPlayer);
+        Assert.Equal(mate.runSpeed, mate.SpeedAmt);
+        Assert.Equal(2, mate.GetComponent<Vorlo.Platform.Animation.Animator>()!.GetInteger("AnimState"));
+        yard.Host.StepUntil(() => Vector3.Distance(mate.Transform.Position, yard.Player.Transform.Position) < 2 * mate.pickNextDestDist, 60 * 10);
+        // Within twice the arrival radius it keeps running for 2 s, then walks, then stands.
+        yard.Player.Transform.Position = mate.Transform.Position + new Vector3(0, 0, 4f);
+        yard.Host.StepSeconds(2.5);
+        yard.Player.Transform.Position = mate.Transform.Position + new Vector3(0, 0, 4f);
+        yard.Host.StepSeconds(0.4);
+        Assert.Equal(mate.walkSpeed, mate.SpeedAmt);
+        yard.Host.StepSeconds(6);
+        Assert.True(Vector3.Distance(mate.Transform.Position, yard.Player.Transform.Position) <= mate.pickNextDestDist + 0.1f);
+        Assert.Equal(0f, mate.SpeedAmt);
+    }
+
+    [Fact]
+    public void An_order_to_move_cancels_a_turn_and_a_change_of_side_drops_the_target_for_one_hostile_to_the_new_side()
+    {
+        AI a = null!, b = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            a = NpcYard.Soldier(e, w, Vector3.Zero, inert: true, name: "A");
+            b = NpcYard.Soldier(e, w, new Vector3(6, 0, 0), inert: true, name: "B");
+        }, playerAt: FarAway);
+        yard.Host.Step(2);
+        a.StartCoroutine(a.RotateTowards(new Vector3(-10, 0, 0), 1f, 5f, false));
+        yard.Host.Step(3);
+        Assert.True(a.Turning);
+        a.GoToPosition(new Vector3(3, 0, 3), true);
+        yard.Host.Step(2);
+        Assert.False(a.Turning);
+        Assert.True(a.orderedMove);
+
+        // Both on side 2: friends. A turns to side 3 and the next query finds B hostile.
+        a.target = yard.Player.Transform;
+        a.ChangeFaction(3);
+        Assert.Null(a.target);
+        yard.Registry.FindClosestTarget(a.GameObject, a, a.Transform.Position, 30f, a.factionNum);
+        Assert.Same(b, a.TargetAIComponent);
+    }
+
+    [Fact]
+    public void An_agent_hears_its_out_of_sight_target_fire_and_stays_alert_with_a_wider_range()
+    {
+        AI a = null!, b = null!;
+        var yard = NpcYard.Build((y, e, w) =>
+        {
+            Box(e, "Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 1));
+            a = NpcYard.Soldier(e, w, Vector3.Zero, inert: true, name: "Listener");
+            b = NpcYard.Soldier(e, w, new Vector3(0, 0, 10), yaw: 180f, inert: true, name: "Shooter");
+            b.factionNum = 3;
+        }, playerAt: FarAway);
+        yard.Host.StepSeconds(1.5);
+        yard.Registry.FindClosestTarget(a.GameObject, a, a.Transform.Position, 30f, a.factionNum);
+        Assert.Same(b, a.TargetAIComponent);
+        a.CanSeeTarget();
+        Assert.False(a.targetVisible);
+        Assert.False(a.heardTarget);
+
+        b.attackTime = yard.Engine.Time.Time + 2f;
+        a.CanSeeTarget();
+        Assert.True(a.heardTarget);
+        Assert.Equal(60f, a.attackRange);
+        Assert.Equal(yard.Engine.Time.Time + 6f, a.timeout, 3);
+        Assert.False(a.targetVisible);
+    }
 }
