@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Plays the game in a real window with real input events: splash, menu, a weapon, level 4, fire,
-# pause, resume, back to the menu and quit. Each step leaves a screenshot that must be a real
-# picture. Run it inside a display (CI wraps it in xvfb-run); it needs xdotool and ImageMagick.
+# Plays the game in a real window with real input events: splash, menu, a weapon, level 4, a turn
+# of the mouse onto a guard and a shot at him, pause, resume, back to the menu and quit. Each step
+# leaves a screenshot that must be a real picture, and the shot must change the ammunition the HUD
+# shows. Run it inside a display (CI wraps it in xvfb-run); it needs xdotool and ImageMagick.
 # Usage: tests/window-playthrough.sh [SHOT_DIR]   (the build must exist: dotnet build -c Release)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -14,13 +15,11 @@ trap 'if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi; rm -rf "$dat
 # Where each widget stands when its turn comes, found by walking the same route headless.
 route=(
   "Items Button" "Right Button" "Select Button" "4" "Next Button" "Skip Button"
-  "fire"
+  "aim"
   "key:Escape" "Resume Button" "key:Escape" "Pause Main Menu Button"
   "Quit Button" "Yes Button"
 )
-headless_route=()
-for s in "${route[@]}"; do [ "$s" = fire ] || headless_route+=("$s"); done
-plan=$(dotnet run -c Release --no-build --project tests/Vorlo.Playthrough -- route "${headless_route[@]}")
+plan=$(dotnet run -c Release --no-build --project tests/Vorlo.Playthrough -- route "${route[@]}")
 
 XDG_DATA_HOME="$data" dotnet run -c Release --no-build --project src/Desktop >"$data/game.log" 2>&1 &
 game=$!
@@ -47,9 +46,14 @@ click() {
   xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
 }
 
+# The pixels of the HUD's ammunition box in a screenshot, for comparing before and after a shot.
+ammo_box() {
+  convert "$1" -crop "${box_w}x${box_h}+$((wx + box_x))+$((wy + box_y))" +repage "$2"
+}
+
 sleep 1.5
 shot splash
-fire_done=0
+aiming=0
 while read -r kind a b c rest; do
   case "$kind" in
     click)
@@ -58,19 +62,55 @@ while read -r kind a b c rest; do
       sleep "$(awk -v t="$c" 'BEGIN { print t * 1.5 + 0.8 }')"
       shot "$(echo "$rest" | tr ' ' '-')"
       click "$a" "$b"
-      if [ "$rest" = "Skip Button" ] && [ "$fire_done" = 0 ]; then
-        # In play: look about with the mouse and fire at what is ahead.
-        sleep 1.5
-        xdotool mousemove_relative --sync -- 40 0
-        xdotool mousedown 1; sleep 0.6; xdotool mouseup 1
-        sleep 0.3
-        shot fire
-        fire_done=1
+      ;;
+    wait:*)
+      sleep "${kind#wait:}"
+      ;;
+    aim)
+      # In play: the sights up with the right button for as long as the headless walk held them
+      # (three seconds), then the mouse turns the view onto the guard by the motion it found (the
+      # turn, then its corrections).
+      if [ "$aiming" = 0 ]; then
+        xdotool mousedown 3
+        sleep 3
+        aiming=1
       fi
+      # Small steps a frame or two apart: the window brings the captured cursor back to its centre
+      # between them, so no step runs into the edge of the screen and loses part of the turn.
+      n=$(( (${a#-} > ${b#-} ? ${a#-} : ${b#-}) / 30 + 1 ))
+      for i in $(seq 1 "$n"); do
+        xdotool mousemove_relative -- $((a * i / n - a * (i - 1) / n)) $((b * i / n - b * (i - 1) / n))
+        sleep 0.06
+      done
+      sleep 0.3
+      echo "turned the mouse by $a $b onto $c $rest"
+      ;;
+    ammo-box)
+      box_x=$a box_y=$b box_w=$c box_h=$rest
+      shot aimed-at-guard
+      before="$shots/$(printf '%02d' "$step")-aimed-at-guard.png"
+      xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+      sleep 0.4
+      shot fire
+      after="$shots/$(printf '%02d' "$step")-fire.png"
+      xdotool mouseup 3
+      ammo_box "$before" "$data/ammo-before.png"
+      ammo_box "$after" "$data/ammo-after.png"
+      # A shot takes a round off the magazine: the digits in the box change. Same pixels mean it never fired.
+      changed=$(compare -metric AE -fuzz 5% "$data/ammo-before.png" "$data/ammo-after.png" null: 2>&1 || true)
+      echo "HUD ammunition box: $changed pixels changed by the shot"
+      if ! awk -v n="$changed" 'BEGIN { exit !(n + 0 >= 20) }'; then
+        echo "firing at the guard did not change the ammunition the HUD shows" >&2
+        exit 1
+      fi
+      aiming=0
+      ;;
+    fired)
+      echo "headless, the same shot took the HUD from $a to $b (sights ${c} degrees off)"
       ;;
     key:*)
       sleep 0.8
-      xdotool key "${kind#key:}"
+      xdotool keydown "${kind#key:}"; sleep 0.12; xdotool keyup "${kind#key:}"
       sleep 0.8
       shot "after-$(echo "${kind#key:}" | tr 'A-Z' 'a-z')"
       ;;

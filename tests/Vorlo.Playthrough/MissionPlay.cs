@@ -431,13 +431,7 @@ public sealed class MissionPlay
         return best;
     }
 
-    private static Vector3 Chest(NpcAgent enemy)
-    {
-        var body = enemy.GetComponent<Collider>();
-        if (body == null) return enemy.Transform.Position + new Vector3(0, 1.3f, 0);
-        var b = body.Bounds;
-        return b.Center + new Vector3(0, b.Size.Y * 0.15f, 0);
-    }
+    private static Vector3 Chest(NpcAgent enemy) => GuardAim.Chest(enemy);
 
     private bool Shown(string name) => engine.Find(name) != null;
 

@@ -3,8 +3,10 @@ using Vorlo.Playthrough;
 const string usage = """
     usage: vorlo-playthrough route STEP...
            vorlo-playthrough levels [--workers W] [RUN...]
-      route:  plays the steps headless (a widget name to click, key:NAME to press a key, wait:SECONDS)
-              and prints where each widget stands on a 1280 x 720 screen when its turn comes.
+      route:  plays the steps headless (a widget name to click, key:NAME to press a key, wait:SECONDS,
+              aim to turn onto the nearest guard in sight and fire) and prints where each widget
+              stands on a 1280 x 720 screen when its turn comes, and for aim the mouse motion, the
+              HUD's ammunition box and what it showed before and after the shot.
       levels: plays levels headless with the player's own controls and checks how each ends. A RUN is
               mission:N:win, mission:N:time-out, mission:N:death or tank:N; without any, every mission
               level is won and lost both ways and every tank level is won. W worker processes share

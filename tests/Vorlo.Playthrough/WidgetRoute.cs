@@ -31,6 +31,12 @@ public static class WidgetRoute
                     output.WriteLine(step);
                     continue;
                 }
+                if (step == "aim")
+                {
+                    var layout = FrameLayout.For(WindowWidth, WindowHeight, session.Engine.Screen);
+                    if (!GuardAim.Run(host, layout.FrameToWindow, output, errors)) return 1;
+                    continue;
+                }
                 if (step.StartsWith("wait:", StringComparison.Ordinal))
                 {
                     host.StepSeconds(double.Parse(step[5..], CultureInfo.InvariantCulture));

@@ -47,6 +47,9 @@ public sealed class PlayerHud : Behaviour
     /// <summary>The gun's crosshair rectangle last drawn, in screen pixels (empty while aimed or for the launcher).</summary>
     public Rect CrosshairRect { get; private set; }
 
+    /// <summary>The box of the weapon and its ammunition last drawn, in screen pixels (empty while the HUD is hidden).</summary>
+    public Rect AmmoRect { get; private set; }
+
     /// <summary>The ammunition line as shown: "12 / 72".</summary>
     public string AmmoText => reserveText.Length == 0 ? ammoText : ammoText + " / " + reserveText;
 
@@ -116,7 +119,7 @@ public sealed class PlayerHud : Behaviour
                 Edge(new Rect(0, 0, w, h), new Color(0.8f, 0.05f, 0.05f, a));
             }
         }
-        if (!Showing) { CrosshairRect = default; return; }
+        if (!Showing) { CrosshairRect = default; AmmoRect = default; return; }
         var weapon = inventory?.CurrentWeapon;
         if (scoped && scope != null)
         {
@@ -199,7 +202,8 @@ public sealed class PlayerHud : Behaviour
         // Left of the minimap, which holds the bottom right corner.
         var k = scale;
         var right = w - 216f * k;
-        Fill(new Rect(right - 250 * k, h - 92 * k, 250 * k, 70 * k), new Color(0f, 0f, 0f, 0.5f));
+        AmmoRect = new Rect(right - 250 * k, h - 92 * k, 250 * k, 70 * k);
+        Fill(AmmoRect, new Color(0f, 0f, 0f, 0.5f));
         Gui.Color = reloading ? new Color(1f, 0.8f, 0.3f) : Color.White;
         if (reserveText.Length > 0)
         {
