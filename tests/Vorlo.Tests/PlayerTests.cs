@@ -182,6 +182,47 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_wall_that_appears_behind_the_player_brings_the_camera_at_once_to_half_a_metre_of_its_pull_in_then_all_the_way()
+    {
+        GameObject? wall = null;
+        var (host, p) = Arena.Host(e =>
+        {
+            wall = new WorldFactory(e).Box("Wall", new Vector3(0, 2, -4), new Vector3(20, 6, 0.4f), Palette.Stone);
+            wall.SetActive(false);
+        });
+        var rig = p.Rig;
+        host.StepSeconds(2);
+        Assert.Equal(0f, rig.currentDistance, 3);
+        wall!.SetActive(true);
+        host.Step();
+        Assert.True(rig.TargetDistance < -1f);
+        Assert.Equal(rig.TargetDistance + 0.5f, rig.currentDistance, 3);
+        host.StepSeconds(1.5);
+        Assert.Equal(rig.TargetDistance, rig.currentDistance, 2);
+        wall.SetActive(false);
+        host.StepSeconds(1.5);
+        Assert.Equal(0f, rig.currentDistance, 2);
+    }
+
+    [Fact]
+    public void Standing_still_the_camera_orbits_by_itself_and_the_first_step_hands_the_orbit_back()
+    {
+        var (host, p) = Arena.Host();
+        var rig = p.Rig;
+        host.StepSeconds(1);
+        Assert.True(rig.IdleRotating);
+        var facing = p.Player.Transform.EulerAngles.Y;
+        // Looking round while idle turns the camera, not the player.
+        host.Require("Camera Pivot").GetComponent<MouseLook>()!.yaw = 120f;
+        host.StepSeconds(1);
+        Assert.Equal(facing, p.Player.Transform.EulerAngles.Y, 1);
+        host.HoldKey(KeyCode.W).Step(2);
+        Assert.False(rig.IdleRotating);
+        host.StepSeconds(1).HoldKey(KeyCode.W, false);
+        Assert.True(MathF.Abs(Vorlo.Platform.Mathx.DeltaAngle(p.Player.Transform.EulerAngles.Y, 120f)) < 10f);
+    }
+
+    [Fact]
     public void Aiming_the_scoped_rifle_goes_to_the_eye_after_its_ready_time_and_back_over_the_shoulder_when_released()
     {
         var (host, p) = Arena.Host();

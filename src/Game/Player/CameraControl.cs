@@ -127,6 +127,9 @@ public sealed class CameraControl : Behaviour, ICameraRig
 
     public float LandValue => landValue;
 
+    /// <summary>The pull-in distance the line of sight asked for this frame (0 or negative).</summary>
+    public float TargetDistance => targetDistance;
+
     public bool TpScopeState => tpScopeState;
 
     public bool IdleRotating => idleRotating;
