@@ -212,7 +212,8 @@ public sealed class MissionPlay
         {
             hands.Walk(false);
             hands.Aim(fire);
-            // Soldiers shoot from close by: a player keeps them at the end of the rifle's reach, backing off as they come.
+            // Soldiers shoot from close by: with a short-range gun a player keeps them at the end of its
+            // reach, backing off as they come (a rifle or a scope outranges them anyway).
             hands.Back(fire && Reach() <= FightRange && Math.Abs(target.Transform.Position.Y - hands.Feet.Y) < 2f && Flat(hands.Feet, target.Transform.Position) < KeepOff);
             var error = hands.TurnToward(mark ?? chest);
             var sights = hands.UnderCrosshair(reach + 20f);
@@ -262,7 +263,13 @@ public sealed class MissionPlay
     }
 
     /// <summary>How far the weapon in hand is trusted to hit a man: a scoped rifle far, the rest at street range.</summary>
-    private float Reach() => hands.Inventory.CurrentWeapon is { scopeForcesFirstPerson: true } ? 90f : FightRange;
+    private float Reach() => hands.Inventory.CurrentWeapon switch
+    {
+        { scopeForcesFirstPerson: true } => 90f,
+        // A rifle aimed down its sights holds a man's chest at twice the street's range.
+        { automatic: true, aimedSpread: <= 0.6f } => 45f,
+        _ => FightRange,
+    };
 
     /// <summary>
     /// Where to shoot <paramref name="target"/> from: the nearest place on the mesh, within the
@@ -280,7 +287,7 @@ public sealed class MissionPlay
         vantage = target.Transform.Position;
         var mesh = engine.Navigation;
         var candidates = new List<(float distance, Vector3 at)>();
-        foreach (var r in new[] { 5f, 9f, 14f, 20f, 27f, 35f, 50f, 70f })
+        foreach (var r in new[] { 5f, 9f, 14f, 20f, 27f, 35f, 42f, 50f, 70f })
         {
             if (r > reach - 2f) break;
             for (var k = 0; k < 24; k++)
