@@ -533,4 +533,28 @@ public class TankGameTests
         Assert.Equal(1, Manager(host).enemysDestroyed);
         Assert.Equal(0, Manager(host).enemysEscape);
     }
+
+    [Fact]
+    public void The_next_vehicle_drives_round_a_wreck_on_its_road_and_still_reaches_the_line()
+    {
+        var host = Game("Level1");
+        var first = FirstVehicle(host);
+        host.StepSeconds(2);
+        var wreckAt = first.Transform.Position;
+        first.ChangeHealth(1000);
+        host.Step();
+        EnemyHealth? Follower() => host.Engine.FindObjectsOfType<EnemyHealth>().FirstOrDefault(v => v != first && !v.IsWrecked);
+        host.StepUntil(() => Follower() != null, 60 * 30);
+        var follower = Follower()!;
+        var closest = float.MaxValue;
+        host.StepUntil(() =>
+        {
+            if (follower.IsAlive()) closest = MathF.Min(closest, Vector3.Distance(follower.Transform.Position, wreckAt));
+            return !follower.IsAlive();
+        }, 60 * 120);
+        // The car's wreck and the light tank that follows it are 1.1 m and 1.5 m wide to their centres.
+        Assert.True(closest > 2.5f, $"the follower drove {closest:0.00} m from the wreck's centre, through its hull");
+        Assert.Equal(1, Manager(host).enemysEscape);
+        Assert.Equal(1, Manager(host).enemysDestroyed);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Npc;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
 using static Vorlo.Game.Scenes.Tank.TemplateShapes;
@@ -30,6 +31,10 @@ public static class EffectTemplates
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(s.X, s.Y * 0.6f, s.Z);
         box.Center = new Vector3(0, s.Y * 0.3f, 0);
+        // The column behind steers round the burning hull rather than through it.
+        var obstacle = root.AddComponent<NavMeshObstacle>();
+        obstacle.Radius = s.X * 0.5f;
+        obstacle.Height = s.Y;
         Shape(e, "Burnt Hull", PrimitiveShape.Box, new Vector3(0, s.Y * 0.25f, 0), new Vector3(s.X, s.Y * 0.5f, s.Z * 0.95f), Burnt, root.Transform, new Vector3(0, 0, 4));
         if (kind != VehicleClass.Light)
             Shape(e, "Toppled Turret", PrimitiveShape.Cylinder, new Vector3(s.X * 0.55f, s.Y * 0.2f, -0.4f), new Vector3(s.X * 0.45f, s.Y * 0.16f, s.X * 0.5f), Burnt, root.Transform, new Vector3(0, 0, 70));
