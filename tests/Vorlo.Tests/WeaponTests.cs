@@ -148,6 +148,7 @@ public class WeaponTests
         Assert.Same(rig.Player, blow.Attacker);
         Assert.Empty(behind!.blows);
         Assert.Equal(pistol.magazineSize - 1, pistol.ammo);
+        Assert.True(host.Engine.Time.Time - pistol.lastHitTime < 0.1f, "the hit is marked");
 
         // Turn toward the one behind the wall and shoot again.
         var look = host.Require("Camera Pivot").GetComponent<Vorlo.Kit.Player.MouseLook>()!;
@@ -159,6 +160,7 @@ public class WeaponTests
         host.Step();
         Assert.Equal(pistol.magazineSize - 2, pistol.ammo);
         Assert.Empty(sheltered!.blows);
+        Assert.True(host.Engine.Time.Time - pistol.lastHitTime > 0.4f, "a shot into the wall marks no hit");
         Assert.NotNull(host.Engine.Find("Shot Spark"));
     }
 

@@ -142,6 +142,7 @@ public sealed class PlayerHud : Behaviour
             CrosshairRect = default;
             if (weapon != null && weapon.hitScan) Fill(new Rect(w * 0.5f - 2, h * 0.5f - 2, 4, 4), new Color(1, 1, 1, 0.9f));
         }
+        if (weapon != null && Time.Time - weapon.lastHitTime < 0.15f) HitMarker(w, h);
         Health(w, h);
         Ammo(w, h, weapon);
         Gui.Color = Color.White;
@@ -217,6 +218,22 @@ public sealed class PlayerHud : Behaviour
         }
         Gui.Color = new Color(0.85f, 0.85f, 0.85f);
         Gui.Label(new Rect(right - 244 * k, h - 52 * k, 232 * k, 24 * k), weaponText, small);
+    }
+
+    /// <summary>Four short ticks round the centre: the last shot hurt someone.</summary>
+    private void HitMarker(int w, int h)
+    {
+        var k = scale;
+        var c = new Color(1f, 0.3f, 0.25f, 0.95f);
+        var cx = w * 0.5f;
+        var cy = h * 0.5f;
+        for (var i = 0; i < 4; i++)
+        {
+            var sx = i % 2 == 0 ? -1f : 1f;
+            var sy = i < 2 ? -1f : 1f;
+            for (var d = 0; d < 4; d++)
+                Fill(new Rect(cx + sx * (9 + d * 2) * k - k, cy + sy * (9 + d * 2) * k - k, 2.5f * k, 2.5f * k), c);
+        }
     }
 
     private void Fill(Rect r, Color c)

@@ -88,6 +88,9 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         }
     }
 
+    /// <summary>Scaled time a shot of this weapon last hurt a character; the HUD marks the hit.</summary>
+    public float lastHitTime = -100f;
+
     /// <summary>How far the crosshair is opened by firing, 0 at rest, 1 fully.</summary>
     public float bloom;
 
@@ -167,7 +170,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         if (!Physics.Raycast(origin, dir, out var hit, range, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore)) return;
         var receiver = DamageDispatch.FindReceiver(hit.GameObject);
         var info = new DamageInfo(damage, hit.Point, dir, inv.player?.GameObject, true, DamageKind.Bullet);
-        DamageDispatch.TryApply(hit.GameObject, info);
+        if (DamageDispatch.TryApply(hit.GameObject, info)) lastHitTime = Time.Time;
         ShotImpact.Spawn(Engine, hit.Point, hit.Normal, receiver != null);
     }
 

@@ -305,6 +305,9 @@ public static class PlayerPiece
         b.sound = engine.Audio.Clip("explosion");
         ParticleBurst.Configure(blast.AddComponent<ParticleSystem>(), ParticleKind.Explosion, 40, 0.7f, 7f, 180f, 0.8f, 2.2f,
             new Color(1f, 0.75f, 0.3f, 1f), new Color(0.6f, 0.15f, 0.05f, 0f));
+        var ball = TemplatePiece(engine, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, Vector3.One, new Color(1f, 0.75f, 0.3f), blast.Transform);
+        ball.GetComponent<MeshRenderer>()!.CastShadows = false;
+        ball.AddComponent<BlastFlash>();
         var smokeObj = engine.CreateTemplate("Smoke", blast.Transform);
         ParticleBurst.Configure(smokeObj.AddComponent<ParticleSystem>(), ParticleKind.Smoke, 25, 2.5f, 2f, 180f, 1f, 3.5f,
             new Color(0.3f, 0.28f, 0.26f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 0f), gravity: -0.6f);
