@@ -57,6 +57,14 @@ public static class TankBenchmark
         return ok;
     }
 
+    /// <summary>A fingerprint of the road points the vehicles are driving to: it changes when one reaches its point (and says so in the log).</summary>
+    private static long Routes(HeadlessHost host)
+    {
+        long sum = 0;
+        foreach (var ai in host.Engine.FindObjectsOfType<EnemyAI>()) sum = sum * 5 + ai.CurrentTarget + 1;
+        return sum;
+    }
+
     private static double Block(HeadlessHost host, ref int lines, ref long bytes, ref int allocating, ref int steady, ref int events)
     {
         var loop = host.Loop;
@@ -67,6 +75,8 @@ public static class TankBenchmark
         {
             var objects = host.Engine.Objects.Count;
             var linesBefore = lines;
+            // Read outside the measured step: which road point each vehicle is making for.
+            var routeBefore = Routes(host);
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             loop.Step();
@@ -76,7 +86,7 @@ public static class TankBenchmark
             // Something made in a frame starts up in the next one (a blast finds what it hurts, a
             // vehicle plans its first route): both frames belong to the event.
             var changed = host.Engine.Objects.Count != objects;
-            var eventFrame = changed || changedBefore || lines != linesBefore;
+            var eventFrame = changed || changedBefore || lines != linesBefore || Routes(host) != routeBefore;
             changedBefore = changed;
             if (eventFrame) { events++; continue; }
             steady++;
