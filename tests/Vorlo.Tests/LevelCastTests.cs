@@ -73,6 +73,13 @@ public class LevelCastTests
         Assert.Equal(limit, LevelsManager._instance!.enemyLimit);
         Assert.All(agents.Where(a => a.Civilian || a.Companion), a => Assert.False(a.GameObject.CompareTag("Enemy")));
         Assert.Contains(NPCRegistry.In(host.Engine)!.Npcs, n => n.GameObject.CompareTag("Enemy"));
+
+        // A fight leaves the log clean: no warning from a character's animator, agent or rifle.
+        foreach (var a in agents.Where(a => a.IsAgentActive && a.GameObject.CompareTag("Enemy")).Take(2))
+            DamageDispatch.TryApply(a.GameObject, new DamageInfo(30f, a.Transform.Position, Vector3.UnitZ, host.Require("Player"), true));
+        host.StepSeconds(3);
+        var names = agents.Select(a => a.GameObject.Name).ToHashSet();
+        Assert.DoesNotContain(host.Engine.Log.Lines, l => l.Level != Vorlo.Platform.Diagnostics.LogLevel.Info && names.Any(n => l.Text.Contains(n)));
     }
 
     [Theory]

@@ -7,7 +7,7 @@ using Vorlo.Platform.Physics;
 namespace Vorlo.Kit.Npc;
 
 /// <summary>
-/// An agent's hit points. A blow hurts it, makes it flinch and cry out, and turns it on whoever dealt
+/// An agent's hit points. A blow hurts it, makes it cry out, and turns it on whoever dealt
 /// it; a player who shoots a friend turns that friend against them unless it ignores friendly fire.
 /// At 0 the agent dies: it leaves the registry and its spawner, stops for good, and leaves its body
 /// behind, which reports the kill.
@@ -61,7 +61,6 @@ public sealed class CharacterDamage : Behaviour, IDamageable
             return;
         }
         if (painFx.IsAlive() && hitSnd != null) painFx!.PlayOneShot(hitSnd, painVol);
-        agent?.Model.GetComponent<Animator>()?.SetTrigger("Hit");
         if (agent != null) TurnOn(agent, info);
     }
 
