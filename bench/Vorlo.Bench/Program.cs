@@ -2,9 +2,9 @@ using Vorlo.Bench;
 
 // Benchmarks are a command, not tests: each prints its figures and the goals beside them.
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player" or "town-render"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player, town-render");
     return 2;
 }
 var ok = true;
@@ -17,4 +17,5 @@ if (which is "all" or "tank") ok &= TankBenchmark.Run();
 if (which is "all" or "hunters") ok &= HunterBenchmark.Run();
 if (which is "hunters-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= HunterRenderBenchmark.Run();
 if (which is "all" or "player") ok &= PlayerBenchmark.Run();
+if (which is "town-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= TownRenderBenchmark.Run();
 return ok ? 0 : 1;

@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private readonly Func<MeshRenderer, bool> inPreparingView;
     private Frustum preparingFrustum;
+    private Vector3 preparingEye;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -183,10 +184,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         // The objects about to be drawn hear it first; a mirror renders its reflection now, before
         // any of this camera's drawing state is set.
-        var outerFrustum = preparingFrustum;
-        preparingFrustum = frustum;
+        var (outerFrustum, outerEye) = (preparingFrustum, preparingEye);
+        (preparingFrustum, preparingEye) = (frustum, eye);
         try { engine.Rendering.PrepareCamera(cam, inPreparingView); }
-        finally { preparingFrustum = outerFrustum; }
+        finally { (preparingFrustum, preparingEye) = (outerFrustum, outerEye); }
 
         Rlgl.DrawRenderBatchActive();
         RL.BeginScissorMode(vx, vy, vw, vh);
@@ -252,7 +253,29 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var t = r.Transform;
         var s = t.LossyScale;
         var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return preparingFrustum.IntersectsSphere(t.Position, radius);
+        if (!preparingFrustum.IntersectsSphere(t.Position, radius)) return false;
+        return r.Shape != PrimitiveShape.Plane || PlaneInSight(t);
+    }
+
+    /// <summary>
+    /// Whether any of a grid of points over a flat piece (a mirror's surface, say) can be seen from
+    /// the eye past the world's walls. A polished floor inside a building, or water behind a row of
+    /// houses, needs no reflection rendered for a view that cannot see it.
+    /// </summary>
+    private bool PlaneInSight(Transform t)
+    {
+        const int across = 3;
+        var world = t.LocalToWorldMatrix;
+        for (var i = 0; i < across; i++)
+            for (var j = 0; j < across; j++)
+            {
+                // The plane is 10 x 10 in its own space; sample it inside its edges, a little above it
+                // so a low kerb round water does not hide it from a view over the kerb.
+                var local = new Vector3((i - 1) * 4.2f, 0, (j - 1) * 4.2f);
+                var point = Vector3.Transform(local, world) + t.Up * 0.65f;
+                if (!engine.Physics.Linecast(preparingEye, point, 1 << Vorlo.Platform.Physics.Layers.Default, Vorlo.Platform.Physics.QueryTriggerInteraction.Ignore)) return true;
+            }
+        return false;
     }
 
     private static void ClearDepth()

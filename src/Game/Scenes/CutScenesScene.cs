@@ -30,7 +30,7 @@ public static class CutScenesScene
 
         // The shots hand the view from camera to camera, so no one camera carries the light shafts here.
         SceneSettings.Add(engine, null, engine.Prefs.GetInt(PrefKeys.LevelNo) == 7 ? SceneSettings.Castle : SceneSettings.Town);
-        world.Sun(new Vector3(50, -40, 0));
+        world.Sun(new Vector3(20, 200, 0));
         var town = engine.CreateObject("Town");
         TownPiece.Build(world, town.Transform);
         BankPiece.Build(world);

@@ -63,7 +63,7 @@ public static class GameplayScene
         var cam = rig.ViewCamera;
         cam.AddComponent<PlayerFieldOfView>();
         SceneSettings.Add(engine, cam, AmbientBed(engine.Prefs.GetInt(PrefKeys.LevelNo)));
-        world.Sun(new Vector3(55, -35, 0));
+        world.Sun(new Vector3(20, 200, 0));
 
         var town = engine.CreateObject("Town");
         // Streets, floors, roofs and the castle walls are all ground that characters can walk.
