@@ -557,4 +557,20 @@ public class TankGameTests
         Assert.Equal(1, Manager(host).enemysEscape);
         Assert.Equal(1, Manager(host).enemysDestroyed);
     }
+
+    [Theory]
+    [InlineData(KeyCode.S)]
+    [InlineData(KeyCode.A)]
+    [InlineData(KeyCode.D)]
+    [InlineData(KeyCode.W)]
+    public void The_player_stays_on_the_emplacement_roof_whichever_way_they_walk(KeyCode key)
+    {
+        var host = Game("Level1");
+        host.HoldKey(key).StepSeconds(4).HoldKey(key, false);
+        var p = host.Require("Player").Transform.Position;
+        var roof = TankLevelScene.Emplacement;
+        Assert.InRange(p.Y, roof.Y + 2.7f, roof.Y + 3.2f);
+        Assert.InRange(p.X, roof.X - 3.2f, roof.X + 3.2f);
+        Assert.InRange(p.Z, roof.Z - 2.5f, roof.Z + 2.5f);
+    }
 }

@@ -225,8 +225,12 @@ public static class TankLevelScene
         // A low parapet all round the roof: low at the front, so rockets clear it even at the nearest road.
         var top = BunkerHeight;
         w.Box("Parapet", at + new Vector3(0, top + 0.3f, 2.2f), new Vector3(6.8f, 0.6f, 0.6f), Sandbag);
-        // Low enough at the back for the camera over the player's shoulder to see past it.
-        w.Box("Parapet", at + new Vector3(0, top + 0.3f, -2.2f), new Vector3(6.8f, 0.6f, 0.6f), Sandbag);
+        // The back of the roof is open to the camera over the player's shoulder; an unseen rail that
+        // pushes no camera keeps the player from walking off it.
+        var rail = w.Shape("Roof Rail", PrimitiveShape.Box, at + new Vector3(0, top + 0.6f, -2.35f), new Vector3(7f, 1.2f, 0.3f), Concrete);
+        rail.GetComponent<MeshRenderer>()!.Enabled = false;
+        rail.AddComponent<BoxCollider>();
+        rail.Layer = LayersAndTags.Props;
         foreach (var x in new[] { -3.1f, 3.1f })
             w.Box("Parapet", at + new Vector3(x, top + 0.45f, 0), new Vector3(0.6f, 0.9f, 3.8f), Sandbag);
         w.Box("Steps", at + new Vector3(-4.2f, 0.7f, -1.4f), new Vector3(1.4f, 1.4f, 2f), Concrete);
