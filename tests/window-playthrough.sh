@@ -75,8 +75,7 @@ while read -r kind a b c rest; do
         sleep 3
         aiming=1
       fi
-      # Small steps a frame or two apart: the window brings the captured cursor back to its centre
-      # between them, so no step runs into the edge of the screen and loses part of the turn.
+      # In small steps a frame or two apart, as a hand moves, rather than one jump.
       n=$(( (${a#-} > ${b#-} ? ${a#-} : ${b#-}) / 30 + 1 ))
       for i in $(seq 1 "$n"); do
         xdotool mousemove_relative -- $((a * i / n - a * (i - 1) / n)) $((b * i / n - b * (i - 1) / n))

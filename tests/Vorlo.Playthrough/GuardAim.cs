@@ -23,9 +23,6 @@ public static class GuardAim
     /// <summary>How long the sights are up before the turn, in seconds; the window play-through waits as long.</summary>
     public const double SettleSeconds = 3;
 
-    /// <summary>The most mouse motion, in pixels across, one aim may ask of the window's pointer.</summary>
-    private const float MaxTurn = 625f;
-
     public static bool Run(SessionDriver host, Func<Vector2, Vector2> toWindow, TextWriter output, TextWriter errors)
     {
         var engine = host.Engine;
@@ -39,24 +36,23 @@ public static class GuardAim
         host.StepSeconds(SettleSeconds);
         var guard = GuardInSight(engine, hands);
         if (guard == null) { errors.WriteLine($"aim: no guard in sight of the player at {hands.Feet}"); return false; }
-        var (turnX, _) = MouseToward(engine, hands, Chest(guard));
-        // The window's pointer starts near the middle of the screen and stops at its edge, taking the
-        // rest of a longer motion with it.
-        if (Math.Abs(turnX) > MaxTurn) { errors.WriteLine($"aim: the nearest guard in sight, {guard.GameObject.Name}, is {turnX:F0} pixels of mouse away"); return false; }
+        var windowPerFrame = (toWindow(new Vector2(1000f, 0f)) - toWindow(Vector2.Zero)).X / 1000f;
         var box = hud.AmmoRect;
         if (box.Width <= 0f) { errors.WriteLine("aim: the HUD shows no ammunition"); return false; }
         var before = hud.AmmoText;
         // A turn, and the smaller corrections a hand makes once it sees where the first one left the sights.
         for (var move = 0; move < 3; move++)
         {
+            // The window hands the game its mouse motion in the frame's pixels, and the frame may be
+            // shown larger or smaller than it is: the motion printed is the window's, in whole pixels.
             var (dx, dy) = MouseToward(engine, hands, Chest(guard));
-            var x = (int)MathF.Round(dx);
-            var y = (int)MathF.Round(dy);
+            var x = (int)MathF.Round(dx * windowPerFrame);
+            var y = (int)MathF.Round(dy * windowPerFrame);
             if (move > 0 && Math.Abs(x) < 2 && Math.Abs(y) < 2) break;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"aim {x} {y} {guard.GameObject.Name}"));
             for (var i = 0; i < Steps; i++)
             {
-                engine.Input.AddMouseDelta(new Vector2(x, y) / Steps);
+                engine.Input.AddMouseDelta(new Vector2(x, y) / windowPerFrame / Steps);
                 host.Step();
             }
             host.Step(12);

@@ -10,6 +10,9 @@ namespace Vorlo.Playthrough;
 /// </summary>
 public static class LevelsCommand
 {
+    /// <summary>How long all the workers together may take; the whole play-through takes seconds.</summary>
+    private static readonly TimeSpan WorkerLimit = TimeSpan.FromMinutes(8);
+
     public static async Task<int> Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var workers = 4;
@@ -65,8 +68,16 @@ public static class LevelsCommand
         for (var w = 0; w < workers; w++)
         {
             var (process, text, err) = started[w];
+            // A run that hangs (no frame ever ends) must not hold CI up: past the limit its worker is
+            // stopped, and the runs it had not reported count as failed below.
+            var left = WorkerLimit - watch.Elapsed;
+            if (!process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            {
+                errors.WriteLine($"levels: a worker was still playing after {WorkerLimit.TotalMinutes:F0} minutes and was stopped");
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+            }
             var lines = (await text).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            await process.WaitForExitAsync();
             var got = lines.Select(PlayResult.FromLine).OfType<PlayResult>().ToList();
             results.AddRange(got);
             // A worker that died mid-way leaves its remaining runs without a result: each counts as failed.
