@@ -45,7 +45,14 @@ public sealed class PlayerHands
     /// hand corrects a little short of the whole error each frame; returns the angle still between
     /// them, in degrees.
     /// </summary>
-    public float TurnToward(Vector3 point)
+    public float TurnToward(Vector3 point) => TurnToward(point, 0.6f, false);
+
+    /// <summary>
+    /// As <see cref="TurnToward(Vector3)"/>, with the share of the error corrected each frame, and
+    /// optionally the way a steady hand follows a moving mark: adding the mark's own motion since the
+    /// last frame, so the sights keep up with it rather than trail it.
+    /// </summary>
+    public float TurnToward(Vector3 point, float gain, bool follow)
     {
         var view = View;
         var forward = Mathx.Forward(view.Rotation);
@@ -54,15 +61,26 @@ public sealed class PlayerHands
         wanted = Vector3.Normalize(wanted);
         var yawError = Mathx.DeltaAngle(Yaw(forward), Yaw(wanted));
         var pitchError = Pitch(wanted) - Pitch(forward);
+        var error = MathF.Sqrt(yawError * yawError + pitchError * pitchError);
+        var markYaw = Yaw(wanted);
+        var markPitch = Pitch(wanted);
+        var followYaw = follow && hadMark ? Mathx.DeltaAngle(lastMarkYaw, markYaw) : 0f;
+        var followPitch = follow && hadMark ? markPitch - lastMarkPitch : 0f;
+        (lastMarkYaw, lastMarkPitch, hadMark) = (markYaw, markPitch, true);
+        var turnYaw = yawError * gain + followYaw;
+        var turnPitch = pitchError * gain + followPitch;
         var degreesPerPixel = engine.Input.MouseSensitivity * Look.sensitivity;
         if (degreesPerPixel <= 0f) throw new InvalidOperationException("the mouse does not turn the view");
-        var dx = Math.Clamp(yawError * 0.6f / degreesPerPixel, -MaxMousePerFrame, MaxMousePerFrame);
+        var dx = Math.Clamp(turnYaw / degreesPerPixel, -MaxMousePerFrame, MaxMousePerFrame);
         // Moving the mouse down looks down, unless the player inverted it.
         var down = (engine.Input.InvertY ? -1f : 1f) * (Look.invertY ? -1f : 1f);
-        var dy = Math.Clamp(-pitchError * 0.6f / degreesPerPixel * down, -MaxMousePerFrame, MaxMousePerFrame);
+        var dy = Math.Clamp(-turnPitch / degreesPerPixel * down, -MaxMousePerFrame, MaxMousePerFrame);
         engine.Input.AddMouseDelta(new Vector2(dx, dy));
-        return MathF.Sqrt(yawError * yawError + pitchError * pitchError);
+        return error;
     }
+
+    private float lastMarkYaw, lastMarkPitch;
+    private bool hadMark;
 
     /// <summary>Walks forward (W), with Shift held when <paramref name="run"/>; false lets go of both.</summary>
     public void Walk(bool forward, bool run = false)

@@ -21,6 +21,9 @@ public sealed class TankPlay
     /// <summary>The furthest a vehicle is shot at: beyond it a rocket's flight gives it too long to turn.</summary>
     private const float Range = 110f;
 
+    /// <summary>The share of the aim's error the hand takes up each frame, besides following the vehicle's own motion.</summary>
+    private const float Gain = 0.9f;
+
     private readonly int level;
     private readonly int seed;
     private readonly TextWriter log;
@@ -96,7 +99,7 @@ public sealed class TankPlay
         var target = Target();
         if (target == null) { hands.Fire(false); return; }
         var aim = Lead(target);
-        var error = hands.TurnToward(aim);
+        var error = hands.TurnToward(aim, Gain, follow: true);
         hands.Fire(error < 0.6f && launcher.CurrentAmmo > 0 && launcher.canFire);
     }
 
@@ -119,9 +122,10 @@ public sealed class TankPlay
     {
         var box = target.GetComponent<BoxCollider>();
         var centre = box != null ? target.Transform.TransformPoint(box.Center) : target.Transform.Position + Vector3.UnitY;
-        var velocity = target.GetComponent<NavMeshAgent>()?.Velocity ?? Vector3.Zero;
+        var agent = target.GetComponent<NavMeshAgent>();
         var from = launcher.fireShootSpot?.Position ?? hands.View.Position;
         var at = centre;
+        var velocity = agent?.Velocity ?? Vector3.Zero;
         for (var i = 0; i < 4; i++) at = centre + velocity * (Vector3.Distance(from, at) / rocketSpeed);
         return at;
     }
