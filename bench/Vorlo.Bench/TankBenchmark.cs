@@ -36,8 +36,12 @@ public static class TankBenchmark
         host.Engine.FindObjectOfType<WeaponInput>()!.TouchFire(true);
         var drop = host.Engine.FindObjectOfType<Heli_Spawner>()!;
         host.StepUntil(() => drop.Entered, 60 * 90);
+        // Lines written, and components made or removed: a frame that creates one thing as it
+        // removes another leaves the object count as it was, so both are counted.
         var lines = 0;
         host.Engine.Log.Written += _ => lines++;
+        host.Engine.ComponentAdded += _ => lines++;
+        host.Engine.ComponentRemoved += _ => lines++;
 
         long steadyBytes = 0;
         int steadyAllocating = 0, steady = 0, events = 0, vehiclesSeen = 0;
