@@ -34,7 +34,7 @@ public static class HunterBenchmark
         var msOk = withHunters < 2.0;
         var bytesOk = huntedBytes == 0;
         var memOk = peakMb < 300;
-        var playing = PlayScene.StillPlaying(hunted) && hunting >= Hunters;
+        var playing = PlayScene.StillPlaying(hunted) && hunting >= Hunters && !hunted.Require("Player").GetComponent<PlayerCharacter>()!.IsDead;
         Console.WriteLine($"  {"case",-22}  {"ms/frame",9}  {"bytes/frame",11}  goal");
         Console.WriteLine($"  {"level 10 + hunters",-22}  {withHunters,9:F3}  {huntedBytes,11:F0}  < 2 ms {Alternation.Verdict(msOk)}, 0 bytes {Alternation.Verdict(bytesOk)}");
         Console.WriteLine($"  {"level 10 alone",-22}  {without,9:F3}  {quietBytes,11:F0}  (reference)");
@@ -45,12 +45,23 @@ public static class HunterBenchmark
         return pass;
     }
 
+    /// <summary>
+    /// The player takes the hunters' fire but is patched up before it falls: the measurement is of
+    /// the fight, not of a lost level. Its health stays in the range the HUD shows.
+    /// </summary>
+    private static void Patch(PlayerCharacter player)
+    {
+        if (player.hitPoints < 60f) player.hitPoints = 200f;
+    }
+
     /// <summary>The most allocated in any one frame of the block is kept, so one bad frame shows.</summary>
     private static double Block(HeadlessHost host, ref double worstBytes)
     {
         var total = 0.0;
+        var player = host.Require("Player").GetComponent<PlayerCharacter>()!;
         for (var i = 0; i < Frames; i++)
         {
+            Patch(player);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
@@ -64,9 +75,7 @@ public static class HunterBenchmark
     {
         var host = PlayScene.Start(10);
         var e = host.Engine;
-        // The player stands fast through the run: the measurement is of the hunters, not of a lost level.
         var player = host.Require("Player");
-        player.GetComponent<PlayerCharacter>()!.hitPoints = float.MaxValue;
         // The player holds the open yard, where the hunters can see and shoot.
         host.HoldKey(Vorlo.Platform.Input.KeyCode.W, false);
         player.Transform.Position = new Vector3(0, 0, 58);
@@ -87,7 +96,12 @@ public static class HunterBenchmark
             }
         });
         // Past the hunters' first runs at the player, until they crowd round it shooting: the steady fight.
-        host.StepSeconds(10);
+        var character = player.GetComponent<PlayerCharacter>()!;
+        for (var i = 0; i < 600; i++)
+        {
+            Patch(character);
+            host.Step();
+        }
         return host;
     }
 }
