@@ -93,9 +93,13 @@ public sealed class TankPlay
     }
 
     /// <summary>One frame at the launcher: lead the vehicle nearest the line, and fire when loaded and on it.</summary>
+    /// <summary>Each vehicle's place last frame and its motion as seen, smoothed over a few frames.</summary>
+    private readonly Dictionary<EnemyHealth, (Vector3 at, Vector3 velocity)> seen = new();
+
     private void Frame()
     {
         MeasureRocket();
+        Watch();
         var target = Target();
         if (target == null) { hands.Fire(false); return; }
         var aim = Lead(target);
@@ -122,12 +126,28 @@ public sealed class TankPlay
     {
         var box = target.GetComponent<BoxCollider>();
         var centre = box != null ? target.Transform.TransformPoint(box.Center) : target.Transform.Position + Vector3.UnitY;
-        var agent = target.GetComponent<NavMeshAgent>();
         var from = launcher.fireShootSpot?.Position ?? hands.View.Position;
         var at = centre;
-        var velocity = agent?.Velocity ?? Vector3.Zero;
+        // The motion a player sees, not the one the driver intends: a vehicle boxed in by wrecks
+        // stands still however hard it steers.
+        var velocity = seen.TryGetValue(target, out var motion) ? motion.velocity : Vector3.Zero;
         for (var i = 0; i < 4; i++) at = centre + velocity * (Vector3.Distance(from, at) / rocketSpeed);
         return at;
+    }
+
+    private void Watch()
+    {
+        var dt = engine.Time.DeltaTime;
+        foreach (var v in engine.FindObjectsOfType<EnemyHealth>())
+        {
+            var p = v.Transform.Position;
+            if (seen.TryGetValue(v, out var last) && dt > 0f)
+                seen[v] = (p, Vector3.Lerp(last.velocity, (p - last.at) / dt, 0.25f));
+            else
+                seen[v] = (p, Vector3.Zero);
+        }
+        if (seen.Count > 64)
+            foreach (var gone in seen.Keys.Where(k => !k.IsAlive()).ToList()) seen.Remove(gone);
     }
 
     /// <summary>The rocket's speed, read off the first one seen in flight, as a player learns the lead.</summary>
