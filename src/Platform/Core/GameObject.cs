@@ -171,7 +171,9 @@ public sealed class GameObject
         if (!includeInactive && !activeSelf) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
+        // By index: the children list is seen through an interface, whose enumerator would be garbage.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First component of the type on this object or its ancestors.</summary>

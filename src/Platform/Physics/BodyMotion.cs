@@ -37,7 +37,7 @@ internal sealed class BodyMotion
         var bodies = world.Bodies;
         if (bodiesDirty)
         {
-            foreach (var b in bodies) b.RefreshColliders();
+            for (var i = 0; i < bodies.Count; i++) bodies[i].RefreshColliders();
             bodiesDirty = false;
         }
         var n = bodies.Count;

@@ -14,6 +14,7 @@ public sealed class Rigidbody : Component
     private bool isKinematic;
     private Vector3 acceleration;
     private readonly List<Collider> solids = new();
+    private static readonly List<Collider> Gathered = new();
 
     /// <summary>Kilograms; must be positive.</summary>
     public float Mass
@@ -97,7 +98,12 @@ public sealed class Rigidbody : Component
     {
         solids.Clear();
         if (!Liveness.IsAlive(this)) return;
-        foreach (var c in GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        // Gathered into a list kept for the purpose: every body is refreshed whenever a collider
+        // comes or goes anywhere, which must not make garbage for each of them.
+        Gathered.Clear();
+        GameObject.CollectInChildren(Gathered, includeInactive: true);
+        foreach (var c in Gathered)
             if (c is not CharacterController && c.AttachedRigidbody == this) solids.Add(c);
+        Gathered.Clear();
     }
 }
