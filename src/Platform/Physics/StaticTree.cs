@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Vorlo.Platform.Physics;
 
@@ -253,23 +255,32 @@ internal sealed class StaticTree
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
-    /// <summary>Where the ray enters the box (0 when it starts inside), or infinity when it misses it within maxT.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    /// <summary>
+    /// Where a ray (given by its origin and the reciprocal of its direction) enters a box, 0 when it
+    /// starts inside, or infinity when it misses within maxT. Branch-free on the vector unit: a tree
+    /// walk tests two boxes per node, and a mispredicted branch costs more than the arithmetic.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float EnterBox(Vector3 o, Vector3 inv, float maxT, Vector3 min, Vector3 max)
     {
-        var tx1 = (min.X - o.X) * inv.X; var tx2 = (max.X - o.X) * inv.X;
-        var ty1 = (min.Y - o.Y) * inv.Y; var ty2 = (max.Y - o.Y) * inv.Y;
-        var tz1 = (min.Z - o.Z) * inv.Z; var tz2 = (max.Z - o.Z) * inv.Z;
-        var tEnter = tx1 < tx2 ? tx1 : tx2;
-        var tExit = tx1 < tx2 ? tx2 : tx1;
-        var lo = ty1 < ty2 ? ty1 : ty2; var hi = ty1 < ty2 ? ty2 : ty1;
-        if (lo > tEnter) tEnter = lo;
-        if (hi < tExit) tExit = hi;
-        lo = tz1 < tz2 ? tz1 : tz2; hi = tz1 < tz2 ? tz2 : tz1;
-        if (lo > tEnter) tEnter = lo;
-        if (hi < tExit) tExit = hi;
-        // NaN from 0 * infinity (a ray in a slab's plane) fails every comparison, which keeps the box: safe.
-        if (tEnter > tExit || tExit < 0f || tEnter > maxT) return float.PositiveInfinity;
-        return tEnter > 0f ? tEnter : 0f;
+        var vo = o.AsVector128();
+        var vi = inv.AsVector128();
+        var t1 = (min.AsVector128() - vo) * vi;
+        var t2 = (max.AsVector128() - vo) * vi;
+        // A ray in a slab's plane gives 0 * infinity, NaN: that slab does not bound the ray, so the
+        // box is kept (the exact test decides). The unused fourth lane is NaN the same way when the
+        // reciprocal's is infinite, and harmless when it is 0.
+        var bounded = Vector128.Equals(t1, t1) & Vector128.Equals(t2, t2);
+        var lo = Vector128.ConditionalSelect(bounded, Vector128.MinNative(t1, t2), Vector128.Create(float.NegativeInfinity));
+        var hi = Vector128.ConditionalSelect(bounded, Vector128.MaxNative(t1, t2), Vector128.Create(float.PositiveInfinity));
+        lo = lo.WithElement(3, 0f);
+        hi = hi.WithElement(3, maxT);
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(1, 0, 3, 2)));
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(2, 3, 0, 1)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(1, 0, 3, 2)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(2, 3, 0, 1)));
+        var tEnter = lo.ToScalar();
+        var tExit = hi.ToScalar();
+        return tEnter > tExit ? float.PositiveInfinity : tEnter;
     }
 }
