@@ -137,6 +137,37 @@ public class DesktopPiecesTests
         var places = TextLayout.Place(new[] { "0123456789" }, new Rect(0, 0, 100, 100), alignment, 20f, s => s.Length);
         Assert.Equal(new Vector2(x, y), places[0]);
     }
+
+    [Fact]
+    public void A_steady_text_is_laid_out_once_and_again_when_its_text_or_box_changes()
+    {
+        var measured = 0;
+        var cache = new TextLayoutCache((s, px, bold) => { measured++; return s.Length; });
+        var box = new Rect(0, 0, 9, 100);
+        cache.BeginFrame();
+        var first = cache.Get("one two three", box, 20f, false, TextAnchor.UpperLeft, wrap: true);
+        Assert.Equal(new[] { "one two", "three" }, first.Lines.Select(l => System.Text.Encoding.UTF8.GetString(l, 0, l.Length - 1)));
+        Assert.All(first.Lines, l => Assert.Equal(0, l[^1]));
+        Assert.Equal(new Vector2(0, MathF.Round(20f * TextLayout.LineSpacing)), first.Places[1]);
+        var afterFirst = measured;
+        for (var i = 0; i < 10; i++)
+        {
+            cache.BeginFrame();
+            Assert.Same(first, cache.Get("one two three", box, 20f, false, TextAnchor.UpperLeft, wrap: true));
+        }
+        Assert.Equal(afterFirst, measured);
+        Assert.NotSame(first, cache.Get("one two four", box, 20f, false, TextAnchor.UpperLeft, wrap: true));
+        Assert.NotSame(first, cache.Get("one two three", box with { Width = 100 }, 20f, false, TextAnchor.UpperLeft, wrap: true));
+        Assert.Equal(3, cache.Count);
+        // Texts no longer drawn are dropped; the one still drawn stays.
+        for (var i = 0; i < 3 * TextLayoutCache.KeepFrames; i++)
+        {
+            cache.BeginFrame();
+            cache.Get("one two three", box, 20f, false, TextAnchor.UpperLeft, wrap: true);
+        }
+        Assert.Equal(1, cache.Count);
+        Assert.Same(first, cache.Get("one two three", box, 20f, false, TextAnchor.UpperLeft, wrap: true));
+    }
 }
 
 public class CapturePolicyTests

@@ -21,6 +21,7 @@ public sealed class CanvasRenderer
     private readonly TextureCache textures;
     private readonly Dictionary<Graphic, Selectable> tinted = new();
     private readonly HashSet<Graphic> hiddenMarks = new();
+    private readonly TextLayoutCache layouts;
     private float scale = 1f;
     private Vector2 offset;
 
@@ -29,11 +30,13 @@ public sealed class CanvasRenderer
         this.engine = engine;
         this.fonts = fonts;
         this.textures = textures;
+        layouts = new TextLayoutCache(fonts.Measure);
     }
 
     public void Draw()
     {
         (scale, offset) = engine.Ui.FrameMapping;
+        layouts.BeginFrame();
         var items = engine.Ui.DrawList;
         tinted.Clear();
         hiddenMarks.Clear();
@@ -176,18 +179,17 @@ public sealed class CanvasRenderer
     {
         var px = MathF.Max(1f, size * scale);
         var box = Map(rect);
-        var frameBox = new Rect(box.X, box.Y, box.Width, box.Height);
-        float Measure(string s) => fonts.Measure(s, px, bold);
-        var lines = wrap ? TextLayout.Wrap(value, frameBox.Width, Measure) : TextLayout.Wrap(value, 0, Measure);
-        var places = TextLayout.Place(lines, frameBox, alignment, px, Measure);
+        var layout = layouts.Get(value, new Rect(box.X, box.Y, box.Width, box.Height), px, bold, alignment, wrap);
+        var lines = layout.Lines;
+        var places = layout.Places;
         var c = SkyPainter.ToRl(color);
         if (shadow)
         {
             var d = MathF.Max(1f, px * 0.05f);
             var sc = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.55f));
-            for (var i = 0; i < lines.Count; i++) fonts.Draw(lines[i], places[i] + new Vector2(d, d), px, bold, sc);
+            for (var i = 0; i < lines.Length; i++) fonts.Draw(lines[i], places[i] + new Vector2(d, d), px, bold, sc);
         }
-        for (var i = 0; i < lines.Count; i++) fonts.Draw(lines[i], places[i], px, bold, c);
+        for (var i = 0; i < lines.Length; i++) fonts.Draw(lines[i], places[i], px, bold, c);
     }
 
     private void DrawField(InputField field, Rect rect)

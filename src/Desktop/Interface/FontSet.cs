@@ -54,6 +54,13 @@ public sealed class FontSet : IDisposable
         RL.DrawTextEx(Pick(pixelSize, isBold), text, at, pixelSize, Spacing(pixelSize), color);
     }
 
+    /// <summary>Draws a zero-terminated UTF-8 line, as a cached layout keeps them: no conversion on the way.</summary>
+    public unsafe void Draw(byte[] utf8, Vector2 at, float pixelSize, bool isBold, Rl.Color color)
+    {
+        if (utf8.Length <= 1) return;
+        fixed (byte* p = utf8) RL.DrawTextEx(Pick(pixelSize, isBold), (sbyte*)p, at, pixelSize, Spacing(pixelSize), color);
+    }
+
     private float Spacing(float pixelSize) => fallback ? pixelSize / 10f : 0f;
 
     private static Rl.Font Load(string path, int size, int[] codepoints)
