@@ -73,7 +73,6 @@ public static class TownPiece
             props.Bench(new Vector3(-6.55f, 0.16f, z), Vector3.UnitX, town);
         foreach (var z in new[] { -33f, 13f, 30f })
             props.Bench(new Vector3(6.55f, 0.16f, z), -Vector3.UnitX, town);
-        props.ParkedCar(new Vector3(-19, 0.04f, 2.3f), 90, Color.FromHex("#2F5D8A"), town);
         props.ParkedCar(new Vector3(13, 0.04f, 2.3f), 270, Color.FromHex("#E3DED2"), town);
         props.ParkedCar(new Vector3(19, 0.04f, 2.3f), 270, Color.FromHex("#5E7A3A"), town);
 

@@ -57,8 +57,10 @@ public sealed class TownProps
                 var alongX = roof == RoofStyle.GableAlongX;
                 var span = (alongX ? size.Z : size.X) + 0.8f;
                 var side = span / MathF.Sqrt(2f);
+                // No overhang along the ridge: its ends stand just inside the gable walls, whose upper
+                // triangle shows while the lower half of the beam stays hidden in the house.
                 var ridge = w.Shape($"{name} Roof", PrimitiveShape.Box, centre + new Vector3(0, height, 0),
-                    alongX ? new Vector3(size.X + 0.5f, side, side) : new Vector3(side, side, size.Z + 0.5f), tiles, Color.White, t);
+                    alongX ? new Vector3(size.X - 0.04f, side, side) : new Vector3(side, side, size.Z - 0.04f), tiles, Color.White, t);
                 ridge.Transform.EulerAngles = alongX ? new Vector3(45, 0, 0) : new Vector3(0, 0, 45);
                 break;
             }
