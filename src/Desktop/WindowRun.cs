@@ -52,7 +52,7 @@ public static class WindowRun
             // Quitting saves the store; a save that fails there belongs in the count below.
             engine.RunQuit();
             var errors = engine.Log.ErrorCount;
-            var sounds = engine.Audio.Backend == null ? "silent" : $"{engine.Audio.History.Count} sound(s) started";
+            var sounds = engine.Audio.Backend == null ? "silent" : $"{engine.Audio.StartedCount} sound(s) started";
             Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames in a window, scene '{engine.Scenes.ActiveScene.Name}', {sounds}, {errors} error(s) logged");
             return 0;
         }

@@ -1,4 +1,5 @@
 using Vorlo.Game.Scenes;
+using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
@@ -9,11 +10,12 @@ namespace Vorlo.Tests;
 /// <summary>Steady play makes no garbage: once a level is under way, a frame in which nothing new happens allocates nothing.</summary>
 public class SteadyFrameTests
 {
-    private static HeadlessHost Playing(int level)
+    private static HeadlessHost Playing(int level, bool withSounds = false)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        if (withSounds) GameSounds.RegisterAll(host.Engine.Audio);
         host.Load(GameplayScene.Name).Step(2);
         host.Click("Skip Button");
         Assert.False(host.IsShown("Objective Panel"));
@@ -47,5 +49,15 @@ public class SteadyFrameTests
         host.Step(2);
         Assert.Empty(AllocatingFrames(host, 28));
         Assert.True(host.Require("Player").Transform.Position.Z - start.Z > 2f, "the player did not walk");
+    }
+    [Fact]
+    public void Level_ten_in_battle_allocates_nothing_per_frame_once_its_sounds_are_heard()
+    {
+        var host = Playing(10, withSounds: true);
+        // Kept standing through the fire fight, so the soldiers go on shooting, hearing and moving.
+        host.Engine.FindObjectOfType<PlayerCharacter>()!.hitPoints = 1e9f;
+        host.Step(1200);
+        Assert.Empty(AllocatingFrames(host, 1200));
+        Assert.True(host.Engine.Audio.StartedCount > 50, "the battle made no sound: nothing was tested");
     }
 }

@@ -10,7 +10,9 @@ public sealed class AudioSystem
 {
     private const int HistoryLimit = 4096;
     private readonly Engine engine;
-    private readonly List<SoundEvent> history = new();
+    // Made at its full size: a list that grew as sounds were played made garbage for the first
+    // few minutes of every level.
+    private readonly List<SoundEvent> history = new(HistoryLimit);
 
     internal AudioSystem(Engine engine) => this.engine = engine;
 
@@ -18,6 +20,9 @@ public sealed class AudioSystem
 
     /// <summary>The recent sounds, oldest first.</summary>
     public IReadOnlyList<SoundEvent> History => history;
+
+    /// <summary>Every sound started since the engine began (the history keeps only the recent ones).</summary>
+    public long StartedCount { get; private set; }
 
     /// <summary>The clips made at start-up, by name, for scene builders.</summary>
     public Dictionary<string, AudioClip> Library { get; } = new(StringComparer.Ordinal);
@@ -43,6 +48,7 @@ public sealed class AudioSystem
     internal void Played(AudioSource source, AudioClip clip, bool oneShot, float volume)
     {
         if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 2);
+        StartedCount++;
         history.Add(new SoundEvent(clip.Name, source.GameObject.Name, oneShot, volume, engine.Time.Time, engine.Time.FrameCount));
         Backend?.Play(source, clip, oneShot, volume);
     }
