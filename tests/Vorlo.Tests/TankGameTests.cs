@@ -556,6 +556,11 @@ public class TankGameTests
         Assert.True(closest > 2.5f, $"the follower drove {closest:0.00} m from the wreck's centre, through its hull");
         Assert.Equal(1, Manager(host).enemysEscape);
         Assert.Equal(1, Manager(host).enemysDestroyed);
+        // Once it has burned a while the wreck no longer blocks the road, so wrecks never wall one off.
+        var wreck = host.Require("Light Wreck");
+        Manager(host).enemysEscapeLimit = 1000;
+        host.StepSeconds(EffectTemplates.BlockingSeconds);
+        Assert.False(wreck.Transform.Find("Blocking").IsAlive(), "the wreck still blocks its road");
     }
 
     [Theory]

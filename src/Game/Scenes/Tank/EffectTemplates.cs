@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Navigation;
@@ -14,6 +15,9 @@ public static class EffectTemplates
 {
     private static readonly Color Burnt = Color.FromHex("#2B2724");
     private static readonly Color Scorch = Color.FromHex("#3A332C");
+
+    /// <summary>How long a wreck blocks its road.</summary>
+    public const float BlockingSeconds = 40f;
 
     /// <summary>A blast: a fireball, flying sparks, a cloud of smoke and dust, and its bang.</summary>
     public static GameObject Blast(Engine e, string name = "Blast", float size = 5f)
@@ -31,10 +35,14 @@ public static class EffectTemplates
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(s.X, s.Y * 0.6f, s.Z);
         box.Center = new Vector3(0, s.Y * 0.3f, 0);
-        // The column behind steers round the burning hull rather than through it.
-        var obstacle = root.AddComponent<NavMeshObstacle>();
+        // The column behind steers round the burning hull rather than through it while it burns;
+        // then it counts as pushed off the road, so wrecks piling up on one stretch never wall a
+        // road off for good.
+        var blocking = e.CreateTemplate("Blocking", root.Transform);
+        var obstacle = blocking.AddComponent<NavMeshObstacle>();
         obstacle.Radius = s.X * 0.5f;
         obstacle.Height = s.Y;
+        blocking.AddComponent<DestroyByTime>().destroyTime = BlockingSeconds;
         Shape(e, "Burnt Hull", PrimitiveShape.Box, new Vector3(0, s.Y * 0.25f, 0), new Vector3(s.X, s.Y * 0.5f, s.Z * 0.95f), Burnt, root.Transform, new Vector3(0, 0, 4));
         if (kind != VehicleClass.Light)
             Shape(e, "Toppled Turret", PrimitiveShape.Cylinder, new Vector3(s.X * 0.55f, s.Y * 0.2f, -0.4f), new Vector3(s.X * 0.45f, s.Y * 0.16f, s.X * 0.5f), Burnt, root.Transform, new Vector3(0, 0, 70));
