@@ -109,6 +109,7 @@ public sealed class MissionPlay
         foreach (var weapon in hands.Inventory.weapons)
             if (weapon != null) weapon.Fired += _ => shotsFired++;
         if (level == 1 && PlayLevel1Story() is { } story) return story;
+        if (goal != MissionGoal.Win) LeaveCompanionsBehind();
         var manager = GamePlaymanager._instance!;
         var setup = LevelsManager._instance!;
         var until = engine.Time.UnscaledTimeAsDouble + GiveUpSeconds;
@@ -189,6 +190,47 @@ public sealed class MissionPlay
         driver.Click(driver.ScreenCentreOf("Tutorial Button"));
         driver.StepSeconds(0.5);
         return null;
+    }
+
+    /// <summary>
+    /// A player who means to sit the level out, or to walk into the enemies' fire, first tells the
+    /// companions who follow to stay (the use key, looking at them from close by): otherwise they
+    /// fight the level through on their own.
+    /// </summary>
+    private void LeaveCompanionsBehind()
+    {
+        var root = engine.Find($"Level {level}");
+        if (root == null) return;
+        foreach (var mate in root.GetComponentsInChildren<NpcAgent>())
+        {
+            if (!mate.IsAgentActive || !mate.Companion) continue;
+            var until = engine.Time.UnscaledTimeAsDouble + 15;
+            while (mate.FollowingPlayer && engine.Time.UnscaledTimeAsDouble < until && !hands.Player.IsDead)
+            {
+                var chest = Chest(mate);
+                if (Flat(hands.Feet, mate.Transform.Position) > 2.2f || !hands.Sees(mate.GameObject, chest))
+                {
+                    WalkTo(mate.Transform.Position, null);
+                    driver.Step();
+                    continue;
+                }
+                hands.Walk(false);
+                hands.Strafe(null);
+                var error = hands.TurnToward(chest);
+                var onMate = hands.UnderCrosshair(10f) is { } seen && (seen == mate.GameObject || seen.Transform.IsChildOf(mate.Transform));
+                if (error < 3f && onMate)
+                {
+                    engine.Input.SetKey(KeyCode.F, true);
+                    driver.Step();
+                    engine.Input.SetKey(KeyCode.F, false);
+                    driver.StepSeconds(0.6);
+                    continue;
+                }
+                driver.Step();
+            }
+            hands.LetGo();
+            if (trace) log.WriteLine($"{name}: {mate.GameObject.Name} {(mate.FollowingPlayer ? "still follows" : "stays behind")}");
+        }
     }
 
     /// <summary>One frame of the fight: toward the nearest enemy, and at it once it is in sight.</summary>
