@@ -13,7 +13,8 @@ namespace Vorlo.Bench;
 /// Soldiers with capsules walking a 120 m square of streets between blocks, each choosing a new
 /// destination every 0.3 s as the soldiers' routines do: 10, 100 and 1,000 of them, each count with
 /// and without 5 sight rays per soldier per frame (a fan of 40 m rays from the eyes, as a watching
-/// soldier casts). The two are measured in turn, each the other's reference.
+/// soldier casts). The two are measured in turn, each the other's reference, after a second of
+/// warm-up.
 /// Goals, per whole frame: under 0.5 ms for 10 and 100 soldiers, under 5 ms for 1,000.
 /// </summary>
 public static class AgentBenchmark
@@ -46,6 +47,10 @@ public static class AgentBenchmark
             var frames = count <= 10 ? 120 : count <= 100 ? 60 : 15;
             var seeing = Streets(count, sight: true, out var onSeeing);
             var blind = Streets(count, sight: false, out var onBlind);
+            // Both run a second first, as the ray benchmark does: long enough for the runtime to
+            // finish optimising the frame's code, so the blocks measure the frames of steady play.
+            var warm = Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < 1000) { seeing.Run(10); blind.Run(10); }
             double seeingBytes = 0, blindBytes = 0;
             var (withRays, without) = Alternation.Medians(
                 () => Block(seeing, frames, ref seeingBytes),
