@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Desktop.Rendering;
+using Vorlo.Game.Frontend;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Application;
@@ -215,7 +216,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_quality_level_switches_at_once_without_the_expensive_changes_thins_particles_and_is_not_restored()
+    public void The_quality_level_switches_at_once_without_the_expensive_changes_thins_particles_and_survives_a_restart()
     {
         var prefs = PreferenceStore.InMemory();
         var host = OpenSettings(prefs);
@@ -244,9 +245,14 @@ public class SettingsTests
             Assert.True(QualityLevel.All[i].ShadowDistance >= QualityLevel.All[i - 1].ShadowDistance);
         }
 
-        // The stored choice is not read back: a restart starts on the engine's own level.
-        var restarted = Menu(prefs);
-        Assert.Equal(QualityLevel.DefaultIndex, restarted.Engine.Screen.QualityLevel);
+        // The choice is still there after a restart, as every other setting is.
+        var restarted = Host(prefs);
+        GameStart.Prepare(restarted.Engine);
+        restarted.Load(MainMenuScene.Name).Step(2);
+        Assert.Equal(0, restarted.Engine.Screen.QualityLevel);
+        restarted.Click("Settings Button");
+        Assert.Equal(0, restarted.Require("Quality Dropdown").GetComponent<Dropdown>()!.Value);
+        Assert.Equal(QualityLevel.DefaultIndex, Host(PreferenceStore.InMemory()).Engine.Screen.QualityLevel);
     }
 
     [Fact]

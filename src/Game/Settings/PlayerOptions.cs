@@ -5,7 +5,8 @@ namespace Vorlo.Game.Settings;
 
 /// <summary>
 /// The settings a desktop player expects beside the graphics and sound choices: volumes, the mouse,
-/// the field of view, full screen and the frame-rate cap. Each is stored under its own key, applied
+/// the field of view, full screen and the frame-rate cap, and the quality level chosen in the
+/// settings panel. Each is stored under its own key, applied
 /// at once when changed and again on every scene start.
 /// </summary>
 public static class PlayerOptions
@@ -57,6 +58,10 @@ public static class PlayerOptions
         engine.Input.InvertY = IsOn(prefs, InvertY);
         engine.Screen.FullScreen = IsOn(prefs, FullScreen);
         engine.Application.TargetFrameRate = FrameRate(prefs);
+        // The chosen quality level is the player's too: without this a restart quietly went back to
+        // the engine's own level while the settings panel had stored another.
+        if (prefs.HasKey(Vorlo.Game.Mission.PrefKeys.Quality))
+            engine.Screen.SetQualityLevel(prefs.GetInt(Vorlo.Game.Mission.PrefKeys.Quality));
     }
 
     /// <summary>Remembers the window's full-screen state (F11 changes it as well as the settings).</summary>
