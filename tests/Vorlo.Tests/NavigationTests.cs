@@ -142,20 +142,44 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_mesh_stays_as_baked_when_set_pieces_are_hidden_until_baked_again()
+    public void Hiding_or_showing_a_static_set_piece_reshapes_the_mesh_and_moving_things_do_not()
     {
-        var (host, agent) = Yard();
+        // A hall the level does not use is hidden after the bake; another, hidden when the scene was
+        // built, is shown by the level's set-up.
+        var (host, agent) = Yard(more: e =>
+        {
+            var hall = Box(e, "Hall", new Vector3(8, 1.5f, -6), new Vector3(4, 3, 4));
+            hall.SetActive(false);
+            Box(e, "Crate", new Vector3(-8, 0.5f, -6), new Vector3(2, 1, 2), isStatic: false);
+        });
         var nav = host.Engine.Navigation;
         var path = new NavMeshPath();
+        bool Walkable(Vector3 p) => nav.SamplePosition(p, out _, 0.3f);
+        Assert.False(Walkable(new Vector3(0, 0, 5)), "the wall's footprint is cut out");
+        Assert.True(Walkable(new Vector3(8, 0, -6)), "a hall hidden at build time is floor");
+
         host.Engine.Find("Wall")!.SetActive(false);
+        host.Engine.FindIncludingInactive("Hall")!.SetActive(true);
         host.Step();
-        Assert.True(nav.CalculatePath(Vector3.Zero, new Vector3(0, 0, 10), NavMesh.AllAreas, path));
-        Assert.True(path.Length > 14f, "the hidden wall is still cut out of the mesh");
-        nav.Bake();
+        Assert.True(Walkable(new Vector3(0, 0, 5)), "the hidden wall's footprint is walkable");
+        Assert.False(Walkable(new Vector3(8, 0, -6)), "the shown hall is an obstacle");
         Assert.True(nav.CalculatePath(Vector3.Zero, new Vector3(0, 0, 10), NavMesh.AllAreas, path));
         Assert.Equal(2, path.CornerCount);
         Assert.Equal(10f, path.Length, 1);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.True(agent.SetDestination(new Vector3(0, 0, 10)));
+        host.StepUntil(() => Arrived(agent), 600);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, 10)) < 0.1f, "the agent walks straight through where the wall was");
+
+        // Showing the wall again cuts it out again; hiding a thing that is not still geometry does not rebuild.
+        host.Engine.FindIncludingInactive("Wall")!.SetActive(true);
+        Assert.False(Walkable(new Vector3(0, 0, 5)));
+        var version = nav.Version;
+        host.Engine.Find("Crate")!.SetActive(false);
+        host.Engine.Find("Soldier")!.SetActive(false);
+        host.Step();
+        Assert.False(Walkable(new Vector3(0, 0, 5)));
+        Assert.Equal(version, nav.Version);
     }
 
     [Fact]

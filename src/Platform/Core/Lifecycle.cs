@@ -85,6 +85,8 @@ internal sealed class Lifecycle
         {
             for (var i = 0; i < n; i++)
             {
+                // Still geometry that comes or goes reshapes where characters can walk.
+                if (parts[i] is Physics.Collider { IsTrigger: false } && go.IsStatic) engine.Navigation.StaticGeometryChanged();
                 if (parts[i] is not Behaviour b || b.IsDestroyed) continue;
                 if (nowActive)
                 {

@@ -7,8 +7,10 @@ namespace Vorlo.Platform.Navigation;
 /// <summary>
 /// The navigation mesh of the loaded scene and the agents that walk it. The mesh is baked once when
 /// a scene has been built, from the tops of the colliders marked with <see cref="NavMeshSurface"/>,
-/// with the solid colliders of static objects cut out around the walker's radius; hiding or moving set pieces
-/// later leaves it as it is (call <see cref="Bake"/> to rebuild it on purpose).
+/// with the solid colliders of static objects cut out around the walker's radius. Showing or hiding
+/// static geometry (a level's set-up hiding the halls it does not use) marks the mesh stale, and it is
+/// baked again once, the next time anything walks or asks it; moving set pieces leaves it as it is
+/// (call <see cref="Bake"/> to rebuild it on purpose).
 /// </summary>
 public sealed class NavMesh : IEngineSystem
 {
@@ -27,6 +29,7 @@ public sealed class NavMesh : IEngineSystem
     private NavMeshAgent[] snapshot = new NavMeshAgent[16];
     private NavGrid grid = new();
     private int bakedGeneration = -1;
+    private bool stale;
 
     internal NavMesh(Engine engine)
     {
@@ -79,13 +82,21 @@ public sealed class NavMesh : IEngineSystem
     /// <summary>Bakes the mesh for the scene now being built, unless it already has one.</summary>
     internal void EnsureBaked()
     {
-        if (bakedGeneration != engine.Scenes.Generation) Bake();
+        if (stale || bakedGeneration != engine.Scenes.Generation) Bake();
+    }
+
+    /// <summary>A static collider was shown or hidden: the mesh is rebuilt before its next use.</summary>
+    internal void StaticGeometryChanged()
+    {
+        // Before the first bake of a scene there is nothing to rebuild yet.
+        if (bakedGeneration == engine.Scenes.Generation) stale = true;
     }
 
     /// <summary>Rebuilds the mesh from the scene as it stands now.</summary>
     public void Bake()
     {
         bakedGeneration = engine.Scenes.Generation;
+        stale = false;
         engine.Physics.EnsureReady();
         walkables.Clear();
         obstacles.Clear();
