@@ -107,19 +107,34 @@ public sealed class TankPlay
         hands.Fire(error < 0.6f && launcher.CurrentAmmo > 0 && launcher.canFire);
     }
 
+    /// <summary>
+    /// The vehicle to shoot now: of those in range, the one that will be over the line soonest for
+    /// the rockets it still takes (a heavy tank coming down the field before a car further up it).
+    /// </summary>
     private EnemyHealth? Target()
     {
         EnemyHealth? best = null;
+        var bestScore = float.MaxValue;
         var eye = hands.View.Position;
         foreach (var v in engine.FindObjectsOfType<EnemyHealth>())
         {
             if (v.IsWrecked || !v.IsAlive()) continue;
             var p = v.Transform.Position;
             if (Vector3.Distance(p, eye) > Range) continue;
-            if (best == null || p.Z < best.Transform.Position.Z) best = v;
+            var toLine = MathF.Max(0f, p.Z - TankLevelScene.LineZ);
+            var coming = seen.TryGetValue(v, out var motion) ? -motion.velocity.Z : 0f;
+            // One driving up the field away from the line comes back down later: its way is the longer.
+            var seconds = coming > 0.5f ? toLine / coming : (toLine + 2f * (TankLevelScene.LoopFarZ - p.Z)) / 4f;
+            var score = seconds - RocketsFor(v) * ReloadSeconds;
+            if (score < bestScore) { bestScore = score; best = v; }
         }
         return best;
     }
+
+    /// <summary>Seconds between two rockets, as the launcher reloads.</summary>
+    private const float ReloadSeconds = 2f;
+
+    private static int RocketsFor(EnemyHealth v) => Math.Max(1, (int)MathF.Ceiling(v.totalHealth / (float)Rocket.Damage));
 
     /// <summary>Where a rocket fired now meets the vehicle if it keeps going as it is.</summary>
     private Vector3 Lead(EnemyHealth target)
