@@ -29,6 +29,32 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, journal);
     }
 
+    [Fact]
+    public void A_message_reaching_a_kind_of_object_for_the_first_time_in_play_calls_it_and_allocates_nothing()
+    {
+        var host = TestWorld.Host(e =>
+        {
+            e.CreateObject("Warm-up").AddComponent<FieldReader>();
+            e.CreateObject("Lookout").AddComponent<Lookout>();
+        });
+        host.Step();
+        var lookout = host.Require("Lookout");
+        // The pooled copy of the component list is made once for the thread, by another object.
+        host.Require("Warm-up").SendMessage("Noticed");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        lookout.SendMessage("Noticed"); // no receiver: nothing to call, and nothing to look up in play
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        lookout.SendMessage("Seen");
+        lookout.SendMessage("Seen");
+        Assert.Equal(2, lookout.GetComponent<Lookout>()!.seen);
+    }
+
+    private sealed class Lookout : Behaviour
+    {
+        public int seen;
+        private void Seen() => seen++;
+    }
+
     private sealed class FieldReader : Behaviour
     {
         public string value = "";

@@ -11,7 +11,7 @@ namespace Vorlo.Platform.Core;
 internal sealed class Lifecycle
 {
     private static readonly ConcurrentDictionary<Type, LifecycleHooks> HookCache = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo>> MessageTables = new();
 
     private readonly Engine engine;
     private readonly List<GameObject> pendingObjects = new();
@@ -366,17 +366,26 @@ internal sealed class Lifecycle
     /// <summary>Finds a method by name on a behaviour's type (public or not), taking no argument or one.</summary>
     public static MethodInfo? FindMethod(Type type, string name)
     {
-        return MethodCache.GetOrAdd((type, name), static key =>
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                    if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
-            }
-            return null;
-        });
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            if (MessageTable(t).TryGetValue(name, out var m)) return m;
+        return null;
     }
+
+    /// <summary>
+    /// The methods a type itself declares that a message, a routine or a delayed call can name (at
+    /// most one parameter, not generic), by name; the first declared wins, as the lookup has always
+    /// taken it. Made when a behaviour of the type is first added, so a message sent in play (a
+    /// look ray reaching a kind of object for the first time) reflects on nothing and allocates nothing.
+    /// </summary>
+    private static Dictionary<string, MethodInfo> MessageTable(Type type) =>
+        MessageTables.GetOrAdd(type, static t =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var table = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+            foreach (var m in t.GetMethods(flags))
+                if (m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) table.TryAdd(m.Name, m);
+            return table;
+        });
 
     /// <summary>Calls a method by name; a missing method is logged when a receiver is required.</summary>
     public bool InvokeByName(Behaviour b, string methodName, object? argument, bool requireReceiver)
@@ -416,6 +425,8 @@ internal sealed class Lifecycle
     {
         return HookCache.GetOrAdd(type, static t =>
         {
+            // The type's message tables are made now, while the scene is built, not in play.
+            FindMethod(t, "");
             var hooks = LifecycleHooks.None;
             if (Overrides(t, nameof(Behaviour.Update))) hooks |= LifecycleHooks.Update;
             if (Overrides(t, nameof(Behaviour.LateUpdate))) hooks |= LifecycleHooks.LateUpdate;
