@@ -93,14 +93,18 @@ public class LevelCastTests
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
-    public void Every_level_is_won_by_shooting_down_its_enemies(int level)
+    // The hardest fights are won on the player's own health by one who keeps shooting.
+    [InlineData(5, true)]
+    [InlineData(9, true)]
+    [InlineData(10, true)]
+    public void Every_level_is_won_by_shooting_down_its_enemies(int level, bool ownHealth = false)
     {
         var host = Playing(level);
         if (level == 1) PlayLevel1Story(host);
         host.StepSeconds(1);
         var player = host.Require("Player");
-        // The test is of winning: the player outlasts the return fire (losing has its own test).
-        player.GetComponent<PlayerCharacter>()!.hitPoints = 100000f;
+        // Otherwise the test is of winning: the player outlasts the return fire (losing has its own test).
+        if (!ownHealth) player.GetComponent<PlayerCharacter>()!.hitPoints = 100000f;
         var setup = LevelsManager._instance!;
         var killed = 0;
         for (var guard = 0; guard < 60 && setup.enemyDeathCounter < setup.enemyLimit; guard++)

@@ -46,6 +46,10 @@ public static class LevelCastPiece
                     g.attackRange = 45f;
                     g.shootRange = 40f;
                     g.standWatch = true;
+                    // Marksmen: steadier and harder-hitting at range than the street soldiers.
+                    var rifle = g.GetComponent<NPCAttack>()!;
+                    rifle.strayPerMetre = 0.1f;
+                    rifle.damage = 5f;
                 }
                 break;
             case 3:

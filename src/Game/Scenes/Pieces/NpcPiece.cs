@@ -45,10 +45,11 @@ public static class NpcPiece
         attack.fireSnd = engine.Audio.Clip(kind == NpcKind.Gangster ? "shot" : "rifle");
         attack.hitMask = LayersAndTags.SightMask;
         // Shots leave at chest height ahead of the body: the aimed rifle is a pose of the drawing only.
-        // Soldiers wound rather than fell at a stroke: a player in the open has seconds to find cover.
-        attack.damage = kind switch { NpcKind.Boss => 10f, NpcKind.Companion => 18f, _ => 5f };
+        // Soldiers wound rather than fell at a stroke, and miss more the farther they shoot: a player in
+        // the open has seconds to find cover, and one who fights from it outlasts a castle full of them.
+        attack.damage = kind switch { NpcKind.Boss => 6f, NpcKind.Companion => 18f, _ => 3.5f };
         attack.baseStray = 0.8f;
-        attack.strayPerMetre = 0.12f;
+        attack.strayPerMetre = 0.22f;
         var ai = go.AddComponent<AI>();
         Configure(engine, ai, kind, go);
         return ai;
