@@ -36,23 +36,22 @@ public static class GuardAim
         host.StepSeconds(SettleSeconds);
         var guard = GuardInSight(engine, hands);
         if (guard == null) { errors.WriteLine($"aim: no guard in sight of the player at {hands.Feet}"); return false; }
-        var windowPerFrame = (toWindow(new Vector2(1000f, 0f)) - toWindow(Vector2.Zero)).X / 1000f;
         var box = hud.AmmoRect;
         if (box.Width <= 0f) { errors.WriteLine("aim: the HUD shows no ammunition"); return false; }
         var before = hud.AmmoText;
         // A turn, and the smaller corrections a hand makes once it sees where the first one left the sights.
         for (var move = 0; move < 3; move++)
         {
-            // The window hands the game its mouse motion in the frame's pixels, and the frame may be
-            // shown larger or smaller than it is: the motion printed is the window's, in whole pixels.
+            // The window hands the game the mouse's own motion, whatever the frame's size in it:
+            // the motion printed is that, in whole pixels.
             var (dx, dy) = MouseToward(engine, hands, Chest(guard));
-            var x = (int)MathF.Round(dx * windowPerFrame);
-            var y = (int)MathF.Round(dy * windowPerFrame);
+            var x = (int)MathF.Round(dx);
+            var y = (int)MathF.Round(dy);
             if (move > 0 && Math.Abs(x) < 2 && Math.Abs(y) < 2) break;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"aim {x} {y} {guard.GameObject.Name}"));
             for (var i = 0; i < Steps; i++)
             {
-                engine.Input.AddMouseDelta(new Vector2(x, y) / windowPerFrame / Steps);
+                engine.Input.AddMouseDelta(new Vector2(x, y) / Steps);
                 host.Step();
             }
             host.Step(12);

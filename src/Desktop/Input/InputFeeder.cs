@@ -56,7 +56,9 @@ public sealed class InputFeeder
         UpdateCapture();
         if (captured)
         {
-            input.AddMouseDelta(RL.GetMouseDelta() / MathF.Max(0.01f, layout.Zoom));
+            // Look speed follows the hand on the mouse, so it stays the same in a small window, a
+            // large one or full screen, whatever the size of the frame shown in it.
+            input.AddMouseDelta(RL.GetMouseDelta());
             input.SetPointer(new Vector2(layout.FrameWidth * 0.5f, layout.FrameHeight * 0.5f));
         }
         else
