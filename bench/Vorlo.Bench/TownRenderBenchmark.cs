@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Game.Player;
+using Vorlo.Kit.Player;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
@@ -10,8 +12,9 @@ using RL = Raylib_cs.Raylib;
 namespace Vorlo.Bench;
 
 /// <summary>
-/// The dressed town in a 1280 x 720 window as level 5 plays it: the player walking from the end of
-/// the main street, where the traffic turns, toward the castle, whose moat renders its reflection. Blocks with the mirrors on alternate with blocks of the same frames with them off,
+/// The dressed town in a 1280 x 720 window as level 5 plays it: the player walking up the moat's
+/// west bank from the end of the main street, where the traffic turns, the castle ahead and the
+/// moat rendering its reflection. Blocks with the mirrors on alternate with blocks of the same frames with them off,
 /// the reference. Needs a display (run under xvfb-run). Goal: under 16.7 ms a frame with the mirrors on.
 /// </summary>
 public static class TownRenderBenchmark
@@ -31,6 +34,11 @@ public static class TownRenderBenchmark
         try
         {
             var host = PlayScene.Start(5);
+            // On the moat's west bank, by the end of the main street, walking north with the castle ahead.
+            var player = host.Require("Player");
+            player.Transform.Position = new Vector3(-30, 0, 36);
+            foreach (var look in host.Engine.FindObjectsOfType<MouseLook>()) look.SetRotation(20f, 8f);
+            host.StepSeconds(0.5);
             var mirrors = host.Engine.FindObjectsOfType<MirrorReflection>();
             var cars = host.Engine.FindObjectsOfType<NavMeshTrafficAI>();
             if (mirrors.Length < 2 || cars.Length == 0) throw new InvalidOperationException("level 5 should have the moat's and the bank's mirrors and its traffic");
@@ -58,7 +66,7 @@ public static class TownRenderBenchmark
                 });
             if (reflections == 0) throw new InvalidOperationException("no mirror rendered its reflection: the benchmark would not measure them");
             var ok = on < 16.7 && PlayScene.StillPlaying(host);
-            Console.WriteLine("town-render: level 5 in a 1280 x 720 window, walking from the town's traffic toward the castle and its moat");
+            Console.WriteLine("town-render: level 5 in a 1280 x 720 window, walking up the moat's west bank from the end of the main street");
             Console.WriteLine($"  {"case",-26}  {"ms/frame",9}  {"meshes",7}  goal");
             Console.WriteLine($"  {"town, mirrors on",-26}  {on,9:F2}  {callsOn,7}  < 16.7 ms {Alternation.Verdict(ok)}   ({reflections / (double)BlockFrames:F1} reflections a frame)");
             Console.WriteLine($"  {"town, mirrors off",-26}  {off,9:F2}  {callsOff,7}  (reference)");

@@ -262,6 +262,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// the eye past the world's walls. A polished floor inside a building, or water behind a row of
     /// houses, needs no reflection rendered for a view that cannot see it.
     /// </summary>
+    private const int Sight = 1 << Vorlo.Platform.Physics.Layers.Default;
+
     private bool PlaneInSight(Transform t)
     {
         const int across = 3;
@@ -272,8 +274,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 // The plane is 10 x 10 in its own space; sample it inside its edges, a little above it
                 // so a low kerb round water does not hide it from a view over the kerb.
                 var local = new Vector3((i - 1) * 4.2f, 0, (j - 1) * 4.2f);
-                var point = Vector3.Transform(local, world) + t.Up * 0.65f;
-                if (!engine.Physics.Linecast(preparingEye, point, 1 << Vorlo.Platform.Physics.Layers.Default, Vorlo.Platform.Physics.QueryTriggerInteraction.Ignore)) return true;
+                var onSurface = Vector3.Transform(local, world) + t.Up * 0.01f;
+                var point = onSurface + t.Up * 0.64f;
+                // Under solid ground (water beneath an island, say) the surface is covered there.
+                if (engine.Physics.Linecast(point, onSurface, Sight, Vorlo.Platform.Physics.QueryTriggerInteraction.Ignore)) continue;
+                if (!engine.Physics.Linecast(preparingEye, point, Sight, Vorlo.Platform.Physics.QueryTriggerInteraction.Ignore)) return true;
             }
         return false;
     }

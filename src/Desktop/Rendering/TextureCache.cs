@@ -60,9 +60,10 @@ public sealed unsafe class TextureCache : IDisposable
         }
         if (picture.MetresPerTile > 0f)
         {
-            // Tiled far across the ground and walls: smaller copies for the distance keep it from shimmering.
+            // Tiled far across the ground and walls: smaller copies for the distance keep it from shimmering
+            // (picked, not blended, between sizes: blending costs the software renderer dearly).
             Rl.Raylib.GenTextureMipmaps(&gpu);
-            Rl.Raylib.SetTextureFilter(gpu, Rl.TextureFilter.Trilinear);
+            Rl.Raylib.SetTextureFilter(gpu, Rl.TextureFilter.Bilinear);
             Rl.Raylib.SetTextureWrap(gpu, Rl.TextureWrap.Repeat);
         }
         else Rl.Raylib.SetTextureFilter(gpu, picture.Width * picture.Height > 4 ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
