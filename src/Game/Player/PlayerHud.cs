@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlo.Kit;
 using Vorlo.Kit.Player;
 using Vorlo.Kit.Weapons;
@@ -21,6 +22,8 @@ public sealed class PlayerHud : Behaviour
     public FPS_Weapon? launcher;
     public Camera? viewCamera;
     public CameraControl? rig;
+    /// <summary>The minimap widget in the bottom right corner; the ammunition box stands left of it.</summary>
+    public GameObject? minimap;
 
     /// <summary>Seconds the red flash takes to fade after a blow.</summary>
     public float flashTime = 0.6f;
@@ -200,9 +203,12 @@ public sealed class PlayerHud : Behaviour
             shownSlot = slot;
             weaponText = weapon.displayName;
         }
-        // Left of the minimap, which holds the bottom right corner.
+        // Left of the minimap, which holds the bottom right corner. The minimap is laid out on the
+        // interface's canvas, which is scaled and centred in the frame differently from this HUD.
         var k = scale;
         var right = w - 216f * k;
+        var map = minimap != null && minimap.ActiveInHierarchy ? Engine.Ui.RectOf(minimap) : null;
+        if (map is { } m) right = MathF.Min(right, Engine.Ui.ReferenceToScreen(new Vector2(m.X, m.Y)).X - 16f * k);
         AmmoRect = new Rect(right - 250 * k, h - 92 * k, 250 * k, 70 * k);
         Fill(AmmoRect, new Color(0f, 0f, 0f, 0.5f));
         Gui.Color = reloading ? new Color(1f, 0.8f, 0.3f) : Color.White;

@@ -115,6 +115,7 @@ public static class GameplayScene
         minimap.GetComponent<Image>()!.OutlineColor = Palette.Accent;
         var map = minimap.AddComponent<Minimap>();
         map.player = player.Transform;
+        player.GetComponent<PlayerHud>()!.minimap = minimap;
 
         var controls = ui.Group(hud, "Controls");
         var hint = ui.Label(controls.Transform, "Move Hint", "F1  controls     V  view     ESC  pause", 18, Palette.TextDim);

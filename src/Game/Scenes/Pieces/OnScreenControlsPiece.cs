@@ -33,12 +33,13 @@ public static class OnScreenControlsPiece
             b.OnPointerUp.AddListener(() => pad.Release(dir));
         }
 
-        var fire = Hold(ui, controls, "Fire Button", "FIRE", new Color(0.75f, 0.2f, 0.15f, 0.55f), new Vector2(1, 1), new Vector2(-40, -236), new Vector2(100, 100));
+        // Above the minimap's corner with a clear gap, so a press on a button never lands on the map.
+        var fire = Hold(ui, controls, "Fire Button", "FIRE", new Color(0.75f, 0.2f, 0.15f, 0.55f), new Vector2(1, 1), new Vector2(-24, -262), new Vector2(100, 100));
         fire.OnPointerDown.AddListener(() => player.WeaponInput.TouchFire(true));
         fire.OnPointerUp.AddListener(() => player.WeaponInput.TouchFire(false));
-        var aim = Hold(ui, controls, "Aim Button", "AIM", faint, new Vector2(1, 1), new Vector2(-156, -236), new Vector2(80, 48));
+        var aim = Hold(ui, controls, "Aim Button", "AIM", faint, new Vector2(1, 1), new Vector2(-140, -262), new Vector2(80, 48));
         aim.OnClick.AddListener(player.WeaponInput.Aiming);
-        var view = Hold(ui, controls, "Camera Button", "VIEW", faint, new Vector2(1, 1), new Vector2(-156, -290), new Vector2(80, 48));
+        var view = Hold(ui, controls, "Camera Button", "VIEW", faint, new Vector2(1, 1), new Vector2(-140, -314), new Vector2(80, 48));
         view.OnPointerDown.AddListener(() => player.Input.touchCamera = true);
         view.OnPointerUp.AddListener(() => player.Input.touchCamera = false);
     }
