@@ -11,6 +11,9 @@ namespace Vorlo.Game.Player;
 /// </summary>
 public static class WeaponTable
 {
+    /// <summary>The slot of the rocket launcher, the one weapon that fires rockets rather than shots.</summary>
+    public const int LauncherSlot = 3;
+
     public static readonly IReadOnlyList<WeaponInfo> Weapons = new[]
     {
         new WeaponInfo("PISTOL", "Light and quick. Twelve rounds.", Color.FromHex("#3A3D42"), Color.FromHex("#9AA0A8")),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Game.Player;
+using Vorlo.Platform;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
@@ -17,7 +18,34 @@ namespace Vorlo.Game.Scenes;
 public static class FigureBuilder
 {
     /// <summary>The resting turn of arms that hold a weapon forward, in degrees about the shoulder.</summary>
-    public const float HoldPitch = -78f;
+    public const float HoldPitch = -74f;
+
+    /// <summary>How far each arm turns in toward the weapon, so both hands meet on it in front of the chest.</summary>
+    public const float RightHoldYaw = -14f, LeftHoldYaw = 44f;
+
+    /// <summary>
+    /// Raises both arms to a weapon held forward: the right hand on the grip in front of the right
+    /// of the chest, the left reaching across under it.
+    /// </summary>
+    public static void RaiseArmsToWeapon(Transform leftArm, Transform rightArm)
+    {
+        rightArm.LocalEulerAngles = new Vector3(HoldPitch, RightHoldYaw, 0);
+        leftArm.LocalEulerAngles = new Vector3(HoldPitch + 4f, LeftHoldYaw, 0);
+    }
+
+    /// <summary>
+    /// Seats a weapon model in the right hand so that it points where the figure faces. The rocket
+    /// launcher (or any weapon with <paramref name="onShoulder"/>) lies on the right shoulder instead,
+    /// the hand under it on its grip.
+    /// </summary>
+    public static void SeatInHand(Transform weapon, bool onShoulder = false)
+    {
+        // The hand's turn undone, so the weapon lines up with the body whatever the arm's angle.
+        var undo = Quaternion.Inverse(Mathx.Euler(HoldPitch, RightHoldYaw, 0));
+        weapon.LocalRotation = undo;
+        var offset = onShoulder ? new Vector3(0.02f, 0.2f, -0.42f) : new Vector3(-0.04f, 0.02f, 0.06f);
+        weapon.LocalPosition = Vector3.Transform(offset, undo);
+    }
 
     public static FigureParts Build(Engine engine, string name, FigureLook look, Transform? parent = null)
     {
@@ -63,12 +91,10 @@ public static class FigureBuilder
         GameObject? weapon = null;
         if (armed)
         {
-            // Both arms reach forward to the weapon; the left a little inward, to the fore-grip.
-            rightArm.LocalEulerAngles = new Vector3(HoldPitch, 0, 0);
-            leftArm.LocalEulerAngles = new Vector3(HoldPitch + 8f, -28f, 0);
-            weapon = WeaponTable.BuildModel(engine, Math.Clamp(look.Weapon, 0, WeaponTable.Weapons.Count - 1), hand, Vector3.Zero, 0.85f);
-            weapon.Transform.LocalPosition = new Vector3(-0.04f, 0, 0.08f);
-            weapon.Transform.LocalEulerAngles = new Vector3(-HoldPitch, 0, 0);
+            RaiseArmsToWeapon(leftArm, rightArm);
+            var slot = Math.Clamp(look.Weapon, 0, WeaponTable.Weapons.Count - 1);
+            weapon = WeaponTable.BuildModel(engine, slot, hand, Vector3.Zero, 0.85f);
+            SeatInHand(weapon.Transform, slot == WeaponTable.LauncherSlot);
         }
         return new FigureParts(root, animator, body, head, leftArm, rightArm, leftLeg, rightLeg, hand, weapon);
     }

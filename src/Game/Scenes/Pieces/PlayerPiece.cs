@@ -137,11 +137,9 @@ public static class PlayerPiece
         for (var i = 0; i < slots.Length; i++)
         {
             held[i] = WeaponTable.BuildModel(engine, i, body.Hand, Vector3.Zero, 0.85f);
-            held[i]!.Transform.LocalPosition = new Vector3(-0.04f, 0, 0.08f);
-            held[i]!.Transform.LocalEulerAngles = new Vector3(-FigureBuilder.HoldPitch, 0, 0);
+            FigureBuilder.SeatInHand(held[i]!.Transform, i == WeaponTable.LauncherSlot);
         }
-        body.RightArm.LocalEulerAngles = new Vector3(FigureBuilder.HoldPitch, 0, 0);
-        body.LeftArm.LocalEulerAngles = new Vector3(FigureBuilder.HoldPitch + 8f, -28f, 0);
+        FigureBuilder.RaiseArmsToWeapon(body.LeftArm, body.RightArm);
         body.Animator.SetBool("Armed", true);
         var muzzle = engine.CreateObject("Muzzle", held[3]!.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.1f, 1.05f);
