@@ -90,6 +90,32 @@ public class MovingPieceTests
     }
 
     [Fact]
+    public void Round_pieces_seen_small_far_off_are_drawn_in_their_coarse_form_and_boxes_never_are()
+    {
+        var (host, batcher, planner, cam) = Yard();
+        host.Step(3);
+        planner.Update();
+        Gather(batcher, cam);
+        Assert.False(batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Key.Coarse);
+
+        // The ball rolls far down the yard: the same ball, now a few pixels across.
+        host.Require("Ball").Transform.Position = new Vector3(0, 2, 250);
+        foreach (var i in new[] { 0, 1 }) host.Require($"Crate {i}").Transform.Position = new Vector3(0, 0, 250);
+        host.Step();
+        Gather(batcher, cam);
+        Assert.True(batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Key.Coarse);
+        Assert.All(batcher.Opaque.Where(g => g.Key.Shape == PrimitiveShape.Box), g => Assert.False(g.Key.Coarse));
+
+        // Coarse really is fewer triangles, and the same shape.
+        foreach (var shape in new[] { PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder })
+        {
+            var fine = PrimitiveGeometry.Build(shape);
+            var coarse = PrimitiveGeometry.Build(shape, coarse: true);
+            Assert.True(coarse.VertexCount * 2 <= fine.VertexCount, $"{shape}: {coarse.VertexCount} vs {fine.VertexCount}");
+        }
+    }
+
+    [Fact]
     public void Pieces_that_appear_vanish_or_are_hidden_are_seen_on_the_next_gather()
     {
         var (host, batcher, planner, cam) = Yard();

@@ -15,6 +15,12 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>A group of a material no piece has used for this many frames is let go.</summary>
     private const int IdleFramesBeforeDrop = 120;
 
+    /// <summary>
+    /// A round piece whose size over its distance is below this (about ten pixels across at 720
+    /// lines) is drawn in its coarse form: a crowd far down the street costs a third of the vertices.
+    /// </summary>
+    public const float CoarseBelow = 0.015f;
+
     private readonly ComponentRegistry<MeshRenderer> renderers;
     private readonly StaticBatchPlanner planner;
     private readonly FigurePoser poser;
@@ -50,6 +56,7 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>Files every visible moving piece for the camera.</summary>
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view)
     {
+        var eye = camera.Transform.Position;
         Refresh();
         frame++;
         foreach (var g in opaque) g.Clear();
@@ -69,7 +76,8 @@ public sealed class MovingPieceBatcher : IDisposable
             var m = r.SharedMaterial;
             if (m.Color.A < 0.999f) { transparent.Add((r, Vector3.Transform(centre, view).Z)); continue; }
             if (m.HasProperty(SceneRenderer.ReflectionProperty)) { alone.Add(r); continue; }
-            var key = new InstanceKey(r.Shape, m.MainTexture, m.Unlit, m.Glossiness);
+            var coarse = PrimitiveGeometry.HasCoarseForm(r.Shape) && radius < CoarseBelow * Vector3.Distance(eye, centre);
+            var key = new InstanceKey(r.Shape, m.MainTexture, m.Unlit, m.Glossiness, coarse);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = new InstanceGroup(key);
             if (group.Count == 0) opaque.Add(group);
             group.LastUsed = frame;

@@ -13,16 +13,28 @@ public static class PrimitiveGeometry
     private const int Segments = 16;
     private const int Rings = 10;
 
-    public static MeshData Build(PrimitiveShape shape) => shape switch
+    /// <summary>The detail of round shapes seen from far off, where a few pixels show no facets.</summary>
+    private const int CoarseSegments = 8;
+    private const int CoarseRings = 6;
+
+    /// <summary>Whether the shape has a coarse form (only round shapes do: a box has nothing to spare).</summary>
+    public static bool HasCoarseForm(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule;
+
+    public static MeshData Build(PrimitiveShape shape, bool coarse = false)
     {
-        PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Capsule => Capsule(),
-        PrimitiveShape.Plane => Plane(),
-        PrimitiveShape.Quad => Quad(),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown shape"),
-    };
+        var (segments, rings) = coarse ? (CoarseSegments, CoarseRings) : (Segments, Rings);
+        return shape switch
+        {
+            PrimitiveShape.Box => Box(),
+            PrimitiveShape.Sphere => Capsule(0f, 0.5f, segments, rings),
+            PrimitiveShape.Cylinder => Cylinder(segments),
+            PrimitiveShape.Capsule => Capsule(0.5f, 0.5f, segments, rings),
+            PrimitiveShape.Plane => Plane(),
+            PrimitiveShape.Quad => Quad(),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown shape"),
+        };
+    }
 
     /// <summary>Radius of a sphere round the shape's centre that holds all of it, in unit-shape space.</summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch
@@ -63,24 +75,24 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    public static MeshData Sphere() => Capsule(0f, 0.5f);
+    public static MeshData Sphere() => Capsule(0f, 0.5f, Segments, Rings);
 
-    public static MeshData Capsule() => Capsule(0.5f, 0.5f);
+    public static MeshData Capsule() => Capsule(0.5f, 0.5f, Segments, Rings);
 
     /// <summary>Two hemispheres of <paramref name="radius"/> pulled apart by twice <paramref name="halfBody"/>.</summary>
-    private static MeshData Capsule(float halfBody, float radius)
+    private static MeshData Capsule(float halfBody, float radius, int segments, int rings)
     {
         var m = new MeshData();
         // Rows from the top pole to the bottom one; the equator row is doubled to open the body.
         var rows = new List<(float y, float r, float ny, float nr)>();
-        for (var i = 0; i <= Rings / 2; i++)
+        for (var i = 0; i <= rings / 2; i++)
         {
-            var a = MathF.PI * 0.5f - MathF.PI * i / Rings;
+            var a = MathF.PI * 0.5f - MathF.PI * i / rings;
             rows.Add((halfBody + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a), MathF.Cos(a)));
         }
-        for (var i = Rings / 2; i <= Rings; i++)
+        for (var i = rings / 2; i <= rings; i++)
         {
-            var a = MathF.PI * 0.5f - MathF.PI * i / Rings;
+            var a = MathF.PI * 0.5f - MathF.PI * i / rings;
             rows.Add((-halfBody + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a), MathF.Cos(a)));
         }
         var height = 2 * (halfBody + radius);
@@ -89,10 +101,10 @@ public static class PrimitiveGeometry
             var top = rows[row];
             var bottom = rows[row + 1];
             if (MathF.Abs(top.y - bottom.y) < 1e-6f && MathF.Abs(top.r - bottom.r) < 1e-6f) continue;
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
-                var a0 = MathF.Tau * s / Segments;
-                var a1 = MathF.Tau * (s + 1) / Segments;
+                var a0 = MathF.Tau * s / segments;
+                var a1 = MathF.Tau * (s + 1) / segments;
                 Vector3 P((float y, float r, float ny, float nr) q, float a) => new(MathF.Cos(a) * q.r, q.y, MathF.Sin(a) * q.r);
                 Vector3 N((float y, float r, float ny, float nr) q, float a) => Vector3.Normalize(new Vector3(MathF.Cos(a) * q.nr, q.ny, MathF.Sin(a) * q.nr));
                 Vector2 T((float y, float r, float ny, float nr) q, float a) => new(a / MathF.Tau, 0.5f - q.y / height);
@@ -107,21 +119,23 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    public static MeshData Cylinder()
+    public static MeshData Cylinder() => Cylinder(Segments);
+
+    private static MeshData Cylinder(int segments)
     {
         var m = new MeshData();
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
-            var a0 = MathF.Tau * s / Segments;
-            var a1 = MathF.Tau * (s + 1) / Segments;
+            var a0 = MathF.Tau * s / segments;
+            var a1 = MathF.Tau * (s + 1) / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var r0 = d0 * 0.5f;
             var r1 = d1 * 0.5f;
             var up = Vector3.UnitY;
             var outward = Vector3.Normalize(d0 + d1);
-            var u0 = new Vector2((float)s / Segments, 0);
-            var u1 = new Vector2((float)(s + 1) / Segments, 0);
+            var u0 = new Vector2((float)s / segments, 0);
+            var u1 = new Vector2((float)(s + 1) / segments, 0);
             var b0 = u0 + Vector2.UnitY;
             var b1 = u1 + Vector2.UnitY;
             m.Triangle(r0 + up, r1 + up, r1 - up, d0, d1, d1, u0, u1, b1, outward);

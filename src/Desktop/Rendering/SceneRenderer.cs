@@ -27,6 +27,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
     // Instanced draws attach a per-copy buffer to the mesh they draw; these copies keep that away from the plain draws.
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> instancedMeshes = new();
+    private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseUnitMeshes = new();
+    private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseInstancedMeshes = new();
     private readonly MovingPieceBatcher moving;
     private readonly ComponentRegistry<Camera> allCameras;
     private readonly ComponentRegistry<Light> lights;
@@ -64,6 +66,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var geometry = PrimitiveGeometry.Build(shape);
             unitMeshes[shape] = GpuMesh.Upload(geometry);
             instancedMeshes[shape] = GpuMesh.Upload(geometry);
+            if (PrimitiveGeometry.HasCoarseForm(shape))
+            {
+                var coarse = PrimitiveGeometry.Build(shape, coarse: true);
+                coarseUnitMeshes[shape] = GpuMesh.Upload(coarse);
+                coarseInstancedMeshes[shape] = GpuMesh.Upload(coarse);
+            }
         }
         var puff = RL.GenImageGradientRadial(64, 64, 0.1f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
         particleTexture = RL.LoadTextureFromImage(puff);
@@ -338,14 +346,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (group.Count == 1)
             {
                 var (world, color) = InstanceGroup.Unpack(group.Transforms[0]);
-                Draw(unitMeshes[key.Shape], color, key.Texture, key.Unlit, key.Glossiness, world);
+                Draw((key.Coarse ? coarseUnitMeshes : unitMeshes)[key.Shape], color, key.Texture, key.Unlit, key.Glossiness, world);
                 continue;
             }
             var gpu = textures.Get(key.Texture);
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
             instancedShader.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
-            fixed (Matrix4x4* transforms = group.Transforms) RL.DrawMeshInstanced(instancedMeshes[key.Shape], instancedMaterial, transforms, group.Count);
+            fixed (Matrix4x4* transforms = group.Transforms) RL.DrawMeshInstanced((key.Coarse ? coarseInstancedMeshes : instancedMeshes)[key.Shape], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
         foreach (var r in moving.Alone) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
@@ -491,6 +499,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var m in batchMeshes.Values) RL.UnloadMesh(m);
         foreach (var m in unitMeshes.Values) RL.UnloadMesh(m);
         foreach (var m in instancedMeshes.Values) RL.UnloadMesh(m);
+        foreach (var m in coarseUnitMeshes.Values) RL.UnloadMesh(m);
+        foreach (var m in coarseInstancedMeshes.Values) RL.UnloadMesh(m);
         batchMeshes.Clear();
         unitMeshes.Clear();
         instancedMeshes.Clear();
