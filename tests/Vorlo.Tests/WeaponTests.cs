@@ -5,6 +5,7 @@ using Vorlo.Kit.Damage;
 using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
 using Vorlo.Platform.Physics;
 
 namespace Vorlo.Tests;
@@ -193,5 +194,53 @@ public class WeaponTests
             var expected = held.Append(first).Distinct().OrderBy(i => i).ToArray();
             Assert.Equal(expected, Enumerable.Range(0, 5).Where(i => inv.held[i]).ToArray());
         }
+    }
+}
+
+public class ReloadMotionTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_gun_in_the_hands_dips_through_its_reload_and_comes_back_to_the_sights(int slot)
+    {
+        var (host, rig) = Arena.Host();
+        // Seen from the eye, where the gun in the hands is drawn.
+        host.HoldKey(KeyCode.V).Step(3).HoldKey(KeyCode.V, false).StepSeconds(1.5);
+        Assert.False(rig.Rig.thirdPersonActive);
+        var inv = rig.Weapons;
+        inv.held[slot] = true;
+        inv.Select(slot);
+        host.StepSeconds(0.6);
+        var gun = inv.weapons[slot]!;
+        var model = gun.GameObject.Transform.Find("View Model")!;
+        var motion = model.GameObject.GetComponent<ReloadMotion>()!;
+        var (restAt, restTurn) = (model.LocalPosition, model.LocalRotation);
+
+        gun.ammo = 1;
+        gun.StartReload();
+        Assert.True(gun.reloading);
+        host.StepSeconds(gun.reloadTime * 0.45);
+        Assert.True(motion.Depth > 0.9f, "mid-reload the gun is down in the hands");
+        Assert.True(model.LocalPosition.Y < restAt.Y - 0.04f);
+        Assert.True(Quaternion.Dot(model.LocalRotation, restTurn) < 0.99f, "and turned over");
+        host.StepSeconds(gun.reloadTime * 0.6);
+        Assert.False(gun.reloading);
+        Assert.Equal(gun.magazineSize, gun.ammo);
+        Assert.Equal(restAt, model.LocalPosition);
+        Assert.Equal(restTurn, model.LocalRotation);
+
+        // Put away mid-reload, the gun comes back at rest, not stuck half-way down.
+        gun.ammo = 1;
+        gun.StartReload();
+        host.StepSeconds(gun.reloadTime * 0.45);
+        var other = slot == 0 ? 1 : 0;
+        inv.held[other] = true;
+        inv.Select(other);
+        host.StepSeconds(0.1);
+        Assert.Equal(other, inv.currentWeaponIndex);
+        Assert.Equal(restAt, model.LocalPosition);
     }
 }

@@ -191,6 +191,7 @@ public static class PlayerPiece
         Hands(engine, model.Transform, scale, twoHanded: slot != 0);
         if (WeaponTable.Guns[slot] is { } g)
         {
+            model.AddComponent<ReloadMotion>().weapon = weapon;
             weapon.hitScan = true;
             weapon.automatic = g.Automatic;
             weapon.fireRate = g.FireRate;
