@@ -22,7 +22,7 @@ public static class AgentBenchmark
     /// <summary>Looks ahead every frame: five rays fanned across 60 degrees from the eyes.</summary>
     private sealed class Sight : Behaviour
     {
-        public int seen;
+        public int cast, seen;
 
         public override void Update()
         {
@@ -33,6 +33,7 @@ public static class AgentBenchmark
                 var a = (yaw + (i - 2) * 15f) * MathF.PI / 180f;
                 if (Engine.Physics.Raycast(eye, new Vector3(MathF.Sin(a), -0.05f, MathF.Cos(a)), out _, 40f)) seen++;
             }
+            cast += 5;
         }
     }
 
@@ -40,7 +41,7 @@ public static class AgentBenchmark
     {
         var pass = true;
         Console.WriteLine("agents: soldiers re-planning every 0.3 s on a 120 m town, with and without 5 sight rays each per frame");
-        Console.WriteLine($"  {"soldiers",8}  {"rays",4}  {"ms/frame",9}  {"bytes/frame",11}  {"on mesh",7}  goal");
+        Console.WriteLine($"  {"soldiers",8}  {"rays",4}  {"ms/frame",9}  {"bytes/frame",11}  {"on mesh",7}  {"rays hit",8}  goal");
         foreach (var count in new[] { 10, 100, 1000 })
         {
             var goal = count <= 100 ? 0.5 : 5.0;
@@ -50,31 +51,53 @@ public static class AgentBenchmark
             // Both run a second first, as the ray benchmark does: long enough for the runtime to
             // finish optimising the frame's code, so the blocks measure the frames of steady play.
             var warm = Stopwatch.StartNew();
-            while (warm.ElapsedMilliseconds < 1000) { seeing.Run(10); blind.Run(10); }
+            while (warm.ElapsedMilliseconds < 1000) { Steps(seeing, 10); Steps(blind, 10); }
             double seeingBytes = 0, blindBytes = 0;
+            var (castBefore, seenBefore) = Sightings(seeing);
             var (withRays, without) = Alternation.Medians(
                 () => Block(seeing, frames, ref seeingBytes),
                 () => Block(blind, frames, ref blindBytes), rounds: 5);
+            var (castAfter, seenAfter) = Sightings(seeing);
+            // What share of the measured rays stopped at something: a street's rays meet walls, crates and soldiers.
+            var hitShare = $"{(seenAfter - seenBefore) * 100L / Math.Max(1, castAfter - castBefore)}%";
             foreach (var (rays, ms, bytes, onMesh) in new[] { (false, without, blindBytes, onBlind), (true, withRays, seeingBytes, onSeeing) })
             {
                 var ok = ms < goal && onMesh == count;
                 pass &= ok;
-                Console.WriteLine($"  {count,8:N0}  {(rays ? 5 : 0),4}  {ms,9:F3}  {bytes,11:F0}  {onMesh,7}  < {goal} ms  {Alternation.Verdict(ok)}");
+                Console.WriteLine($"  {count,8:N0}  {(rays ? 5 : 0),4}  {ms,9:F3}  {bytes,11:F0}  {onMesh,7}  {(rays ? hitShare : "-"),8}  < {goal} ms  {Alternation.Verdict(ok)}");
             }
         }
         Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED")}");
         return pass;
     }
 
+    private static (long cast, long seen) Sightings(FrameLoop loop)
+    {
+        long cast = 0, seen = 0;
+        foreach (var s in loop.Engine.FindObjectsOfType<Sight>()) { cast += s.cast; seen += s.seen; }
+        return (cast, seen);
+    }
+
     /// <summary>Mean milliseconds per frame over a block; the largest bytes-per-frame seen so far is kept (not a goal).</summary>
     private static double Block(FrameLoop loop, int frames, ref double bytesPerFrame)
     {
+        loop.Engine.MakeCurrent();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         loop.Run(frames);
         watch.Stop();
         bytesPerFrame = Math.Max(bytesPerFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
         return watch.Elapsed.TotalMilliseconds / frames;
+    }
+
+    /// <summary>
+    /// Frames of one of the two worlds, made the running engine first: the other's creation retired
+    /// it, and a retired world's colliders count as gone, so its rays would never stop at anything.
+    /// </summary>
+    private static void Steps(FrameLoop loop, int frames)
+    {
+        loop.Engine.MakeCurrent();
+        loop.Run(frames);
     }
 
     private static FrameLoop Streets(int agents, bool sight, out int onMesh)

@@ -64,6 +64,7 @@ public static class RaycastBenchmark
             Console.WriteLine($"  {movers,7:N0}  {game,8:F3}  {bare,8:F3}  {bytes,6:F2}  {hits * 100 / (Rays * BlockFrames),4}%  < 2 us, 0 B  {Alternation.Verdict(ok)}");
         }
         // The all-hits query, as the soldiers' sight uses it, for comparison (it returns a new array).
+        still.Engine.MakeCurrent();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < Rays; i++) still.Engine.Physics.RaycastAll(origins[i], directions[i], 60f, 1059841);
         watch.Stop();
@@ -75,6 +76,8 @@ public static class RaycastBenchmark
     /// <summary>Some frames of the town, each followed by all the rays: microseconds per cast (the frames are not timed).</summary>
     private static double Block(FrameLoop town, Vector3[] origins, Vector3[] directions, out double bytesPerCast, out int hits)
     {
+        // The two towns are stepped in turn, and only the running engine's colliders count as there.
+        town.Engine.MakeCurrent();
         var physics = town.Engine.Physics;
         var watch = new Stopwatch();
         long allocated = 0;

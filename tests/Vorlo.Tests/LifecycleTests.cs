@@ -1,5 +1,7 @@
+using System.Numerics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Scenes;
 using Vorlo.Platform.Storage;
@@ -182,6 +184,24 @@ public class LifecycleTests
         host.StepSeconds(1.05);
         Assert.False(later.IsAlive());
         Assert.Null(e.Find("Later"));
+    }
+
+    [Fact]
+    public void An_older_engine_counts_as_gone_until_it_is_made_current_again_and_the_other_then_does()
+    {
+        var first = TestWorld.Host(e => PhysicsFixtures.Box(e, "Wall", new Vector3(0, 1, 5), new Vector3(4, 2, 1)));
+        var second = TestWorld.Host(e => PhysicsFixtures.Box(e, "Wall", new Vector3(0, 1, 5), new Vector3(4, 2, 1)));
+        bool Sees(HeadlessHost h) => h.Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 10f);
+        Assert.True(first.Engine.Retired);
+        Assert.False(Sees(first));
+        Assert.True(Sees(second));
+        first.Engine.MakeCurrent();
+        Assert.Same(first.Engine, Engine.Current);
+        Assert.False(first.Engine.Retired);
+        Assert.True(Sees(first));
+        Assert.True(second.Engine.Retired);
+        Assert.False(Sees(second));
+        Assert.False(second.Engine.Objects.Single(o => o.Name == "Wall").IsAlive());
     }
 
     [Fact]

@@ -71,6 +71,20 @@ public sealed class Engine
     /// </summary>
     public bool Retired { get; private set; }
 
+    /// <summary>
+    /// Makes this engine the running one again, the one that was running retiring in its place: for
+    /// a host that steps two engines in turn (the benchmarks, where each world is the other's
+    /// reference). Without it the older world's objects all count as gone, so its queries and
+    /// liveness tests would measure an empty world.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (Current == this) return;
+        if (Current != null) Current.Retired = true;
+        Current = this;
+        Retired = false;
+    }
+
     public EngineOptions Options { get; }
     public GameLog Log { get; }
     public PreferenceStore Prefs { get; }
