@@ -54,6 +54,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collision_kept_past_its_callback_still_tells_of_its_own_contact()
+    {
+        ContactLog floorLog = null!;
+        var host = TestWorld.Host(e =>
+        {
+            floorLog = Floor(e, walkable: false).AddComponent<ContactLog>();
+            Ball(e, new Vector3(-2, 1, 0)).Name = "Low";
+            Ball(e, new Vector3(2, 8, 0)).Name = "High";
+        });
+        host.StepSeconds(3);
+        Assert.Equal(2, floorLog.collisions.Count);
+        var (first, second) = (floorLog.collisions[0], floorLog.collisions[1]);
+        // The later contact changed nothing of the one the floor kept from before it.
+        Assert.Equal("Low", first.GameObject.Name);
+        Assert.Equal("High", second.GameObject.Name);
+        Assert.True(first.Point.X < 0f && second.Point.X > 0f);
+        Assert.True(first.RelativeVelocity.Length() < second.RelativeVelocity.Length(), "each keeps its own impact speed");
+    }
+
+    [Fact]
     public void A_kinematic_body_does_not_move_and_switching_it_on_stops_a_fall()
     {
         GameObject still = null!, falling = null!;

@@ -3,8 +3,12 @@ using Vorlo.Platform.Core;
 
 namespace Vorlo.Platform.Physics;
 
-/// <summary>What a collision callback is told about the contact.</summary>
-public sealed class Collision
+/// <summary>
+/// What a collision callback is told about the contact. It is a value, not an object of the
+/// engine's: telling a callback of a contact makes no garbage, and a copy kept past the callback
+/// (in a list, say) keeps what it was told, whatever contacts come after it.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
