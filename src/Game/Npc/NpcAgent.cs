@@ -254,6 +254,9 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
         }
         colliders = GetComponentsInChildren<Collider>();
         attackRangeAmt = attackRange;
+        // The shot's sequence and wait are made with the agent, not at its first shot in the fight.
+        shot ??= new ShotSequence(this);
+        shotWait ??= ShotWaitFor();
         AnimatorComponent?.SetInteger("AnimState", 0);
         if (!spawned) SpawnNPC();
     }
@@ -910,8 +913,10 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
     private object ShotWait(float seconds)
     {
         shotResumeAt = Time.TimeAsDouble + seconds;
-        return shotWait ??= new WaitUntil(() => Time.TimeAsDouble + 1e-6 >= shotResumeAt);
+        return shotWait ??= ShotWaitFor();
     }
+
+    private WaitUntil ShotWaitFor() => new(() => Time.TimeAsDouble + 1e-6 >= shotResumeAt);
 
     private sealed class ShotSequence : IEnumerator
     {
