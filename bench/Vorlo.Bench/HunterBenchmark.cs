@@ -6,13 +6,15 @@ using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Bench;
 
 /// <summary>
 /// Level 10 in play with 100 extra soldiers hunting the player: each a full agent (sight, hearing,
 /// the registry, routines, navigation, rifle) built as the levels build them, on top of the level's
-/// own eleven. Measured against the same level without the hunters, block by block in turn.
+/// own eleven, and the same level without them for reference; each measured block by block in turn
+/// with an empty engine.
 /// Goals: under 2 ms of simulation per frame, no bytes allocated per steady frame, under 300 MB peak.
 /// </summary>
 public static class HunterBenchmark
@@ -23,26 +25,44 @@ public static class HunterBenchmark
     public static bool Run()
     {
         Console.WriteLine($"hunters: level 10 in play with {Hunters} extra soldiers hunting the player");
+        // One level in play at a time, as the game holds it. A second gameplay engine built beside
+        // the first retires it (its objects count as gone) and takes over the scene's singletons,
+        // so the first would no longer play the game: each level is measured while it is the one
+        // running, in turn with an empty engine, and let go before the next is built.
+        var bare = new HeadlessHost(new EngineOptions { Scenes = new[] { new SceneDefinition("Empty", _ => { }) } });
+        bare.Load(0).Step(10);
         var hunted = Level10(Hunters);
-        var quiet = Level10(0);
         double huntedBytes = 0, quietBytes = 0;
-        var (withHunters, without) = Alternation.Medians(
-            () => Block(hunted, ref huntedBytes),
-            () => Block(quiet, ref quietBytes), rounds: 7);
+        var (withHunters, _) = Alternation.Medians(() => Block(hunted, ref huntedBytes), () => Bare(bare), rounds: 7);
         var hunting = hunted.Engine.FindObjectsOfType<AI>().Count(a => a.huntPlayer && a.State == "AttackTarget");
+        var stillPlaying = PlayScene.StillPlaying(hunted);
+        var playing = stillPlaying && hunting >= Hunters && !hunted.Require("Player").GetComponent<PlayerCharacter>()!.IsDead;
+        hunted = null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var quiet = Level10(0);
+        var (without, _) = Alternation.Medians(() => Block(quiet, ref quietBytes), () => Bare(bare), rounds: 7);
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         var msOk = withHunters < 2.0;
         var bytesOk = huntedBytes == 0;
         var memOk = peakMb < 300;
-        var playing = PlayScene.StillPlaying(hunted) && hunting >= Hunters && !hunted.Require("Player").GetComponent<PlayerCharacter>()!.IsDead;
         Console.WriteLine($"  {"case",-22}  {"ms/frame",9}  {"bytes/frame",11}  goal");
         Console.WriteLine($"  {"level 10 + hunters",-22}  {withHunters,9:F3}  {huntedBytes,11:F0}  < 2 ms {Alternation.Verdict(msOk)}, 0 bytes {Alternation.Verdict(bytesOk)}");
         Console.WriteLine($"  {"level 10 alone",-22}  {without,9:F3}  {quietBytes,11:F0}  (reference)");
         Console.WriteLine($"  peak memory {peakMb:F0} MB  < 300 MB {Alternation.Verdict(memOk)}");
-        Console.WriteLine($"  {hunting} soldiers hunting at the end, level {(PlayScene.StillPlaying(hunted) ? "still in play" : "NO LONGER IN PLAY")}");
+        Console.WriteLine($"  {hunting} soldiers hunting at the end, level {(stillPlaying ? "still in play" : "NO LONGER IN PLAY")}");
         var pass = msOk && bytesOk && memOk && playing;
         Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED")}");
         return pass;
+    }
+
+    /// <summary>An empty engine's frames, the block that alternates with a level's so both see the same machine.</summary>
+    private static double Bare(HeadlessHost bare)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < Frames; i++) bare.Step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
     }
 
     /// <summary>
