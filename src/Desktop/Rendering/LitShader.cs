@@ -77,8 +77,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The shader location raylib reads the per-copy matrix attribute from when drawing instances.</summary>
-    private const int InstanceTransformSlot = 9;
+    /// <summary>The shader location the per-copy matrix attribute of an instanced draw is kept at (raylib's model-matrix slot).</summary>
+    public const int InstanceTransformSlot = 9;
 
     private const string FragmentSource = """
         #version 330

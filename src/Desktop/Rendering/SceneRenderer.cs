@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseUnitMeshes = new();
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseInstancedMeshes = new();
     private readonly MovingPieceBatcher moving;
+    private readonly InstanceBuffers instances = new();
     private readonly ComponentRegistry<Camera> allCameras;
     private readonly ComponentRegistry<Light> lights;
     private readonly ComponentRegistry<ParticleSystem> particleSystems;
@@ -102,6 +103,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public void DrawCameras(int frameWidth, int frameHeight)
     {
         DrawCalls = 0;
+        instances.BeginFrame();
         planner.Update();
         textures.Collect();
         cameras.Clear();
@@ -203,15 +205,18 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // Colour and depth are cleared together (the scissor keeps it to the view), then the
+                // sky covers the colour: 2D drawing leaves the depth alone. A depth-only clear with the
+                // colour masked off costs a whole extra pass over the frame under software rendering.
+                RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
                 SkyPainter.Paint(new Rect(vx, vy, vw, vh), cameraToWorld, cam.FieldOfView, cam.Orthographic);
                 if (!cam.Orthographic && SunShaftsPass.SunOnFrame(view, projection, eye, Sun().direction, new Rect(vx, vy, vw, vh), width, height) is { } sunAt)
                     SkyPainter.PaintSun(new Rect(vx, vy, vw, vh), new Vector2(sunAt.X * width, (1f - sunAt.Y) * height));
-                ClearDepth();
+                Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClearFlags.SolidColor:
-                RL.DrawRectangle(vx, vy, vw, vh, SkyPainter.ToRl(cam.BackgroundColor with { A = 1f }));
+                RL.ClearBackground(SkyPainter.ToRl(cam.BackgroundColor with { A = 1f }));
                 fog = cam.BackgroundColor;
-                ClearDepth();
                 break;
             case CameraClearFlags.Depth:
                 ClearDepth();
@@ -353,7 +358,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
             instancedShader.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
-            fixed (Matrix4x4* transforms = group.Transforms) RL.DrawMeshInstanced((key.Coarse ? coarseInstancedMeshes : instancedMeshes)[key.Shape], instancedMaterial, transforms, group.Count);
+            fixed (Matrix4x4* transforms = group.Transforms) instances.Draw((key.Coarse ? coarseInstancedMeshes : instancedMeshes)[key.Shape], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
         foreach (var r in moving.Alone) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
@@ -505,6 +510,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         unitMeshes.Clear();
         instancedMeshes.Clear();
         moving.Dispose();
+        instances.Dispose();
         allCameras.Dispose();
         lights.Dispose();
         particleSystems.Dispose();
