@@ -4,15 +4,15 @@ using Rl = Raylib_cs;
 namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
-/// The one shader the world is drawn with: a sun and a sky-to-ground ambient term so the faces of a
-/// box differ in shade, a highlight for glossy surfaces, and distance fog that fades into the sky.
+/// The shader the world is drawn with: a sun and a sky-to-ground ambient term so the faces of a
+/// box differ in shade, a highlight for glossy surfaces, a mirror's reflection, and distance fog that
+/// fades into the sky. Each program is built with only the <see cref="LitFeatures"/> it is asked for.
 /// The instanced form draws many copies of one mesh in one call: each copy's matrix comes as a vertex
 /// attribute, and the matrix's bottom row (always 0, 0, 0, 1 for a placement) carries its colour.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,25 +21,28 @@ public sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float flipV;
-        uniform mat4 reflectionMatrix;
         out vec3 fragPosition;
-        out vec4 fragReflection;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #if REFLECTION
+        uniform mat4 reflectionMatrix;
+        out vec4 fragReflection;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #if REFLECTION
             fragReflection = reflectionMatrix * vec4(vertexPosition, 1.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string InstancedVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -48,14 +51,18 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform float flipV;
         out vec3 fragPosition;
-        out vec4 fragReflection;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #if REFLECTION
+        out vec4 fragReflection;
+        #endif
         void main()
         {
+            #if REFLECTION
             // Shared pieces are never mirrors.
             fragReflection = vec4(0.0, 0.0, 0.0, 1.0);
+            #endif
             mat4 model = instanceTransform;
             vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0;
@@ -81,14 +88,11 @@ public sealed class LitShader : IDisposable
     public const int InstanceTransformSlot = 9;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragReflection;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -98,9 +102,15 @@ public sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
-        uniform float gloss;
-        uniform float reflectivity;
         uniform float worldTile;
+        #if GLOSS
+        uniform float gloss;
+        #endif
+        #if REFLECTION
+        in vec4 fragReflection;
+        uniform sampler2D texture1;
+        uniform float reflectivity;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -114,6 +124,7 @@ public sealed class LitShader : IDisposable
             }
             vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 color = base.rgb;
+            vec3 toEye = viewPosition - fragPosition;
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -121,28 +132,37 @@ public sealed class LitShader : IDisposable
                 vec3 toSun = -sunDirection;
                 float diffuse = max(dot(n, toSun), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 toEye = normalize(viewPosition - fragPosition);
-                vec3 halfway = normalize(toEye + toSun);
+                color = base.rgb * (ambient + sunColor * diffuse);
+                #if GLOSS
+                vec3 halfway = normalize(normalize(toEye) + toSun);
                 float highlight = gloss > 0.0 ? pow(max(dot(n, halfway), 0.0), 8.0 + gloss * 88.0) * gloss * diffuse : 0.0;
-                color = base.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
+                color += sunColor * highlight;
+                #endif
             }
+            #if REFLECTION
             if (reflectivity > 0.0)
             {
                 // The mirror's matrix carries the surface onto its reflection picture, projectively.
                 vec3 mirrored = texture(texture1, fragReflection.xy / fragReflection.w).rgb;
                 color = mix(color, mirrored, reflectivity);
             }
-            float d = length(viewPosition - fragPosition);
-            float fog = 1.0 - exp(-(d * fogDensity) * (d * fogDensity));
+            #endif
+            // Fog thickens with the square of the distance: 1 - exp(-(d * density)^2).
+            float fog = 1.0 - exp(-dot(toEye, toEye) * fogDensity * fogDensity);
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
 
     private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, reflectionMatrix, reflectivity, worldTile;
 
-    public unsafe LitShader(bool instanced = false)
+    /// <param name="features">What the program can draw; a surface that needs more must use another program.</param>
+    public unsafe LitShader(bool instanced = false, LitFeatures features = LitFeatures.All)
     {
-        Shader = Rl.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        // Pieces drawn as instances are never mirrors.
+        if (instanced) features &= ~LitFeatures.Reflection;
+        Features = features;
+        var header = $"#version 330\n#define GLOSS {((features & LitFeatures.Gloss) != 0 ? 1 : 0)}\n#define REFLECTION {((features & LitFeatures.Reflection) != 0 ? 1 : 0)}\n";
+        Shader = Rl.Raylib.LoadShaderFromMemory(header + (instanced ? InstancedVertexSource : VertexSource), header + FragmentSource);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile on this graphics driver");
         if (instanced)
         {
@@ -158,14 +178,16 @@ public sealed class LitShader : IDisposable
         fogColor = Location("fogColor");
         fogDensity = Location("fogDensity");
         unlit = Location("unlit");
-        gloss = Location("gloss");
         flipV = Location("flipV");
-        reflectionMatrix = Location("reflectionMatrix");
-        reflectivity = Location("reflectivity");
         worldTile = Location("worldTile");
+        gloss = (features & LitFeatures.Gloss) != 0 ? Location("gloss") : -1;
+        reflectionMatrix = (features & LitFeatures.Reflection) != 0 ? Location("reflectionMatrix") : -1;
+        reflectivity = (features & LitFeatures.Reflection) != 0 ? Location("reflectivity") : -1;
     }
 
     public Rl.Shader Shader { get; }
+
+    public LitFeatures Features { get; }
 
     public void SetScene(Vector3 sunDir, Vector3 sunCol, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 eye, Vector3 fog, float density)
     {
@@ -185,7 +207,7 @@ public sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValue(Shader, worldTile, Math.Max(0f, metresPerTile), Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, flipV, flipped ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
+        if (gloss >= 0) Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
     }
 
     /// <summary>
@@ -194,6 +216,11 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public void SetReflection(Matrix4x4? toPicture, float amount)
     {
+        if (reflectivity < 0)
+        {
+            if (toPicture == null) return;
+            throw new InvalidOperationException("this lighting program draws no reflections");
+        }
         if (toPicture is { } m) Rl.Raylib.SetShaderValueMatrix(Shader, reflectionMatrix, m);
         Rl.Raylib.SetShaderValue(Shader, reflectivity, toPicture == null ? 0f : Math.Clamp(amount, 0f, 1f), Rl.ShaderUniformDataType.Float);
     }

@@ -16,8 +16,10 @@ namespace Vorlo.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
     private readonly Engine engine;
-    private readonly LitShader shader;
-    private readonly LitShader instancedShader;
+    // A program per need: a matt wall pays for no highlight and no reflection it never shows.
+    private readonly LitShader shader, glossyShader, mirrorShader;
+    private readonly LitShader instancedShader, glossyInstancedShader;
+    private readonly LitShader[] allShaders;
     private readonly TextureCache textures;
     private readonly FigurePoser poser = new();
     private readonly BlobShadows shadows;
@@ -40,6 +42,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Rl.Material material;
     private Rl.Material instancedMaterial;
     private Rl.RenderTexture2D? outerTarget;
+
+    /// <summary>Whether the depth of the target being drawn has been cleared with nothing drawn on it since.</summary>
+    private bool depthFresh;
     private RenderTexture? drawingInto;
 
     /// <summary>The texture property a mirror sets to the reflection it rendered.</summary>
@@ -56,10 +61,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         this.engine = engine;
         this.textures = textures;
-        shader = new LitShader();
+        shader = new LitShader(features: LitFeatures.None);
+        glossyShader = new LitShader(features: LitFeatures.Gloss);
+        mirrorShader = new LitShader(features: LitFeatures.All);
+        instancedShader = new LitShader(instanced: true, LitFeatures.None);
+        glossyInstancedShader = new LitShader(instanced: true, LitFeatures.Gloss);
+        allShaders = [shader, glossyShader, mirrorShader, instancedShader, glossyInstancedShader];
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        instancedShader = new LitShader(instanced: true);
         instancedMaterial = RL.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader.Shader;
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
@@ -118,6 +127,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 engine.Rendering.WithCurrentCamera(cam, () => DrawIntoTexture(cam, target));
         // Where no camera draws (the bars round a letterboxed view, or a scene without a camera) is black.
         RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        depthFresh = true;
         foreach (var cam in cameras)
             if (cam.TargetTexture == null)
                 engine.Rendering.WithCurrentCamera(cam, () => DrawToFrame(cam, frameWidth, frameHeight));
@@ -154,6 +164,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             // An on-demand render inside this camera's drawing must come back to the effect's texture.
             outerTarget = target;
+            depthFresh = true;
             try { DrawCamera(cam, width, height); }
             finally { outerTarget = frame; }
         });
@@ -170,8 +181,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var gpu = textures.Target(target);
         if (outerTarget is { } outer) RL.EndTextureMode();
         RL.BeginTextureMode(gpu);
-        if (cam.RequestedAspect != null && cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
-        DrawCamera(cam, target.Width, target.Height);
+        // The frame being drawn keeps its own depth while the texture is drawn.
+        var outerDepthFresh = depthFresh;
+        depthFresh = false;
+        if (cam.RequestedAspect != null && cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+        {
+            RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            depthFresh = true;
+        }
+        try { DrawCamera(cam, target.Width, target.Height); }
+        finally { depthFresh = outerDepthFresh; }
         RL.EndTextureMode();
         if (outerTarget is { } back) RL.BeginTextureMode(back);
         target.MarkRendered();
@@ -200,29 +219,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         finally { (preparingFrustum, preparingEye) = (outerFrustum, outerEye); }
 
         Rlgl.DrawRenderBatchActive();
-        RL.BeginScissorMode(vx, vy, vw, vh);
-        var fog = SkyPainter.Horizon;
-        switch (cam.ClearFlags)
+        var fills = cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        if (cam.ClearFlags != CameraClearFlags.Nothing && !depthFresh)
         {
-            case CameraClearFlags.Skybox:
-                // Colour and depth are cleared together (the scissor keeps it to the view), then the
-                // sky covers the colour: 2D drawing leaves the depth alone. A depth-only clear with the
-                // colour masked off costs a whole extra pass over the frame under software rendering.
-                RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
-                SkyPainter.Paint(new Rect(vx, vy, vw, vh), cameraToWorld, cam.FieldOfView, cam.Orthographic);
-                if (!cam.Orthographic && SunShaftsPass.SunOnFrame(view, projection, eye, Sun().direction, new Rect(vx, vy, vw, vh), width, height) is { } sunAt)
-                    SkyPainter.PaintSun(new Rect(vx, vy, vw, vh), new Vector2(sunAt.X * width, (1f - sunAt.Y) * height));
-                Rlgl.DrawRenderBatchActive();
-                break;
-            case CameraClearFlags.SolidColor:
-                RL.ClearBackground(SkyPainter.ToRl(cam.BackgroundColor with { A = 1f }));
-                fog = cam.BackgroundColor;
-                break;
-            case CameraClearFlags.Depth:
+            // A camera that paints all of its target may clear it all at once (the software
+            // renderer's fast clear); one that shares its target with others clears only its depth.
+            if (fills && vx == 0 && vy == 0 && vw == width && vh == height) RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            else
+            {
+                RL.BeginScissorMode(vx, vy, vw, vh);
                 ClearDepth();
-                break;
+                RL.EndScissorMode();
+            }
         }
-
+        depthFresh = false;
+        RL.BeginScissorMode(vx, vy, vw, vh);
+        var fog = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : SkyPainter.Horizon;
         Rlgl.Viewport(vx, height - vy - vh, vw, vh);
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -231,12 +243,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&view.M11);
+        // The background goes in behind the solid world, where nothing covers it; a mirror's oblique
+        // projection bends the far end of its depth range, so its reflection is painted first instead.
+        var backgroundLast = cam.CustomProjectionMatrix == null;
+        if (fills && !backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh);
         Rlgl.EnableDepthTest();
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
 
         var (sunDir, sunColor) = Sun();
         drawingInto = cam.TargetTexture;
-        foreach (var lit in (ReadOnlySpan<LitShader>)[shader, instancedShader])
+        foreach (var lit in allShaders)
         {
             lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), quality.FogDensity);
         }
@@ -245,6 +261,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawBatches(cam, frustum, eye, transparentPass: false);
         shadows.Gather(cam, frustum, view);
         shadows.Draw(particleTexture);
+        if (fills && backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh);
         DrawBatches(cam, frustum, eye, transparentPass: true);
         DrawTransparent();
         DrawParticles(cam, view, cameraToWorld);
@@ -259,6 +276,24 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, width, height);
         RL.EndScissorMode();
+    }
+
+    /// <summary>The sky and the sun, or the camera's flat colour, over the current viewport.</summary>
+    private void PaintBackground(Camera cam, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 cameraToWorld, Vector3 eye, float aspect)
+    {
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            SkyPainter.Paint(cam.BackgroundColor with { A = 1f });
+            return;
+        }
+        Vector2? sun = null;
+        if (!cam.Orthographic)
+        {
+            var far = eye - Sun().direction * 1000f;
+            var clip = Vector4.Transform(new Vector4(far, 1f), view * projection);
+            if (clip.W > 1e-4f) sun = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        }
+        SkyPainter.Paint(cameraToWorld, cam.FieldOfView, cam.Orthographic, sun, aspect);
     }
 
     private bool InPreparingView(MeshRenderer r)
@@ -357,7 +392,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var gpu = textures.Get(key.Texture);
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
             instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
-            instancedShader.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
+            var lit = Glossy(key.Unlit, key.Glossiness) ? glossyInstancedShader : instancedShader;
+            instancedMaterial.Shader = lit.Shader;
+            lit.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
             fixed (Matrix4x4* transforms = group.Transforms) instances.Draw((key.Coarse ? coarseInstancedMeshes : instancedMeshes)[key.Shape], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
@@ -381,24 +418,29 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             var toReflection = Matrix4x4.CreateScale(scale) * m.GetMatrix(ReflectionMatrixProperty);
             material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = gpu.texture;
-            shader.SetReflection(ViewMath.ToRaylib(toReflection), m.Reflectivity);
-            Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world);
-            shader.SetReflection(null, 0f);
+            mirrorShader.SetReflection(ViewMath.ToRaylib(toReflection), m.Reflectivity);
+            Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world, mirrorShader);
+            mirrorShader.SetReflection(null, 0f);
             material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = default;
         }
         else
             Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world);
     }
 
-    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world)
+    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world, LitShader? lit = null)
     {
         var gpu = textures.Get(texture);
+        lit ??= Glossy(unlit, gloss) ? glossyShader : shader;
+        material.Shader = lit.Shader;
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
-        shader.SetSurface(unlit, gloss, gpu?.flipped ?? false, texture?.MetresPerTile ?? 0f);
+        lit.SetSurface(unlit, gloss, gpu?.flipped ?? false, texture?.MetresPerTile ?? 0f);
         RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
         DrawCalls++;
     }
+
+    /// <summary>Whether a surface shows a highlight (an unlit one never does).</summary>
+    private static bool Glossy(bool unlit, float gloss) => !unlit && gloss > 0f;
 
     private void DrawParticles(Camera cam, Matrix4x4 view, Matrix4x4 cameraToWorld)
     {
@@ -514,10 +556,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         allCameras.Dispose();
         lights.Dispose();
         particleSystems.Dispose();
-        instancedShader.Dispose();
+        foreach (var lit in allShaders) lit.Dispose();
         RL.UnloadTexture(particleTexture);
         sunShafts.Dispose();
-        shader.Dispose();
         if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlo.Platform;
-using Vorlo.Platform.Gui;
 using Vorlo.Platform.Rendering;
 using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
@@ -9,13 +8,29 @@ namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
 /// The sky behind a camera's view: deep blue overhead fading to a pale haze at the horizon, which is
-/// also the colour of the fog, so distant buildings melt into it.
+/// also the colour of the fog, so distant buildings melt into it; and the sun's disc with its haze.
+/// It is painted over the whole viewport at the far end of the depth range, so drawn after the
+/// solid world it fills only the pixels nothing stands in front of.
 /// </summary>
 public static class SkyPainter
 {
     public static readonly Color Zenith = Color.FromHex("#3F6E9E");
     public static readonly Color Horizon = Color.FromHex("#C9D8E2");
     public static readonly Color Below = Color.FromHex("#A7B2B5");
+
+    /// <summary>Bands from the top of the view to the bottom, each shaded from its top edge's elevation to its bottom edge's.</summary>
+    private const int Bands = 8;
+
+    private const int SunSegments = 32;
+
+    /// <summary>
+    /// Just short of the far plane in normalised depth: behind every piece of the world but still in
+    /// front of the cleared depth buffer.
+    /// </summary>
+    private const float FarDepth = 0.99999f;
+
+    /// <summary>The sun's disc as a share of the view's height; its haze reaches eight times as far.</summary>
+    private const float SunRadius = 0.035f;
 
     /// <summary>The sky colour seen along a direction of the given elevation (sine of the angle above the horizon).</summary>
     public static Color At(float elevation)
@@ -24,23 +39,30 @@ public static class SkyPainter
         return Color.Lerp(Horizon, Below, Math.Clamp(-elevation * 4f, 0f, 1f));
     }
 
-    /// <summary>Paints the viewport from the camera's orientation: rows are coloured by the elevation of their view ray.</summary>
-    public static void Paint(Rect viewport, Matrix4x4 cameraToWorld, float fieldOfView, bool orthographic)
+    /// <summary>
+    /// Paints the current viewport from the camera's orientation (rows coloured by the elevation of
+    /// their view ray), and the sun at <paramref name="sunNdc"/> (the viewport's -1..1 coordinates, y
+    /// up) when it is given. With the depth test on, what the world already covers stays as it is.
+    /// </summary>
+    /// <param name="aspect">The viewport's width over its height, to keep the sun round.</param>
+    public static void Paint(Matrix4x4 cameraToWorld, float fieldOfView, bool orthographic, Vector2? sunNdc, float aspect)
     {
         var t = orthographic ? 0.0f : MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
-        const int bands = 8;
-        for (var i = 0; i < bands; i++)
+        var (projection, modelView) = Begin();
+        Rlgl.Begin((int)Rl.DrawMode.Quads);
+        for (var i = 0; i < Bands; i++)
         {
-            var y0 = viewport.Y + viewport.Height * i / bands;
-            var y1 = viewport.Y + viewport.Height * (i + 1) / bands;
-            var c0 = At(Elevation(i / (float)bands));
-            var c1 = At(Elevation((i + 1) / (float)bands));
-            Rl.Raylib.DrawRectangleGradientV((int)viewport.X, (int)MathF.Floor(y0), (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(y1 - y0) + 1, ToRl(c0), ToRl(c1));
+            var top = 1f - 2f * i / Bands;
+            var bottom = 1f - 2f * (i + 1) / Bands;
+            Band(top, bottom, ToRl(At(Elevation(top))), ToRl(At(Elevation(bottom))));
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (sunNdc is { } sun) PaintSun(sun, aspect);
+        End(projection, modelView);
 
-        float Elevation(float rowFraction)
+        float Elevation(float ndcY)
         {
-            var ndcY = 1f - 2f * rowFraction;
             var local = Vector3.Normalize(new Vector3(0, ndcY * t, 1f));
             var world = Vector3.TransformNormal(local, cameraToWorld);
             var len = world.Length();
@@ -48,19 +70,79 @@ public static class SkyPainter
         }
     }
 
-    /// <summary>The sun's disc and its haze at a point of the frame (pixels from the top left), drawn while the viewport is scissored.</summary>
-    public static void PaintSun(Rect viewport, Vector2 at)
+    /// <summary>Paints the current viewport one flat colour, the same way (a camera that clears to a colour).</summary>
+    public static void Paint(Color color)
     {
-        var r = viewport.Height * 0.035f;
-        if (at.X < viewport.X - r * 8 || at.X > viewport.XMax + r * 8 || at.Y < viewport.Y - r * 8 || at.Y > viewport.YMax + r * 8) return;
-        // Added onto the sky rather than blended over it, so the frame keeps its full alpha.
+        var (projection, modelView) = Begin();
+        var c = ToRl(color);
+        Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Band(1f, -1f, c, c);
+        Rlgl.End();
+        End(projection, modelView);
+    }
+
+    /// <summary>Draws straight in the viewport's -1..1 coordinates, writing no depth.</summary>
+    private static (Matrix4x4 projection, Matrix4x4 modelView) Begin()
+    {
         Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        return saved;
+    }
+
+    private static void End(Matrix4x4 projection, Matrix4x4 modelView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private static void Band(float top, float bottom, Rl.Color topColor, Rl.Color bottomColor)
+    {
+        Vertex(-1f, top, topColor);
+        Vertex(-1f, bottom, bottomColor);
+        Vertex(1f, bottom, bottomColor);
+        Vertex(1f, top, topColor);
+    }
+
+    /// <summary>The sun's disc and its haze, added onto the sky rather than blended over it, so the frame keeps its full alpha.</summary>
+    private static void PaintSun(Vector2 at, float aspect)
+    {
+        var r = new Vector2(SunRadius * 2f / MathF.Max(1e-3f, aspect), SunRadius * 2f);
+        if (MathF.Abs(at.X) > 1f + r.X * 8f || MathF.Abs(at.Y) > 1f + r.Y * 8f) return;
         Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive);
-        Rl.Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 8f, new Rl.Color(90, 80, 60, 255), new Rl.Color(0, 0, 0, 255));
-        Rl.Raylib.DrawCircleGradient((int)at.X, (int)at.Y, r * 2.4f, new Rl.Color(160, 150, 120, 255), new Rl.Color(0, 0, 0, 255));
-        Rl.Raylib.DrawCircle((int)at.X, (int)at.Y, r, new Rl.Color(255, 250, 230, 255));
+        Disc(at, r * 8f, new Rl.Color(90, 80, 60, 255), new Rl.Color(0, 0, 0, 255));
+        Disc(at, r * 2.4f, new Rl.Color(160, 150, 120, 255), new Rl.Color(0, 0, 0, 255));
+        Disc(at, r, new Rl.Color(255, 250, 230, 255), new Rl.Color(255, 250, 230, 255));
         Rlgl.DrawRenderBatchActive();
         Rl.Raylib.EndBlendMode();
+    }
+
+    private static void Disc(Vector2 centre, Vector2 radius, Rl.Color inner, Rl.Color outer)
+    {
+        Rlgl.CheckRenderBatchLimit(3 * SunSegments);
+        Rlgl.Begin((int)Rl.DrawMode.Triangles);
+        for (var i = 0; i < SunSegments; i++)
+        {
+            var a0 = MathF.Tau * i / SunSegments;
+            var a1 = MathF.Tau * (i + 1) / SunSegments;
+            Vertex(centre.X, centre.Y, inner);
+            Vertex(centre.X + MathF.Cos(a1) * radius.X, centre.Y + MathF.Sin(a1) * radius.Y, outer);
+            Vertex(centre.X + MathF.Cos(a0) * radius.X, centre.Y + MathF.Sin(a0) * radius.Y, outer);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(float x, float y, Rl.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(x, y, FarDepth);
     }
 
     public static Rl.Color ToRl(Color c) => new(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
