@@ -183,6 +183,41 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Showing_a_level_whose_guard_wakes_before_its_ground_and_walls_bakes_the_mesh_once_as_the_level_stands()
+    {
+        // The level's guard comes first in its tree, its deck and barrier after it: the guard places
+        // itself as it wakes, so the mesh it finds must already hold both.
+        NavMeshAgent guard = null!;
+        var host = TestWorld.Host(e =>
+        {
+            Floor(e, size: 10f);
+            var level = e.CreateObject("Level");
+            var npc = e.CreateObject("Guard");
+            npc.Transform.SetParent(level.Transform);
+            npc.Transform.Position = new Vector3(0, 0, 20);
+            guard = npc.AddComponent<NavMeshAgent>();
+            var deck = Box(e, "Deck", new Vector3(0, -0.5f, 20), new Vector3(10, 1, 10));
+            deck.AddComponent<NavMeshSurface>();
+            deck.Transform.SetParent(level.Transform);
+            Box(e, "Barrier", new Vector3(3, 1, 20), new Vector3(1, 2, 6)).Transform.SetParent(level.Transform);
+            level.SetActive(false);
+            Box(e, "Shed", new Vector3(-3, 1, 0), new Vector3(2, 2, 2));
+        });
+        var nav = host.Engine.Navigation;
+        Assert.False(nav.SamplePosition(new Vector3(0, 0, 20), out _, 0.3f), "the hidden level's deck is not floor yet");
+        var before = nav.Version;
+        // The set-up first hides what the level does not use, then shows the level.
+        host.Engine.Find("Shed")!.SetActive(false);
+        host.Engine.FindIncludingInactive("Level")!.SetActive(true);
+        Assert.True(guard.IsOnNavMesh, "the guard finds the deck under it as it wakes");
+        host.Step(3);
+        Assert.Equal(before + 1, nav.Version);
+        Assert.False(nav.SamplePosition(new Vector3(3, 0, 20), out _, 0.3f), "the barrier is cut out");
+        Assert.True(nav.SamplePosition(new Vector3(-3, 0, 20), out _, 0.3f));
+        Assert.True(nav.SamplePosition(new Vector3(-3, 0, 0), out _, 0.3f), "the hidden shed's footprint is floor");
+    }
+
+    [Fact]
     public void Sample_position_and_paths_to_places_that_cannot_be_reached()
     {
         var (host, _) = Yard(more: e =>

@@ -73,7 +73,29 @@ internal sealed class Lifecycle
     public void HierarchyActivityChanged(GameObject root, bool nowActive)
     {
         if (root.Pending || root.IsTemplate) return;
+        // Still geometry that comes or goes reshapes where characters can walk. All of it is told
+        // before any behaviour wakes, so an agent placing itself as it is enabled sees the level as
+        // it now stands, and the mesh is rebuilt once, not again for geometry further down the tree.
+        if (HasStaticGeometry(root)) engine.Navigation.StaticGeometryChanged();
         Walk(root, nowActive);
+    }
+
+    /// <summary>Whether an object, or a child the walk below visits, holds a solid collider of the level's still geometry.</summary>
+    private static bool HasStaticGeometry(GameObject go)
+    {
+        if (go.IsStatic)
+        {
+            var parts = go.ComponentList;
+            for (var i = 0; i < parts.Count; i++)
+                if (parts[i] is Physics.Collider { IsTrigger: false }) return true;
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.Pending && HasStaticGeometry(child)) return true;
+        }
+        return false;
     }
 
     private void Walk(GameObject go, bool nowActive)
@@ -85,8 +107,6 @@ internal sealed class Lifecycle
         {
             for (var i = 0; i < n; i++)
             {
-                // Still geometry that comes or goes reshapes where characters can walk.
-                if (parts[i] is Physics.Collider { IsTrigger: false } && go.IsStatic) engine.Navigation.StaticGeometryChanged();
                 if (parts[i] is not Behaviour b || b.IsDestroyed) continue;
                 if (nowActive)
                 {

@@ -5,9 +5,10 @@ using Vorlo.Platform.Physics;
 namespace Vorlo.Platform.Navigation;
 
 /// <summary>
-/// The navigation mesh of the loaded scene and the agents that walk it. The mesh is baked once when
-/// a scene has been built, from the tops of the colliders marked with <see cref="NavMeshSurface"/>,
-/// with the solid colliders of static objects cut out around the walker's radius. Showing or hiding
+/// The navigation mesh of the loaded scene and the agents that walk it. The mesh is baked once for a
+/// scene, the first time anything walks or asks it after the scene is built, from the tops of the
+/// colliders marked with <see cref="NavMeshSurface"/>, with the solid colliders of static objects cut
+/// out around the walker's radius. Showing or hiding
 /// static geometry (a level's set-up hiding the halls it does not use) marks the mesh stale, and it is
 /// baked again once, the next time anything walks or asks it; moving set pieces leaves it as it is
 /// (call <see cref="Bake"/> to rebuild it on purpose).
@@ -44,7 +45,14 @@ public sealed class NavMesh : IEngineSystem
             if (c is NavMeshAgent a) agents.Remove(a);
             else if (c is NavMeshObstacle o) avoidance.Remove(o);
         };
-        engine.Scenes.SceneLoaded += _ => EnsureBaked();
+        // A new scene's mesh is baked when first asked for, not here: the scene's set-up (a level
+        // showing its part of the town and hiding the rest) usually comes first, and a scene that is
+        // replaced before anything walks it (the gameplay scene reloads itself on entry) never bakes.
+        // The last scene's mesh is let go now, so it is not held while the next one is built.
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            if (bakedGeneration != engine.Scenes.Generation) Release();
+        };
     }
 
     public int Order => 100;
@@ -68,7 +76,7 @@ public sealed class NavMesh : IEngineSystem
     public int SearchBudgetPerFrame { get; set; } = 200_000;
 
     /// <summary>Whether the loaded scene has any walkable ground.</summary>
-    public bool HasMesh => !grid.IsEmpty;
+    public bool HasMesh => !Grid.IsEmpty;
 
     /// <summary>Counts bakes, so agents notice a new mesh.</summary>
     internal int Version { get; private set; }
@@ -118,6 +126,13 @@ public sealed class NavMesh : IEngineSystem
         finder.Reset(grid);
         walkables.Clear();
         obstacles.Clear();
+        Version++;
+    }
+
+    private void Release()
+    {
+        grid = new NavGrid();
+        finder.Reset(grid);
         Version++;
     }
 
