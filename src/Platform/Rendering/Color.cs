@@ -18,11 +18,19 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From a hex text such as "#3A7BD5" or "3A7BD5CC".</summary>
     public static Color FromHex(string hex)
     {
-        var h = hex.TrimStart('#');
+        // Read in place: the town's pictures are painted from these, a colour a pixel.
+        var h = hex.AsSpan().TrimStart('#');
         if (h.Length is not (6 or 8)) throw new FormatException($"'{hex}' is not a colour");
-        byte At(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return FromBytes(At(0), At(2), At(4), h.Length == 8 ? At(6) : (byte)255);
+        var r = Channel(h, 0, hex);
+        var g = Channel(h, 2, hex);
+        var b = Channel(h, 4, hex);
+        return FromBytes(r, g, b, h.Length == 8 ? Channel(h, 6, hex) : (byte)255);
     }
+
+    private static byte Channel(ReadOnlySpan<char> h, int at, string hex) =>
+        byte.TryParse(h.Slice(at, 2), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"'{hex}' is not a colour");
 
     public Color WithAlpha(float a) => this with { A = a };
 
