@@ -18,4 +18,10 @@ public sealed class civilianHitScript : Behaviour
     }
 
     public override void Start() => instance = this;
+
+    // A level left behind is not kept in memory by the class-wide reference to one of its townspeople.
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 }

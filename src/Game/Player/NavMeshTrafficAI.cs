@@ -26,14 +26,15 @@ public sealed class NavMeshTrafficAI : Behaviour
     public static bool isStopedByCharacter;
 
     // The shared flag belongs to the scene the cars drive in: a scene entered afresh has no car waiting.
-    private static Engine? flagEngine;
+    // Held weakly: an engine that has been left (a discarded test or benchmark world) is not kept alive by it.
+    private static readonly WeakReference<Engine?> flagEngine = new(null);
     private static int flagGeneration = -1;
 
     public override void Awake()
     {
-        if (flagEngine != Engine || flagGeneration != Scenes.Generation)
+        if (!flagEngine.TryGetTarget(out var owner) || owner != Engine || flagGeneration != Scenes.Generation)
         {
-            flagEngine = Engine;
+            flagEngine.SetTarget(Engine);
             flagGeneration = Scenes.Generation;
             isStopedByCharacter = false;
         }
