@@ -205,4 +205,140 @@ public class BroadPhaseTests
         Assert.Equal(1000, tree.Count);
         Assert.InRange(tree.Height, 10, 2 * 10 + 2);
     }
+
+    /// <summary>
+    /// A crowd standing over the edges and corners of the squares the movers are filed by, a platform
+    /// too long for squares, and rays laid along those edges, through the corners, straight down, from
+    /// outside the crowd and endless: the nearest hit and every hit must be what testing each collider
+    /// gives, while the crowd shuffles across the edges, one grows too long for squares and shrinks
+    /// back, and one is removed.
+    /// </summary>
+    [Fact]
+    public void Rays_along_and_across_the_squares_of_a_crowd_agree_with_testing_every_collider()
+    {
+        var size = MoverGrid.CellSize;
+        var all = new List<Collider>();
+        BoxCollider platform = null!;
+        var host = TestWorld.Host(e =>
+        {
+            all.Add(PhysicsFixtures.Floor(e, 200f, walkable: false).GetComponent<Collider>()!);
+            for (var i = -4; i <= 4; i++)
+                for (var j = -4; j <= 4; j++)
+                {
+                    // On an edge, a hair either side of one, or on a corner (never grazing a ray, where
+                    // rounding alone would decide between a hit and a miss).
+                    var jitter = ((i * 7 + j * 3) % 5 - 2) * 0.013f;
+                    var go = PhysicsFixtures.Capsule(e, $"Soldier {i} {j}", new Vector3(i * size + jitter, 0, j * size * 0.5f), layer: (i + j) & 1);
+                    go.GetComponent<Collider>()!.IsTrigger = i == 0 && j == 0;
+                    all.Add(go.GetComponent<Collider>()!);
+                }
+            var deck = e.CreateObject("Platform");
+            deck.Transform.Position = new Vector3(0, 3, 2);
+            platform = deck.AddComponent<BoxCollider>();
+            platform.Size = new Vector3(size * 9, 0.5f, 1);
+            all.Add(platform);
+        });
+        var physics = host.Engine.Physics;
+        var movers = all.Skip(1).ToList();
+        void Shuffle(float dx)
+        {
+            foreach (var c in movers) c.Transform.Position += new Vector3(dx, 0, -dx * 0.5f);
+        }
+        Shuffle(0.01f);
+        host.Step();
+
+        var rays = new List<(Vector3 origin, Vector3 dir, float length)>();
+        for (var k = -5; k <= 5; k++)
+        {
+            var edge = k * size;
+            rays.Add((new Vector3(edge, 1, -30), Vector3.UnitZ, 60));
+            rays.Add((new Vector3(edge, 1, 30), -Vector3.UnitZ, float.PositiveInfinity));
+            rays.Add((new Vector3(-30, 1, edge * 0.5f), Vector3.UnitX, 60));
+            rays.Add((new Vector3(30, 1.7f, edge * 0.5f), -Vector3.UnitX, float.PositiveInfinity));
+            rays.Add((new Vector3(edge, 1.2f, edge), Vector3.Normalize(new Vector3(1, 0, 1)), 40));
+            rays.Add((new Vector3(edge, 1.2f, -edge), Vector3.Normalize(new Vector3(-1, -0.02f, 1)), 40));
+            rays.Add((new Vector3(edge, 10, edge * 0.5f), -Vector3.UnitY, 20));
+            rays.Add((new Vector3(edge + 0.05f, 1.6f, 0), Vector3.Normalize(new Vector3(0.3f, -0.05f, 1)), 40));
+            rays.Add((new Vector3(edge, 3.1f, 2), Vector3.UnitX, 3));
+        }
+
+        var checkedHits = 0;
+        void Check(string when)
+        {
+            foreach (var (origin, dir, length) in rays)
+                foreach (var (mask, qt) in new[] { (PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide), (1, QueryTriggerInteraction.Ignore) })
+                {
+                    var triggers = qt == QueryTriggerInteraction.Collide;
+                    var expected = all.Where(c => Passes(c, mask, triggers))
+                        .Select(c => (c, hit: c.WorldShape().Raycast(origin, dir, length, out var t, out _), t))
+                        .Where(x => x.hit).OrderBy(x => x.t).ToList();
+                    var hit = physics.Raycast(origin, dir, out var h, length, mask, qt);
+                    var label = $"{when}: ray from {origin} along {dir}";
+                    Assert.True(expected.Count > 0 == hit, label);
+                    if (hit)
+                    {
+                        Assert.True(MathF.Abs(expected[0].t - h.Distance) < 1e-3f, $"{label}: {expected[0].c.GameObject.Name} at {expected[0].t}, the world says {h.GameObject!.Name} at {h.Distance}");
+                        checkedHits++;
+                    }
+                    var every = physics.RaycastAll(origin, dir, length, mask, qt);
+                    Assert.True(expected.Select(x => x.c.PhysicsId).SequenceEqual(every.Select(x => x.Collider!.PhysicsId)), label);
+                }
+        }
+
+        Check("standing");
+        for (var step = 0; step < 6; step++)
+        {
+            Shuffle(0.31f);
+            if (step == 2) platform.Size = new Vector3(size * 40, 0.5f, 1);
+            if (step == 4) platform.Size = new Vector3(size * 2, 0.5f, 1);
+            host.Step();
+            Check($"after shuffle {step}");
+        }
+        var gone = movers[10];
+        host.Engine.Destroy(gone.GameObject);
+        all.Remove(gone);
+        host.Step();
+        Check("after one left");
+        Assert.True(checkedHits > 500, $"only {checkedHits} rays hit anything");
+    }
+
+    /// <summary>
+    /// A ray crossing into the next square with its nearest hit so far beyond the edge, on a mover
+    /// filed over both squares, must still look in the next one: a small mover there, just past the
+    /// edge, stands in front.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_nearer_mover_just_past_a_square_edge_beats_one_found_before_it(bool alongZ)
+    {
+        var edge = 2 * MoverGrid.CellSize;
+        Vector3 At(float along, float side) => alongZ ? new Vector3(side, 1, along) : new Vector3(along, 1, side);
+        SphereCollider Ball(Engine e, string name, float along, float side, float radius)
+        {
+            var go = e.CreateObject(name);
+            go.Transform.Position = At(along, side);
+            var ball = go.AddComponent<SphereCollider>();
+            ball.Radius = radius;
+            return ball;
+        }
+        SphereCollider big = null!, small = null!;
+        var host = TestWorld.Host(e =>
+        {
+            // The big ball's box reaches back over the edge; the ray only meets its side further on.
+            big = Ball(e, "Big", edge + 0.7f, 0.45f, 0.5f);
+            small = Ball(e, "Small", edge + 0.36f, 0f, 0.1f);
+        });
+        var dir = alongZ ? Vector3.UnitZ : Vector3.UnitX;
+        host.Step();
+        // Moved, so both are filed with the movers.
+        big.Transform.Position += dir * 0.001f;
+        small.Transform.Position += dir * 0.001f;
+        host.Step();
+        Assert.Equal(ColliderPlace.Dynamic, big.Place);
+        var from = At(edge - 3f, 0f);
+        Assert.True(host.Engine.Physics.Raycast(from, dir, out var hit, 10f));
+        Assert.Equal("Small", hit.GameObject!.Name);
+        Assert.Equal(3.261f, hit.Distance, 3);
+    }
 }

@@ -71,6 +71,7 @@ public abstract class Collider : Component
     internal ColliderPlace Place;
     internal int SyncedVersion = int.MinValue;
     internal int MovingLeaf = -1;
+    internal int GridSlot = -1;
     private int shapeVersion;
     private int cachedVersion = int.MinValue;
     private Shape cached;

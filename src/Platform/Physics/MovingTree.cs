@@ -6,8 +6,8 @@ namespace Vorlo.Platform.Physics;
 /// A bounding-volume tree over the colliders that move, updated in place as they do: each leaf
 /// holds a box a little larger than its collider, so a character stepping about inside it costs
 /// nothing, and one that steps out is taken out and put back where it now fits, the tree kept
-/// balanced by rotations. Rays, overlaps and contacts then test a few boxes instead of every mover.
-/// The walks use a fixed stack and allocate nothing.
+/// balanced by rotations. Overlaps, sweeps and contacts then test a few boxes instead of every mover
+/// (rays go by <see cref="MoverGrid"/>). The walks use a fixed stack and allocate nothing.
 /// </summary>
 internal sealed class MovingTree
 {
@@ -20,8 +20,8 @@ internal sealed class MovingTree
     private struct Node
     {
         public Vector3 Min, Max;
-        // A leaf's collider's own box, inside the roomier one the tree keeps: a ray or box that only
-        // grazes the room is turned away before the exact test.
+        // A leaf's collider's own box, inside the roomier one the tree keeps: a box that only grazes
+        // the room is turned away before the exact test.
         public Vector3 TightMin, TightMax;
         public int Parent, Left, Right, Height;
         public Collider? Item;
@@ -73,41 +73,6 @@ internal sealed class MovingTree
         m.Max = max + new Vector3(Margin);
         InsertLeaf(leaf);
         return true;
-    }
-
-    /// <summary>Visits the collider of every leaf whose box the ray enters within maxT (which the visitor may shorten).</summary>
-    public void Ray<TV>(Vector3 origin, Vector3 dir, float maxT, ref TV visitor) where TV : struct, ITreeVisitor
-    {
-        if (root == None) return;
-        // A miss enters at infinity: an endless ray must still be shorter than that, or it would visit every box.
-        if (!(maxT < float.MaxValue)) maxT = float.MaxValue;
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entry = stackalloc float[StackSize];
-        var t0 = StaticTree.EnterBox(origin, inv, maxT, nodes[root].Min, nodes[root].Max);
-        if (t0 > maxT) return;
-        var sp = 0;
-        stack[sp] = root;
-        entry[sp++] = t0;
-        while (sp > 0)
-        {
-            var i = stack[--sp];
-            if (entry[sp] > maxT) continue; // a nearer hit was found since this box was queued
-            ref readonly var n = ref nodes[i];
-            if (n.IsLeaf)
-            {
-                if (StaticTree.EnterBox(origin, inv, maxT, n.TightMin, n.TightMax) <= maxT) maxT = visitor.Visit(n.Item!, maxT);
-                continue;
-            }
-            // The nearer half is walked first: a hit there often rules out the other.
-            var a = n.Left;
-            var b = n.Right;
-            var ta = StaticTree.EnterBox(origin, inv, maxT, nodes[a].Min, nodes[a].Max);
-            var tb = StaticTree.EnterBox(origin, inv, maxT, nodes[b].Min, nodes[b].Max);
-            if (ta > tb) { (a, b) = (b, a); (ta, tb) = (tb, ta); }
-            if (tb <= maxT) { stack[sp] = b; entry[sp++] = tb; }
-            if (ta <= maxT) { stack[sp] = a; entry[sp++] = ta; }
-        }
     }
 
     /// <summary>Visits the collider of every leaf whose box overlaps the given box.</summary>

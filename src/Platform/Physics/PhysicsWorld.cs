@@ -8,7 +8,8 @@ namespace Vorlo.Platform.Physics;
 /// The physics of one engine: every collider, the queries (rays, lines, sphere casts, overlaps),
 /// the fixed-step loop that moves rigid bodies, and the trigger and collision callbacks.
 /// Colliders that have not moved sit in a tree built once; ones that move (bodies, characters,
-/// agents, or anything a script moves) sit in a second tree updated as they move. Transforms with
+/// agents, or anything a script moves) sit in a second tree updated as they move, for overlaps and
+/// contacts, and on a grid of squares, for rays. Transforms with
 /// colliders report their moves, so a query first brings the moved ones up to date and never misses one.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
@@ -27,6 +28,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly uint[] layerIgnore = new uint[32];
     private readonly StaticTree tree = new();
     private readonly MovingTree moving = new();
+    private readonly MoverGrid grid = new();
     private readonly List<Transform> moved = new();
     private readonly List<RaycastHit> hitScratch = new();
     private readonly List<Collider> colliderScratch = new();
@@ -105,6 +107,8 @@ public sealed class PhysicsWorld : IEngineSystem
                     dynamicDirty = true;
                     moving.Remove(col.MovingLeaf);
                     col.MovingLeaf = -1;
+                    grid.Remove(col.GridSlot);
+                    col.GridSlot = -1;
                 }
                 col.Place = ColliderPlace.Pending;
                 pending.Remove(col);
@@ -132,6 +136,7 @@ public sealed class PhysicsWorld : IEngineSystem
         col.SyncedVersion = col.Version;
         ref readonly var s = ref col.WorldShape();
         col.MovingLeaf = moving.Insert(col, s.Min, s.Max);
+        col.GridSlot = grid.Insert(col, s.Min, s.Max);
         dynamicDirty = true;
     }
 
@@ -165,6 +170,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 col.SyncedVersion = v;
                 ref readonly var s = ref col.WorldShape();
                 moving.Update(col.MovingLeaf, s.Min, s.Max);
+                grid.Update(col.GridSlot, s.Min, s.Max);
             }
         }
         moved.Clear();
@@ -317,8 +323,9 @@ public sealed class PhysicsWorld : IEngineSystem
         EnsureReady();
         var v = new ClosestRay(origin, dir, layerMask, HitsTriggers(queryTriggers));
         var limit = maxDistance;
+        // The still tree first: its hit then stops the walk over the movers' squares at that distance.
         tree.Ray(origin, dir, limit, ref v);
-        moving.Ray(origin, dir, MathF.Min(limit, v.BestT), ref v);
+        grid.Ray(origin, dir, MathF.Min(limit, v.BestT), ref v);
         if (v.Best == null) return false;
         hit = new RaycastHit(origin + dir * v.BestT, v.BestNormal, v.BestT, v.Best);
         return true;
@@ -363,7 +370,7 @@ public sealed class PhysicsWorld : IEngineSystem
         EnsureReady();
         var v = new AllRay(origin, dir, layerMask, HitsTriggers(queryTriggers), hitScratch);
         tree.Ray(origin, dir, maxDistance, ref v);
-        moving.Ray(origin, dir, maxDistance, ref v);
+        grid.Ray(origin, dir, maxDistance, ref v);
         hitScratch.Sort(NearestFirst);
     }
 
