@@ -99,4 +99,46 @@ public class StaticBatchTests
         planner.Update();
         Assert.Equal(rebuilds, planner.Rebuilds);
     }
+
+    [Fact]
+    public void Floor_slabs_are_batched_apart_from_what_stands_on_them_and_a_batch_is_as_near_as_its_nearest_piece()
+    {
+        var host = TestWorld.Host(e =>
+        {
+            GameObject Piece(string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Vector3 turn = default)
+            {
+                var go = e.CreateObject(name);
+                go.IsStatic = true;
+                go.Transform.Position = at;
+                go.Transform.LocalScale = scale;
+                go.Transform.EulerAngles = turn;
+                var r = go.AddComponent<MeshRenderer>();
+                r.Shape = shape;
+                r.SharedMaterial = new Material(Color.Gray);
+                return go;
+            }
+            Piece("Ground", PrimitiveShape.Box, new Vector3(10, -0.5f, 10), new Vector3(30, 1, 30));
+            Piece("Pavement", PrimitiveShape.Plane, new Vector3(4, 0.01f, 4), new Vector3(0.4f, 1, 0.4f));
+            Piece("Near Wall", PrimitiveShape.Box, new Vector3(2, 2, 6), new Vector3(4, 4, 0.3f));
+            Piece("Far Wall", PrimitiveShape.Box, new Vector3(20, 2, 28), new Vector3(6, 4, 0.3f));
+            // A wall laid on its side is as flat as a slab, but a roof tilted up is not.
+            Piece("Fallen Wall", PrimitiveShape.Box, new Vector3(14, 0.2f, 14), new Vector3(6, 4, 0.3f), new Vector3(90, 0, 0));
+            Piece("Roof", PrimitiveShape.Box, new Vector3(20, 6, 20), new Vector3(8, 0.2f, 6), new Vector3(0, 0, 35));
+        });
+        var planner = new StaticBatchPlanner(host.Engine);
+        planner.Rescan();
+
+        Assert.Equal(2, planner.Groups.Count);
+        var floor = planner.Groups.Values.Single(g => g.Key.Floor);
+        var standing = planner.Groups.Values.Single(g => !g.Key.Floor);
+        Assert.Equal(3, floor.Pieces);
+        Assert.Equal(3, standing.Pieces);
+        Assert.Equal(floor.Key with { Floor = false }, standing.Key);
+
+        // The eye stands inside the standing batch's bounds; its nearest piece, the near wall, is 6 m
+        // across and 3.85 m along away.
+        var eye = new Vector3(10, 1.7f, 10);
+        Assert.True(Vector3.Clamp(eye, standing.Min, standing.Max) == eye);
+        Assert.Equal(6f * 6f + 3.85f * 3.85f, standing.NearestPieceDistanceSquared(eye), 2);
+    }
 }

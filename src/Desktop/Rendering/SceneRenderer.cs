@@ -363,9 +363,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
             if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
-            var nearest = Vector3.Clamp(eye, group.Min, group.Max);
-            var d = Vector3.DistanceSquared(eye, nearest);
-            visibleBatches.Add((group, mesh, transparentPass ? -d : d));
+            if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
+            // Floors after everything standing on them.
+            else visibleBatches.Add((group, mesh, group.NearestPieceDistanceSquared(eye) + (key.Floor ? FloorsAfter : 0f)));
         }
         visibleBatches.Sort(NearestBatchFirst);
         foreach (var (group, mesh, _) in visibleBatches)
@@ -373,6 +373,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private readonly List<(BatchGroup group, Rl.Mesh mesh, float order)> visibleBatches = new();
+
+    /// <summary>Added to a floor's order (a squared distance) to put it behind every other solid batch.</summary>
+    private const float FloorsAfter = 1e12f;
 
     private static readonly Comparison<(BatchGroup group, Rl.Mesh mesh, float order)> NearestBatchFirst = static (a, b) => a.order.CompareTo(b.order);
 

@@ -143,8 +143,28 @@ public sealed class StaticBatchPlanner
         e.Shape = r.Shape;
         var p = r.Transform.Position;
         e.Key = new BatchKey(e.Layer, (int)MathF.Floor(p.X / BatchKey.CellSize), (int)MathF.Floor(p.Z / BatchKey.CellSize),
-            e.TextureId, m.Unlit, GlossLevel(m.Glossiness), m.Color.A < 0.999f);
+            e.TextureId, m.Unlit, GlossLevel(m.Glossiness), m.Color.A < 0.999f, IsFloor(r));
         if (e.Visible) dirty.Add(e.Key);
+    }
+
+    /// <summary>Thickest a slab may be and still count as floor (a pavement, a plinth, the ground itself).</summary>
+    public const float FloorThickness = 1.01f;
+
+    /// <summary>
+    /// Whether a piece is a floor slab: a flat box or plane, lying level, much wider than it is thick.
+    /// Things stand on a floor and hide it, never the other way round, so floors are drawn last.
+    /// </summary>
+    public static bool IsFloor(MeshRenderer r)
+    {
+        if (r.Shape is not (PrimitiveShape.Box or PrimitiveShape.Plane)) return false;
+        var world = r.Transform.LocalToWorldMatrix;
+        // The half-extents of the shape's world box, from those of the unit shape (a plane is 10 x 10 and flat).
+        var local = r.Shape == PrimitiveShape.Plane ? new Vector3(5f, 0f, 5f) : new Vector3(0.5f);
+        var half = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * local.X
+                   + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * local.Y
+                   + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * local.Z;
+        var thickness = 2f * half.Y;
+        return thickness <= FloorThickness && thickness * 4f <= 2f * MathF.Min(half.X, half.Z);
     }
 
     private static bool IsVisible(MeshRenderer r) => r.Enabled && r.GameObject.ActiveInHierarchy;
@@ -179,19 +199,29 @@ public sealed class StaticBatchPlanner
     private BatchGroup BuildGroup(BatchKey key, List<Entry> list)
     {
         var mesh = new MeshData();
-        foreach (var e in list)
+        var pieces = new (Vector3 min, Vector3 max)[list.Count];
+        for (var i = 0; i < list.Count; i++)
         {
+            var e = list[i];
             if (!shapes.TryGetValue(e.Shape, out var unit)) shapes[e.Shape] = unit = PrimitiveGeometry.Build(e.Shape);
+            var from = mesh.VertexCount;
             mesh.Append(unit, e.Renderer.Transform.LocalToWorldMatrix, e.Color);
+            pieces[i] = Bounds(mesh.Positions, from, mesh.VertexCount);
         }
+        var (min, max) = Bounds(mesh.Positions, 0, mesh.VertexCount);
+        var first = list[0].Renderer.SharedMaterial;
+        return new BatchGroup(key, mesh, min, max, first.MainTexture, first.Glossiness, pieces);
+    }
+
+    private static (Vector3 min, Vector3 max) Bounds(List<Vector3> positions, int from, int to)
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in mesh.Positions)
+        for (var i = from; i < to; i++)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
         }
-        var first = list[0].Renderer.SharedMaterial;
-        return new BatchGroup(key, mesh, min, max, first.MainTexture, first.Glossiness, list.Count);
+        return (min, max);
     }
 }
