@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Vorlo.Platform.Core;
 
 namespace Vorlo.Platform.Physics;
@@ -15,9 +17,10 @@ internal sealed class ContactTracker
     /// <summary>Solid shapes closer than this count as touching: bodies come to rest a hair apart.</summary>
     public const float TouchDistance = 0.02f;
 
-    private sealed class Pair
+    // Kept by value in the table, so a contact that starts or ends makes no garbage.
+    private struct Pair
     {
-        public Collider A = null!, B = null!;
+        public Collider A, B;
         public bool Trigger;
         public int Seen;
         public bool Swept;
@@ -29,11 +32,11 @@ internal sealed class ContactTracker
 
     private readonly Engine engine;
     private readonly PhysicsWorld world;
-    private readonly Dictionary<long, Pair> pairs = new();
-    private readonly List<Collider> candidates = new();
-    private readonly List<long> gone = new();
-    private readonly List<Event> events = new();
-    private readonly Stack<Pair> spare = new();
+    // Sized for a busy level from the start, so the first contacts of play do not grow them.
+    private readonly Dictionary<long, Pair> pairs = new(256);
+    private readonly List<Collider> candidates = new(64);
+    private readonly List<long> gone = new(64);
+    private readonly List<Event> events = new(64);
     private int stamp;
 
     public ContactTracker(Engine engine, PhysicsWorld world)
@@ -46,11 +49,9 @@ internal sealed class ContactTracker
     public void BodyHit(Collider mover, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         var key = PhysicsWorld.PairKey(mover, other);
-        if (pairs.TryGetValue(key, out var p)) { p.Swept = true; return; }
-        p = Rent(mover, other, trigger: false);
-        p.Swept = true;
-        p.Seen = stamp;
-        pairs[key] = p;
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+        if (!Unsafe.IsNullRef(ref known)) { known.Swept = true; return; }
+        pairs[key] = new Pair { A = mover, B = other, Trigger = false, Swept = true, Seen = stamp };
         DeliverCollision(mover, other, point, normal, relativeVelocity);
     }
 
@@ -96,18 +97,15 @@ internal sealed class ContactTracker
         }
         candidates.Clear();
         gone.Clear();
-        foreach (var (key, p) in pairs)
+        foreach (var key in pairs.Keys)
         {
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
             if (p.Seen == stamp) { p.Swept = false; continue; }
             if (p.Swept && p.A.IsActive && p.B.IsActive) { p.Swept = false; continue; }
             gone.Add(key);
             if (p.Trigger) events.Add(new Event(Exit, p.A, p.B, default, default, default));
         }
-        foreach (var key in gone)
-        {
-            spare.Push(pairs[key]);
-            pairs.Remove(key);
-        }
+        foreach (var key in gone) pairs.Remove(key);
         Deliver();
     }
 
@@ -125,15 +123,14 @@ internal sealed class ContactTracker
         var d = Shape.Distance(ms, c.WorldShape(), out var n);
         if (trigger ? d > 0f : d > TouchDistance) return;
         var key = PhysicsWorld.PairKey(m, c);
-        if (pairs.TryGetValue(key, out var p))
+        ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+        if (!Unsafe.IsNullRef(ref p))
         {
             p.Seen = stamp;
             if (p.Trigger) events.Add(new Event(Stay, p.A, p.B, default, default, default));
             return;
         }
-        p = Rent(m, c, trigger);
-        p.Seen = stamp;
-        pairs[key] = p;
+        pairs[key] = new Pair { A = m, B = c, Trigger = trigger, Swept = false, Seen = stamp };
         if (trigger) events.Add(new Event(Enter, m, c, default, default, default));
         else
         {
@@ -141,13 +138,6 @@ internal sealed class ContactTracker
             var rv = (mBody?.Velocity ?? Vector3.Zero) - (cBody?.Velocity ?? Vector3.Zero);
             events.Add(new Event(Hit, m, c, point, n, rv));
         }
-    }
-
-    private Pair Rent(Collider a, Collider b, bool trigger)
-    {
-        var p = spare.Count > 0 ? spare.Pop() : new Pair();
-        p.A = a; p.B = b; p.Trigger = trigger; p.Swept = false;
-        return p;
     }
 
     private void Deliver()
