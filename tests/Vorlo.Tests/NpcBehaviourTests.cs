@@ -78,6 +78,27 @@ public class NpcBehaviourTests
     }
 
     [Fact]
+    public void A_soldier_that_gave_up_an_attack_takes_up_the_next_one_afresh_and_fires_again()
+    {
+        // The attack is one sequence the soldier reuses: its second fight must run as its first did.
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) => ai = NpcYard.Soldier(e, w, Vector3.Zero), playerAt: new Vector3(0, 0, 10));
+        for (var fight = 1; fight <= 2; fight++)
+        {
+            var before = ai.AttackComponent!.ShotsFired;
+            yard.Player.Transform.Position = new Vector3(0, 0, 10);
+            yard.Host.StepSeconds(5);
+            Assert.Equal("AttackTarget", ai.State);
+            Assert.True(ai.AttackComponent.ShotsFired > before, $"fight {fight}: it shoots");
+            // The player leaves beyond its attack range: it gives the attack up.
+            yard.Player.Transform.Position = new Vector3(0, 0, -38);
+            yard.Host.StepSeconds(8);
+            Assert.NotEqual("AttackTarget", ai.State);
+            Assert.Null(ai.target);
+        }
+    }
+
+    [Fact]
     public void A_civilian_soldier_turns_to_its_target_and_never_fires()
     {
         AI ai = null!;

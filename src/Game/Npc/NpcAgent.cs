@@ -156,6 +156,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
     private Routine? mainRoutine;
     private Routine? turnLoop;
     private ShotSequence? shot;
+    private AttackSequence? attack;
     private WaitUntil? shotWait;
     private double shotResumeAt;
     private Vector3 turnPosition;
@@ -254,7 +255,8 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
         }
         colliders = GetComponentsInChildren<Collider>();
         attackRangeAmt = attackRange;
-        // The shot's sequence and wait are made with the agent, not at its first shot in the fight.
+        // The attack's and the shot's sequences are made with the agent, not at its first fight.
+        attack ??= new AttackSequence(this);
         shot ??= new ShotSequence(this);
         shotWait ??= ShotWaitFor();
         AnimatorComponent?.SetInteger("AnimState", 0);
@@ -639,7 +641,8 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
             CanSeeTarget();
             if (Engaged)
             {
-                yield return StartCoroutine(AttackTarget());
+                // The attack runs inside this routine, not as one of its own: taking up a fight makes no garbage.
+                yield return AttackTarget();
                 State = "StandWatch";
             }
             else
@@ -715,7 +718,8 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
             }
             if (Engaged)
             {
-                yield return StartCoroutine(AttackTarget());
+                // The attack runs inside this routine, not as one of its own: taking up a fight makes no garbage.
+                yield return AttackTarget();
                 State = "Patrol";
             }
             else
@@ -759,118 +763,194 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
         Run(StandWatch(), "StandWatch");
     }
 
-    public IEnumerator AttackTarget()
+    /// <summary>
+    /// The attack: close in, turn, shoot, and give up when the target is gone, out of range or lost
+    /// for 6 s. One sequence object per agent serves every attack it makes, so a soldier that takes
+    /// up a fight allocates nothing; an agent attacks one target at a time.
+    /// </summary>
+    public IEnumerator AttackTarget() => (attack ??= new AttackSequence(this)).Restart();
+
+    private enum AttackStep { Over, Again, Shoot, Cycle }
+
+    /// <summary>One 0.3 s decision of the attack, after the pause at the start of a level.</summary>
+    private AttackStep AttackCycle()
     {
-        State = "AttackTarget";
-        while (true)
+        var now = Time.Time;
+        if (target == null || (TargetAIComponent != null && !NpcTargetEnabled && !huntPlayer))
         {
-            if (Time.TimeSinceLevelLoad < 1f) yield return LevelStartPause;
-            var now = Time.Time;
-            if (target == null || (TargetAIComponent != null && !NpcTargetEnabled && !huntPlayer))
-            {
-                damaged = false;
-                heardPlayer = false;
-                heardTarget = false;
-                timeout = 0f;
-                TargetAIComponent = null;
-                yield break;
-            }
-            if (lastTauntTime + tauntDelay < now && Random.Value() < tauntChance && (alertTaunt || alertSnds.Length == 0) && tauntSnds.Length > 0)
-            {
-                Speak(tauntSnds[Random.Index(tauntSnds.Length)], tauntVol);
-                lastTauntTime = now;
-            }
-            if (!alertTaunt && alertSnds.Length > 0)
-            {
-                Speak(alertSnds[Random.Index(alertSnds.Length)], alertVol);
-                lastTauntTime = now;
-                alertTaunt = true;
-            }
-            var d = target.IsAlive() ? Vector3.Distance(myTransform!.Position, target.Position) : float.PositiveInfinity;
-            if (huntPlayer)
+            damaged = false;
+            heardPlayer = false;
+            heardTarget = false;
+            timeout = 0f;
+            TargetAIComponent = null;
+            return AttackStep.Over;
+        }
+        if (lastTauntTime + tauntDelay < now && Random.Value() < tauntChance && (alertTaunt || alertSnds.Length == 0) && tauntSnds.Length > 0)
+        {
+            Speak(tauntSnds[Random.Index(tauntSnds.Length)], tauntVol);
+            lastTauntTime = now;
+        }
+        if (!alertTaunt && alertSnds.Length > 0)
+        {
+            Speak(alertSnds[Random.Index(alertSnds.Length)], alertVol);
+            lastTauntTime = now;
+            alertTaunt = true;
+        }
+        var d = target.IsAlive() ? Vector3.Distance(myTransform!.Position, target.Position) : float.PositiveInfinity;
+        if (huntPlayer)
+        {
+            InitializeAnim();
+            target = playerTransform;
+            speedAmt = runSpeed;
+            if (playerTransform.IsAlive()) TravelToPoint(playerTransform!.Position);
+        }
+        else
+        {
+            if (heardPlayer && (TargetIsPlayer || TargetIsLean))
             {
                 InitializeAnim();
-                target = playerTransform;
                 speedAmt = runSpeed;
-                if (playerTransform.IsAlive()) TravelToPoint(playerTransform!.Position);
+                SearchTarget(target.Position);
+            }
+            if (heardTarget)
+            {
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SearchTarget(target.Position);
+            }
+            if (d > attackRangeAmt)
+            {
+                target = null;
+                speedAmt = walkSpeed;
+                return AttackStep.Over;
+            }
+        }
+        if (target == null) return AttackStep.Again;
+        lastVisibleTargetPosition = pursueTarget && LeanObject != null ? LeanObject.Position : target.Position + target.Up * targetEyeHeight;
+        CanSeeTarget();
+        if (targetVisible && target != null)
+        {
+            timeout = Time.Time + 6f;
+            if (d > shootRange)
+            {
+                if (!huntPlayer) SearchTarget(target.Position);
             }
             else
             {
-                if (heardPlayer && (TargetIsPlayer || TargetIsLean))
-                {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget(target.Position);
-                }
-                if (heardTarget)
-                {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget(target.Position);
-                }
-                if (d > attackRangeAmt)
-                {
-                    target = null;
-                    speedAmt = walkSpeed;
-                    yield break;
-                }
+                if (!turning) StartTurn(lastVisibleTargetPosition, 20f, 2f, true);
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent != null) agent.Speed = 0f;
             }
-            if (target == null) continue;
-            lastVisibleTargetPosition = pursueTarget && LeanObject != null ? LeanObject.Position : target.Position + target.Up * targetEyeHeight;
-            CanSeeTarget();
-            if (targetVisible && target != null)
+            InitializeAnim();
+            speedAmt = runSpeed;
+            var flat = lastVisibleTargetPosition - (myTransform!.Position + myTransform.Up * eyeHeight);
+            flat.Y = 0f;
+            var a = Mathx.Angle(myTransform.Forward, flat);
+            if (!NeverFires && d < shootRange && a < shootAngle)
             {
-                timeout = Time.Time + 6f;
-                if (d > shootRange)
+                if (attackFinished)
                 {
-                    if (!huntPlayer) SearchTarget(target.Position);
+                    return AttackStep.Shoot;
                 }
                 else
                 {
-                    if (!turning) StartTurn(lastVisibleTargetPosition, 20f, 2f, true);
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent != null) agent.Speed = 0f;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                var flat = lastVisibleTargetPosition - (myTransform!.Position + myTransform.Up * eyeHeight);
-                flat.Y = 0f;
-                var a = Mathx.Angle(myTransform.Forward, flat);
-                if (!NeverFires && d < shootRange && a < shootAngle)
-                {
-                    if (attackFinished)
-                    {
-                        yield return Shoot();
-                    }
-                    else
-                    {
-                        speedAmt = 0f;
-                        SetSpeed(0f);
-                        agent?.Stop();
-                    }
-                }
-            }
-            else if (!huntPlayer && attackFinished)
-            {
-                if (timeout <= Time.Time)
-                {
-                    heardPlayer = false;
-                    heardTarget = false;
-                    alertTaunt = false;
                     speedAmt = 0f;
                     SetSpeed(0f);
                     agent?.Stop();
-                    target = null;
-                    yield break;
                 }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                SetSpeed(runSpeed);
-                SearchTarget(target?.Position ?? Vector3.Zero);
             }
-            yield return EndOfCycle;
         }
+        else if (!huntPlayer && attackFinished)
+        {
+            if (timeout <= Time.Time)
+            {
+                heardPlayer = false;
+                heardTarget = false;
+                alertTaunt = false;
+                speedAmt = 0f;
+                SetSpeed(0f);
+                agent?.Stop();
+                target = null;
+                return AttackStep.Over;
+            }
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SetSpeed(runSpeed);
+            SearchTarget(target?.Position ?? Vector3.Zero);
+        }
+        return AttackStep.Cycle;
+    }
+
+    private sealed class AttackSequence : IEnumerator
+    {
+        private const int Top = 0, Decide = 1, AfterShot = 2, Done = 3;
+        private readonly NpcAgent npc;
+        private int step;
+        private bool begun;
+
+        public AttackSequence(NpcAgent npc) => this.npc = npc;
+
+        public object? Current { get; private set; }
+
+        public AttackSequence Restart()
+        {
+            begun = false;
+            step = Top;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            // As a routine written out would, the attack names itself when it first runs.
+            if (!begun)
+            {
+                begun = true;
+                npc.State = "AttackTarget";
+            }
+            while (true)
+            {
+                switch (step)
+                {
+                    case Top:
+                        step = Decide;
+                        if (npc.Time.TimeSinceLevelLoad < 1f)
+                        {
+                            Current = LevelStartPause;
+                            return true;
+                        }
+                        continue;
+                    case Decide:
+                        switch (npc.AttackCycle())
+                        {
+                            case AttackStep.Over:
+                                step = Done;
+                                Current = null;
+                                return false;
+                            case AttackStep.Again:
+                                step = Top;
+                                continue;
+                            case AttackStep.Shoot:
+                                step = AfterShot;
+                                Current = npc.Shoot();
+                                return true;
+                            default:
+                                step = Top;
+                                Current = npc.EndOfCycle;
+                                return true;
+                        }
+                    case AfterShot:
+                        step = Top;
+                        Current = npc.EndOfCycle;
+                        return true;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     private void Speak(AudioClip clip, float volume)
