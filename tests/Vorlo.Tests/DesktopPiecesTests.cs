@@ -197,6 +197,29 @@ public class CapturePolicyTests
         host.Step();
         Assert.Equal(captured, Vorlo.Desktop.Input.CapturePolicy.ShouldCapture(host.Engine));
     }
+
+    [Theory]
+    [InlineData(36f, false, 6)] // looking down on a field: haze below the horizon fills most of the view
+    [InlineData(0f, false, 2)] // level: only the lowest bands are all haze
+    [InlineData(-40f, false, 0)] // looking up: every band is a gradient, so all of them are painted
+    [InlineData(0f, true, SkyPainter.Bands)] // an orthographic view sees one colour from top to bottom
+    public void The_sky_can_leave_its_bands_of_one_colour_to_the_clear(float pitchDown, bool orthographic, int cleared)
+    {
+        var toWorld = Matrix4x4.CreateRotationX(pitchDown * MathF.PI / 180f);
+        var edges = new Raylib_cs.Color[SkyPainter.Bands + 1];
+        SkyPainter.EdgeColours(toWorld, 60f, orthographic, edges);
+        var fill = SkyPainter.Fill(toWorld, 60f, orthographic);
+        var same = (Raylib_cs.Color a, Raylib_cs.Color b) => (a.R, a.G, a.B, a.A) == (b.R, b.G, b.B, b.A);
+        var bands = Enumerable.Range(0, SkyPainter.Bands).Count(i => fill is { } f && same(edges[i], f) && same(edges[i + 1], f));
+        Assert.Equal(cleared, bands);
+        if (cleared == 0) Assert.Null(fill);
+        else if (!orthographic)
+        {
+            Assert.True(same(fill!.Value, SkyPainter.ToRl(SkyPainter.Below)), "the cleared colour is the haze below the horizon");
+            // The band at the top of the view still fades toward the horizon, so it is painted.
+            Assert.False(same(edges[0], fill.Value));
+        }
+    }
 }
 
 public class FigurePoserTests

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseInstancedMeshes = new();
     private readonly MovingPieceBatcher moving;
     private readonly InstanceBuffers instances = new();
+    private readonly FlatShader flat = new();
     private readonly ComponentRegistry<Camera> allCameras;
     private readonly ComponentRegistry<Light> lights;
     private readonly ComponentRegistry<ParticleSystem> particleSystems;
@@ -220,7 +221,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var fills = cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
-        if (cam.ClearFlags != CameraClearFlags.Nothing && !depthFresh)
+        // The background goes in behind the solid world, where nothing covers it; a mirror's oblique
+        // projection bends the far end of its depth range, so its reflection is painted first instead.
+        var backgroundLast = cam.CustomProjectionMatrix == null;
+        shadows.Gather(cam, frustum, view);
+        var skyFill = SkyFill(cam, cameraToWorld, backgroundLast && vx == 0 && vy == 0 && vw == width && vh == height);
+        if (skyFill is { } fill) RL.ClearBackground(fill);
+        else if (cam.ClearFlags != CameraClearFlags.Nothing && !depthFresh)
         {
             // A camera that paints all of its target may clear it all at once (the software
             // renderer's fast clear); one that shares its target with others clears only its depth.
@@ -243,10 +250,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&view.M11);
-        // The background goes in behind the solid world, where nothing covers it; a mirror's oblique
-        // projection bends the far end of its depth range, so its reflection is painted first instead.
-        var backgroundLast = cam.CustomProjectionMatrix == null;
-        if (fills && !backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh);
+        if (fills && !backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
         Rlgl.EnableDepthTest();
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
 
@@ -259,9 +263,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // The moving pieces first: the player's figure and those near it cover much of the view.
         DrawMoving(cam, frustum, view);
         DrawBatches(cam, frustum, eye, transparentPass: false);
-        shadows.Gather(cam, frustum, view);
         shadows.Draw(particleTexture);
-        if (fills && backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh);
+        if (fills && backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
         DrawBatches(cam, frustum, eye, transparentPass: true);
         DrawTransparent();
         DrawParticles(cam, view, cameraToWorld);
@@ -278,12 +281,23 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         RL.EndScissorMode();
     }
 
-    /// <summary>The sky and the sun, or the camera's flat colour, over the current viewport.</summary>
-    private void PaintBackground(Camera cam, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 cameraToWorld, Vector3 eye, float aspect)
+    /// <summary>
+    /// The colour to clear a sky view to, so the bands of that colour need no painting: for a view
+    /// that fills its whole target (a clear of part of one costs as much as painting it) and shows no
+    /// blob shadows, which are drawn before the sky and which the painted sky hides where one
+    /// overhangs open air.
+    /// </summary>
+    private Rl.Color? SkyFill(Camera cam, Matrix4x4 cameraToWorld, bool wholeTarget) =>
+        cam.ClearFlags == CameraClearFlags.Skybox && wholeTarget && shadows.Count == 0
+            ? SkyPainter.Fill(cameraToWorld, cam.FieldOfView, cam.Orthographic)
+            : null;
+
+    /// <summary>The sky and the sun, or the camera's flat colour, over the current viewport, but for the sky's bands of the colour it was cleared to.</summary>
+    private void PaintBackground(Camera cam, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 cameraToWorld, Vector3 eye, float aspect, Rl.Color? cleared)
     {
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            SkyPainter.Paint(cam.BackgroundColor with { A = 1f });
+            SkyPainter.Paint(cam.BackgroundColor with { A = 1f }, flat);
             return;
         }
         Vector2? sun = null;
@@ -293,7 +307,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var clip = Vector4.Transform(new Vector4(far, 1f), view * projection);
             if (clip.W > 1e-4f) sun = new Vector2(clip.X / clip.W, clip.Y / clip.W);
         }
-        SkyPainter.Paint(cameraToWorld, cam.FieldOfView, cam.Orthographic, sun, aspect);
+        SkyPainter.Paint(cameraToWorld, cam.FieldOfView, cam.Orthographic, sun, aspect, flat, cleared);
     }
 
     private bool InPreparingView(MeshRenderer r)
@@ -562,6 +576,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var lit in allShaders) lit.Dispose();
         RL.UnloadTexture(particleTexture);
         sunShafts.Dispose();
+        flat.Dispose();
         if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;
     }
 }

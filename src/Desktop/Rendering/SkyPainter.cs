@@ -19,7 +19,7 @@ public static class SkyPainter
     public static readonly Color Below = Color.FromHex("#A7B2B5");
 
     /// <summary>Bands from the top of the view to the bottom, each shaded from its top edge's elevation to its bottom edge's.</summary>
-    private const int Bands = 8;
+    public const int Bands = 8;
 
     private const int SunSegments = 32;
 
@@ -43,46 +43,80 @@ public static class SkyPainter
     /// Paints the current viewport from the camera's orientation (rows coloured by the elevation of
     /// their view ray), and the sun at <paramref name="sunNdc"/> (the viewport's -1..1 coordinates, y
     /// up) when it is given. With the depth test on, what the world already covers stays as it is.
+    /// Bands wholly of the colour <paramref name="cleared"/> are left out: the view was cleared to it.
     /// </summary>
     /// <param name="aspect">The viewport's width over its height, to keep the sun round.</param>
-    public static void Paint(Matrix4x4 cameraToWorld, float fieldOfView, bool orthographic, Vector2? sunNdc, float aspect)
+    public static void Paint(Matrix4x4 cameraToWorld, float fieldOfView, bool orthographic, Vector2? sunNdc, float aspect, FlatShader flat, Rl.Color? cleared = null)
     {
-        var t = orthographic ? 0.0f : MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
-        var (projection, modelView) = Begin();
+        Span<Rl.Color> edges = stackalloc Rl.Color[Bands + 1];
+        EdgeColours(cameraToWorld, fieldOfView, orthographic, edges);
+        var (projection, modelView) = Begin(flat);
         Rlgl.Begin((int)Rl.DrawMode.Quads);
         for (var i = 0; i < Bands; i++)
         {
-            var top = 1f - 2f * i / Bands;
-            var bottom = 1f - 2f * (i + 1) / Bands;
-            Band(top, bottom, ToRl(At(Elevation(top))), ToRl(At(Elevation(bottom))));
+            if (cleared is { } c && Same(edges[i], c) && Same(edges[i + 1], c)) continue;
+            Band(1f - 2f * i / Bands, 1f - 2f * (i + 1) / Bands, edges[i], edges[i + 1]);
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        EndFlat();
         if (sunNdc is { } sun) PaintSun(sun, aspect);
         End(projection, modelView);
-
-        float Elevation(float ndcY)
-        {
-            var local = Vector3.Normalize(new Vector3(0, ndcY * t, 1f));
-            var world = Vector3.TransformNormal(local, cameraToWorld);
-            var len = world.Length();
-            return len > 1e-6f ? world.Y / len : 0f;
-        }
     }
 
     /// <summary>Paints the current viewport one flat colour, the same way (a camera that clears to a colour).</summary>
-    public static void Paint(Color color)
+    public static void Paint(Color color, FlatShader flat)
     {
-        var (projection, modelView) = Begin();
+        var (projection, modelView) = Begin(flat);
         var c = ToRl(color);
         Rlgl.Begin((int)Rl.DrawMode.Quads);
         Band(1f, -1f, c, c);
         Rlgl.End();
+        EndFlat();
         End(projection, modelView);
     }
 
-    /// <summary>Draws straight in the viewport's -1..1 coordinates, writing no depth.</summary>
-    private static (Matrix4x4 projection, Matrix4x4 modelView) Begin()
+    /// <summary>
+    /// The colour most of the view's bands are of from edge to edge (looking down, the haze below the
+    /// horizon), which a clear can give them for nothing; null when every band is a gradient.
+    /// </summary>
+    public static Rl.Color? Fill(Matrix4x4 cameraToWorld, float fieldOfView, bool orthographic)
+    {
+        Span<Rl.Color> edges = stackalloc Rl.Color[Bands + 1];
+        EdgeColours(cameraToWorld, fieldOfView, orthographic, edges);
+        Rl.Color? best = null;
+        var bestCount = 0;
+        for (var i = 0; i < Bands; i++)
+        {
+            if (!Same(edges[i], edges[i + 1])) continue;
+            var count = 0;
+            for (var j = 0; j < Bands; j++)
+                if (Same(edges[j], edges[i]) && Same(edges[j + 1], edges[i])) count++;
+            if (count > bestCount) (best, bestCount) = (edges[i], count);
+        }
+        return best;
+    }
+
+    /// <summary>The sky's colours at the edges of its bands, top to bottom, as they are painted.</summary>
+    public static void EdgeColours(Matrix4x4 cameraToWorld, float fieldOfView, bool orthographic, Span<Rl.Color> edges)
+    {
+        var t = orthographic ? 0.0f : MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
+        for (var i = 0; i <= Bands; i++)
+        {
+            var local = Vector3.Normalize(new Vector3(0, (1f - 2f * i / Bands) * t, 1f));
+            var world = Vector3.TransformNormal(local, cameraToWorld);
+            var len = world.Length();
+            edges[i] = ToRl(At(len > 1e-6f ? world.Y / len : 0f));
+        }
+    }
+
+    private static bool Same(Rl.Color a, Rl.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>
+    /// Draws straight in the viewport's -1..1 coordinates, writing no depth, opaque and untextured
+    /// until <see cref="EndFlat"/>: a plain write per pixel, where raylib's own shader would read a
+    /// texture and blend over what is there, for the same colours.
+    /// </summary>
+    private static (Matrix4x4 projection, Matrix4x4 modelView) Begin(FlatShader flat)
     {
         Rlgl.DrawRenderBatchActive();
         var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
@@ -91,7 +125,17 @@ public static class SkyPainter
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(0);
+        Rlgl.DisableColorBlend();
+        Rl.Raylib.BeginShaderMode(flat.Shader);
         return saved;
+    }
+
+    /// <summary>Draws the opaque fill and goes back to raylib's blending shader (the sun is added onto the sky).</summary>
+    private static void EndFlat()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private static void End(Matrix4x4 projection, Matrix4x4 modelView)
