@@ -9,19 +9,6 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public sealed class FlatShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
@@ -34,7 +21,7 @@ public sealed class FlatShader : IDisposable
 
     public FlatShader()
     {
-        Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Rl.Raylib.LoadShaderFromMemory(SunShaftsPass.VertexSource, FragmentSource);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the flat fill shader did not compile on this graphics driver");
     }
 

@@ -16,7 +16,8 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SunShaftsPass : IDisposable
 {
-    private const string VertexSource = """
+    /// <summary>The plain vertex stage for raylib's 2D batch: position, texture coordinate and colour passed on.</summary>
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
