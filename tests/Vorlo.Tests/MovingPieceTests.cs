@@ -57,7 +57,8 @@ public class MovingPieceTests
     private static void Gather(MovingPieceBatcher batcher, Camera cam)
     {
         var view = cam.WorldToCameraMatrix;
-        batcher.Gather(cam, new Frustum(view * ViewMath.Projection(cam, 16f / 9f)), view);
+        var projection = ViewMath.Projection(cam, 16f / 9f);
+        batcher.Gather(cam, new Frustum(view * projection), view, projection, 720);
     }
 
     [Fact]
@@ -72,6 +73,11 @@ public class MovingPieceTests
         Assert.Equal(2, batcher.Opaque.Count);
         var boxes = batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Box);
         Assert.Equal(200, boxes.Count);
+        // Nearest first, so the depth test spares what the near ones hide.
+        var ahead = Enumerable.Range(0, boxes.Count).Select(i => InstanceGroup.Unpack(boxes.Transforms[i]).world.Translation.Z).ToArray();
+        Assert.Equal(ahead.Order(), ahead);
+        // And the group holding the nearest piece goes first: the crates start nearer than the ball.
+        Assert.Equal(PrimitiveShape.Box, batcher.Opaque[0].Key.Shape);
         Assert.Equal(1, batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Count);
         // The batched wall is not even looked at: only the moving pieces are.
         Assert.Equal(254, batcher.Visited);
@@ -90,29 +96,80 @@ public class MovingPieceTests
     }
 
     [Fact]
-    public void Round_pieces_seen_small_far_off_are_drawn_in_their_coarse_form_and_boxes_never_are()
+    public void Round_pieces_seen_small_far_off_are_drawn_coarser_and_boxes_never_are()
     {
         var (host, batcher, planner, cam) = Yard();
         host.Step(3);
         planner.Update();
         Gather(batcher, cam);
-        Assert.False(batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Key.Coarse);
+        Assert.Equal(0, batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Key.Detail);
 
         // The ball rolls far down the yard: the same ball, now a few pixels across.
         host.Require("Ball").Transform.Position = new Vector3(0, 2, 250);
         foreach (var i in new[] { 0, 1 }) host.Require($"Crate {i}").Transform.Position = new Vector3(0, 0, 250);
         host.Step();
         Gather(batcher, cam);
-        Assert.True(batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Key.Coarse);
-        Assert.All(batcher.Opaque.Where(g => g.Key.Shape == PrimitiveShape.Box), g => Assert.False(g.Key.Coarse));
+        Assert.Equal(PrimitiveGeometry.DetailLevels - 1, batcher.Opaque.Single(g => g.Key.Shape == PrimitiveShape.Sphere).Key.Detail);
+        Assert.All(batcher.Opaque.Where(g => g.Key.Shape == PrimitiveShape.Box), g => Assert.Equal(0, g.Key.Detail));
+    }
 
-        // Coarse really is fewer triangles, and the same shape.
-        foreach (var shape in new[] { PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder })
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(6f)]
+    [InlineData(12f)]
+    [InlineData(25f)]
+    [InlineData(60f)]
+    [InlineData(400f)]
+    public void A_ball_is_drawn_at_the_coarsest_level_whose_outline_stays_within_the_tolerance(float pixelRadius)
+    {
+        // The outline seen from above is the equator's polygon: how far its edges fall inside the circle.
+        static float OutlineError(int detail, float radius)
         {
-            var fine = PrimitiveGeometry.Build(shape);
-            var coarse = PrimitiveGeometry.Build(shape, coarse: true);
-            Assert.True(coarse.VertexCount * 2 <= fine.VertexCount, $"{shape}: {coarse.VertexCount} vs {fine.VertexCount}");
+            var equator = PrimitiveGeometry.Build(PrimitiveShape.Sphere, detail).Positions.Where(p => MathF.Abs(p.Y) < 1e-4f)
+                .Select(p => MathF.Atan2(p.Z, p.X)).Distinct().Order().ToArray();
+            var widest = equator.Zip(equator.Skip(1).Append(equator[0] + MathF.Tau), (a, b) => b - a).Max();
+            return radius * (1f - MathF.Cos(widest / 2f));
         }
+        var scale = new Vector3(0.3f);
+        var pixelsPerMetre = pixelRadius / 0.15f;
+        var level = PrimitiveGeometry.DetailFor(PrimitiveShape.Sphere, scale, pixelsPerMetre);
+        Assert.True(level == 0 || OutlineError(level, pixelRadius) <= PrimitiveGeometry.FacetTolerance, $"level {level} at {pixelRadius} px");
+        if (level + 1 < PrimitiveGeometry.DetailLevels) Assert.True(OutlineError(level + 1, pixelRadius) > PrimitiveGeometry.FacetTolerance, $"level {level + 1} would do at {pixelRadius} px");
+        // Nearer never coarser; boxes have one form.
+        Assert.True(PrimitiveGeometry.DetailFor(PrimitiveShape.Sphere, scale, pixelsPerMetre * 2f) <= level);
+        Assert.Equal(0, PrimitiveGeometry.DetailFor(PrimitiveShape.Box, scale, pixelsPerMetre));
+    }
+
+    [Fact]
+    public void Every_detail_level_of_a_round_shape_is_fewer_triangles_and_welding_keeps_every_triangle()
+    {
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            var levels = PrimitiveGeometry.HasCoarseForm(shape) ? PrimitiveGeometry.DetailLevels : 1;
+            for (var detail = 0; detail < levels; detail++)
+            {
+                var mesh = PrimitiveGeometry.Build(shape, detail);
+                if (detail > 0) Assert.True(mesh.TriangleCount < PrimitiveGeometry.Build(shape, detail - 1).TriangleCount, $"{shape} {detail}");
+                var welded = mesh.Welded();
+                Assert.Equal(mesh.TriangleCount, welded.TriangleCount);
+                Assert.True(welded.VertexCount < mesh.VertexCount, $"{shape} {detail}: {welded.VertexCount} of {mesh.VertexCount} vertices");
+                for (var i = 0; i < mesh.VertexCount; i++)
+                {
+                    var v = welded.Indices[i];
+                    Assert.Equal(mesh.Positions[i], welded.Positions[v]);
+                    Assert.Equal(mesh.Normals[i], welded.Normals[v]);
+                }
+                // A welded mesh placed into a batch gives the same triangles as the loose one.
+                var world = Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateTranslation(1, 2, 3);
+                var loose = new MeshData();
+                loose.Append(mesh, world, Color.Red);
+                var fromWelded = new MeshData();
+                fromWelded.Append(welded, world, Color.Red);
+                Assert.Equal(loose.Positions, fromWelded.Positions);
+            }
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveGeometry.Build(PrimitiveShape.Box, 1));
+        Assert.Throws<InvalidOperationException>(() => PrimitiveGeometry.Build(PrimitiveShape.Box).Welded().Quad(Vector3.Zero, Vector3.UnitX, Vector3.One, Vector3.UnitY, Vector3.UnitZ));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public static unsafe class GpuMesh
     public static Rl.Mesh Upload(MeshData data)
     {
         var n = data.VertexCount;
-        var mesh = new Rl.Mesh { VertexCount = n, TriangleCount = n / 3 };
+        var mesh = new Rl.Mesh { VertexCount = n, TriangleCount = data.TriangleCount };
         mesh.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
@@ -31,6 +31,13 @@ public static unsafe class GpuMesh
             mesh.Colors[i * 4 + 1] = ToByte(c.G);
             mesh.Colors[i * 4 + 2] = ToByte(c.B);
             mesh.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        if (data.Indices.Count > 0)
+        {
+            // Raylib's index buffer holds 16-bit numbers.
+            if (n > ushort.MaxValue + 1) throw new ArgumentException($"an indexed mesh of {n} vertices is more than 16-bit indices reach", nameof(data));
+            mesh.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(data.Indices.Count * sizeof(ushort)));
+            for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = (ushort)data.Indices[i];
         }
         Rl.Raylib.UploadMesh(ref mesh, false);
         return mesh;

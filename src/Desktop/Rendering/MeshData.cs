@@ -4,8 +4,10 @@ using Vorlo.Platform.Rendering;
 namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
-/// Triangles on the CPU side, unindexed, ready to upload: positions, normals, texture coordinates
-/// and a colour per vertex (so a batch of many coloured pieces is one mesh).
+/// Triangles on the CPU side, ready to upload: positions, normals, texture coordinates and a colour
+/// per vertex (so a batch of many coloured pieces is one mesh). Built unindexed, three vertices a
+/// triangle; <see cref="Welded"/> gives the indexed form, whose corners shared by several triangles
+/// are shaded once.
 /// </summary>
 public sealed class MeshData
 {
@@ -14,9 +16,37 @@ public sealed class MeshData
     public List<Vector2> TexCoords { get; } = new();
     public List<Color> Colors { get; } = new();
 
+    /// <summary>Three vertex numbers a triangle; empty when the vertices themselves go in threes.</summary>
+    public List<int> Indices { get; } = new();
+
     public int VertexCount => Positions.Count;
 
-    public int TriangleCount => Positions.Count / 3;
+    public int TriangleCount => (Indices.Count > 0 ? Indices.Count : Positions.Count) / 3;
+
+    /// <summary>The vertex at a triangle corner (corner 3 t + k of triangle t).</summary>
+    private int Corner(int corner) => Indices.Count > 0 ? Indices[corner] : corner;
+
+    /// <summary>The same triangles, indexed, with each distinct vertex kept once.</summary>
+    public MeshData Welded()
+    {
+        var welded = new MeshData();
+        var seen = new Dictionary<(Vector3, Vector3, Vector2, Color), int>();
+        for (var corner = 0; corner < TriangleCount * 3; corner++)
+        {
+            var v = Corner(corner);
+            var key = (Positions[v], Normals[v], TexCoords[v], Colors[v]);
+            if (!seen.TryGetValue(key, out var at))
+            {
+                seen[key] = at = welded.VertexCount;
+                welded.Positions.Add(Positions[v]);
+                welded.Normals.Add(Normals[v]);
+                welded.TexCoords.Add(TexCoords[v]);
+                welded.Colors.Add(Colors[v]);
+            }
+            welded.Indices.Add(at);
+        }
+        return welded;
+    }
 
     /// <summary>
     /// Adds a triangle wound so that it faces <paramref name="outward"/>: the renderer keeps the
@@ -47,15 +77,16 @@ public sealed class MeshData
     /// <summary>Appends another mesh moved by a world matrix and tinted, as a static batch gathers its pieces.</summary>
     public void Append(MeshData other, Matrix4x4 world, Color tint)
     {
+        Unwelded();
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // A mirrored scale turns the faces inside out; swap the winding back.
         var flips = world.GetDeterminant() < 0f;
-        for (var i = 0; i < other.Positions.Count; i += 3)
+        for (var i = 0; i < other.TriangleCount * 3; i += 3)
         {
             for (var k = 0; k < 3; k++)
             {
-                var j = flips ? i + (k == 0 ? 0 : 3 - k) : i + k;
+                var j = other.Corner(flips ? i + (k == 0 ? 0 : 3 - k) : i + k);
                 Positions.Add(Vector3.Transform(other.Positions[j], world));
                 var n = Vector3.TransformNormal(other.Normals[j], normalMatrix);
                 Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
@@ -65,8 +96,15 @@ public sealed class MeshData
         }
     }
 
+    /// <summary>Triangles go into the unindexed form; a welded mesh is finished.</summary>
+    private void Unwelded()
+    {
+        if (Indices.Count > 0) throw new InvalidOperationException("a welded mesh takes no more triangles");
+    }
+
     private void Add(Vector3 p, Vector3 n, Vector2 t)
     {
+        Unwelded();
         Positions.Add(p);
         Normals.Add(n);
         TexCoords.Add(t);

@@ -6,20 +6,16 @@ namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
 /// Sorts the pieces the static batches do not draw (characters, vehicles, doors, projectiles) into
-/// what one camera sees this frame: opaque pieces in groups of one mesh and material, drawn as
-/// instances; see-through pieces sorted back to front; and mirrors, which need a draw of their own.
-/// Only those pieces are visited, not the whole scene. Pure data, so it can be checked without a window.
+/// what one camera sees this frame: opaque pieces in groups of one mesh, detail level and material,
+/// drawn as instances nearest first; see-through pieces sorted back to front; and mirrors, which need
+/// a draw of their own. Round pieces are drawn with as few facets as their size on screen allows: a
+/// crowd fills the view with small limbs. Only those pieces are visited, not the whole scene. Pure
+/// data, so it can be checked without a window.
 /// </summary>
 public sealed class MovingPieceBatcher : IDisposable
 {
     /// <summary>A group of a material no piece has used for this many frames is let go.</summary>
     private const int IdleFramesBeforeDrop = 120;
-
-    /// <summary>
-    /// A round piece whose size over its distance is below this (about ten pixels across at 720
-    /// lines) is drawn in its coarse form: a crowd far down the street costs a third of the vertices.
-    /// </summary>
-    public const float CoarseBelow = 0.015f;
 
     private readonly ComponentRegistry<MeshRenderer> renderers;
     private readonly StaticBatchPlanner planner;
@@ -41,7 +37,7 @@ public sealed class MovingPieceBatcher : IDisposable
         this.poser = poser;
     }
 
-    /// <summary>The instanced groups with at least one visible piece, in the order they were first met.</summary>
+    /// <summary>The instanced groups with at least one visible piece, the group with the nearest piece first.</summary>
     public IReadOnlyList<InstanceGroup> Opaque => opaque;
 
     /// <summary>See-through pieces, furthest first.</summary>
@@ -54,9 +50,12 @@ public sealed class MovingPieceBatcher : IDisposable
     public int Visited { get; private set; }
 
     /// <summary>Files every visible moving piece for the camera.</summary>
-    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view)
+    /// <param name="projection">The camera's projection, and <paramref name="viewportHeight"/> the lines it fills: together, how big a piece looks.</param>
+    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, float viewportHeight)
     {
-        var eye = camera.Transform.Position;
+        // Pixels a metre spans at one metre ahead (or anywhere, looking straight along).
+        var focal = projection.M22 * viewportHeight * 0.5f;
+        var perspective = projection.M34 != 0f;
         Refresh();
         frame++;
         foreach (var g in opaque) g.Clear();
@@ -74,15 +73,21 @@ public sealed class MovingPieceBatcher : IDisposable
             var centre = t.Position;
             if (!frustum.IntersectsSphere(centre, radius)) continue;
             var m = r.SharedMaterial;
-            if (m.Color.A < 0.999f) { transparent.Add((r, Vector3.Transform(centre, view).Z)); continue; }
+            var depth = Vector3.Transform(centre, view).Z;
+            if (m.Color.A < 0.999f) { transparent.Add((r, depth)); continue; }
             if (m.HasProperty(SceneRenderer.ReflectionProperty)) { alone.Add(r); continue; }
-            var coarse = PrimitiveGeometry.HasCoarseForm(r.Shape) && radius < CoarseBelow * Vector3.Distance(eye, centre);
-            var key = new InstanceKey(r.Shape, m.MainTexture, m.Unlit, m.Glossiness, coarse);
+            // A piece reaching behind the eye is as near as can be: the finest form.
+            var pixelsPerMetre = !perspective ? focal : depth > radius ? focal / (depth - radius) : float.PositiveInfinity;
+            var detail = PrimitiveGeometry.DetailFor(r.Shape, s, pixelsPerMetre);
+            var key = new InstanceKey(r.Shape, m.MainTexture, m.Unlit, m.Glossiness, detail);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = new InstanceGroup(key);
             if (group.Count == 0) opaque.Add(group);
             group.LastUsed = frame;
-            group.Add(poser.WorldMatrix(t), m.Color);
+            group.Add(poser.WorldMatrix(t), m.Color, depth);
         }
+        // Nearest first within each group, and the groups by their nearest piece.
+        foreach (var g in opaque) g.SortNearestFirst();
+        opaque.Sort(NearestGroupFirst);
         transparent.Sort(FurthestFirst.Instance);
         if (groups.Count > opaque.Count + 64) DropIdle();
     }
@@ -111,6 +116,8 @@ public sealed class MovingPieceBatcher : IDisposable
     }
 
     public void Dispose() => renderers.Dispose();
+
+    private static readonly Comparison<InstanceGroup> NearestGroupFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private sealed class FurthestFirst : IComparer<(MeshRenderer renderer, float depth)>
     {

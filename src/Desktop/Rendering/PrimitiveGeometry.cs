@@ -10,20 +10,49 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Segments = 16;
-    private const int Rings = 10;
+    /// <summary>
+    /// The detail levels of the round shapes, finest first: segments round the axis and rings from
+    /// pole to pole (even, so each cap has whole bands).
+    /// </summary>
+    private static readonly (int Segments, int Rings)[] Levels = [(16, 10), (12, 8), (8, 6), (6, 4)];
 
-    /// <summary>The detail of round shapes seen from far off, where a few pixels show no facets.</summary>
-    private const int CoarseSegments = 8;
-    private const int CoarseRings = 6;
+    /// <summary>How far, in pixels, a facet may fall inside a round piece's true outline.</summary>
+    public const float FacetTolerance = 0.75f;
 
-    /// <summary>Whether the shape has a coarse form (only round shapes do: a box has nothing to spare).</summary>
+    /// <summary>For each level, the largest radius in pixels round the axis, and of a cap or ball, it keeps within the tolerance.</summary>
+    private static readonly (float Round, float Caps)[] LevelReach = Levels.Select(l =>
+        (FacetTolerance / (1f - MathF.Cos(MathF.PI / l.Segments)), FacetTolerance / (1f - MathF.Cos(MathF.PI / (2 * l.Rings))))).ToArray();
+
+    /// <summary>How many detail levels a round shape has (the others have one).</summary>
+    public static int DetailLevels => Levels.Length;
+
+    /// <summary>Whether the shape has coarser forms (only round shapes do: a box has nothing to spare).</summary>
     public static bool HasCoarseForm(PrimitiveShape shape) =>
         shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule;
 
-    public static MeshData Build(PrimitiveShape shape, bool coarse = false)
+    /// <summary>
+    /// The coarsest detail level that draws a piece of this shape and scale, seen at
+    /// <paramref name="pixelsPerMetre"/>, with its outline within <see cref="FacetTolerance"/> of the
+    /// true one: the shading is smooth at every level, so only the outline could give the facets away.
+    /// </summary>
+    public static int DetailFor(PrimitiveShape shape, Vector3 scale, float pixelsPerMetre)
     {
-        var (segments, rings) = coarse ? (CoarseSegments, CoarseRings) : (Segments, Rings);
+        if (!HasCoarseForm(shape)) return 0;
+        var half = Vector3.Abs(scale) * (0.5f * pixelsPerMetre);
+        var round = MathF.Max(half.X, half.Z);
+        // A cylinder's ends are flat; a capsule's caps and a ball curve over their height as well.
+        var caps = shape == PrimitiveShape.Cylinder ? 0f : MathF.Max(round, half.Y);
+        for (var level = Levels.Length - 1; level > 0; level--)
+            if (round <= LevelReach[level].Round && caps <= LevelReach[level].Caps) return level;
+        return 0;
+    }
+
+    /// <param name="detail">A detail level of a round shape, 0 the finest; other shapes have only 0.</param>
+    public static MeshData Build(PrimitiveShape shape, int detail = 0)
+    {
+        if (detail < 0 || detail >= Levels.Length || (detail > 0 && !HasCoarseForm(shape)))
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, $"{shape} has no detail level {detail}");
+        var (segments, rings) = Levels[detail];
         return shape switch
         {
             PrimitiveShape.Box => Box(),
@@ -75,10 +104,6 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    public static MeshData Sphere() => Capsule(0f, 0.5f, Segments, Rings);
-
-    public static MeshData Capsule() => Capsule(0.5f, 0.5f, Segments, Rings);
-
     /// <summary>Two hemispheres of <paramref name="radius"/> pulled apart by twice <paramref name="halfBody"/>.</summary>
     private static MeshData Capsule(float halfBody, float radius, int segments, int rings)
     {
@@ -118,8 +143,6 @@ public static class PrimitiveGeometry
         }
         return m;
     }
-
-    public static MeshData Cylinder() => Cylinder(Segments);
 
     private static MeshData Cylinder(int segments)
     {

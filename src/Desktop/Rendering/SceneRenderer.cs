@@ -26,11 +26,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly SunShaftsPass sunShafts = new();
     private readonly StaticBatchPlanner planner;
     private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
-    private readonly Dictionary<PrimitiveShape, Rl.Mesh> unitMeshes = new();
+    // Each shape at each of its detail levels, indexed so a corner shared by several triangles is shaded once.
+    private readonly Dictionary<(PrimitiveShape shape, int detail), Rl.Mesh> unitMeshes = new();
     // Instanced draws attach a per-copy buffer to the mesh they draw; these copies keep that away from the plain draws.
-    private readonly Dictionary<PrimitiveShape, Rl.Mesh> instancedMeshes = new();
-    private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseUnitMeshes = new();
-    private readonly Dictionary<PrimitiveShape, Rl.Mesh> coarseInstancedMeshes = new();
+    private readonly Dictionary<(PrimitiveShape shape, int detail), Rl.Mesh> instancedMeshes = new();
     private readonly MovingPieceBatcher moving;
     private readonly InstanceBuffers instances = new();
     private readonly FlatShader flat = new();
@@ -73,17 +72,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         instancedMaterial = RL.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader.Shader;
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
-        {
-            var geometry = PrimitiveGeometry.Build(shape);
-            unitMeshes[shape] = GpuMesh.Upload(geometry);
-            instancedMeshes[shape] = GpuMesh.Upload(geometry);
-            if (PrimitiveGeometry.HasCoarseForm(shape))
+            for (var detail = 0; detail < (PrimitiveGeometry.HasCoarseForm(shape) ? PrimitiveGeometry.DetailLevels : 1); detail++)
             {
-                var coarse = PrimitiveGeometry.Build(shape, coarse: true);
-                coarseUnitMeshes[shape] = GpuMesh.Upload(coarse);
-                coarseInstancedMeshes[shape] = GpuMesh.Upload(coarse);
+                var geometry = PrimitiveGeometry.Build(shape, detail).Welded();
+                unitMeshes[(shape, detail)] = GpuMesh.Upload(geometry);
+                instancedMeshes[(shape, detail)] = GpuMesh.Upload(geometry);
             }
-        }
         var puff = RL.GenImageGradientRadial(64, 64, 0.1f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
         particleTexture = RL.LoadTextureFromImage(puff);
         RL.UnloadImage(puff);
@@ -261,7 +255,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), quality.FogDensity);
         }
         // The moving pieces first: the player's figure and those near it cover much of the view.
-        DrawMoving(cam, frustum, view);
+        DrawMoving(cam, frustum, view, projection, vh);
         DrawBatches(cam, frustum, eye, transparentPass: false);
         shadows.Draw(particleTexture);
         if (fills && backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
@@ -394,16 +388,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly Comparison<(BatchGroup group, Rl.Mesh mesh, float order)> NearestBatchFirst = static (a, b) => a.order.CompareTo(b.order);
 
     /// <summary>The moving pieces the camera sees: one instanced call per mesh and material, mirrors alone.</summary>
-    private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view)
+    private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, int viewportHeight)
     {
-        moving.Gather(cam, frustum, view);
+        moving.Gather(cam, frustum, view, projection, viewportHeight);
         foreach (var group in moving.Opaque)
         {
             var key = group.Key;
             if (group.Count == 1)
             {
                 var (world, color) = InstanceGroup.Unpack(group.Transforms[0]);
-                Draw((key.Coarse ? coarseUnitMeshes : unitMeshes)[key.Shape], color, key.Texture, key.Unlit, key.Glossiness, world);
+                Draw(unitMeshes[(key.Shape, key.Detail)], color, key.Texture, key.Unlit, key.Glossiness, world);
                 continue;
             }
             var gpu = textures.Get(key.Texture);
@@ -412,15 +406,15 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var lit = Glossy(key.Unlit, key.Glossiness) ? glossyInstancedShader : instancedShader;
             instancedMaterial.Shader = lit.Shader;
             lit.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
-            fixed (Matrix4x4* transforms = group.Transforms) instances.Draw((key.Coarse ? coarseInstancedMeshes : instancedMeshes)[key.Shape], instancedMaterial, transforms, group.Count);
+            fixed (Matrix4x4* transforms = group.Transforms) instances.Draw(instancedMeshes[(key.Shape, key.Detail)], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
-        foreach (var r in moving.Alone) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        foreach (var r in moving.Alone) Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
     }
 
     private void DrawTransparent()
     {
-        foreach (var (r, _) in moving.Transparent) Draw(unitMeshes[r.Shape], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        foreach (var (r, _) in moving.Transparent) Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
     }
 
     private static Rl.Texture2D DefaultTexture() =>
@@ -563,8 +557,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var m in batchMeshes.Values) RL.UnloadMesh(m);
         foreach (var m in unitMeshes.Values) RL.UnloadMesh(m);
         foreach (var m in instancedMeshes.Values) RL.UnloadMesh(m);
-        foreach (var m in coarseUnitMeshes.Values) RL.UnloadMesh(m);
-        foreach (var m in coarseInstancedMeshes.Values) RL.UnloadMesh(m);
         batchMeshes.Clear();
         unitMeshes.Clear();
         instancedMeshes.Clear();
