@@ -99,6 +99,27 @@ public class NpcBehaviourTests
     }
 
     [Fact]
+    public void The_class_wide_townsperson_is_the_last_one_started_and_only_while_it_is_in_play()
+    {
+        civilianHitScript first = null!, second = null!;
+        var host = TestWorld.Host(e =>
+        {
+            first = e.CreateObject("Townsperson 1").AddComponent<civilianHitScript>();
+            second = e.CreateObject("Townsperson 2").AddComponent<civilianHitScript>();
+        });
+        host.Step();
+        Assert.Same(second, civilianHitScript.instance);
+        host.Engine.Destroy(second.GameObject);
+        host.Step();
+        Assert.Null(civilianHitScript.instance);
+        // A world left behind (a newer one started) holds no townsperson that can still be reached.
+        TestWorld.Host(e => e.CreateObject("Townsperson 3").AddComponent<civilianHitScript>()).Step();
+        Assert.NotNull(civilianHitScript.instance);
+        TestWorld.Host(_ => { }).Step();
+        Assert.Null(civilianHitScript.instance);
+    }
+
+    [Fact]
     public void A_civilian_soldier_turns_to_its_target_and_never_fires()
     {
         AI ai = null!;

@@ -6,7 +6,12 @@ namespace Vorlo.Game.Npc;
 /// <summary>Marks a townsperson, and keeps the player's gun at hand for what a hit on one should mean.</summary>
 public sealed class civilianHitScript : Behaviour
 {
-    public static civilianHitScript? instance;
+    // Held weakly: a level left behind (or a discarded world) is not kept in memory by the
+    // class-wide reference to one of its townspeople.
+    private static readonly WeakReference<civilianHitScript?> latest = new(null);
+
+    /// <summary>The townsperson that started last, while it is still in play.</summary>
+    public static civilianHitScript? instance => latest.TryGetTarget(out var c) && c.IsAlive() ? c : null;
 
     public ICurrentWeapon? wepBehav;
     public bool amCivilion;
@@ -17,11 +22,5 @@ public sealed class civilianHitScript : Behaviour
         wepBehav = gun?.GetComponent<ICurrentWeapon>();
     }
 
-    public override void Start() => instance = this;
-
-    // A level left behind is not kept in memory by the class-wide reference to one of its townspeople.
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    public override void Start() => latest.SetTarget(this);
 }
