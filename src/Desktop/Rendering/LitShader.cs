@@ -29,12 +29,13 @@ public sealed class LitShader : IDisposable
         uniform mat4 reflectionMatrix;
         out vec4 fragReflection;
         #endif
+        LIGHTING
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
-            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = Lit(vertexColor, fragNormal, fragPosition);
             #if REFLECTION
             fragReflection = reflectionMatrix * vec4(vertexPosition, 1.0);
             #endif
@@ -57,6 +58,7 @@ public sealed class LitShader : IDisposable
         #if REFLECTION
         out vec4 fragReflection;
         #endif
+        LIGHTING
         void main()
         {
             #if REFLECTION
@@ -78,10 +80,37 @@ public sealed class LitShader : IDisposable
             float side = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
-            fragColor = vertexColor * tint;
             fragNormal = normalize(normalMatrix * vertexNormal) * side;
+            fragColor = Lit(vertexColor * tint, fragNormal, fragPosition);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    /// <summary>
+    /// The vertex stage's share of the lighting. A matt surface is lit at its corners, the light
+    /// carried in the vertex colour: exact on a flat face, and on a round one (sixteen facets round)
+    /// indistinguishable from lighting each pixel, which the software renderer pays for dearly. The
+    /// face seen is told by the eye's side of it, as the mirrored view of a reflection needs.
+    /// </summary>
+    private const string VertexLighting = """
+        #if VERTEX_LIGHT
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        vec4 Lit(vec4 color, vec3 normal, vec3 position)
+        {
+            if (unlit > 0.5) return color;
+            vec3 n = dot(normal, viewPosition - position) < 0.0 ? -normal : normal;
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return vec4(color.rgb * (ambient + sunColor * diffuse), color.a);
+        }
+        #else
+        vec4 Lit(vec4 color, vec3 normal, vec3 position) { return color; }
+        #endif
         """;
 
     /// <summary>The shader location the per-copy matrix attribute of an instanced draw is kept at (raylib's model-matrix slot).</summary>
@@ -125,6 +154,7 @@ public sealed class LitShader : IDisposable
             vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 color = base.rgb;
             vec3 toEye = viewPosition - fragPosition;
+            #if !VERTEX_LIGHT
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -139,6 +169,7 @@ public sealed class LitShader : IDisposable
                 color += sunColor * highlight;
                 #endif
             }
+            #endif
             #if REFLECTION
             if (reflectivity > 0.0)
             {
@@ -161,8 +192,10 @@ public sealed class LitShader : IDisposable
         // Pieces drawn as instances are never mirrors.
         if (instanced) features &= ~LitFeatures.Reflection;
         Features = features;
-        var header = $"#version 330\n#define GLOSS {((features & LitFeatures.Gloss) != 0 ? 1 : 0)}\n#define REFLECTION {((features & LitFeatures.Reflection) != 0 ? 1 : 0)}\n";
-        Shader = Rl.Raylib.LoadShaderFromMemory(header + (instanced ? InstancedVertexSource : VertexSource), header + FragmentSource);
+        var header = $"#version 330\n#define GLOSS {((features & LitFeatures.Gloss) != 0 ? 1 : 0)}\n#define REFLECTION {((features & LitFeatures.Reflection) != 0 ? 1 : 0)}\n"
+                     + $"#define VERTEX_LIGHT {(features == LitFeatures.None ? 1 : 0)}\n";
+        var vertex = (instanced ? InstancedVertexSource : VertexSource).Replace("LIGHTING", VertexLighting);
+        Shader = Rl.Raylib.LoadShaderFromMemory(header + vertex, header + FragmentSource);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile on this graphics driver");
         if (instanced)
         {
