@@ -29,11 +29,10 @@ public static class HunterBenchmark
         // the first retires it (its objects count as gone) and takes over the scene's singletons,
         // so the first would no longer play the game: each level is measured while it is the one
         // running, in turn with an empty engine, and let go before the next is built.
-        var bare = new HeadlessHost(new EngineOptions { Scenes = new[] { new SceneDefinition("Empty", _ => { }) } });
-        bare.Load(0).Step(10);
+        var bare = new EmptyEngine();
         var hunted = Level10(Hunters);
         double huntedBytes = 0, quietBytes = 0;
-        var (withHunters, _) = Alternation.Medians(() => Block(hunted, ref huntedBytes), () => Bare(bare), rounds: 7);
+        var (withHunters, _) = Alternation.Medians(() => Block(hunted, ref huntedBytes), () => bare.Block(Frames), rounds: 7);
         var hunting = hunted.Engine.FindObjectsOfType<AI>().Count(a => a.huntPlayer && a.State == "AttackTarget");
         var stillPlaying = PlayScene.StillPlaying(hunted);
         var playing = stillPlaying && hunting >= Hunters && !hunted.Require("Player").GetComponent<PlayerCharacter>()!.IsDead;
@@ -42,7 +41,7 @@ public static class HunterBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var quiet = Level10(0);
-        var (without, _) = Alternation.Medians(() => Block(quiet, ref quietBytes), () => Bare(bare), rounds: 7);
+        var (without, _) = Alternation.Medians(() => Block(quiet, ref quietBytes), () => bare.Block(Frames), rounds: 7);
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         var msOk = withHunters < 2.0;
         var bytesOk = huntedBytes == 0;
@@ -57,14 +56,6 @@ public static class HunterBenchmark
         return pass;
     }
 
-    /// <summary>An empty engine's frames, the block that alternates with a level's so both see the same machine.</summary>
-    private static double Bare(HeadlessHost bare)
-    {
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < Frames; i++) bare.Step();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
-    }
-
     /// <summary>
     /// The player takes the hunters' fire but is patched up before it falls: the measurement is of
     /// the fight, not of a lost level. Its health stays in the range the HUD shows.
@@ -77,6 +68,7 @@ public static class HunterBenchmark
     /// <summary>The most allocated in any one frame of the block is kept, so one bad frame shows.</summary>
     private static double Block(HeadlessHost host, ref double worstBytes)
     {
+        if (host.Engine.Retired) throw new InvalidOperationException("the level measured is no longer the running engine");
         var total = 0.0;
         var player = host.Require("Player").GetComponent<PlayerCharacter>()!;
         for (var i = 0; i < Frames; i++)

@@ -11,8 +11,10 @@ namespace Vorlo.Bench;
 /// <summary>
 /// The player's own frame on level 7: walking with the assault rifle's fire held, the camera rig
 /// following over the shoulder with its line-of-sight cast, against the same level with the player
-/// standing and not firing, block by block in turn. Goals: no bytes allocated per steady frame while
-/// firing, and the rig's cast under 20 µs a frame.
+/// standing and not firing. One level is in play at a time, as the game holds it: each is measured
+/// while it is the one running, block by block in turn with an empty engine, and let go before the
+/// next is built. Goals: no bytes allocated per steady frame while firing, and the rig's cast under
+/// 20 µs a frame.
 /// </summary>
 public static class PlayerBenchmark
 {
@@ -21,21 +23,29 @@ public static class PlayerBenchmark
     public static bool Run()
     {
         Console.WriteLine("player: level 7, walking with the rifle's fire held, the camera following");
+        var bare = new EmptyEngine();
         var firing = Level7(fire: true);
-        var still = Level7(fire: false);
         double firingBytes = 0, stillBytes = 0;
         var shotsBefore = Shots(firing);
-        var (fireMs, stillMs) = Alternation.Medians(() => Block(firing, ref firingBytes), () => Block(still, ref stillBytes), rounds: 7);
+        var (fireMs, _) = Alternation.Medians(() => Block(firing, ref firingBytes), () => bare.Block(Frames), rounds: 7);
         var shots = Shots(firing) - shotsBefore;
         var castUs = CastMicroseconds(firing);
+        var firingInPlay = PlayScene.StillPlaying(firing);
+        counted.Remove(firing);
+        firing = null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var still = Level7(fire: false);
+        var (stillMs, _) = Alternation.Medians(() => Block(still, ref stillBytes), () => bare.Block(Frames), rounds: 7);
         var bytesOk = firingBytes == 0;
         var castOk = castUs < 20.0;
-        var playing = PlayScene.StillPlaying(firing) && shots > 0;
+        var playing = firingInPlay && shots > 0;
         Console.WriteLine($"  {"case",-26}  {"ms/frame",9}  {"bytes/frame",11}  goal");
         Console.WriteLine($"  {"walking, rifle firing",-26}  {fireMs,9:F3}  {firingBytes,11:F0}  0 bytes {Alternation.Verdict(bytesOk)}");
         Console.WriteLine($"  {"standing, not firing",-26}  {stillMs,9:F3}  {stillBytes,11:F0}  (reference)");
         Console.WriteLine($"  rig's line-of-sight cast {castUs:F2} µs a frame  < 20 µs {Alternation.Verdict(castOk)}");
-        Console.WriteLine($"  {shots} shots fired in the measured frames, level {(PlayScene.StillPlaying(firing) ? "still in play" : "NO LONGER IN PLAY")}");
+        Console.WriteLine($"  {shots} shots fired in the measured frames, level {(firingInPlay ? "still in play" : "NO LONGER IN PLAY")}");
         var pass = bytesOk && castOk && playing;
         Console.WriteLine($"  {(pass ? "all goals met" : "GOAL MISSED")}");
         return pass;
@@ -68,6 +78,8 @@ public static class PlayerBenchmark
 
     private static double Block(HeadlessHost host, ref double worstBytes)
     {
+        // A retired world's objects count as gone: nothing could be hit, so nothing would be measured.
+        if (host.Engine.Retired) throw new InvalidOperationException("the level measured is no longer the running engine");
         var total = 0.0;
         for (var i = 0; i < Frames; i++)
         {
