@@ -36,6 +36,16 @@ public readonly record struct FrameLayout(int WindowWidth, int WindowHeight, int
         return new Vector2(d.X + frame.X * d.Width / FrameWidth, d.Y + frame.Y * d.Height / FrameHeight);
     }
 
+    /// <summary>Whether the frame is shown at its own size on whole window pixels, so each window pixel shows exactly one of the frame's.</summary>
+    public bool PixelForPixel
+    {
+        get
+        {
+            var d = Destination;
+            return d.Width == FrameWidth && d.Height == FrameHeight && d.X == MathF.Floor(d.X) && d.Y == MathF.Floor(d.Y);
+        }
+    }
+
     /// <summary>Window pixels per frame pixel.</summary>
     public float Zoom => Destination.Width / FrameWidth;
 }

@@ -25,6 +25,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     private readonly InputFeeder input;
     private readonly string? screenshotDirectory;
     private Rl.RenderTexture2D? frameTarget;
+    private Rl.TextureFilter? frameFilter;
     private bool fullScreen;
     private int frameRate = WindowRun.FrameRate;
 
@@ -95,6 +96,14 @@ public sealed class GameWindow : IFrameWindow, IDisposable
             RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
             var d = layout.Destination;
             var t = frameTarget!.Value.Texture;
+            // Shown pixel for pixel, each window pixel is one of the frame's: read it straight, not
+            // filtered from four (which under software rendering costs most of the copy).
+            var filter = layout.PixelForPixel ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear;
+            if (filter != frameFilter)
+            {
+                RL.SetTextureFilter(t, filter);
+                frameFilter = filter;
+            }
             RL.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
         }
         if (ShotAt is { } shot && shot.frame == Presented) ShotSaved = SaveShot(shot.path);
@@ -121,13 +130,12 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         fonts.Draw(text, new System.Numerics.Vector2(14, 10), 16, false, new Rl.Color(240, 240, 240, 255));
     }
 
-    private static Rl.RenderTexture2D FrameTarget(Rl.RenderTexture2D? have, FrameLayout layout)
+    private Rl.RenderTexture2D FrameTarget(Rl.RenderTexture2D? have, FrameLayout layout)
     {
         if (have is { } t && t.Texture.Width == layout.FrameWidth && t.Texture.Height == layout.FrameHeight) return t;
         if (have is { } old) RL.UnloadRenderTexture(old);
-        var target = RL.LoadRenderTexture(layout.FrameWidth, layout.FrameHeight);
-        RL.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
-        return target;
+        frameFilter = null;
+        return RL.LoadRenderTexture(layout.FrameWidth, layout.FrameHeight);
     }
 
     private void Hotkeys()

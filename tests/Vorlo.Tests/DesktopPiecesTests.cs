@@ -53,6 +53,11 @@ public class DesktopPiecesTests
         Assert.Equal(new Vector2(400, 300), layout.WindowToFrame(new Vector2(800, 450)));
         Assert.Equal(new Vector2(800, 600), layout.WindowToFrame(new Vector2(1400, 900)));
         Assert.False(screen.FullScreen);
+        Assert.False(layout.PixelForPixel);
+        // The frame the game asks for at the window's own size, or centred with whole-pixel bars, is shown unscaled.
+        Assert.True(FrameLayout.For(800, 600, screen).PixelForPixel);
+        Assert.True(FrameLayout.For(1000, 600, screen).PixelForPixel);
+        Assert.False(FrameLayout.For(801, 600, screen).PixelForPixel);
     }
 
     [Fact]
