@@ -30,8 +30,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly MovingTree moving = new();
     private readonly MoverGrid grid = new();
     private readonly List<Transform> moved = new();
-    private readonly List<RaycastHit> hitScratch = new();
-    private readonly List<Collider> colliderScratch = new();
+    // Sized for a ray down a busy street, so the first long shot of play does not grow it.
+    private readonly List<RaycastHit> hitScratch = new(64);
+    private readonly List<Collider> colliderScratch = new(64);
     private readonly ContactTracker contacts;
     private readonly BodyMotion motion;
     private bool treeDirty;
