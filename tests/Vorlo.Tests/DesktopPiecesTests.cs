@@ -256,4 +256,53 @@ public class FigurePoserTests
         // The engine's own rotations agree on which way is forward: a pitch of -80 raises an arm in front.
         Assert.True(Vector3.Transform(-Vector3.UnitY, Mathx.Euler(-80, 0, 0)).Z > 0.9f);
     }
+
+    [Fact]
+    public void A_figure_posed_piece_by_piece_in_one_pass_is_posed_as_each_piece_alone_and_a_new_pass_sees_the_new_state()
+    {
+        Vorlo.Game.Scenes.FigureParts figure = null!;
+        var host = TestWorld.Host(e =>
+        {
+            figure = Vorlo.Game.Scenes.FigureBuilder.Build(e, "Soldier", Vorlo.Game.Scenes.FigureLook.Guard());
+            figure.Root.Transform.Position = new Vector3(3, 0, 4);
+            figure.Root.Transform.Rotation = Mathx.Euler(0, 30, 0);
+        });
+        host.Step();
+        var pieces = figure.Root.GetComponentsInChildren<MeshRenderer>().Select(r => r.Transform).ToList();
+        var shared = new FigurePoser();
+        foreach (var (state, time) in new[] { ("walk", 0.3f), ("reload", 0.6f), ("crouch", 0f), ("death", 1f) })
+        {
+            figure.Animator.Play(state, 0, time);
+            shared.BeginPass();
+            foreach (var piece in pieces)
+            {
+                var alone = new FigurePoser().WorldMatrix(piece);
+                var together = shared.WorldMatrix(piece);
+                Assert.True(Vector3.Distance(alone.Translation, together.Translation) < 1e-5f, $"{state}: {piece.GameObject.Name}");
+            }
+        }
+
+        // Within a pass the poses hold; the next pass reads the animator again.
+        var hand = pieces.First(p => p.GameObject.Name == "Hand" && p.Parent == figure.RightArm);
+        var lying = shared.WorldMatrix(hand).Translation;
+        figure.Animator.Play("idle", 0, 0f);
+        Assert.Equal(lying, shared.WorldMatrix(hand).Translation);
+        shared.BeginPass();
+        var standing = shared.WorldMatrix(hand).Translation;
+        Assert.True(standing.Y > lying.Y + 0.5f, $"standing hand at {standing}, lying at {lying}");
+
+        // A soldier standing anywhere falls where it stands: backwards, about its own heels, to the ground.
+        figure.Animator.Play("death", 0, 1f);
+        shared.BeginPass();
+        var head = shared.WorldMatrix(pieces.First(p => p.GameObject.Name == "Face")).Translation;
+        var feet = figure.Root.Transform.Position;
+        Assert.InRange(head.Y, 0f, 0.6f);
+        Assert.InRange(Vector3.Distance(new Vector3(head.X, 0, head.Z), feet), 1.2f, 2f);
+        Assert.True(Vector3.Dot(head - feet, figure.Root.Transform.Forward) < -1.2f, $"head at {head}, feet at {feet}");
+
+        // A switched-off animator leaves the figure as the game set it.
+        figure.Animator.Enabled = false;
+        shared.BeginPass();
+        Assert.Equal(hand.LocalToWorldMatrix, shared.WorldMatrix(hand));
+    }
 }

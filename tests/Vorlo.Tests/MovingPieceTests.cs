@@ -99,6 +99,8 @@ public class MovingPieceTests
     public void Round_pieces_seen_small_far_off_are_drawn_coarser_and_boxes_never_are()
     {
         var (host, batcher, planner, cam) = Yard();
+        // Close up, a metre across and a few metres off: the finest form.
+        host.Require("Ball").Transform.Position = new Vector3(0, 1, 4);
         host.Step(3);
         planner.Update();
         Gather(batcher, cam);

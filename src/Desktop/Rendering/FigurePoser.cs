@@ -10,45 +10,75 @@ namespace Vorlo.Desktop.Rendering;
 /// played: limbs swing when walking and running, arms come up to shoot or reload, the figure kneels,
 /// lies prone, or falls in death. Only the drawing is posed; the objects' transforms, which physics
 /// and the game read, stay as the game set them. Joints are found by name among the animator's
-/// descendants: "Left Arm", "Right Arm", "Left Leg", "Right Leg", "Body" and "Head".
+/// descendants: "Left Arm", "Right Arm", "Left Leg", "Right Leg", "Body" and "Head". Each joint is
+/// posed once a pass (<see cref="BeginPass"/>), however many pieces hang from it.
 /// </summary>
 public sealed class FigurePoser
 {
     private enum Joint { None, LeftArm, RightArm, LeftLeg, RightLeg, Body, Head }
 
+    /// <summary>How a transform is drawn this pass: its posed world matrix, and the pose of the figure it belongs to.</summary>
+    private readonly record struct Pose(Matrix4x4 World, bool Animated, AnimatorStateInfo State, bool Armed);
+
+    /// <summary>
+    /// The joints and figure roots posed so far in this pass: a figure's dozen pieces hang from a few
+    /// joints, so each joint is posed once and not once for every piece below it.
+    /// </summary>
+    private readonly Dictionary<Transform, Pose> posed = new();
+
+    /// <summary>Starts a pass of drawing: poses are read afresh from the animators, which may have moved on.</summary>
+    public void BeginPass() => posed.Clear();
+
     /// <summary>The world matrix to draw <paramref name="t"/> with: posed when it belongs to an animated figure.</summary>
     public Matrix4x4 WorldMatrix(Transform t)
     {
-        var animator = AnimatorOf(t);
-        if (animator == null) return t.LocalToWorldMatrix;
-        var state = animator.GetCurrentStateInfo(0);
-        var armed = animator.HasParameter("Armed") && animator.GetBool("Armed");
-        var m = Matrix4x4.Identity;
-        for (var x = t; x != null; x = x.Parent)
-        {
-            if (x == animator.Transform)
-            {
-                m *= Local(x) * RootPose(state);
-                if (x.Parent != null) m *= x.Parent.LocalToWorldMatrix;
-                return m;
-            }
-            m *= PosedLocal(x, state, armed);
-        }
-        return t.LocalToWorldMatrix;
+        // A piece is a leaf: only the transforms it hangs from are kept for the rest of the pass.
+        if (t.Parent == null || t.GameObject.GetComponent<Animator>() != null) return PoseOf(t).World;
+        var parent = PoseOf(t.Parent);
+        return parent.Animated ? PosedLocal(t, parent.State, parent.Armed) * parent.World : t.LocalToWorldMatrix;
     }
 
-    private static Animator? AnimatorOf(Transform t)
+    private Pose PoseOf(Transform t)
     {
-        for (var x = t; x != null; x = x.Parent)
+        if (posed.TryGetValue(t, out var known)) return known;
+        Pose pose;
+        // The nearest animator above a piece poses it; a switched-off one leaves it as the game set it.
+        var animator = t.GameObject.GetComponent<Animator>();
+        if (animator != null)
         {
-            var a = x.GameObject.GetComponent<Animator>();
-            if (a != null) return a.Enabled ? a : null;
+            if (!animator.Enabled) pose = new Pose(t.LocalToWorldMatrix, false, default, false);
+            else
+            {
+                var state = animator.GetCurrentStateInfo(0);
+                var armed = animator.HasParameter("Armed") && animator.GetBool("Armed");
+                // Turned and lowered in the figure's own frame, about its feet, wherever it stands.
+                var world = RootPose(state) * Local(t);
+                if (t.Parent != null) world *= t.Parent.LocalToWorldMatrix;
+                pose = new Pose(world, true, state, armed);
+            }
         }
-        return null;
+        else if (t.Parent == null) pose = new Pose(t.LocalToWorldMatrix, false, default, false);
+        else
+        {
+            var parent = PoseOf(t.Parent);
+            pose = parent.Animated ? parent with { World = PosedLocal(t, parent.State, parent.Armed) * parent.World } : new Pose(t.LocalToWorldMatrix, false, default, false);
+        }
+        posed[t] = pose;
+        return pose;
     }
 
-    private static Matrix4x4 Local(Transform t) =>
-        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+    /// <summary>Scale, then rotation, then position, as one matrix (the engine's row-vector order).</summary>
+    private static Matrix4x4 Local(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.Translation = position;
+        return m;
+    }
+
+    private static Matrix4x4 Local(Transform t) => Local(t.LocalScale, t.LocalRotation, t.LocalPosition);
 
     private static Matrix4x4 PosedLocal(Transform t, AnimatorStateInfo state, bool armed)
     {
@@ -58,7 +88,7 @@ public sealed class FigurePoser
         if (pitch == 0f) return Local(t);
         // The pose turns the joint about its own pivot, before its resting rotation.
         var pose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Mathx.Deg2Rad);
-        return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(pose * t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return Local(t.LocalScale, pose * t.LocalRotation, t.LocalPosition);
     }
 
     private static Joint JointOf(string name) => name switch
@@ -157,7 +187,7 @@ public sealed class FigurePoser
         };
     }
 
-    /// <summary>How the whole figure is turned and lowered: lying for prone and death, lower when crouched.</summary>
+    /// <summary>How the whole figure is turned and lowered about its feet, in its own frame: lying for prone and death, lower when crouched.</summary>
     public static Matrix4x4 RootPose(AnimatorStateInfo state)
     {
         switch (state.Name)

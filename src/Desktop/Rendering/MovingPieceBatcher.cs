@@ -57,6 +57,7 @@ public sealed class MovingPieceBatcher : IDisposable
         var focal = projection.M22 * viewportHeight * 0.5f;
         var perspective = projection.M34 != 0f;
         Refresh();
+        poser.BeginPass();
         frame++;
         foreach (var g in opaque) g.Clear();
         opaque.Clear();

@@ -17,7 +17,7 @@ public static class PrimitiveGeometry
     private static readonly (int Segments, int Rings)[] Levels = [(16, 10), (12, 8), (8, 6), (6, 4)];
 
     /// <summary>How far, in pixels, a facet may fall inside a round piece's true outline.</summary>
-    public const float FacetTolerance = 0.75f;
+    public const float FacetTolerance = 1f;
 
     /// <summary>For each level, the largest radius in pixels round the axis, and of a cap or ball, it keeps within the tolerance.</summary>
     private static readonly (float Round, float Caps)[] LevelReach = Levels.Select(l =>
