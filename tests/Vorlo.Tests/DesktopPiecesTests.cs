@@ -225,6 +225,47 @@ public class CapturePolicyTests
             Assert.False(same(edges[0], fill.Value));
         }
     }
+
+    [Fact]
+    public void A_mirror_is_rendered_for_the_part_of_the_picture_its_surface_covers()
+    {
+        Camera cam = null!;
+        TestWorld.Host(e =>
+        {
+            cam = e.CreateObject("Camera").AddComponent<Camera>();
+            cam.FieldOfView = 60f;
+            cam.Aspect = 16f / 9f;
+        });
+        var viewProjection = cam.WorldToCameraMatrix * cam.ProjectionMatrix;
+        Matrix4x4 Plane(Vector3 at, float scale) => Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(at);
+
+        // A 2 x 2 m pool 9 to 11 m ahead, a metre below the eye.
+        var (min, max) = ScreenArea.OfPlane(Plane(new Vector3(0, -1, 10), 0.2f), viewProjection)!.Value;
+        var f = 1f / MathF.Tan(30f * Mathx.Deg2Rad);
+        Assert.Equal(-f / cam.Aspect / 9f, min.X, 3);
+        Assert.Equal(f / cam.Aspect / 9f, max.X, 3);
+        Assert.Equal(-f / 9f, min.Y, 3);
+        Assert.Equal(-f / 11f, max.Y, 3);
+        // Blown up to the whole picture by the crop.
+        var crop = ScreenArea.Crop(min, max);
+        Assert.Equal(new Vector2(-1, -1), Vector2.Transform(min, crop), new Vector2Comparer());
+        Assert.Equal(new Vector2(1, 1), Vector2.Transform(max, crop), new Vector2Comparer());
+
+        // Water all round the eye is cut where it passes behind it: it fills the picture below its far edge.
+        (min, max) = ScreenArea.OfPlane(Plane(new Vector3(0, -1, 0), 4f), viewProjection)!.Value;
+        Assert.Equal(new Vector2(-1, -1), min, new Vector2Comparer());
+        Assert.Equal(1f, max.X, 3);
+        Assert.Equal(-f / 20f, max.Y, 3);
+
+        // Behind the eye altogether: nothing to render.
+        Assert.Null(ScreenArea.OfPlane(Plane(new Vector3(0, -1, -30), 1f), viewProjection));
+    }
+
+    private sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }
 
 public class FigurePoserTests

@@ -184,14 +184,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
             depthFresh = true;
         }
-        try { DrawCamera(cam, target.Width, target.Height); }
+        // A mirror's reflection is looked up only where its surface shows on the picture.
+        var area = mirrorArea is { } m && m.area is { } a && cam.CustomProjectionMatrix != null && m.renderer.IsAlive()
+                   && m.renderer.SharedMaterial.HasProperty(ReflectionProperty) && m.renderer.SharedMaterial.GetTexture(ReflectionProperty) == target
+            ? a
+            : ((Vector2 min, Vector2 max)?)null;
+        mirrorArea = null;
+        try { DrawCamera(cam, target.Width, target.Height, area); }
         finally { depthFresh = outerDepthFresh; }
         RL.EndTextureMode();
         if (outerTarget is { } back) RL.BeginTextureMode(back);
         target.MarkRendered();
     }
 
-    private void DrawCamera(Camera cam, int width, int height)
+    /// <param name="area">The part of the picture to draw (its -1..1 coordinates, y up), or null for all of it.</param>
+    private void DrawCamera(Camera cam, int width, int height, (Vector2 min, Vector2 max)? area = null)
     {
         // A projection set outright (a mirror's) already has the picture's shape: it fills the target.
         var viewport = cam.RequestedAspect is { } aspect && cam.CustomProjectionMatrix == null ? ViewMath.Letterbox(width, height, aspect) : new Rect(0, 0, width, height);
@@ -204,7 +211,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var eye = cameraToWorld.Translation;
         var quality = engine.Screen.Quality;
         var projection = ViewMath.Projection(cam, (float)vw / vh, quality.ViewDistance);
-        var frustum = new Frustum(view * projection);
+        var frustum = new Frustum(area is { } part ? view * projection * ScreenArea.Crop(part.min, part.max) : view * projection);
+        var (sx, sy, sw, sh) = area is { } drawn ? Part(drawn, vx, vy, vw, vh, height) : (vx, vy, vw, vh);
 
         // The objects about to be drawn hear it first; a mirror renders its reflection now, before
         // any of this camera's drawing state is set.
@@ -234,7 +242,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             }
         }
         depthFresh = false;
-        RL.BeginScissorMode(vx, vy, vw, vh);
+        RL.BeginScissorMode(sx, sy, sw, sh);
         var fog = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : SkyPainter.Horizon;
         Rlgl.Viewport(vx, height - vy - vh, vw, vh);
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -304,14 +312,42 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         SkyPainter.Paint(cameraToWorld, cam.FieldOfView, cam.Orthographic, sun, aspect, flat, cleared);
     }
 
+    /// <summary>
+    /// The pixels of a viewport (from the top left) that hold a part of its picture, with a pixel
+    /// to spare round it for the reflection's filtering.
+    /// </summary>
+    private static (int x, int y, int width, int height) Part((Vector2 min, Vector2 max) part, int vx, int vy, int vw, int vh, int targetHeight)
+    {
+        // The viewport's -1..1 runs bottom up, as the target is stored.
+        var left = vx + (int)MathF.Floor((part.min.X + 1f) * 0.5f * vw) - 2;
+        var right = vx + (int)MathF.Ceiling((part.max.X + 1f) * 0.5f * vw) + 2;
+        var bottomUp = targetHeight - vy - vh;
+        var bottom = bottomUp + (int)MathF.Floor((part.min.Y + 1f) * 0.5f * vh) - 2;
+        var top = bottomUp + (int)MathF.Ceiling((part.max.Y + 1f) * 0.5f * vh) + 2;
+        left = Math.Max(left, vx);
+        right = Math.Min(right, vx + vw);
+        bottom = Math.Max(bottom, bottomUp);
+        top = Math.Min(top, bottomUp + vh);
+        return (left, targetHeight - top, Math.Max(1, right - left), Math.Max(1, top - bottom));
+    }
+
     private bool InPreparingView(MeshRenderer r)
     {
         var t = r.Transform;
         var s = t.LossyScale;
         var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         if (!preparingFrustum.IntersectsSphere(t.Position, radius)) return false;
-        return r.Shape != PrimitiveShape.Plane || PlaneInSight(t);
+        if (r.Shape != PrimitiveShape.Plane) return true;
+        if (!PlaneInSight(t)) return false;
+        // A mirror about to render its reflection: where its surface shows to the camera it serves,
+        // through the camera's own matrices, as the mirror maps its picture.
+        if (r.SharedMaterial.HasProperty(ReflectionProperty) && engine.Rendering.CurrentCamera is { } viewer)
+            mirrorArea = (r, ScreenArea.OfPlane(t.LocalToWorldMatrix, viewer.WorldToCameraMatrix * viewer.ProjectionMatrix));
+        return true;
     }
+
+    /// <summary>The mirror whose reflection is about to be rendered, and where its surface lies on the picture.</summary>
+    private (MeshRenderer renderer, (Vector2 min, Vector2 max)? area)? mirrorArea;
 
     /// <summary>
     /// Whether any of a grid of points over a flat piece (a mirror's surface, say) can be seen from
