@@ -161,6 +161,14 @@ public class DesktopPiecesTests
             Assert.Same(first, cache.Get("one two three", box, 20f, false, TextAnchor.UpperLeft, wrap: true));
         }
         Assert.Equal(afterFirst, measured);
+        // Drawing a text already laid out makes no garbage, frame after frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            cache.BeginFrame();
+            cache.Get("one two three", box, 20f, false, TextAnchor.UpperLeft, wrap: true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotSame(first, cache.Get("one two four", box, 20f, false, TextAnchor.UpperLeft, wrap: true));
         Assert.NotSame(first, cache.Get("one two three", box with { Width = 100 }, 20f, false, TextAnchor.UpperLeft, wrap: true));
         Assert.Equal(3, cache.Count);

@@ -33,13 +33,15 @@ public sealed class InputFeeder
             return;
         }
         Array.Clear(keysHeld);
-        foreach (var (raylib, game) in KeyMap.Keys)
-            if (RL.IsKeyDown(raylib)) keysHeld[(int)game] = true;
+        // Index loops over the key lists: a foreach over the interface would make an enumerator every frame.
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
+            if (RL.IsKeyDown(keys[i].raylib)) keysHeld[(int)keys[i].game] = true;
         // A quick tap can go down and up between two frames (a slow frame makes that likely); the
         // press queue still has it, so the game sees the key down for this one frame.
         for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
-            foreach (var (raylib, game) in KeyMap.Keys)
-                if ((int)raylib == pressed) keysHeld[(int)game] = true;
+            for (var i = 0; i < keys.Count; i++)
+                if ((int)keys[i].raylib == pressed) keysHeld[(int)keys[i].game] = true;
         // Text fields act on fresh presses; a held Backspace's repeats are shown as the key lifting
         // for a frame, so holding it deletes on as it does everywhere else.
         if (RL.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) keysHeld[(int)KeyCode.Backspace] = false;
@@ -70,7 +72,8 @@ public sealed class InputFeeder
         input.GamepadConnected = pad;
         if (pad)
         {
-            foreach (var (raylib, game) in KeyMap.Pad) input.SetGamepadButton(game, RL.IsGamepadButtonDown(0, raylib));
+            var buttons = KeyMap.Pad;
+            for (var i = 0; i < buttons.Count; i++) input.SetGamepadButton(buttons[i].game, RL.IsGamepadButtonDown(0, buttons[i].raylib));
             var left = new Vector2(RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
             var right = new Vector2(RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY));
             input.SetGamepadAxes(DeadZone(left), DeadZone(right));

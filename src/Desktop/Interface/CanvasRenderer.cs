@@ -40,15 +40,17 @@ public sealed class CanvasRenderer
         var items = engine.Ui.DrawList;
         tinted.Clear();
         hiddenMarks.Clear();
-        foreach (var item in items)
+        // Index loops: a foreach over the interface would make an enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
         {
-            var s = item.Object.GetComponent<Selectable>();
+            var s = items[i].Object.GetComponent<Selectable>();
             if (s == null || !s.Enabled) continue;
             if (s.TargetGraphic != null) tinted[s.TargetGraphic] = s;
             if (s is Toggle { IsOn: false, Checkmark: { } mark }) hiddenMarks.Add(mark);
         }
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var go = item.Object;
             var image = go.GetComponent<Image>();
             if (image is { Enabled: true } && !hiddenMarks.Contains(image)) DrawImage(image, item.Rect);

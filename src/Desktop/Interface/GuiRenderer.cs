@@ -8,27 +8,35 @@ using RL = Raylib_cs.Raylib;
 
 namespace Vorlo.Desktop.Interface;
 
-/// <summary>Draws what the immediate-mode calls asked for this frame, after the canvases; lower depth ends on top.</summary>
+/// <summary>
+/// Draws what the immediate-mode calls asked for this frame, after the canvases; lower depth ends on
+/// top. Labels are laid out once and kept while they stay the same, as the canvas keeps its texts.
+/// </summary>
 public sealed class GuiRenderer
 {
     private readonly Engine engine;
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly List<GuiCommand> order = new();
+    private readonly TextLayoutCache layouts;
+
+    private static readonly Comparison<GuiCommand> DeepestFirst = static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 
     public GuiRenderer(Engine engine, FontSet fonts, TextureCache textures)
     {
         this.engine = engine;
         this.fonts = fonts;
         this.textures = textures;
+        layouts = new TextLayoutCache(fonts.Measure);
     }
 
     public void Draw()
     {
+        layouts.BeginFrame();
         order.Clear();
         order.AddRange(engine.Gui.Commands);
         if (order.Count == 0) return;
-        order.Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        order.Sort(DeepestFirst);
         foreach (var c in order)
         {
             var dest = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
@@ -37,10 +45,8 @@ public sealed class GuiRenderer
             if (c.Texture != null) Picture(c.Texture, dest, tint);
             if (!string.IsNullOrEmpty(c.Text))
             {
-                float Measure(string s) => fonts.Measure(s, c.FontSize, false);
-                var lines = TextLayout.Wrap(c.Text, 0, Measure);
-                var places = TextLayout.Place(lines, c.Rect, c.Alignment, c.FontSize, Measure);
-                for (var i = 0; i < lines.Count; i++) fonts.Draw(lines[i], places[i], c.FontSize, false, tint);
+                var layout = layouts.Get(c.Text, c.Rect, c.FontSize, false, c.Alignment, wrap: false);
+                for (var i = 0; i < layout.Lines.Length; i++) fonts.Draw(layout.Lines[i], layout.Places[i], c.FontSize, false, tint);
             }
         }
     }

@@ -58,16 +58,22 @@ public sealed class TextLayoutCache
         var key = new Key(value, px, bold, alignment, wrap, box);
         if (!layouts.TryGetValue(key, out var layout))
         {
-            float Measure(string s) => measure(s, px, bold);
-            var lines = TextLayout.Wrap(value, wrap ? box.Width : 0f, Measure);
-            var places = TextLayout.Place(lines, box, alignment, px, Measure);
-            var utf8 = new byte[lines.Count][];
-            for (var i = 0; i < lines.Count; i++) utf8[i] = Terminated(lines[i]);
-            layout = new Layout(utf8, places);
+            layout = Make(value, box, px, bold, alignment, wrap);
             layouts.Add(key, layout);
         }
         layout.LastUsed = frame;
         return layout;
+    }
+
+    // Apart from the look-up, so the measuring closure is made only for a text not laid out yet.
+    private Layout Make(string value, Rect box, float px, bool bold, TextAnchor alignment, bool wrap)
+    {
+        float Measure(string s) => measure(s, px, bold);
+        var lines = TextLayout.Wrap(value, wrap ? box.Width : 0f, Measure);
+        var places = TextLayout.Place(lines, box, alignment, px, Measure);
+        var utf8 = new byte[lines.Count][];
+        for (var i = 0; i < lines.Count; i++) utf8[i] = Terminated(lines[i]);
+        return new Layout(utf8, places);
     }
 
     private static byte[] Terminated(string s)

@@ -93,6 +93,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         particleSystems = new ComponentRegistry<ParticleSystem>(engine);
         engine.Rendering.Backend = this;
         inPreparingView = InPreparingView;
+        drawNextIntoTexture = () =>
+        {
+            var cam = nextCamera!;
+            if (cam.TargetTexture is { IsReleased: false } target) DrawIntoTexture(cam, target);
+        };
+        drawNextToFrame = () => DrawToFrame(nextCamera!, frameWidthNow, frameHeightNow);
     }
 
     /// <summary>Meshes drawn last frame (batches and single pieces), for the benchmark and the debug view.</summary>
@@ -117,16 +123,30 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (cam.Enabled && cam.GameObject.ActiveInHierarchy) cameras.Add(cam);
         }
         cameras.Sort(ByDepth.Instance);
-        foreach (var cam in cameras)
-            if (cam.TargetTexture is { IsReleased: false } target)
-                engine.Rendering.WithCurrentCamera(cam, () => DrawIntoTexture(cam, target));
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { IsReleased: false })
+            {
+                nextCamera = cameras[i];
+                engine.Rendering.WithCurrentCamera(nextCamera, drawNextIntoTexture);
+            }
         // Where no camera draws (the bars round a letterboxed view, or a scene without a camera) is black.
         RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
         depthFresh = true;
-        foreach (var cam in cameras)
-            if (cam.TargetTexture == null)
-                engine.Rendering.WithCurrentCamera(cam, () => DrawToFrame(cam, frameWidth, frameHeight));
+        (frameWidthNow, frameHeightNow) = (frameWidth, frameHeight);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture == null)
+            {
+                nextCamera = cameras[i];
+                engine.Rendering.WithCurrentCamera(nextCamera, drawNextToFrame);
+            }
     }
+
+    // The camera the next of these is to draw, and the frame's size: set just before each is run,
+    // so a frame's drawing makes no closures.
+    private Camera? nextCamera;
+    private int frameWidthNow, frameHeightNow;
+    private readonly Action drawNextIntoTexture;
+    private readonly Action drawNextToFrame;
 
     /// <summary>Light-shaft passes drawn so far.</summary>
     public int SunShaftPasses => sunShafts.Passes;
@@ -154,6 +174,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             DrawCamera(cam, width, height);
             return;
         }
+        DrawThroughShafts(cam, effect, at, strength, viewport, width, height);
+    }
+
+    // Apart from the plain path, so the closure below is made only on frames the shafts are drawn.
+    private void DrawThroughShafts(Camera cam, SunShafts effect, Vector2 at, float strength, Rect viewport, int width, int height)
+    {
         var frame = outerTarget;
         sunShafts.Draw(effect, at, strength, viewport, width, height, frame, target =>
         {
@@ -403,8 +429,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void DrawBatches(Camera cam, Frustum frustum, Vector3 eye, bool transparentPass)
     {
         visibleBatches.Clear();
-        foreach (var (key, group) in planner.Groups)
+        foreach (var group in planner.Batches)
         {
+            var key = group.Key;
             if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
             if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
             if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
@@ -427,8 +454,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, int viewportHeight)
     {
         moving.Gather(cam, frustum, view, projection, viewportHeight);
-        foreach (var group in moving.Opaque)
+        // Index loops: a foreach over the lists' interfaces would make an enumerator every frame.
+        var opaque = moving.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
         {
+            var group = opaque[i];
             var key = group.Key;
             if (group.Count == 1)
             {
@@ -445,12 +475,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             fixed (Matrix4x4* transforms = group.Transforms) instances.Draw(instancedMeshes[(key.Shape, key.Detail)], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
-        foreach (var r in moving.Alone) Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        var alone = moving.Alone;
+        for (var i = 0; i < alone.Count; i++)
+        {
+            var r = alone[i];
+            Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        }
     }
 
     private void DrawTransparent()
     {
-        foreach (var (r, _) in moving.Transparent) Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        var transparent = moving.Transparent;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i].renderer;
+            Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        }
     }
 
     private static Rl.Texture2D DefaultTexture() =>

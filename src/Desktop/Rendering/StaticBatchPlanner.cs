@@ -48,6 +48,9 @@ public sealed class StaticBatchPlanner
     /// <summary>The batches as of the last <see cref="Update"/>.</summary>
     public IReadOnlyDictionary<BatchKey, BatchGroup> Groups => groups;
 
+    /// <summary>The batches, to walk every frame without making an enumerator.</summary>
+    public Dictionary<BatchKey, BatchGroup>.ValueCollection Batches => groups.Values;
+
     /// <summary>Raised for each batch that was rebuilt (with its new contents) or emptied (null).</summary>
     public event Action<BatchKey, BatchGroup?>? GroupChanged;
 

@@ -149,7 +149,8 @@ public sealed class GameObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        // The list itself, not its read-only face: walked every frame (a shadow per mover), the face would box an enumerator each time.
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.GameObject.ActiveSelf) continue;
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
