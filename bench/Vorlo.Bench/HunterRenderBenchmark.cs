@@ -30,9 +30,9 @@ public static class HunterRenderBenchmark
         try
         {
             // One game window at a time: each sets up the renderer's state for its own engine.
-            var (withHunters, huntedCalls, hunted) = Measure(100);
+            var (withHunters, huntedCalls, huntedPlaying) = Measure(100);
             var (without, quietCalls, _) = Measure(0);
-            var ok = withHunters < 16.7 && PlayScene.StillPlaying(hunted);
+            var ok = withHunters < 16.7 && huntedPlaying;
             Console.WriteLine("hunters-render: level 10 in a 1280 x 720 window with 100 extra soldiers hunting the player");
             Console.WriteLine($"  {"case",-22}  {"ms/frame",9}  {"meshes",7}  goal");
             Console.WriteLine($"  {"level 10 + hunters",-22}  {withHunters,9:F2}  {huntedCalls,7}  < 16.7 ms {Alternation.Verdict(ok)}");
@@ -46,8 +46,11 @@ public static class HunterRenderBenchmark
         }
     }
 
-    /// <summary>Median milliseconds per frame of seven blocks, the meshes drawn in the last frame, and the host.</summary>
-    private static (double ms, int calls, HeadlessHost host) Measure(int hunters)
+    /// <summary>
+    /// Median milliseconds per frame of seven blocks, the meshes drawn in the last frame, and whether
+    /// the level was still in play, judged while it is the running engine (the next one built retires it).
+    /// </summary>
+    private static (double ms, int calls, bool playing) Measure(int hunters)
     {
         var host = HunterBenchmark.Level10(hunters);
         using var window = new GameWindow(host.Engine, screenshotDirectory: null);
@@ -56,7 +59,7 @@ public static class HunterRenderBenchmark
         var blocks = new double[7];
         for (var i = 0; i < blocks.Length; i++) blocks[i] = Block(loop);
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew nothing of level 10");
-        return (Alternation.Median(blocks), window.DrawCalls, host);
+        return (Alternation.Median(blocks), window.DrawCalls, PlayScene.StillPlaying(host));
     }
 
     private static double Block(FrameLoop loop)
