@@ -92,14 +92,29 @@ public sealed unsafe class SunShaftsPass : IDisposable
         }
         """;
 
-    // The shafts go over the picture in a screen blend (source + destination x (1 - source)): light
-    // adds to dark pixels and only brightens light ones a little.
-    private const int GlOne = 1, GlOneMinusSrcColor = 0x0301, GlFuncAdd = 0x8006;
+    // The picture with the shafts, stretched up from their small target, screened over it
+    // (shafts + picture x (1 - shafts)): light adds to dark pixels and only brightens light ones a
+    // little. One pass writes the frame: no copy of the picture to blend over afterwards.
+    private const string CompositeSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D shaftsTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 picture = texture(texture0, fragTexCoord).rgb;
+            vec3 shafts = texture(shaftsTexture, fragTexCoord).rgb;
+            finalColor = vec4(shafts + picture * (1.0 - shafts), 1.0);
+        }
+        """;
 
     /// <summary>The shafts are soft: they are worked out on a target this many times smaller each way, which keeps the pass cheap.</summary>
     private const int Downscale = 4;
 
-    private readonly Rl.Shader mask, blur;
+    private readonly Rl.Shader mask, blur, composite;
+    private readonly int compositeShafts;
     private readonly int maskDepth, maskSun, maskRect, maskReach, maskAspect, blurSun, blurDecay, blurColor, blurIntensity;
     private Rl.RenderTexture2D? target, maskTarget, shaftsTarget;
 
@@ -107,6 +122,8 @@ public sealed unsafe class SunShaftsPass : IDisposable
     {
         mask = Load(MaskSource);
         blur = Load(BlurSource);
+        composite = Load(CompositeSource);
+        compositeShafts = RL.GetShaderLocation(composite, "shaftsTexture");
         maskDepth = RL.GetShaderLocation(mask, "depthTexture");
         maskSun = RL.GetShaderLocation(mask, "sunPosition");
         maskRect = RL.GetShaderLocation(mask, "viewRect");
@@ -197,17 +214,15 @@ public sealed unsafe class SunShaftsPass : IDisposable
         RL.EndTextureMode();
 
         if (returnTo is { } back) RL.BeginTextureMode(back);
-        // The picture as it is (its alpha may be below one where glass was drawn: copy, not blend)...
+        // Written, not blended: the picture's alpha may be below one where glass was drawn.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(composite);
+        RL.SetShaderValueTexture(composite, compositeShafts, shaftsTarget.Value.Texture);
         Blit(t.Texture, frameWidth, frameHeight);
+        RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        // ...then the shafts, stretched up from their small target, screened over it.
-        Rlgl.SetBlendFactors(GlOne, GlOneMinusSrcColor, GlFuncAdd);
-        RL.BeginBlendMode(Rl.BlendMode.Custom);
-        Blit(shaftsTarget.Value.Texture, frameWidth, frameHeight);
-        RL.EndBlendMode();
         Passes++;
     }
 
@@ -253,5 +268,6 @@ public sealed unsafe class SunShaftsPass : IDisposable
         target = maskTarget = shaftsTarget = null;
         RL.UnloadShader(mask);
         RL.UnloadShader(blur);
+        RL.UnloadShader(composite);
     }
 }
