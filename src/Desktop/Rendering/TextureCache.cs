@@ -44,16 +44,15 @@ public sealed unsafe class TextureCache : IDisposable
             if (have.version == picture.Version) return have.gpu;
             if (have.gpu.Width == picture.Width && have.gpu.Height == picture.Height)
             {
-                var bytes = Pixels(picture);
-                fixed (byte* p = bytes) Rl.Raylib.UpdateTexture(have.gpu, p);
+                fixed (byte* p = picture.Rgba) Rl.Raylib.UpdateTexture(have.gpu, p);
                 pictures[picture.Id] = (have.gpu, picture.Version, have.source);
                 return have.gpu;
             }
             Rl.Raylib.UnloadTexture(have.gpu);
         }
-        var data = Pixels(picture);
         Rl.Texture2D gpu;
-        fixed (byte* p = data)
+        // The picture's own bytes are already in the layout the upload takes; raylib only reads them.
+        fixed (byte* p = picture.Rgba)
         {
             var image = new Rl.Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
             gpu = Rl.Raylib.LoadTextureFromImage(image);
@@ -69,20 +68,6 @@ public sealed unsafe class TextureCache : IDisposable
         else Rl.Raylib.SetTextureFilter(gpu, picture.Width * picture.Height > 4 ? Rl.TextureFilter.Bilinear : Rl.TextureFilter.Point);
         pictures[picture.Id] = (gpu, picture.Version, new WeakReference<Texture2D>(picture));
         return gpu;
-    }
-
-    private static byte[] Pixels(Texture2D picture)
-    {
-        var src = picture.Pixels;
-        var bytes = new byte[src.Length * 4];
-        for (var i = 0; i < src.Length; i++)
-        {
-            bytes[i * 4] = GpuMesh.ToByte(src[i].R);
-            bytes[i * 4 + 1] = GpuMesh.ToByte(src[i].G);
-            bytes[i * 4 + 2] = GpuMesh.ToByte(src[i].B);
-            bytes[i * 4 + 3] = GpuMesh.ToByte(src[i].A);
-        }
-        return bytes;
     }
 
     /// <summary>
