@@ -20,11 +20,8 @@ public sealed unsafe class InstanceBuffers : IDisposable
     private Matrix4x4[] staging = new Matrix4x4[64];
     private int next;
 
-    /// <summary>Buffers held (for the tests and the debug view).</summary>
+    /// <summary>Buffers held, for the debug view: as many as the most instanced draws of one frame.</summary>
     public int Count => pool.Count;
-
-    /// <summary>Buffers (re)made so far: once the scene is steady this stops rising.</summary>
-    public int Created { get; private set; }
 
     /// <summary>Starts a frame: the buffers the last one wrote are free again (its drawing is done once it was shown).</summary>
     public void BeginFrame() => next = 0;
@@ -92,7 +89,6 @@ public sealed unsafe class InstanceBuffers : IDisposable
             capacity = Math.Max(bytes, Math.Max(capacity * 2, 64 * MatrixBytes));
             id = Rlgl.LoadVertexBuffer(null, capacity, true);
             pool[next] = (id, capacity);
-            Created++;
         }
         next++;
         return id;

@@ -106,6 +106,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public int BatchCount => batchMeshes.Count;
 
+    /// <summary>The vertex buffers the instanced draws keep from frame to frame.</summary>
+    public int InstanceBufferCount => instances.Count;
+
     /// <summary>The render texture the frame is being drawn into, so an on-demand render can return to it.</summary>
     public void SetOuterTarget(Rl.RenderTexture2D? target) => outerTarget = target;
 
