@@ -16,8 +16,9 @@ public sealed class ImmediateGui
     public const int PassesPerFrame = 2;
 
     private readonly Engine engine;
-    private readonly List<GuiCommand> commands = new();
-    private readonly List<GuiCommand> lastFrame = new();
+    // Room for a busy interface from the start, so a panel shown in play grows nothing.
+    private readonly List<GuiCommand> commands = new(64);
+    private readonly List<GuiCommand> lastFrame = new(64);
     private static readonly GuiEventType[] Passes = { GuiEventType.Layout, GuiEventType.Repaint };
     private float layoutY;
 

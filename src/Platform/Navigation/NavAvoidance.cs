@@ -49,7 +49,7 @@ internal sealed class NavAvoidance
     // A grid on the ground over the live agents, as linked lists of agent indices per cell. A cell is
     // twice the widest reach of a pair, so a pair in reach is always in neighbouring cells, even after
     // the pushes earlier in the pass have moved them a little.
-    private int[] cellHead = new int[64];
+    private int[] cellHead = new int[4 * 16 + 1025];
     private int[] nextInCell = new int[16];
     private int[] cellOf = new int[16];
     private int[] near = new int[16];
@@ -59,10 +59,15 @@ internal sealed class NavAvoidance
 
     private void Bucket(int n)
     {
-        if (nextInCell.Length < n)
+        // Sized with the crowd, so agents spreading out or bunching up in play grow nothing: the
+        // grid never has more than 4 cells an agent and 1,024 more (see the cell size below), and
+        // no agent has more neighbours than there are agents.
+        if (nextInCell.Length < live.Length)
         {
             nextInCell = new int[live.Length];
             cellOf = new int[live.Length];
+            if (near.Length < live.Length) near = new int[live.Length];
+            if (cellHead.Length < 4 * live.Length + 1025) cellHead = new int[4 * live.Length + 1025];
         }
         var reach = 0f;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;

@@ -19,8 +19,9 @@ internal sealed class BodyMotion
 
     private readonly PhysicsWorld world;
     private readonly ContactTracker contacts;
-    private readonly List<Collider> candidates = new();
-    private readonly List<(Collider mover, SweepHit hit, Vector3 velocity)> pendingHits = new();
+    // Sized for a crowded spot, so a body or a walker pressing into one grows nothing in play.
+    private readonly List<Collider> candidates = new(64);
+    private readonly List<(Collider mover, SweepHit hit, Vector3 velocity)> pendingHits = new(16);
     private Rigidbody[] snapshot = new Rigidbody[16];
     private bool bodiesDirty = true;
 
