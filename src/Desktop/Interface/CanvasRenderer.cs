@@ -156,15 +156,23 @@ public sealed class CanvasRenderer
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         if (radius <= 0.5f) { RL.DrawRectangleRec(r, c); return; }
-        RL.DrawRectangleRounded(r, Roundness(r, radius), 8, c);
+        RL.DrawRectangleRounded(r, Roundness(r, radius), CornerSegments(radius), c);
     }
 
     private static void Outline(Rl.Rectangle r, float radius, float width, Rl.Color c)
     {
         var inner = new Rl.Rectangle(r.X + width / 2, r.Y + width / 2, r.Width - width, r.Height - width);
         if (inner.Width <= 0 || inner.Height <= 0) return;
-        RL.DrawRectangleRoundedLinesEx(inner, radius <= 0.5f ? 0f : Roundness(inner, MathF.Max(0, radius - width / 2)), 8, width, c);
+        RL.DrawRectangleRoundedLinesEx(inner, radius <= 0.5f ? 0f : Roundness(inner, MathF.Max(0, radius - width / 2)), CornerSegments(radius), width, c);
     }
+
+    /// <summary>
+    /// How many pieces a rounded corner of this radius in pixels is drawn in: enough to stay within a
+    /// quarter of a pixel of round, from 4 (a minimap's dots, one for every soldier on it) to 8 (a
+    /// large panel's corners). Never under 4: below that raylib picks its own, coarser, count.
+    /// </summary>
+    public static int CornerSegments(float radius) =>
+        radius <= 0.25f ? 4 : Math.Clamp((int)MathF.Ceiling(MathF.PI / (4f * MathF.Acos(1f - 0.25f / radius))), 4, 8);
 
     private static float Roundness(Rl.Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
 
