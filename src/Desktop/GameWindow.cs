@@ -6,6 +6,7 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Vorlo.Desktop;
 
@@ -104,7 +105,13 @@ public sealed class GameWindow : IFrameWindow, IDisposable
                 RL.SetTextureFilter(t, filter);
                 frameFilter = filter;
             }
+            // The frame is the whole picture: copied as it stands, not blended. Its alpha holds what
+            // the translucent panels left there, and blending by it would darken them a second time.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         if (ShotAt is { } shot && shot.frame == Presented) ShotSaved = SaveShot(shot.path);
         if (screenshotDirectory != null && RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(Screenshot.NextPath(screenshotDirectory));
