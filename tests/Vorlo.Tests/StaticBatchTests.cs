@@ -139,6 +139,21 @@ public class StaticBatchTests
         // across and 3.85 m along away.
         var eye = new Vector3(10, 1.7f, 10);
         Assert.True(Vector3.Clamp(eye, standing.Min, standing.Max) == eye);
-        Assert.Equal(6f * 6f + 3.85f * 3.85f, standing.NearestPieceDistanceSquared(eye), 2);
+        var all = new Frustum(Matrix4x4.CreateOrthographic(500, 500, -500, 500));
+        Assert.True(standing.NearestPieceInView(all, eye, out var nearest));
+        Assert.Equal(6f * 6f + 3.85f * 3.85f, nearest, 2);
+        // Looking away from the near wall, the roof is the nearest piece in view; looking at the sky, none is.
+        Assert.True(standing.NearestPieceInView(View(eye, new Vector3(20, 6, 20)), eye, out nearest));
+        Assert.True(nearest > 6f * 6f + 3.85f * 3.85f);
+        Assert.False(standing.NearestPieceInView(View(eye, eye + new Vector3(0, 100, 0.1f)), eye, out _));
+    }
+
+    /// <summary>A 60 degree view from <paramref name="eye"/> toward <paramref name="target"/>, reaching 100 m.</summary>
+    private static Frustum View(Vector3 eye, Vector3 target)
+    {
+        // The engine looks down +z: a left-handed look-at, as a camera's view matrix is.
+        var view = Matrix4x4.CreateLookAtLeftHanded(eye, target, Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 3f, 1f, 0.1f, 100f);
+        return new Frustum(view * projection);
     }
 }

@@ -30,13 +30,21 @@ public sealed class BatchGroup
     public int Pieces => pieceBounds.Length;
 
     /// <summary>
-    /// The squared distance from <paramref name="eye"/> to the nearest of its pieces. The batch's own
-    /// bounds say little about a cell of buildings the eye stands among: its nearest wall does.
+    /// Whether any of its pieces lies in <paramref name="view"/>, and the squared distance from
+    /// <paramref name="eye"/> to the nearest of those. The batch's own bounds say little about a cell
+    /// of buildings the eye stands among: a batch can reach into the view with none of its pieces
+    /// in it, and the order to draw it in is its nearest wall's, not its bounds'.
     /// </summary>
-    public float NearestPieceDistanceSquared(Vector3 eye)
+    public bool NearestPieceInView(Frustum view, Vector3 eye, out float distanceSquared)
     {
-        var best = float.MaxValue;
-        foreach (var (min, max) in pieceBounds) best = MathF.Min(best, Vector3.DistanceSquared(eye, Vector3.Clamp(eye, min, max)));
-        return best;
+        distanceSquared = float.MaxValue;
+        var any = false;
+        foreach (var (min, max) in pieceBounds)
+        {
+            if (!view.IntersectsBox(min, max)) continue;
+            any = true;
+            distanceSquared = MathF.Min(distanceSquared, Vector3.DistanceSquared(eye, Vector3.Clamp(eye, min, max)));
+        }
+        return any;
     }
 }

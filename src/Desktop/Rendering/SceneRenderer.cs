@@ -437,9 +437,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var key = group.Key;
             if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
             if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
+            if (!group.NearestPieceInView(frustum, eye, out var nearest)) continue;
             if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
             // Floors after everything standing on them.
-            else visibleBatches.Add((group, mesh, group.NearestPieceDistanceSquared(eye) + (key.Floor ? FloorsAfter : 0f)));
+            else visibleBatches.Add((group, mesh, nearest + (key.Floor ? FloorsAfter : 0f)));
         }
         visibleBatches.Sort(NearestBatchFirst);
         foreach (var (group, mesh, _) in visibleBatches)
