@@ -222,6 +222,51 @@ public class CameraRigTests
         Assert.True(MathF.Abs(Vorlo.Platform.Mathx.DeltaAngle(p.Player.Transform.EulerAngles.Y, 120f)) < 10f);
     }
 
+    [Theory]
+    [InlineData("aim")]
+    [InlineData("fire")]
+    [InlineData("aim, back and forth")]
+    [InlineData("walk")]
+    [InlineData("first person")]
+    public void The_body_turns_with_the_view_after_a_sharp_turn_of_the_mouse(string how)
+    {
+        var (host, p) = Arena.Host();
+        var camera = p.ViewCamera.Transform;
+        float Off() => Vorlo.Platform.Mathx.DeltaAngle(p.Player.Transform.EulerAngles.Y, camera.EulerAngles.Y);
+        if (how == "first person") host.HoldKey(KeyCode.V).Step(2).HoldKey(KeyCode.V, false).StepSeconds(1.5);
+        if (how.StartsWith("aim")) host.HoldMouse(1);
+        if (how == "fire") host.HoldMouse(0);
+        if (how == "walk") host.HoldKey(KeyCode.W);
+        host.StepSeconds(1);
+        Assert.Equal(0f, Off(), 1);
+
+        // A flick of the mouse in one go: 80 degrees at the default speed.
+        host.Engine.Input.AddMouseDelta(new Vector2(400, 0));
+        host.Step();
+        if (how.EndsWith("back and forth"))
+        {
+            host.Engine.Input.AddMouseDelta(new Vector2(-400, 0));
+            host.Step();
+        }
+        var offs = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            offs.Add(Off());
+        }
+        if (how == "walk")
+        {
+            // Walking, it turns at a walker's pace: behind the view a few frames, never past it, there in a sixth of a second.
+            Assert.All(offs, o => Assert.InRange(o, -0.5f, 80f));
+            Assert.All(offs.Skip(9), o => Assert.Equal(0f, o, 0));
+        }
+        else
+        {
+            // Aiming, firing, and at the eye, it faces where the crosshair does from the frame after the flick.
+            Assert.All(offs, o => Assert.Equal(0f, o, 0));
+        }
+    }
+
     [Fact]
     public void Aiming_the_scoped_rifle_goes_to_the_eye_after_its_ready_time_and_back_over_the_shoulder_when_released()
     {

@@ -420,10 +420,10 @@ public sealed class CameraControl : Behaviour, ICameraRig
             pivot.Rotation = camRotation;
             placed = pivot;
         }
-        // While the camera orbits the player by itself, the player does not turn with it.
-        walker.faceView = !idleRotating && !rotating;
         // 11.11
         placed.Position = camPos + direction * (currentDistance + smoothedDistance) + up * offsetAmt.Y;
+        // The body turns with the view just placed; while the camera orbits the player by itself, it does not.
+        if (!idleRotating && !rotating) walker.FaceView(Mathx.ToEuler(camRotation).Y, firstPerson: false);
         // 11.12
         if (!walker.moving && SightsComponent != null)
         {
@@ -458,7 +458,6 @@ public sealed class CameraControl : Behaviour, ICameraRig
             angleState = false;
             tpState = false;
         }
-        walker.faceView = true;
         // 12.2
         pivot.Position = camPos;
         me.Position = camPos;
@@ -498,6 +497,7 @@ public sealed class CameraControl : Behaviour, ICameraRig
             - side * lookRollAmt * dt * returnSpeedAmt;
         tempCamAngles = Mathx.Euler(pitch, yaw, roll);
         me.LocalRotation = tempCamAngles;
+        walker.FaceView(pivot.EulerAngles.Y, firstPerson: true);
     }
 
     /// <summary>13. The weapon dips once per landing and comes back up.</summary>

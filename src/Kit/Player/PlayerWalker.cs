@@ -73,8 +73,11 @@ public sealed class PlayerWalker : Behaviour, IWalker
     public float eyeHeight => stance switch { Stance.Crouched => crouchEyeHeight, Stance.Prone => proneEyeHeight, _ => standEyeHeight };
     public float HorizontalSpeed { get; private set; }
 
-    /// <summary>Turns the player object to face the view while it moves; the third-person camera turns this off while it orbits.</summary>
-    public bool faceView = true;
+    /// <summary>How fast the body swings round to the crosshair while aiming or firing, in degrees a second.</summary>
+    public float aimTurnSpeed = 1440f;
+
+    /// <summary>How fast a walking body turns toward the view, in degrees a second: about a quarter of a second to turn right round.</summary>
+    public float walkTurnSpeed = 720f;
 
     private CharacterController? controller;
     private PlayerCharacter? player;
@@ -150,9 +153,28 @@ public sealed class PlayerWalker : Behaviour, IWalker
         var v = controller.Velocity;
         HorizontalSpeed = new Vector2(v.X, v.Z).Length();
         TrackFall(was);
-        if (faceView && view != null && (moving || (player?.zoomed ?? false) || (input?.fireHeld ?? false)))
-            Transform.Rotation = Mathx.Slerp(Transform.Rotation, Mathx.Euler(0f, view.EulerAngles.Y, 0f), 14f * dt);
         Lean(dead, dt);
+    }
+
+    /// <summary>
+    /// Turns the player to the view's yaw. The camera rig calls it once it has placed the view for the
+    /// frame, so the body turns with the picture the player sees rather than a frame behind it, and
+    /// is eased once only, by the view's own easing, not a second time after it. In first person the
+    /// body always faces the view: it is not seen, and the lean and the eye go by its sides. In third
+    /// person it swings round to the crosshair at once while aiming or firing (a wide swing takes a
+    /// few frames), turns toward the view at a walker's pace while walking, and stands as it is while idle.
+    /// </summary>
+    public void FaceView(float viewYaw, bool firstPerson)
+    {
+        if (player != null && !player.IsAlive) return;
+        var target = Mathx.Euler(0f, viewYaw, 0f);
+        var dt = Time.DeltaTime;
+        if (firstPerson)
+            Transform.Rotation = target;
+        else if ((player?.zoomed ?? false) || (input?.fireHeld ?? false))
+            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, target, aimTurnSpeed * dt);
+        else if (moving)
+            Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, target, walkTurnSpeed * dt);
     }
 
     /// <summary>
