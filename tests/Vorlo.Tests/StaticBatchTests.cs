@@ -146,6 +146,11 @@ public class StaticBatchTests
         Assert.True(standing.NearestPieceInView(View(eye, new Vector3(20, 6, 20)), eye, out nearest));
         Assert.True(nearest > 6f * 6f + 3.85f * 3.85f);
         Assert.False(standing.NearestPieceInView(View(eye, eye + new Vector3(0, 100, 0.1f)), eye, out _));
+
+        // Walls are not small; a door on its own is, and goes in before the wall it is set in.
+        Assert.False(standing.Small);
+        var door = new BatchGroup(standing.Key, new MeshData(), Vector3.Zero, new Vector3(2.4f, 3.2f, 0.1f), null, 0f, [(Vector3.Zero, new Vector3(2.4f, 3.2f, 0.1f))]);
+        Assert.True(door.Small);
     }
 
     /// <summary>A 60 degree view from <paramref name="eye"/> toward <paramref name="target"/>, reaching 100 m.</summary>

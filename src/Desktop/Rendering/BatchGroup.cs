@@ -17,7 +17,23 @@ public sealed class BatchGroup
         Texture = texture;
         Glossiness = glossiness;
         this.pieceBounds = pieceBounds;
+        var largest = 0f;
+        foreach (var (lo, hi) in pieceBounds)
+        {
+            var size = hi - lo;
+            largest = MathF.Max(largest, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        }
+        Small = largest <= SmallPiece;
     }
+
+    /// <summary>The largest a piece may be, in metres along any axis, for its batch to count as small.</summary>
+    public const float SmallPiece = 3.5f;
+
+    /// <summary>
+    /// Whether every piece is small (a door, a sign, a lamp): such pieces stand in front of the
+    /// walls they are set on, and cover little, so they are best drawn before them.
+    /// </summary>
+    public bool Small { get; }
 
     public BatchKey Key { get; }
     public MeshData Mesh { get; }

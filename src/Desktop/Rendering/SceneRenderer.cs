@@ -439,8 +439,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
             if (!group.NearestPieceInView(frustum, eye, out var nearest)) continue;
             if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
-            // Floors after everything standing on them.
-            else visibleBatches.Add((group, mesh, nearest + (key.Floor ? FloorsAfter : 0f)));
+            // Small pieces as if half as far (a door goes in before the wall it is set in), floors after
+            // everything standing on them.
+            else visibleBatches.Add((group, mesh, nearest * (group.Small ? 0.25f : 1f) + (key.Floor ? FloorsAfter : 0f)));
         }
         visibleBatches.Sort(NearestBatchFirst);
         foreach (var (group, mesh, _) in visibleBatches)
