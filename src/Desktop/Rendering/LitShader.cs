@@ -35,7 +35,7 @@ public sealed class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = Lit(vertexColor, fragNormal, fragPosition);
+            fragColor = Lit(vertexColor, fragNormal);
             #if REFLECTION
             fragReflection = reflectionMatrix * vec4(vertexPosition, 1.0);
             #endif
@@ -81,7 +81,7 @@ public sealed class LitShader : IDisposable
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = flipV > 0.5 ? vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) : vertexTexCoord;
             fragNormal = normalize(normalMatrix * vertexNormal) * side;
-            fragColor = Lit(vertexColor * tint, fragNormal, fragPosition);
+            fragColor = Lit(vertexColor * tint, fragNormal);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
@@ -89,8 +89,7 @@ public sealed class LitShader : IDisposable
     /// <summary>
     /// The vertex stage's share of the lighting. A matt surface is lit at its corners, the light
     /// carried in the vertex colour: exact on a flat face, and on a round one (sixteen facets round)
-    /// indistinguishable from lighting each pixel, which the software renderer pays for dearly. The
-    /// face seen is told by the eye's side of it, as the mirrored view of a reflection needs.
+    /// indistinguishable from lighting each pixel, which the software renderer pays for dearly.
     /// </summary>
     private const string VertexLighting = """
         #if VERTEX_LIGHT
@@ -98,18 +97,16 @@ public sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 viewPosition;
         uniform float unlit;
-        vec4 Lit(vec4 color, vec3 normal, vec3 position)
+        vec4 Lit(vec4 color, vec3 n)
         {
             if (unlit > 0.5) return color;
-            vec3 n = dot(normal, viewPosition - position) < 0.0 ? -normal : normal;
             float diffuse = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             return vec4(color.rgb * (ambient + sunColor * diffuse), color.a);
         }
         #else
-        vec4 Lit(vec4 color, vec3 normal, vec3 position) { return color; }
+        vec4 Lit(vec4 color, vec3 n) { return color; }
         #endif
         """;
 
@@ -157,8 +154,9 @@ public sealed class LitShader : IDisposable
             #if !VERTEX_LIGHT
             if (unlit < 0.5)
             {
+                // Only outward faces are drawn (a mirrored view culls the other side instead, so its
+                // faces show as back faces there): the normal is never turned round.
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
                 vec3 toSun = -sunDirection;
                 float diffuse = max(dot(n, toSun), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
