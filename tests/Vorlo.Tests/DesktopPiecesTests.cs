@@ -368,6 +368,30 @@ public class FigurePoserTests
         Assert.InRange(Vector3.Distance(new Vector3(head.X, 0, head.Z), feet), 1.2f, 2f);
         Assert.True(Vector3.Dot(head - feet, figure.Root.Transform.Forward) < -1.2f, $"head at {head}, feet at {feet}");
 
+        // A weapon holds together in every pose: its body is a piece, not the figure's torso joint.
+        figure.Animator.Play("run", 0, 0.25f);
+        shared.BeginPass();
+        var weapon = figure.Weapon!.Transform;
+        Matrix4x4.Invert(shared.WorldMatrix(weapon), out var intoWeapon);
+        foreach (var part in pieces.Where(p => p.Parent == weapon))
+        {
+            var posedInWeapon = shared.WorldMatrix(part) * intoWeapon;
+            var asBuilt = Local(part);
+            for (var k = 0; k < 16; k++)
+                Assert.True(MathF.Abs(posedInWeapon[k / 4, k % 4] - asBuilt[k / 4, k % 4]) < 1e-3f, $"running, the rifle's {part.GameObject.Name} turned within the rifle");
+        }
+        static Matrix4x4 Local(Transform t) => Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        figure.Animator.Play("death", 0, 1f);
+        shared.BeginPass();
+
+        // Fallen, an armed soldier lets the weapon down with his arms: all of him lies on the ground,
+        // the rifle along his body rather than held up at the sky.
+        foreach (var piece in pieces)
+        {
+            var at = shared.WorldMatrix(piece).Translation;
+            Assert.True(at.Y < 0.6f, $"fallen, {piece.GameObject.Name} under {piece.Parent?.GameObject.Name} is at {at}");
+        }
+
         // A switched-off animator leaves the figure as the game set it.
         figure.Animator.Enabled = false;
         shared.BeginPass();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Platform;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Desktop.Rendering;
 
@@ -83,7 +84,8 @@ public sealed class FigurePoser
     private static Matrix4x4 PosedLocal(Transform t, AnimatorStateInfo state, bool armed)
     {
         var joint = JointOf(t.GameObject.Name);
-        if (joint == Joint.None) return Local(t);
+        // Joints are bare pivots; a drawn piece that shares a joint's name (a rifle's body) is not one.
+        if (joint == Joint.None || t.GameObject.GetComponent<MeshRenderer>() != null) return Local(t);
         var pitch = armed && joint is Joint.LeftArm or Joint.RightArm ? HeldArmPitch(joint, state) : JointPitch(joint, state);
         if (pitch == 0f) return Local(t);
         // The pose turns the joint about its own pivot, before its resting rotation.
@@ -182,9 +184,18 @@ public sealed class FigurePoser
             "shoot" => -6f * MathF.Max(0f, 1f - state.NormalizedTime * 4f),
             "reload" => joint == Joint.LeftArm ? 25f + 12f * cycle : 20f,
             "prone" => -10f,
-            "death" => 30f,
+            // Falling, the arms let the weapon go down with them to the sides, so it comes to lie
+            // along the body instead of pointing at the sky.
+            "death" => (joint == Joint.LeftArm ? 84f : 80f) * Fall(state),
             _ => 0f,
         };
+    }
+
+    /// <summary>How far through its fall a dying figure is, 0 to 1: quickly at first, down by 60% of the clip.</summary>
+    private static float Fall(AnimatorStateInfo state)
+    {
+        var t = Math.Clamp(state.NormalizedTime / 0.6f, 0f, 1f);
+        return 1f - (1f - t) * (1f - t);
     }
 
     /// <summary>How the whole figure is turned and lowered about its feet, in its own frame: lying for prone and death, lower when crouched.</summary>
@@ -195,8 +206,7 @@ public sealed class FigurePoser
             case "death":
             {
                 // Falls backwards about the heels, quickly at first, and stays down.
-                var t = Math.Clamp(state.NormalizedTime / 0.6f, 0f, 1f);
-                var fall = 1f - (1f - t) * (1f - t);
+                var fall = Fall(state);
                 return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -88f * fall * Mathx.Deg2Rad)) * Matrix4x4.CreateTranslation(0, 0.12f * fall, 0);
             }
             case "prone":
