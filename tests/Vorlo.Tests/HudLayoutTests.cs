@@ -1,8 +1,13 @@
+using System.Numerics;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
+using Vorlo.Kit;
+using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
+using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;
@@ -16,14 +21,7 @@ public class HudLayoutTests
     [InlineData(1024, 768)]
     public void The_ammunition_box_and_the_on_screen_buttons_keep_clear_of_the_minimap(int width, int height)
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("levelno", 5);
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
-        host.EnterGameplay().Step(2);
-        host.Click("Skip Button");
-        // Settings apply their frame on each scene start: the window is resized once in play.
-        host.Engine.Screen.SetResolution(width, height, false);
-        host.Step(5);
+        var host = InPlay(5, width, height).Step(5);
         Assert.Equal((width, height), (host.Engine.Screen.Width, host.Engine.Screen.Height));
         var ui = host.Engine.Ui;
         Rect OnScreen(string name)
@@ -49,5 +47,102 @@ public class HudLayoutTests
         for (var i = 0; i < buttons.Length; i++)
             for (var j = i + 1; j < buttons.Length; j++)
                 Assert.False(Overlap(buttons[i], buttons[j]), $"buttons {buttons[i]} and {buttons[j]} overlap");
+    }
+
+    [Theory]
+    [InlineData(960, 506, 60)]
+    [InlineData(1280, 720, 60)]
+    [InlineData(1920, 1080, 60)]
+    [InlineData(1280, 720, 50)]
+    [InlineData(1280, 720, 100)]
+    public void At_the_eye_every_weapon_is_seen_whole_clear_of_the_ammunition_box_the_minimap_and_the_crosshair(int width, int height, int fieldOfView)
+    {
+        var host = InPlay(7, width, height);
+        var player = host.Require("Player");
+        // The level's soldiers shoot while the weapons are looked at; the player must outlast them.
+        var character = player.GetComponent<PlayerCharacter>()!;
+        character.maximumHitPoints = character.hitPoints = 1e6f;
+        var camera = host.Require("Main Camera").GetComponent<Camera>()!;
+        camera.FieldOfView = fieldOfView;
+        host.HoldKey(KeyCode.V).Step(2).HoldKey(KeyCode.V, false).StepSeconds(1.5);
+        var inventory = host.Engine.FindObjectOfType<WeaponInventory>()!;
+        inventory.held[4] = true;
+        var hud = player.GetComponent<PlayerHud>()!;
+        var ui = host.Engine.Ui;
+        var mapRect = ui.RectOf(host.Require("Minimap"))!.Value;
+        var map = Rect.FromMinMax(ui.ReferenceToScreen(mapRect.Position), ui.ReferenceToScreen(mapRect.Position + mapRect.Size));
+        var frame = new Rect(0, 0, width, height);
+        var k = height / 720f;
+        var centre = new Rect(width * 0.5f - 8 * k, height * 0.5f - 8 * k, 16 * k, 16 * k);
+        var launcher = inventory.weapons[3]!.GetComponent<FPS_Weapon>()!;
+        static bool In(Rect r, Vector2 p) => p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax;
+
+        for (var slot = 0; slot < 5; slot++)
+        {
+            inventory.Select(slot);
+            Assert.Equal(slot, inventory.currentWeaponIndex);
+            host.StepSeconds(0.6);
+            var model = inventory.weapons[slot]!.Transform.Find("View Model")!.GameObject;
+            foreach (var aimed in new[] { false, true })
+            {
+                host.HoldMouse(1, aimed).StepSeconds(0.6);
+                var what = $"{inventory.CurrentWeapon!.displayName}{(aimed ? " aimed" : "")} at {width} x {height}, {fieldOfView} degrees";
+                if (aimed && hud.Scoped)
+                {
+                    // Through the scope the scope is the view: the rifle in the hands would stand in the middle of it.
+                    Assert.False(model.ActiveInHierarchy, $"{what}: the rifle is seen through its own scope");
+                    continue;
+                }
+                Assert.True(model.ActiveInHierarchy, $"{what}: the weapon is not in the hands");
+                var seen = WeaponPoints(camera, model);
+                var crosshair = aimed ? centre : slot == 3 ? launcher.position : hud.CrosshairRect;
+                Assert.True(crosshair.Width > 0, $"{what}: no crosshair");
+                Assert.DoesNotContain(seen, p => In(hud.AmmoRect, p));
+                Assert.DoesNotContain(seen, p => In(map, p));
+                Assert.DoesNotContain(seen, p => In(crosshair, p));
+                Assert.True(seen.Count(p => In(frame, p)) >= 0.95f * seen.Count, $"{what}: the weapon is mostly off the screen");
+            }
+        }
+        host.HoldMouse(1, false).StepSeconds(0.6);
+        Assert.True(inventory.weapons[4]!.Transform.Find("View Model")!.GameObject.ActiveInHierarchy, "the rifle is back in the hands after the scope");
+    }
+
+    /// <summary>Mission level <paramref name="level"/> in play, past its objective, in a frame of the given size.</summary>
+    private static HeadlessHost InPlay(int level, int width, int height)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.EnterGameplay().Step(2);
+        host.Click("Skip Button");
+        // Settings apply their frame on each scene start: the window is resized once in play.
+        host.Engine.Screen.SetResolution(width, height, false);
+        return host;
+    }
+
+    /// <summary>Points through the weapon's own pieces (not the hands and sleeves holding it), where they land on the frame.</summary>
+    private static List<Vector2> WeaponPoints(Camera camera, GameObject model)
+    {
+        var points = new List<Vector2>();
+        const int n = 6;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.GameObject.Name.Contains("Hand") || r.GameObject.Name.Contains("Sleeve")) continue;
+            var round = r.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Capsule;
+            var m = r.Transform.LocalToWorldMatrix;
+            for (var i = 0; i <= n; i++)
+            for (var j = 0; j <= n; j++)
+            for (var l = 0; l <= n; l++)
+            {
+                // Unit shapes: a box and a ball of side 1, a cylinder 1 across and 2 tall.
+                var c = new Vector3(i / (float)n - 0.5f, (j / (float)n - 0.5f) * (round ? 2f : 1f), l / (float)n - 0.5f);
+                if (r.Shape == PrimitiveShape.Sphere && c.Length() > 0.5f) continue;
+                if (round && c.X * c.X + c.Z * c.Z > 0.25f) continue;
+                var s = camera.WorldToScreenPoint(Vector3.Transform(c, m));
+                if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
+            }
+        }
+        Assert.NotEmpty(points);
+        return points;
     }
 }

@@ -22,6 +22,9 @@ public sealed class PlayerHud : Behaviour
     public FPS_Weapon? launcher;
     public Camera? viewCamera;
     public CameraControl? rig;
+
+    /// <summary>The player's body, told when the scope is up: the weapon in the hands is not seen through it.</summary>
+    public ThirdPersonModel? body;
     /// <summary>The minimap widget in the bottom right corner; the ammunition box stands left of it.</summary>
     public GameObject? minimap;
 
@@ -82,6 +85,7 @@ public sealed class PlayerHud : Behaviour
         var weapon = inventory?.CurrentWeapon;
         var wantScope = weapon != null && weapon.scopeFov > 0f && (player?.zoomed ?? false) && !(rig?.thirdPersonActive ?? false)
             && Time.Time >= (inventory?.lastSwitchTime ?? 0f) + weapon.readyTime;
+        if (body != null) body.scopeUp = wantScope;
         if (viewCamera == null || wantScope == scoped) return;
         if (wantScope)
         {

@@ -26,6 +26,9 @@ public sealed class ThirdPersonModel : Behaviour
     /// <summary>The first-person models of the weapons, seen only in first person.</summary>
     public GameObject?[] viewModels = Array.Empty<GameObject?>();
 
+    /// <summary>Set while the view is through a scope, which takes the place of the weapon in the hands.</summary>
+    public bool scopeUp;
+
     /// <summary>When third person was last left (written by the camera rig).</summary>
     public float modeSwitchTime = -100f;
 
@@ -56,8 +59,9 @@ public sealed class ThirdPersonModel : Behaviour
         var dead = player != null && player.IsDead;
         // The body is always seen once dead: the fall is the last thing the player watches.
         if (body.IsAlive() && body != GameObject && body!.ActiveSelf != (third || dead)) body.SetActive(third || dead);
+        var handsSeen = !(third || dead || scopeUp);
         foreach (var v in viewModels)
-            if (v.IsAlive() && v!.ActiveSelf == (third || dead)) v.SetActive(!(third || dead));
+            if (v.IsAlive() && v!.ActiveSelf != handsSeen) v.SetActive(handsSeen);
         var slot = inventory?.currentWeaponIndex ?? -1;
         for (var i = 0; i < heldModels.Length; i++)
             if (heldModels[i].IsAlive() && heldModels[i]!.ActiveSelf != (i == slot)) heldModels[i]!.SetActive(i == slot);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlo.Kit.Weapons;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Kit.Player;
 
@@ -19,7 +21,20 @@ public sealed class WeaponSights : Behaviour
     /// <summary>The weapon holder this places; it must be a child of the camera.</summary>
     public Transform? weaponHolder;
 
-    public Vector3 hipPosition = new(0.2f, -0.2f, 0.42f);
+    /// <summary>The camera the weapon is seen through.</summary>
+    public Camera? viewCamera;
+
+    /// <summary>
+    /// The field of view the weapon's place in front of the eye is set for. Whatever field of view the
+    /// player picks, the weapon keeps the place and size on screen it has through this one, clear of
+    /// the crosshair and of the HUD's corners.
+    /// </summary>
+    public float weaponFieldOfView = 60f;
+
+    /// <summary>The inventory whose weapon in hand is placed: each weapon may sit aimed a little apart.</summary>
+    public WeaponInventory? inventory;
+
+    public Vector3 hipPosition = new(0.2f, -0.12f, 0.54f);
     public Vector3 aimPosition = new(0f, -0.1f, 0.34f);
 
     // ----- read by the camera rig -----
@@ -63,7 +78,8 @@ public sealed class WeaponSights : Behaviour
         }
         aimBlend = Mathx.MoveTowards(aimBlend, aiming ? 1f : 0f, dt * 6f);
         if (!weaponHolder.IsAlive()) return;
-        var pos = Vector3.Lerp(hipPosition, aimPosition, aimBlend);
+        var aimAt = aimPosition + (inventory.IsAlive() ? inventory!.CurrentWeapon?.aimOffset ?? Vector3.Zero : Vector3.Zero);
+        var pos = Vector3.Lerp(hipPosition, aimAt, aimBlend);
         var swayScale = aiming ? 0.2f : 1f;
         pos += new Vector3(side * 0.03f, raise * 0.03f, 0f) * swayScale;
         if (cameraAnimation.IsAlive())
@@ -73,6 +89,17 @@ public sealed class WeaponSights : Behaviour
         }
         if (sprint) pos += new Vector3(0.05f, -0.08f, -0.05f);
         pos.Y -= jumpAmt;
-        weaponHolder!.LocalPosition = pos;
+        // Stretching the holder across the view by the ratio of the two lenses, and not along it, puts
+        // every point of the weapon exactly where the weapon's own field of view would show it.
+        var lens = LensRatio();
+        weaponHolder!.LocalPosition = new Vector3(pos.X * lens, pos.Y * lens, pos.Z);
+        weaponHolder.LocalScale = new Vector3(lens, lens, 1f);
+    }
+
+    /// <summary>How much wider the camera's view is than the weapon's: the ratio of the tangents of their half angles.</summary>
+    public float LensRatio()
+    {
+        if (!viewCamera.IsAlive() || !(viewCamera!.FieldOfView > 0f && viewCamera.FieldOfView < 180f) || !(weaponFieldOfView > 0f && weaponFieldOfView < 180f)) return 1f;
+        return MathF.Tan(viewCamera.FieldOfView * Mathx.Deg2Rad * 0.5f) / MathF.Tan(weaponFieldOfView * Mathx.Deg2Rad * 0.5f);
     }
 }

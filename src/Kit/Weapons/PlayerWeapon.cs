@@ -50,6 +50,12 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     /// <summary>The field of view while aimed through the scope, 0 for none.</summary>
     public float scopeFov;
 
+    /// <summary>
+    /// Where this weapon sits aimed, from the sights' aim position in front of the eye: a gun's sights
+    /// line up under the crosshair, a shoulder-fired tube rests beside the eye rather than in front of it.
+    /// </summary>
+    public Vector3 aimOffset;
+
     /// <summary>Seconds before a melee swing lands; no weapon of this game swings, so it stays 0.</summary>
     public float meleeSwingDelay;
 

@@ -74,7 +74,10 @@ public sealed class Camera : Behaviour
     /// <summary>Renders once into the target texture (for a disabled camera used on demand).</summary>
     public void Render() => Engine.Rendering.RenderCameraNow(this);
 
-    /// <summary>Where a world point lands on the game frame, in pixels from the top left; z is the depth in front of the camera.</summary>
+    /// <summary>
+    /// Where a world point lands on the game frame, in pixels from the top left; z is the depth in front
+    /// of the camera. A view given an aspect of its own is drawn letterboxed in the frame, and so is this.
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = Vector3.Transform(world, WorldToCameraMatrix);
@@ -82,7 +85,17 @@ public sealed class Camera : Behaviour
         var f = 1f / MathF.Tan(FieldOfView * Mathx.Deg2Rad * 0.5f);
         var x = local.X / local.Z * f / Aspect;
         var y = local.Y / local.Z * f;
-        return new Vector3((x + 1f) * 0.5f * Engine.Screen.Width, (1f - y) * 0.5f * Engine.Screen.Height, local.Z);
+        var (left, top, width, height) = Viewport();
+        return new Vector3(left + (x + 1f) * 0.5f * width, top + (1f - y) * 0.5f * height, local.Z);
+    }
+
+    /// <summary>The part of the frame the view is drawn in: all of it, or the centred letterbox of the aspect asked for.</summary>
+    private (float left, float top, float width, float height) Viewport()
+    {
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        if (aspect is not { } a || CustomProjectionMatrix != null || TargetTexture != null || w <= 0f || h <= 0f || MathF.Abs(w / h - a) < 1e-4f)
+            return (0f, 0f, w, h);
+        return a > w / h ? (0f, (h - w / a) * 0.5f, w, w / a) : ((w - h * a) * 0.5f, 0f, h * a, h);
     }
 
     private static Matrix4x4 PerspectiveLookingForward(float fov, float aspect, float near, float far)

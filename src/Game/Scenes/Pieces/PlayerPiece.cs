@@ -93,6 +93,7 @@ public static class PlayerPiece
         var view = engine.CreateObject("Main Camera", rigObj.Transform);
         view.Tag = "MainCamera";
         var camera = view.AddComponent<Camera>();
+        sights.viewCamera = camera;
         camera.BackgroundColor = Palette.Sky;
         camera.NearClipPlane = 0.05f;
         var shake = view.AddComponent<CameraShake>();
@@ -115,6 +116,7 @@ public static class PlayerPiece
         inventory.look = look;
         inventory.aimCamera = view.Transform;
         inventory.setUpFromLevel = setUpFromLevel;
+        sights.inventory = inventory;
 
         var rocketTemplate = BuildRocketTemplate(engine);
         var slots = new PlayerWeapon?[WeaponTable.Weapons.Count];
@@ -166,6 +168,7 @@ public static class PlayerPiece
         hud.launcher = launcher;
         hud.viewCamera = camera;
         hud.rig = rig;
+        hud.body = model;
         player.AddComponent<ControlsHelp>().input = input;
         return new BuiltPlayer(player, character, input, walker, rig, view, shake, inventory, launcher, bridge, aim, body);
     }
@@ -212,6 +215,8 @@ public static class PlayerPiece
 
         // The rocket launcher: its own component fires; the inventory's record only hears of the shots.
         weapon.hitScan = false;
+        // Aimed, the tube rests on the shoulder beside the eye: the eye looks past it, not into its end.
+        weapon.aimOffset = new Vector3(0.13f, -0.03f, 0.1f);
         weapon.magazineSize = weapon.ammo = 1;
         weapon.readyTime = 0.5f;
         go.AddComponent<AudioSource>();
