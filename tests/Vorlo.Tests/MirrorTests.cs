@@ -231,6 +231,24 @@ public class MirrorTests
     }
 
     [Fact]
+    public void What_the_eye_draws_over_its_view_is_never_drawn_in_its_reflection()
+    {
+        const int hands = 12;
+        DrawProbe inHands = null!;
+        var pond = Build(e => inHands = Probe(e, "Gun In Hand", hands));
+        pond.Mirror.m_ReflectLayers = LayerMask.Everything;
+        pond.Eye.OverlayMask = 1 << hands;
+        pond.Host.Step();
+        var refl = pond.Mirror.ReflectionCameras.Values.Single();
+        Assert.Equal(0, refl.CullingMask & (1 << hands));
+        Assert.Equal(0, refl.OverlayMask);
+        Assert.DoesNotContain(inHands.heard, h => h.camera == refl);
+        Assert.Contains(inHands.heard, h => h.camera == pond.Eye);
+        // The rest of the world is reflected as before.
+        Assert.Contains(pond.Above.heard, h => h.camera == refl);
+    }
+
+    [Fact]
     public void A_new_texture_size_re_makes_the_texture_on_the_next_pass_and_back_again()
     {
         var pond = Build();

@@ -26,6 +26,8 @@ public sealed class MovingPieceBatcher : IDisposable
     private readonly List<InstanceKey> idle = new();
     private readonly List<(MeshRenderer renderer, float depth)> transparent = new();
     private readonly List<MeshRenderer> alone = new();
+    private readonly List<(MeshRenderer renderer, float depth)> overlay = new();
+    private int overlayOpaque;
     private int registryVersion = -1;
     private int plannerVersion = -1;
     private int frame;
@@ -46,6 +48,12 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>Opaque pieces whose material cannot be shared (a mirror showing its reflection).</summary>
     public IReadOnlyList<MeshRenderer> Alone => alone;
 
+    /// <summary>
+    /// The pieces on the camera's overlay layers, drawn after everything else over a cleared depth:
+    /// the solid ones nearest first, then the see-through ones furthest first. Empty when none shows.
+    /// </summary>
+    public IReadOnlyList<(MeshRenderer renderer, float depth)> Overlay => overlay;
+
     /// <summary>How many pieces the last gather looked at (the moving ones, not the batched scenery).</summary>
     public int Visited { get; private set; }
 
@@ -63,6 +71,8 @@ public sealed class MovingPieceBatcher : IDisposable
         opaque.Clear();
         transparent.Clear();
         alone.Clear();
+        overlay.Clear();
+        overlayOpaque = 0;
         Visited = moving.Count;
         for (var i = 0; i < moving.Count; i++)
         {
@@ -75,6 +85,7 @@ public sealed class MovingPieceBatcher : IDisposable
             if (!frustum.IntersectsSphere(centre, radius)) continue;
             var m = r.SharedMaterial;
             var depth = Vector3.Transform(centre, view).Z;
+            if ((camera.OverlayMask & (1 << r.GameObject.Layer)) != 0) { AddOverlay(r, depth, m.Color.A < 0.999f); continue; }
             if (m.Color.A < 0.999f) { transparent.Add((r, depth)); continue; }
             if (m.HasProperty(SceneRenderer.ReflectionProperty)) { alone.Add(r); continue; }
             // A piece reaching behind the eye is as near as can be: the finest form.
@@ -90,7 +101,18 @@ public sealed class MovingPieceBatcher : IDisposable
         foreach (var g in opaque) g.SortNearestFirst();
         opaque.Sort(NearestGroupFirst);
         transparent.Sort(FurthestFirst.Instance);
+        if (overlay.Count > 1)
+        {
+            overlay.Sort(0, overlayOpaque, NearestFirst.Instance);
+            overlay.Sort(overlayOpaque, overlay.Count - overlayOpaque, FurthestFirst.Instance);
+        }
         if (groups.Count > opaque.Count + 64) DropIdle();
+    }
+
+    private void AddOverlay(MeshRenderer r, float depth, bool seeThrough)
+    {
+        if (seeThrough) { overlay.Add((r, depth)); return; }
+        overlay.Insert(overlayOpaque++, (r, depth));
     }
 
     /// <summary>The pieces to look at: every renderer the batches leave out, listed again only when either set changed.</summary>
@@ -119,6 +141,12 @@ public sealed class MovingPieceBatcher : IDisposable
     public void Dispose() => renderers.Dispose();
 
     private static readonly Comparison<InstanceGroup> NearestGroupFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+
+    private sealed class NearestFirst : IComparer<(MeshRenderer renderer, float depth)>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare((MeshRenderer renderer, float depth) a, (MeshRenderer renderer, float depth) b) => a.depth.CompareTo(b.depth);
+    }
 
     private sealed class FurthestFirst : IComparer<(MeshRenderer renderer, float depth)>
     {

@@ -299,6 +299,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawBatches(cam, frustum, eye, transparentPass: true);
         DrawTransparent();
         DrawParticles(cam, view, cameraToWorld);
+        DrawOverlay();
         if (engine.Debug.Enabled || engine.Debug.Shapes.Count > 0) DrawDebugShapes();
 
         Rlgl.DrawRenderBatchActive();
@@ -488,12 +489,27 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawTransparent()
+    /// <summary>
+    /// The pieces on the camera's overlay layers (the weapon in the hands), over a depth cleared for
+    /// them alone, so the wall the player stands against never covers the muzzle; nothing is cleared
+    /// when none is in view. The clear keeps to the scissor, so it stays within this camera's view.
+    /// </summary>
+    private void DrawOverlay()
     {
-        var transparent = moving.Transparent;
-        for (var i = 0; i < transparent.Count; i++)
+        var overlay = moving.Overlay;
+        if (overlay.Count == 0) return;
+        ClearDepth();
+        DrawEach(overlay);
+    }
+
+    private void DrawTransparent() => DrawEach(moving.Transparent);
+
+    /// <summary>Pieces one draw each, in the order given, at their finest form.</summary>
+    private void DrawEach(IReadOnlyList<(MeshRenderer renderer, float depth)> pieces)
+    {
+        for (var i = 0; i < pieces.Count; i++)
         {
-            var r = transparent[i].renderer;
+            var r = pieces[i].renderer;
             Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
         }
     }

@@ -77,7 +77,8 @@ public sealed class MirrorReflection : Behaviour
             CalculateObliqueMatrix(ref projection, clipPlane);
             reflectionCamera.ProjectionMatrix = projection;
 
-            reflectionCamera.CullingMask = ~(1 << NeverReflectedLayer) & m_ReflectLayers.Value;
+            // What the eye draws over its view (the weapon in the hands) is not out in the world to reflect.
+            reflectionCamera.CullingMask = ~(1 << NeverReflectedLayer) & ~cam.OverlayMask & m_ReflectLayers.Value;
             reflectionCamera.TargetTexture = m_ReflectionTexture;
             // The mirrored view turns every face inside out.
             Engine.Rendering.InvertCulling = true;

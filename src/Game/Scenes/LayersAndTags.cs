@@ -24,6 +24,12 @@ public static class LayersAndTags
     /// <summary>The player's lean: what soldiers aim at when the player peeks around cover.</summary>
     public const int PlayerLean = Vorlo.Kit.KitLayers.PlayerLean;
 
+    /// <summary>
+    /// The weapon and hands seen in first person: the view camera draws them over everything else,
+    /// and they carry no colliders, so no ray ever meets them.
+    /// </summary>
+    public const int ViewModels = 12;
+
     /// <summary>Loose cover in a level: crates, barriers. Blocks sight, does not push the camera.</summary>
     public const int Props = 20;
 
@@ -45,6 +51,7 @@ public static class LayersAndTags
         Name(Characters, "Characters");
         Name(Player, "Player");
         Name(PlayerLean, "Player Lean");
+        Name(ViewModels, "View Models");
         Name(Props, "Props");
     }
 

@@ -23,6 +23,13 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws, as a bit mask (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Layers of the culling mask this camera draws last, over a depth of their own, so that nothing
+    /// else in its view covers them (the weapon in the hands, which would sink into a wall the player
+    /// stands against); they are still lit and fogged as the scene is. None by default.
+    /// </summary>
+    public int OverlayMask { get; set; }
+
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 

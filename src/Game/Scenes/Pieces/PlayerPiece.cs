@@ -96,6 +96,7 @@ public static class PlayerPiece
         sights.viewCamera = camera;
         camera.BackgroundColor = Palette.Sky;
         camera.NearClipPlane = 0.05f;
+        camera.OverlayMask = 1 << LayersAndTags.ViewModels;
         var shake = view.AddComponent<CameraShake>();
         shake.parent = rigObj.Transform;
         // Each level opens out of black rather than popping in.
@@ -192,6 +193,9 @@ public static class PlayerPiece
         model.Name = "View Model";
         model.Transform.LocalPosition = at;
         Hands(engine, model.Transform, scale, twoHanded: slot != 0);
+        // Drawn over the world by the view camera, so the muzzle never sinks into a wall ahead.
+        model.Layer = LayersAndTags.ViewModels;
+        foreach (var piece in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) piece.GameObject.Layer = LayersAndTags.ViewModels;
         if (WeaponTable.Guns[slot] is { } g)
         {
             model.AddComponent<ReloadMotion>().weapon = weapon;
@@ -253,7 +257,6 @@ public static class PlayerPiece
             var go = w.Shape(name, shape, pos / scale, size / scale, c, model, isStatic: false);
             go.Transform.LocalPosition = pos / scale;
             go.Transform.LocalEulerAngles = euler;
-            go.Layer = KitLayers.Player;
         }
         Piece("Right Hand", PrimitiveShape.Sphere, new Vector3(0.005f, -0.045f, -0.01f), new Vector3(0.06f, 0.07f, 0.08f), Vector3.Zero, Figures.Skin);
         Piece("Right Sleeve", PrimitiveShape.Capsule, new Vector3(0.04f, -0.1f, -0.16f), new Vector3(0.075f, 0.13f, 0.075f), new Vector3(62, -10, 0), Figures.PlayerCoat);
