@@ -34,6 +34,9 @@ public sealed class MissionPlay
     /// <summary>How close the player comes before shooting, and how far its weapons are trusted to hit.</summary>
     private const float FightRange = 30f;
 
+    /// <summary>How far a companion's help reaches: a player who means to be shot down keeps further off him.</summary>
+    private const float MateReach = 25f;
+
     /// <summary>Nearer than this an enemy soldier's shots come thick; the player backs off while firing.</summary>
     private const float KeepOff = 17f;
 
@@ -63,6 +66,11 @@ public sealed class MissionPlay
     private double lastSeen = -100;
     private Vector3 hide;
     private double hideUntil;
+    private readonly List<NpcAgent> leftBehind = new();
+    private Vector3 away;
+    private double awayUntil;
+    private Vector3 exposed;
+    private double exposedUntil;
     private int pathAge;
     private Vector3 planned;
     private Vector3 lastProgressAt;
@@ -130,6 +138,9 @@ public sealed class MissionPlay
             if (trace && engine.Time.FrameCount % 60 == 0)
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{name} t={engine.Time.UnscaledTimeAsDouble:F0} player {hands.Feet:F1} hp {hands.Player.hitPoints:F0} target {current?.GameObject.Name} {current?.Transform.Position:F1} {current?.State} down {setup.enemyDeathCounter} shots {shotsFired}"));
+            if (trace && engine.Time.FrameCount % 300 == 0)
+                foreach (var e in Enemies())
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   enemy {e.GameObject.Name} {e.Transform.Position:F1} {e.State} sees {hands.Sees(e.GameObject, Chest(e))} shots {e.GetComponent<Vorlo.Kit.Npc.NPCAttack>()?.ShotsFired} last {e.GetComponent<Vorlo.Kit.Npc.NPCAttack>()?.LastShotEnd:F1}"));
         }
         hands.LetGo();
         var won = Shown("Success Panel");
@@ -201,9 +212,15 @@ public sealed class MissionPlay
     {
         var root = engine.Find($"Level {level}");
         if (root == null) return;
-        foreach (var mate in root.GetComponentsInChildren<NpcAgent>())
+        var mates = root.GetComponentsInChildren<NpcAgent>().Where(m => m.IsAgentActive && m.Companion && m.FollowingPlayer).ToList();
+        if (mates.Count == 0) return;
+        if (goal == MissionGoal.TimeOut) LeadToQuietPlace(mates);
+        foreach (var mate in mates)
         {
             if (!mate.IsAgentActive || !mate.Companion) continue;
+            // One who stayed in the fight instead of coming along is not gone back for: that would
+            // only bring the enemies after the player back onto him.
+            if (goal == MissionGoal.TimeOut && Flat(hands.Feet, mate.Transform.Position) > 8f) continue;
             var until = engine.Time.UnscaledTimeAsDouble + 15;
             while (mate.FollowingPlayer && engine.Time.UnscaledTimeAsDouble < until && !hands.Player.IsDead)
             {
@@ -229,8 +246,84 @@ public sealed class MissionPlay
                 driver.Step();
             }
             hands.LetGo();
+            if (!mate.FollowingPlayer) leftBehind.Add(mate);
             if (trace) log.WriteLine($"{name}: {mate.GameObject.Name} {(mate.FollowingPlayer ? "still follows" : "stays behind")}");
         }
+    }
+
+    /// <summary>
+    /// A companion told to stay where he stands fights whoever comes by: the player first walks him
+    /// off to the quietest place at hand, out of every enemy's sight and away from their rounds, and
+    /// waits there until he has caught up.
+    /// </summary>
+    private void LeadToQuietPlace(List<NpcAgent> mates)
+    {
+        var quiet = Hideout();
+        var until = engine.Time.UnscaledTimeAsDouble + 25;
+        while (Flat(hands.Feet, quiet) > 1.5f && engine.Time.UnscaledTimeAsDouble < until && !hands.Player.IsDead)
+        {
+            WalkTo(quiet, null, run: true);
+            driver.Step();
+            if (trace && engine.Time.FrameCount % 60 == 0)
+            {
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  lead t={engine.Time.UnscaledTimeAsDouble:F0} player {hands.Feet:F1} hp {hands.Player.hitPoints:F0} mate {mates[0].Transform.Position:F1} {mates[0].State}"));
+                foreach (var e in Enemies()) log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   enemy {e.GameObject.Name} {e.Transform.Position:F1} {e.State}"));
+            }
+        }
+        hands.LetGo();
+        until = engine.Time.UnscaledTimeAsDouble + 10;
+        while (mates.Any(m => m.FollowingPlayer && Flat(hands.Feet, m.Transform.Position) > 4f) && engine.Time.UnscaledTimeAsDouble < until && !hands.Player.IsDead)
+            driver.Step();
+        if (trace) log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: led the companions to {hands.Feet:F1}"));
+    }
+
+    /// <summary>
+    /// Where a player who means to be shot down stands when the enemies are up on a wall or a roof:
+    /// the place in the open below, within their rifles' range, that the most of them see at once.
+    /// </summary>
+    private Vector3 InTheOpen()
+    {
+        var now = engine.Time.UnscaledTimeAsDouble;
+        if (now < exposedUntil) return exposed;
+        exposedUntil = now + 3.0;
+        var enemies = Enemies().ToList();
+        // A step is taken only for a place clearly more open than where the player stands.
+        exposed = BestSpot(new[] { 4f, 8f, 12f, 18f, 25f }, at => Exposure(at, enemies), 0.5f);
+        return exposed;
+    }
+
+    /// <summary>
+    /// How open a player standing at <paramref name="at"/> is to the enemies' fire: each one in sight
+    /// and near enough to shoot counts, the nearer the better (a soldier who sees the player beyond his
+    /// rifle's range only calls out and looks for a way to come closer).
+    /// </summary>
+    private float Exposure(Vector3 at, List<NpcAgent> enemies)
+    {
+        var score = 0f;
+        foreach (var e in enemies)
+        {
+            var range = e.shootRange - 1.5f;
+            var d = Vector3.Distance(at, e.Transform.Position);
+            if (d > range || !hands.SeesFrom(at, e.GameObject, Chest(e))) continue;
+            score += 1f + (range - d) / range;
+        }
+        return score;
+    }
+
+    /// <summary>A companion told to stay, still up and near enough to join the player's fight.</summary>
+    private NpcAgent? MateNearby() => leftBehind.FirstOrDefault(m => m.IsAgentActive && m.GetComponent<CharacterDamage>() is not { IsAlive: false }
+        && Flat(hands.Feet, m.Transform.Position) < MateReach);
+
+    /// <summary>The place about the player well away from <paramref name="mate"/> and open to the enemies, kept for a few seconds.</summary>
+    private Vector3 AwayFrom(NpcAgent mate)
+    {
+        var now = engine.Time.UnscaledTimeAsDouble;
+        if (now < awayUntil) return away;
+        awayUntil = now + 3.0;
+        var enemies = Enemies().ToList();
+        // Away from him, and still where the enemies see the player and can shoot.
+        away = BestSpot(new[] { 8f, 16f, 24f }, at => MathF.Min(Flat(at, mate.Transform.Position), MateReach) + 12f * Exposure(at, enemies));
+        return away;
     }
 
     /// <summary>One frame of the fight: toward the nearest enemy, and at it once it is in sight.</summary>
@@ -241,6 +334,27 @@ public sealed class MissionPlay
         current = target;
         if (target == null) { hands.LetGo(); return; }
         var chest = Chest(target);
+        // A companion's rifle wins the fight for a player who stands beside him: one who means to be
+        // shot down takes the enemies off where he stays, and lets them come.
+        if (!fire && MateNearby() is { } mate)
+        {
+            hands.Fire(false);
+            hands.Aim(false);
+            hands.Back(false);
+            WalkTo(AwayFrom(mate), null, run: true);
+            return;
+        }
+        // Guards up on the walls are many at once: the player stands where the most of them see it.
+        if (!fire && Math.Abs(target.Transform.Position.Y - hands.Feet.Y) >= 2f)
+        {
+            hands.Fire(false);
+            hands.Aim(false);
+            hands.Back(false);
+            var open = InTheOpen();
+            if (Flat(hands.Feet, open) < 1.5f) { hands.Walk(false); hands.Strafe(null); hands.TurnToward(chest); }
+            else WalkTo(open, null);
+            return;
+        }
         // Without firing, the player only has to stand where the guards see it, well inside their range.
         var reach = fire ? Reach() : 16f;
         var now = engine.Time.UnscaledTimeAsDouble;
@@ -380,23 +494,7 @@ public sealed class MissionPlay
     {
         var enemies = Enemies().ToList();
         if (enemies.Count == 0) return hands.Feet;
-        var mesh = engine.Navigation;
-        var from = mesh.SamplePosition(hands.Feet, out var start, 3f) ? start.Position : hands.Feet;
-        var best = hands.Feet;
-        var bestScore = Score(hands.Feet);
-        foreach (var r in new[] { 10f, 20f, 30f, 45f, 60f })
-            for (var k = 0; k < 16; k++)
-            {
-                var a = k * MathF.Tau / 16;
-                var p = hands.Feet + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-                if (!mesh.SamplePosition(p, out var hit, 2f)) continue;
-                var score = Score(hit.Position);
-                if (score <= bestScore) continue;
-                if (!mesh.CalculatePath(from, hit.Position, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.PathComplete) continue;
-                best = hit.Position;
-                bestScore = score;
-            }
-        return best;
+        return BestSpot(new[] { 10f, 20f, 30f, 45f, 60f }, Score);
 
         float Score(Vector3 at)
         {
@@ -409,6 +507,30 @@ public sealed class MissionPlay
             }
             return MathF.Min(nearest, 60f) - seen * 25f;
         }
+    }
+
+    /// <summary>
+    /// The place on rings about the player that <paramref name="score"/> rates highest and the player
+    /// can walk to; where it stands when none beats that by <paramref name="margin"/>.
+    /// </summary>
+    private Vector3 BestSpot(float[] radii, Func<Vector3, float> score, float margin = 0f)
+    {
+        var mesh = engine.Navigation;
+        var from = mesh.SamplePosition(hands.Feet, out var start, 3f) ? start.Position : hands.Feet;
+        var best = hands.Feet;
+        var bestScore = score(hands.Feet) + margin;
+        foreach (var r in radii)
+            for (var k = 0; k < 16; k++)
+            {
+                var a = k * MathF.Tau / 16;
+                if (!mesh.SamplePosition(hands.Feet + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), out var hit, 2f)) continue;
+                var value = score(hit.Position);
+                if (value <= bestScore) continue;
+                if (!mesh.CalculatePath(from, hit.Position, NavMesh.AllAreas, path) || path.Status != NavMeshPathStatus.PathComplete) continue;
+                best = hit.Position;
+                bestScore = value;
+            }
+        return best;
     }
 
     /// <summary>Follows the navigation mesh's way toward <paramref name="goal"/>: faces the next corner and walks.</summary>
