@@ -6,7 +6,6 @@ using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
-using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Bench;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
-using Vorlo.Platform.Scenes;
 
 namespace Vorlo.Bench;
 
@@ -18,8 +17,7 @@ public static class LoopBenchmark
 
     public static bool Run()
     {
-        var bare = new HeadlessHost(new EngineOptions { Scenes = new[] { new SceneDefinition("Empty", _ => { }) } });
-        bare.Load(0).Step(10);
+        var bare = new EmptyEngine();
         var pass = true;
         Console.WriteLine("headless loop: the gameplay scene in play (after START, player walking), beside an empty engine");
         Console.WriteLine($"  {"scene",-22}  {"ms/frame",8}  {"bare ms",8}  {"B/frame",8}  {"frames allocating",17}  goal");
@@ -36,7 +34,7 @@ public static class LoopBenchmark
             int allocating = 0, measured = 0;
             var (game, reference) = Alternation.Medians(
                 () => Block(host, ref bytes, ref allocating, ref measured),
-                () => { long b = 0; int a = 0, m = 0; return Block(bare, ref b, ref a, ref m); });
+                () => bare.Block(BlockFrames));
             var playing = PlayScene.StillPlaying(host);
             using (var self = Process.GetCurrentProcess()) mostMb = Math.Max(mostMb, self.WorkingSet64 / (1024.0 * 1024.0));
             var ok = game < goal && allocating == 0 && playing;

@@ -25,8 +25,7 @@ public static class TankBenchmark
 
     public static bool Run()
     {
-        var bare = new HeadlessHost(new EngineOptions { Scenes = new[] { new SceneDefinition("Empty", _ => { }) } });
-        bare.Load(0).Step(10);
+        var bare = new EmptyEngine();
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
         host.Load("Level10").Step(2);
         var manager = host.Engine.FindObjectOfType<GameManager>()!;
@@ -52,7 +51,7 @@ public static class TankBenchmark
                 vehiclesSeen = Math.Max(vehiclesSeen, host.Engine.FindObjectsOfType<EnemyHealth>().Length);
                 return ms;
             },
-            () => { long b = 0; int a = 0, s = 0, ev = 0, l = 0; return Block(bare, ref l, ref b, ref a, ref s, ref ev); });
+            () => bare.Block(BlockFrames));
         var playing = host.Engine.Scenes.ActiveScene.Name == "Level10" && !manager.IsFinished;
         var ok = game < 2.0 && steadyAllocating == 0 && playing && vehiclesSeen >= 3;
         Console.WriteLine("tank level 10 in play (three columns, the helicopter, the mortars, rockets fired), beside an empty engine");
