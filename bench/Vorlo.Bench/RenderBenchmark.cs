@@ -4,6 +4,7 @@ using Vorlo.Desktop;
 using Vorlo.Desktop.Rendering;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
@@ -14,6 +15,7 @@ using Vorlo.Platform.Time;
 using Vorlo.Platform.Ui;
 using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Vorlo.Bench;
 
@@ -23,7 +25,8 @@ namespace Vorlo.Bench;
 /// fields of 100, 500 and 2,000 lit boxes, still and moving (every box bobs and turns each frame),
 /// under a canvas of 20 texts and 10 panels; and the gameplay scene of level 10 in play (after
 /// START, the player walking) beside a bare loop of 100 lit cubes; and the light shafts in the mission
-/// menu beside the same frames without them. Needs a display (run under xvfb-run).
+/// menu beside the same frames without them; and, as a figure with no goal, the empty scaled frame
+/// every fresh install pays for before it draws anything. Needs a display (run under xvfb-run).
 /// Goals: still boxes within 1.2 times the bare loop at 100 and 500 and faster at 2,000; moving boxes
 /// faster than the bare loop at every count; level 10 within 1.2 times its bare loop; the light
 /// shafts within a 60 fps frame and at most 6 ms dearer than without them.
@@ -85,6 +88,8 @@ public static class RenderBenchmark
             var levelOk = levelRatio < 1.2;
             pass &= levelOk;
             Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn; bare: 100 lit cubes)");
+            var (floor, floorCubes) = ScaledFloor();
+            Console.WriteLine($"  {"scaled frame, empty",-22}  {floor,8:F2}  {floorCubes,8:F2}  {floor / floorCubes,6:F2}  (figure, no goal: what every {SettingsLoader.Resolutions[0].Width} x {SettingsLoader.Resolutions[0].Height} frame costs before the game draws anything)");
             var (shafts, plain) = LightShafts();
             var shaftsOk = shafts < 16.7 && shafts - plain < 6.0;
             pass &= shaftsOk;
@@ -189,6 +194,41 @@ public static class RenderBenchmark
         if (!PlayScene.StillPlaying(host)) throw new InvalidOperationException("level 10 was no longer in play when the measurement ended");
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew nothing of level 10");
         return (game, reference, window.DrawCalls);
+    }
+
+    /// <summary>
+    /// The least a fresh install's frame costs in this window, as plain raylib: the first resolution's
+    /// render texture cleared, copied scaled into the window as the game shows it, presented; beside
+    /// the bare loop of 100 lit cubes. Under a software renderer this floor takes most of the level 10
+    /// row's budget by itself.
+    /// </summary>
+    private static (double floor, double cubes) ScaledFloor()
+    {
+        var (w, h) = SettingsLoader.Resolutions[0];
+        var target = RL.LoadRenderTexture(w, h);
+        try
+        {
+            RL.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+            var d = ViewMath.Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), (float)w / h);
+            using var bare = new BareBoxes(100, moving: false);
+            return Compare(() =>
+            {
+                RL.BeginDrawing();
+                RL.BeginTextureMode(target);
+                RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+                RL.EndTextureMode();
+                RL.ClearBackground(new Rl.Color(0, 0, 0, 255));
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(d.X, d.Y, d.Width, d.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                RL.EndDrawing();
+            }, bare.Frame);
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+        }
     }
 
     private static void BuildCanvas(Engine e)
