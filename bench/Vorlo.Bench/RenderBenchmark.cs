@@ -83,11 +83,11 @@ public static class RenderBenchmark
                     pass &= ok;
                     Console.WriteLine($"  {(moving ? "moving" : "still") + $" boxes {count}",-22}  {game,8:F2}  {bare,8:F2}  {ratio,6:F2}  {(limit < 1.1 ? "<  1.00" : "<= 1.20")}  {Alternation.Verdict(ok)}   ({calls} meshes drawn)");
                 }
-            var (level, cubes, levelCalls) = LevelTen();
+            var (level, cubes, levelCalls, levelHidden) = LevelTen();
             var levelRatio = level / cubes;
             var levelOk = levelRatio < 1.2;
             pass &= levelOk;
-            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn; bare: 100 lit cubes)");
+            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn, {levelHidden} static batches hidden behind walls; bare: 100 lit cubes)");
             var (floor, floorCubes) = ScaledFloor();
             Console.WriteLine($"  {"scaled frame, empty",-22}  {floor,8:F2}  {floorCubes,8:F2}  {floor / floorCubes,6:F2}  (figure, no goal: what every {SettingsLoader.Resolutions[0].Width} x {SettingsLoader.Resolutions[0].Height} frame costs before the game draws anything)");
             var (shafts, plain) = LightShafts();
@@ -184,7 +184,7 @@ public static class RenderBenchmark
         return (on, off);
     }
 
-    private static (double game, double bare, int calls) LevelTen()
+    private static (double game, double bare, int calls, int hidden) LevelTen()
     {
         var host = PlayScene.Start(10);
         using var window = new GameWindow(host.Engine, screenshotDirectory: null);
@@ -193,7 +193,7 @@ public static class RenderBenchmark
         var (game, reference) = Compare(() => loop.Step(), bare.Frame);
         if (!PlayScene.StillPlaying(host)) throw new InvalidOperationException("level 10 was no longer in play when the measurement ended");
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew nothing of level 10");
-        return (game, reference, window.DrawCalls);
+        return (game, reference, window.DrawCalls, window.OccludedBatches);
     }
 
     /// <summary>

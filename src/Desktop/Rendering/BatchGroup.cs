@@ -45,6 +45,9 @@ public sealed class BatchGroup
     /// <summary>How many renderers went into it.</summary>
     public int Pieces => pieceBounds.Length;
 
+    /// <summary>The bounds of each of its pieces.</summary>
+    public ReadOnlySpan<(Vector3 min, Vector3 max)> PieceBounds => pieceBounds;
+
     /// <summary>
     /// Whether any of its pieces lies in <paramref name="view"/>, and the squared distance from
     /// <paramref name="eye"/> to the nearest of those. The batch's own bounds say little about a cell
@@ -62,5 +65,18 @@ public sealed class BatchGroup
             distanceSquared = MathF.Min(distanceSquared, Vector3.DistanceSquared(eye, Vector3.Clamp(eye, min, max)));
         }
         return any;
+    }
+
+    /// <summary>
+    /// Whether the solid boxes put in <paramref name="occlusion"/> hide every piece of it that lies in
+    /// <paramref name="view"/>: all of it when its bounds are behind them, else piece by piece.
+    /// </summary>
+    public bool HiddenBy(OcclusionBuffer occlusion, Frustum view)
+    {
+        if (occlusion.Occluders == 0) return false;
+        if (occlusion.Hides(Min, Max)) return true;
+        foreach (var (min, max) in pieceBounds)
+            if (view.IntersectsBox(min, max) && !occlusion.Hides(min, max)) return false;
+        return true;
     }
 }

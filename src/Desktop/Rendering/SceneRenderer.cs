@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly BlobShadows shadows;
     private readonly SunShaftsPass sunShafts = new();
     private readonly StaticBatchPlanner planner;
+    private readonly OcclusionBuffer occlusion = new();
     private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
     // Each shape at each of its detail levels, indexed so a corner shared by several triangles is shaded once.
     private readonly Dictionary<(PrimitiveShape shape, int detail), Rl.Mesh> unitMeshes = new();
@@ -106,6 +107,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public int BatchCount => batchMeshes.Count;
 
+    /// <summary>Static batches in view but left undrawn last frame, wholly hidden behind walls and buildings.</summary>
+    public int OccludedBatches { get; private set; }
+
     /// <summary>The vertex buffers the instanced draws keep from frame to frame.</summary>
     public int InstanceBufferCount => instances.Count;
 
@@ -116,6 +120,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public void DrawCameras(int frameWidth, int frameHeight)
     {
         DrawCalls = 0;
+        OccludedBatches = 0;
         instances.BeginFrame();
         planner.Update();
         textures.Collect();
@@ -240,7 +245,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var eye = cameraToWorld.Translation;
         var quality = engine.Screen.Quality;
         var projection = ViewMath.Projection(cam, (float)vw / vh, quality.ViewDistance);
-        var frustum = new Frustum(area is { } part ? view * projection * ScreenArea.Crop(part.min, part.max) : view * projection);
+        var viewProjection = area is { } part ? view * projection * ScreenArea.Crop(part.min, part.max) : view * projection;
+        var frustum = new Frustum(viewProjection);
         var (sx, sy, sw, sh) = area is { } drawn ? Part(drawn, vx, vy, vw, vh, height) : (vx, vy, vw, vh);
 
         // The objects about to be drawn hear it first; a mirror renders its reflection now, before
@@ -291,6 +297,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), quality.FogDensity);
         }
+        // The large solid boxes this camera draws, to leave out what they hide; after the preparing
+        // above, which may have drawn a mirror's view through this same buffer. Every one of them is
+        // drawn by its batch unless nearer ones hide that batch whole, so what the buffer hides lies
+        // behind pixels the world fills, and the sky painted behind the world shows through no hole.
+        occlusion.Fill(viewProjection, frustum, planner.Occluders, cam.CullingMask);
         // The moving pieces first: the player's figure and those near it cover much of the view.
         DrawMoving(cam, frustum, view, projection, vh);
         DrawBatches(cam, frustum, eye, transparentPass: false);
@@ -439,6 +450,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
             if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
             if (!group.NearestPieceInView(frustum, eye, out var nearest)) continue;
+            if (group.HiddenBy(occlusion, frustum))
+            {
+                OccludedBatches++;
+                continue;
+            }
             if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
             // Small pieces as if half as far (a door goes in before the wall it is set in), floors after
             // everything standing on them.

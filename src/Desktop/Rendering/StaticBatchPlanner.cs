@@ -35,6 +35,8 @@ public sealed class StaticBatchPlanner
     private readonly HashSet<BatchKey> dirty = new();
     private readonly Dictionary<BatchKey, BatchGroup> groups = new();
     private readonly Dictionary<PrimitiveShape, MeshData> shapes = new();
+    private readonly List<Occluder> occluders = new();
+    private readonly Dictionary<int, (int version, bool opaque)> opaqueTextures = new();
 
     public StaticBatchPlanner(Engine engine)
     {
@@ -50,6 +52,9 @@ public sealed class StaticBatchPlanner
 
     /// <summary>The batches, to walk every frame without making an enumerator.</summary>
     public Dictionary<BatchKey, BatchGroup>.ValueCollection Batches => groups.Values;
+
+    /// <summary>The large solid boxes among the batched pieces, as of the last <see cref="Update"/>.</summary>
+    public List<Occluder> Occluders => occluders;
 
     /// <summary>Raised for each batch that was rebuilt (with its new contents) or emptied (null).</summary>
     public event Action<BatchKey, BatchGroup?>? GroupChanged;
@@ -73,6 +78,7 @@ public sealed class StaticBatchPlanner
         demoted.Clear();
         added.Clear();
         dirty.Clear();
+        occluders.Clear();
         Version++;
         foreach (var go in engine.Objects)
         {
@@ -197,6 +203,46 @@ public sealed class StaticBatchPlanner
             GroupChanged?.Invoke(key, group);
         }
         dirty.Clear();
+        GatherOccluders();
+    }
+
+    /// <summary>Smallest a box may be, in metres, across each of its two larger sides to hide things behind it.</summary>
+    public const float OccluderSize = 1f;
+
+    private void GatherOccluders()
+    {
+        occluders.Clear();
+        foreach (var e in entries)
+        {
+            if (!e.Visible || e.Shape != PrimitiveShape.Box || e.Key.Transparent) continue;
+            var world = e.Renderer.Transform.LocalToWorldMatrix;
+            var sides = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+                new Vector3(world.M31, world.M32, world.M33).Length());
+            // The middle of the three sides: the smaller of the two larger ones.
+            var middle = MathF.Max(MathF.Min(sides.X, sides.Y), MathF.Min(MathF.Max(sides.X, sides.Y), sides.Z));
+            if (!(middle >= OccluderSize)) continue;
+            var texture = e.Renderer.SharedMaterial.MainTexture;
+            if (texture != null && !Opaque(texture)) continue;
+            var half = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * 0.5f + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * 0.5f
+                       + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * 0.5f;
+            var centre = world.Translation;
+            occluders.Add(new Occluder(world, centre - half, centre + half, e.Layer, texture, texture?.Version ?? 0));
+        }
+    }
+
+    /// <summary>
+    /// Whether every pixel of a texture is opaque: a see-through pixel of a wall (a grille, a
+    /// window) shows what is behind it, so such a wall hides nothing. A render texture may hold anything.
+    /// </summary>
+    private bool Opaque(Texture texture)
+    {
+        if (texture is not Texture2D picture) return false;
+        if (opaqueTextures.TryGetValue(picture.Id, out var known) && known.version == picture.Version) return known.opaque;
+        var opaque = true;
+        var rgba = picture.Rgba;
+        for (var i = 3; i < rgba.Length && opaque; i += 4) opaque = rgba[i] == 255;
+        opaqueTextures[picture.Id] = (picture.Version, opaque);
+        return opaque;
     }
 
     private BatchGroup BuildGroup(BatchKey key, List<Entry> list)
