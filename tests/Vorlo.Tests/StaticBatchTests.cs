@@ -45,6 +45,36 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void A_batch_is_drawn_indexed_with_every_corner_kept_and_left_loose_past_what_16_bit_indices_reach()
+    {
+        var (_, planner, _) = Street(2000);
+        foreach (var group in planner.Groups.Values)
+        {
+            var loose = group.Mesh;
+            var drawn = GpuMesh.ForDrawing(loose);
+            Assert.Equal(loose.TriangleCount, drawn.TriangleCount);
+            // A box's 36 corners are 24 vertices, four a face: each shaded once, not once a triangle.
+            Assert.True(drawn.VertexCount <= group.Pieces * 24, $"{drawn.VertexCount} vertices for {group.Pieces} boxes");
+            for (var i = 0; i < loose.VertexCount; i++)
+            {
+                var v = drawn.Indices[i];
+                Assert.Equal(loose.Positions[i], drawn.Positions[v]);
+                Assert.Equal(loose.Normals[i], drawn.Normals[v]);
+                Assert.Equal(loose.TexCoords[i], drawn.TexCoords[v]);
+                Assert.Equal(loose.Colors[i], drawn.Colors[v]);
+            }
+        }
+
+        // More distinct corners than 16-bit numbers count: uploaded as the loose triangles it is.
+        var huge = new MeshData();
+        for (var i = 0; i < GpuMesh.MostIndexedVertices / 4 + 1; i++)
+            huge.Quad(new Vector3(i, 0, 0), new Vector3(i + 0.5f, 0, 0), new Vector3(i + 0.5f, 1, 0), new Vector3(i, 1, 0), -Vector3.UnitZ);
+        Assert.Same(huge, GpuMesh.ForDrawing(huge));
+        var indexed = PrimitiveGeometry.Build(PrimitiveShape.Box).Welded();
+        Assert.Same(indexed, GpuMesh.ForDrawing(indexed));
+    }
+
+    [Fact]
     public void Hiding_moving_or_destroying_a_static_piece_rebuilds_only_its_batch()
     {
         var (host, planner, boxes) = Street(10);

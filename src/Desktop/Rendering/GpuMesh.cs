@@ -35,12 +35,27 @@ public static unsafe class GpuMesh
         if (data.Indices.Count > 0)
         {
             // Raylib's index buffer holds 16-bit numbers.
-            if (n > ushort.MaxValue + 1) throw new ArgumentException($"an indexed mesh of {n} vertices is more than 16-bit indices reach", nameof(data));
+            if (n > MostIndexedVertices) throw new ArgumentException($"an indexed mesh of {n} vertices is more than 16-bit indices reach", nameof(data));
             mesh.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(data.Indices.Count * sizeof(ushort)));
             for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = (ushort)data.Indices[i];
         }
         Rl.Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>The most vertices an indexed mesh may have: raylib's index buffer holds 16-bit numbers.</summary>
+    public const int MostIndexedVertices = ushort.MaxValue + 1;
+
+    /// <summary>
+    /// The form of a mesh to upload for drawing: indexed, so a corner shared by several triangles is
+    /// shaded once (a batch of boxes has under half the vertices of its loose triangles), unless it
+    /// has more distinct vertices than 16-bit indices reach, when it stays as it is.
+    /// </summary>
+    public static MeshData ForDrawing(MeshData data)
+    {
+        if (data.Indices.Count > 0) return data;
+        var welded = data.Welded();
+        return welded.VertexCount <= MostIndexedVertices ? welded : data;
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

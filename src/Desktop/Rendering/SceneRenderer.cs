@@ -647,7 +647,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void OnGroupChanged(BatchKey key, BatchGroup? group)
     {
         if (batchMeshes.Remove(key, out var old)) RL.UnloadMesh(old);
-        if (group != null && group.Mesh.VertexCount > 0) batchMeshes[key] = GpuMesh.Upload(group.Mesh);
+        if (group != null && group.Mesh.VertexCount > 0) batchMeshes[key] = GpuMesh.Upload(GpuMesh.ForDrawing(group.Mesh));
     }
 
     private static Vector3 Vec(Color c) => new(c.R, c.G, c.B);
