@@ -76,6 +76,7 @@ public sealed class MissionPlay
     private Vector3 lastProgressAt;
     private double lastProgressTime;
     private int shotsFired;
+    private int matesDown;
 
     public MissionPlay(int level, MissionGoal goal, int seed, TextWriter log, bool trace = false)
     {
@@ -101,7 +102,7 @@ public sealed class MissionPlay
         return goal switch
         {
             MissionGoal.Win => string.Create(CultureInfo.InvariantCulture, $"won: {setup.enemyDeathCounter} of {setup.enemyLimit} enemies down with {shotsFired} shots, {TimerText()} left"),
-            MissionGoal.TimeOut => $"lost on time with the player alive, {setup.enemyDeathCounter} enemies down",
+            MissionGoal.TimeOut => $"lost on time with the player alive, {setup.enemyDeathCounter} enemies down{(matesDown > 0 ? ", the companion in the fight shot down first" : "")}",
             _ => string.Create(CultureInfo.InvariantCulture, $"lost to the enemies, {TimerText()} left on the clock"),
         };
     }
@@ -117,7 +118,7 @@ public sealed class MissionPlay
         foreach (var weapon in hands.Inventory.weapons)
             if (weapon != null) weapon.Fired += _ => shotsFired++;
         if (level == 1 && PlayLevel1Story() is { } story) return story;
-        if (goal != MissionGoal.Win) LeaveCompanionsBehind();
+        if (goal != MissionGoal.Win && LeaveCompanionsBehind() is { } stillFighting) return stillFighting;
         var manager = GamePlaymanager._instance!;
         var setup = LevelsManager._instance!;
         var until = engine.Time.UnscaledTimeAsDouble + GiveUpSeconds;
@@ -140,7 +141,10 @@ public sealed class MissionPlay
                     $"{name} t={engine.Time.UnscaledTimeAsDouble:F0} player {hands.Feet:F1} hp {hands.Player.hitPoints:F0} target {current?.GameObject.Name} {current?.Transform.Position:F1} {current?.State} down {setup.enemyDeathCounter} shots {shotsFired}"));
             if (trace && engine.Time.FrameCount % 300 == 0)
                 foreach (var e in Enemies())
-                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   enemy {e.GameObject.Name} {e.Transform.Position:F1} {e.State} sees {hands.Sees(e.GameObject, Chest(e))} shots {e.GetComponent<Vorlo.Kit.Npc.NPCAttack>()?.ShotsFired} last {e.GetComponent<Vorlo.Kit.Npc.NPCAttack>()?.LastShotEnd:F1}"));
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   enemy {e.GameObject.Name} {e.Transform.Position:F1} {e.State} sees {hands.Sees(e.GameObject, Chest(e))} shots {e.GetComponent<Vorlo.Kit.Npc.NPCAttack>()?.ShotsFired} last {e.GetComponent<Vorlo.Kit.Npc.NPCAttack>()?.LastShotEnd:F1} target {e.CurrentTarget?.GameObject.Name}"));
+            if (trace && engine.Time.FrameCount % 300 == 0)
+                foreach (var m in Companions())
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   mate {m.GameObject.Name} {m.Transform.Position:F1} {m.State} {(m.FollowingPlayer ? "follows" : "stays")} hp {m.GetComponent<CharacterDamage>()?.hitPoints:F0} target {m.CurrentTarget?.GameObject.Name}"));
         }
         hands.LetGo();
         var won = Shown("Success Panel");
@@ -206,15 +210,29 @@ public sealed class MissionPlay
     /// <summary>
     /// A player who means to sit the level out, or to walk into the enemies' fire, first tells the
     /// companions who follow to stay (the use key, looking at them from close by): otherwise they
-    /// fight the level through on their own.
+    /// fight the level through on their own. Null when done, or why the level cannot be sat out.
     /// </summary>
-    private void LeaveCompanionsBehind()
+    private string? LeaveCompanionsBehind()
     {
         var root = engine.Find($"Level {level}");
-        if (root == null) return;
+        if (root == null) return null;
         var mates = root.GetComponentsInChildren<NpcAgent>().Where(m => m.IsAgentActive && m.Companion && m.FollowingPlayer).ToList();
-        if (mates.Count == 0) return;
-        if (goal == MissionGoal.TimeOut) LeadToQuietPlace(mates);
+        if (mates.Count == 0) return null;
+        if (goal == MissionGoal.TimeOut)
+        {
+            // No order keeps a companion out of a fight: staying or following, he shoots at every enemy
+            // he sees, and one who has them in sight from the start is in the fight before he can be led
+            // off. He can win it alone (a stay order given there only helps him, as the enemies shoot at
+            // the player meanwhile), so a player who means to lose on the clock takes him out of it first.
+            foreach (var mate in mates.Where(InTheFight).ToList())
+            {
+                if (!TakeOut(mate)) return string.Create(CultureInfo.InvariantCulture, $"{mate.GameObject.Name}, in the fight from the start, could not be shot down (player at {hands.Feet:F1}, {hands.Player.hitPoints:F0} hit points)");
+                mates.Remove(mate);
+                matesDown++;
+            }
+            if (mates.Count == 0) return null;
+            LeadToQuietPlace(mates);
+        }
         foreach (var mate in mates)
         {
             if (!mate.IsAgentActive || !mate.Companion) continue;
@@ -224,18 +242,7 @@ public sealed class MissionPlay
             var until = engine.Time.UnscaledTimeAsDouble + 15;
             while (mate.FollowingPlayer && engine.Time.UnscaledTimeAsDouble < until && !hands.Player.IsDead)
             {
-                var chest = Chest(mate);
-                if (Flat(hands.Feet, mate.Transform.Position) > 2.2f || !hands.Sees(mate.GameObject, chest))
-                {
-                    WalkTo(mate.Transform.Position, null);
-                    driver.Step();
-                    continue;
-                }
-                hands.Walk(false);
-                hands.Strafe(null);
-                var error = hands.TurnToward(chest);
-                var onMate = hands.UnderCrosshair(10f) is { } seen && (seen == mate.GameObject || seen.Transform.IsChildOf(mate.Transform));
-                if (error < 3f && onMate)
+                if (SightsOn(mate, 2.2f))
                 {
                     engine.Input.SetKey(KeyCode.F, true);
                     driver.Step();
@@ -249,6 +256,47 @@ public sealed class MissionPlay
             if (!mate.FollowingPlayer) leftBehind.Add(mate);
             if (trace) log.WriteLine($"{name}: {mate.GameObject.Name} {(mate.FollowingPlayer ? "still follows" : "stays behind")}");
         }
+        return null;
+    }
+
+    /// <summary>
+    /// One frame of coming up to the companion and bringing the sights onto his chest: the player walks
+    /// to him while further than <paramref name="within"/> or out of sight; true once the crosshair is on him.
+    /// </summary>
+    private bool SightsOn(NpcAgent mate, float within)
+    {
+        var chest = Chest(mate);
+        if (Flat(hands.Feet, mate.Transform.Position) > within || !hands.Sees(mate.GameObject, chest))
+        {
+            WalkTo(mate.Transform.Position, null);
+            return false;
+        }
+        hands.Walk(false);
+        hands.Strafe(null);
+        var error = hands.TurnToward(chest);
+        return error < 3f && hands.UnderCrosshair(10f) is { } seen && (seen == mate.GameObject || seen.Transform.IsChildOf(mate.Transform));
+    }
+
+    /// <summary>Whether enemies stand in the companion's sight within his rifle's reach: he is in the fight before he can be led off.</summary>
+    private bool InTheFight(NpcAgent mate)
+    {
+        var at = mate.Transform.Position;
+        return Enemies().Any(e => Vector3.Distance(at, e.Transform.Position) < MateReach && hands.SeesFrom(at, e.GameObject, Chest(e)));
+    }
+
+    /// <summary>Shoots the companion down from close by, the sights on his chest; whether he is down.</summary>
+    private bool TakeOut(NpcAgent mate)
+    {
+        var body = mate.GetComponent<CharacterDamage>();
+        var until = engine.Time.UnscaledTimeAsDouble + 20;
+        while (body is { IsAlive: true } && engine.Time.UnscaledTimeAsDouble < until && !hands.Player.IsDead)
+        {
+            hands.Fire(SightsOn(mate, 4f));
+            driver.Step();
+        }
+        hands.LetGo();
+        if (trace) log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {mate.GameObject.Name} {(body is { IsAlive: true } ? "is still up" : "is down")} at t={engine.Time.UnscaledTimeAsDouble:F1}, player hp {hands.Player.hitPoints:F0}"));
+        return body is not { IsAlive: true };
     }
 
     /// <summary>
@@ -266,8 +314,8 @@ public sealed class MissionPlay
             driver.Step();
             if (trace && engine.Time.FrameCount % 60 == 0)
             {
-                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  lead t={engine.Time.UnscaledTimeAsDouble:F0} player {hands.Feet:F1} hp {hands.Player.hitPoints:F0} mate {mates[0].Transform.Position:F1} {mates[0].State}"));
-                foreach (var e in Enemies()) log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   enemy {e.GameObject.Name} {e.Transform.Position:F1} {e.State}"));
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  lead t={engine.Time.UnscaledTimeAsDouble:F0} player {hands.Feet:F1} hp {hands.Player.hitPoints:F0} mate {mates[0].Transform.Position:F1} {mates[0].State} target {mates[0].CurrentTarget?.GameObject.Name}"));
+                foreach (var e in Enemies()) log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   enemy {e.GameObject.Name} {e.Transform.Position:F1} {e.State} target {e.CurrentTarget?.GameObject.Name}"));
             }
         }
         hands.LetGo();
@@ -585,6 +633,14 @@ public sealed class MissionPlay
             if (a.GetComponent<CharacterDamage>() is { IsAlive: false }) continue;
             yield return a;
         }
+    }
+
+    /// <summary>The companions of the chosen level's cast still up.</summary>
+    private IEnumerable<NpcAgent> Companions()
+    {
+        var root = engine.Find($"Level {level}");
+        if (root == null) return Enumerable.Empty<NpcAgent>();
+        return root.GetComponentsInChildren<NpcAgent>().Where(m => m.IsAgentActive && m.Companion && m.GetComponent<CharacterDamage>() is not { IsAlive: false });
     }
 
     /// <summary>The nearest enemy still up, of the chosen level's cast.</summary>
