@@ -20,10 +20,12 @@ namespace Vorlo.Bench;
 public static class PlayScene
 {
     /// <summary>A host in the gameplay scene of <paramref name="level"/>, past the objective, a second into play.</summary>
-    public static HeadlessHost Start(int level, int extraAgents = 0)
+    /// <param name="resolution">The settings' resolution choice the player made before the level, or null for a fresh install's.</param>
+    public static HeadlessHost Start(int level, int extraAgents = 0, int? resolution = null)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
+        if (resolution is { } choice) prefs.SetInt("Resolution", choice);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
         host.Load(GameplayScene.Name).Step(2);
         host.Click("Skip Button");

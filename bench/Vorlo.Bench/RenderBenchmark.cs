@@ -24,7 +24,8 @@ namespace Vorlo.Bench;
 /// box, the same lighting, the same canvas as plain calls) and the medians compared:
 /// fields of 100, 500 and 2,000 lit boxes, still and moving (every box bobs and turns each frame),
 /// under a canvas of 20 texts and 10 panels; and the gameplay scene of level 10 in play (after
-/// START, the player walking) beside a bare loop of 100 lit cubes; and the light shafts in the mission
+/// START, the player walking) beside a bare loop of 100 lit cubes, at a fresh install's resolution and,
+/// as a figure with no goal of its own, at the window's own size; and the light shafts in the mission
 /// menu beside the same frames without them; and, as a figure with no goal, the empty scaled frame
 /// every fresh install pays for before it draws anything. Needs a display (run under xvfb-run).
 /// Goals: still boxes within 1.2 times the bare loop at 100 and 500 and faster at 2,000; moving boxes
@@ -88,6 +89,10 @@ public static class RenderBenchmark
             var levelOk = levelRatio < 1.2;
             pass &= levelOk;
             Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn, {levelHidden} static batches hidden behind walls; bare: 100 lit cubes)");
+            // The same level for a player who picked the window's own size: a figure beside the same
+            // goal, which the pass above already answers for a fresh install.
+            var (ownSize, ownCubes, ownCalls, ownHidden) = LevelTen(resolution: 1);
+            Console.WriteLine($"  {"level 10 at 1280 x 720",-22}  {ownSize,8:F2}  {ownCubes,8:F2}  {ownSize / ownCubes,6:F2}  <  1.20  (figure, no goal)   ({ownCalls} meshes drawn, {ownHidden} static batches hidden behind walls; bare: 100 lit cubes)");
             var (floor, floorCubes) = ScaledFloor();
             Console.WriteLine($"  {"scaled frame, empty",-22}  {floor,8:F2}  {floorCubes,8:F2}  {floor / floorCubes,6:F2}  (figure, no goal: what every {SettingsLoader.Resolutions[0].Width} x {SettingsLoader.Resolutions[0].Height} frame costs before the game draws anything)");
             var (shafts, plain) = LightShafts();
@@ -184,9 +189,12 @@ public static class RenderBenchmark
         return (on, off);
     }
 
-    private static (double game, double bare, int calls, int hidden) LevelTen()
+    /// <param name="resolution">The settings' resolution choice, or null for a fresh install's (the first).</param>
+    private static (double game, double bare, int calls, int hidden) LevelTen(int? resolution = null)
     {
-        var host = PlayScene.Start(10);
+        var host = PlayScene.Start(10, resolution: resolution);
+        if (resolution is { } choice && host.Engine.Screen.RequestedResolution != SettingsLoader.Resolutions[choice])
+            throw new InvalidOperationException($"level 10 did not take the resolution {SettingsLoader.Resolutions[choice]}");
         using var window = new GameWindow(host.Engine, screenshotDirectory: null);
         var loop = new FrameLoop(host.Engine, new FixedClock(1.0 / 60.0), new Walking(window, host.Engine));
         using var bare = new BareBoxes(100, moving: false);
