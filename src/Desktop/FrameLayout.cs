@@ -46,6 +46,15 @@ public readonly record struct FrameLayout(int WindowWidth, int WindowHeight, int
         }
     }
 
+    /// <summary>
+    /// Whether the frame is drawn into a texture of its own and copied into the window. A frame that
+    /// fills the window exactly, pixel for pixel from its corner, is drawn straight into the window:
+    /// the copy would change nothing but cost a pass over every pixel. One centred between bars keeps
+    /// its texture, since every pass that sets its own viewport, clip or projection would otherwise
+    /// have to know the offset.
+    /// </summary>
+    public bool NeedsOwnTarget => Scaled && (FrameWidth != WindowWidth || FrameHeight != WindowHeight);
+
     /// <summary>Window pixels per frame pixel.</summary>
     public float Zoom => Destination.Width / FrameWidth;
 }

@@ -13,7 +13,8 @@ namespace Vorlo.Desktop;
 /// <summary>
 /// The open window's share of every frame: before the update the hot keys, full screen and the
 /// player's input; after it the cameras, the canvases and the immediate-mode calls, scaled into the
-/// window when the game asked for a resolution of its own, and screenshots. Needs an open window.
+/// window when the game asked for a resolution other than the window's size, and screenshots. Needs
+/// an open window.
 /// </summary>
 public sealed class GameWindow : IFrameWindow, IDisposable
 {
@@ -83,17 +84,18 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         // The update may have asked for another resolution: draw at the one it left.
         var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
         RL.BeginDrawing();
-        if (layout.Scaled)
+        if (layout.NeedsOwnTarget)
         {
             frameTarget = FrameTarget(frameTarget, layout);
             RL.BeginTextureMode(frameTarget.Value);
             scene.SetOuterTarget(frameTarget);
         }
+        else ReleaseFrameTarget();
         scene.DrawCameras(layout.FrameWidth, layout.FrameHeight);
         canvas.Draw();
         gui.Draw();
         if (engine.Debug.Enabled) DrawStats();
-        if (layout.Scaled)
+        if (layout.NeedsOwnTarget)
         {
             RL.EndTextureMode();
             scene.SetOuterTarget(null);
@@ -124,8 +126,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
 
     public void Dispose()
     {
-        if (frameTarget is { } ft) RL.UnloadRenderTexture(ft);
-        frameTarget = null;
+        ReleaseFrameTarget();
         if (input.CursorCaptured) RL.EnableCursor();
         scene.Dispose();
         fonts.Dispose();
@@ -146,6 +147,15 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         if (have is { } old) RL.UnloadRenderTexture(old);
         frameFilter = null;
         return RL.LoadRenderTexture(layout.FrameWidth, layout.FrameHeight);
+    }
+
+    /// <summary>Frees the frame's texture once the frame is drawn straight into the window (or the window closes).</summary>
+    private void ReleaseFrameTarget()
+    {
+        if (frameTarget is not { } t) return;
+        RL.UnloadRenderTexture(t);
+        frameTarget = null;
+        frameFilter = null;
     }
 
     private void Hotkeys()

@@ -60,6 +60,28 @@ public class DesktopPiecesTests
         Assert.False(FrameLayout.For(801, 600, screen).PixelForPixel);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1280, 720, false)] // no resolution asked for: the frame is the window
+    [InlineData(1280, 720, 1280, 720, false)] // the window's own size
+    [InlineData(1920, 1080, 1920, 1080, false)] // full screen at the desktop's size
+    [InlineData(960, 506, 1280, 720, true)] // scaled up
+    [InlineData(1920, 1080, 1280, 720, true)] // scaled down
+    [InlineData(1280, 720, 1280, 800, true)] // pixel for pixel between bars
+    [InlineData(1280, 720, 1281, 720, true)] // half a pixel off the corner
+    [InlineData(1280, 720, 1280, 721, true)]
+    public void Only_a_frame_that_fills_the_window_pixel_for_pixel_is_drawn_straight_into_it(int frameWidth, int frameHeight, int windowWidth, int windowHeight, bool ownTarget)
+    {
+        var screen = new ScreenService();
+        if (frameWidth > 0) screen.SetResolution(frameWidth, frameHeight, fullScreen: false);
+        var layout = FrameLayout.For(windowWidth, windowHeight, screen);
+        Assert.Equal(ownTarget, layout.NeedsOwnTarget);
+        if (ownTarget) return;
+        // Drawn straight, the frame's pixels are the window's: the pointer maps to itself.
+        Assert.Equal(new Rect(0, 0, windowWidth, windowHeight), layout.Destination);
+        Assert.Equal((windowWidth, windowHeight), (layout.FrameWidth, layout.FrameHeight));
+        Assert.Equal(new Vector2(517, 309), layout.WindowToFrame(new Vector2(517, 309)));
+    }
+
     [Fact]
     public void A_camera_turned_right_sees_what_lies_at_plus_x_and_the_view_is_not_mirrored()
     {
