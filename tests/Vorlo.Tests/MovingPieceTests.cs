@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Desktop.Rendering;
+using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Rendering;
@@ -196,6 +197,158 @@ public class MovingPieceTests
         late.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Color.White) { MainTexture = new Texture2D(2, 2) };
         Gather(batcher, cam);
         Assert.Equal(new[] { 197, 1 }, batcher.Opaque.Where(g => g.Key.Shape == PrimitiveShape.Box).Select(g => g.Count).OrderDescending());
+    }
+
+    /// <summary>Where every moving piece the camera sees is drawn: each renderer the batches leave out, posed, culled by its own bounds.</summary>
+    private static List<Vector3> SeenPieces(Engine e, StaticBatchPlanner planner, Camera cam)
+    {
+        var view = cam.WorldToCameraMatrix;
+        var frustum = new Frustum(view * ViewMath.Projection(cam, 16f / 9f));
+        var poser = new FigurePoser();
+        poser.BeginPass();
+        var seen = new List<Vector3>();
+        foreach (var r in e.FindObjectsOfType<MeshRenderer>())
+        {
+            if (planner.IsBatched(r) || !r.Enabled || !r.GameObject.ActiveInHierarchy || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            var s = r.Transform.LossyScale;
+            var world = poser.WorldMatrix(r.Transform);
+            if (frustum.IntersectsSphere(world.Translation, PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)))))
+                seen.Add(world.Translation);
+        }
+        return seen;
+    }
+
+    /// <summary>Where the pieces the batcher filed are drawn.</summary>
+    private static List<Vector3> FiledPieces(MovingPieceBatcher batcher)
+    {
+        var poser = new FigurePoser();
+        poser.BeginPass();
+        var filed = batcher.Opaque.SelectMany(g => g.Transforms.Take(g.Count).Select(m => InstanceGroup.Unpack(m).world.Translation)).ToList();
+        filed.AddRange(batcher.Transparent.Select(p => poser.WorldMatrix(p.renderer.Transform).Translation));
+        filed.AddRange(batcher.Alone.Select(r => poser.WorldMatrix(r.Transform).Translation));
+        filed.AddRange(batcher.Overlay.Select(p => poser.WorldMatrix(p.renderer.Transform).Translation));
+        return filed;
+    }
+
+    private static void AssertSamePlaces(List<Vector3> expected, List<Vector3> actual, string where)
+    {
+        static IEnumerable<(int, int, int)> Keys(List<Vector3> v) => v.Select(p => ((int)MathF.Round(p.X * 1000), (int)MathF.Round(p.Y * 1000), (int)MathF.Round(p.Z * 1000))).Order();
+        Assert.True(Keys(expected).SequenceEqual(Keys(actual)), $"{where}: {expected.Count} pieces in view, {actual.Count} filed");
+    }
+
+    [Fact]
+    public void A_posed_crowd_is_filed_piece_for_piece_where_it_is_drawn_and_figures_out_of_view_are_passed_over_whole()
+    {
+        var host = TestWorld.Gameplay(10);
+        host.Click("Skip Button");
+        host.StepSeconds(1.0);
+        var e = host.Engine;
+        var planner = new StaticBatchPlanner(e);
+        planner.Rescan();
+        using var batcher = new MovingPieceBatcher(e, planner, new FigurePoser());
+        // Each soldier in a pose of his own: lying on his front, fallen, kneeling, mid-stride, aiming.
+        var poses = new[] { "prone", "death", "crouch", "run", "walk", "shoot", "reload", "idle" };
+        // The soldiers still waiting to come on are shown as well, for a crowd of them.
+        var registry = e.Registry<Animator>();
+        for (var i = 0; i < registry.Count; i++)
+            for (var t = registry[i].Transform; t != null; t = t.Parent) t.GameObject.SetActive(true);
+        var animators = e.FindObjectsOfType<Animator>();
+        Assert.True(animators.Length > 50, $"level 10 has {animators.Length} figures");
+        for (var i = 0; i < animators.Length; i++) animators[i].Play(poses[i % poses.Length], 0, i % 5 / 4f);
+        var eye = e.CreateObject("Test Eye");
+        var cam = eye.AddComponent<Camera>();
+        cam.Enabled = false;
+        cam.FarClipPlane = 150f;
+        var skipped = 0;
+        var views = 0;
+        // Looking round from among the soldiers, so figures lie across every edge of the view.
+        for (var i = 0; i < animators.Length; i += 9)
+            for (var yaw = 0; yaw < 360; yaw += 40)
+            {
+                eye.Transform.Position = animators[i].Transform.Position + new Vector3(1.5f, 1.7f, -2f);
+                eye.Transform.EulerAngles = new Vector3(10, yaw, 0);
+                batcher.Gather(cam, new Frustum(cam.WorldToCameraMatrix * ViewMath.Projection(cam, 16f / 9f)), cam.WorldToCameraMatrix, ViewMath.Projection(cam, 16f / 9f), 720);
+                AssertSamePlaces(SeenPieces(e, planner, cam), FiledPieces(batcher), $"from {eye.Transform.Position} at {yaw} degrees");
+                skipped += batcher.SkippedWithFigure;
+                views++;
+            }
+        // Most of a level's figures are out of any one view: passed over without being posed.
+        Assert.True(skipped > views * batcher.Visited / 2, $"{skipped} pieces skipped in {views} views of {batcher.Visited}");
+    }
+
+    [Fact]
+    public void No_pose_moves_a_figure_further_from_its_feet_than_its_culling_allows()
+    {
+        var states = AnimatorController.Character().States;
+        Assert.Contains(states, s => s.Name == "prone");
+        foreach (var state in states)
+            for (var t = 0f; t <= 2f; t += 0.05f)
+            {
+                var shift = FigurePoser.RootPose(new AnimatorStateInfo(state.Name, state.NameHash, t, state.Length, state.Loop)).Translation.Length();
+                Assert.True(shift <= FigurePoser.MostRootShift, $"{state.Name} at {t}: {shift} m");
+            }
+    }
+
+    [Fact]
+    public void A_piece_moved_out_scaled_reshaped_or_taken_off_its_figure_is_still_drawn_where_it_is()
+    {
+        var host = TestWorld.Host(e =>
+        {
+            var cam = e.CreateObject("Camera");
+            cam.AddComponent<Camera>().FarClipPlane = 300f;
+            // A figure well off to the side of the view, holding a pole out towards it.
+            var soldier = e.CreateObject("Soldier");
+            soldier.Transform.Position = new Vector3(-30, 0, 20);
+            soldier.AddComponent<Animator>();
+            var arm = e.CreateObject("Right Arm", soldier.Transform);
+            arm.Transform.LocalPosition = new Vector3(0.4f, 1.4f, 0);
+            var pole = e.CreateObject("Pole", arm.Transform);
+            pole.Transform.LocalScale = new Vector3(0.1f);
+            pole.AddComponent<MeshRenderer>();
+        });
+        var e = host.Engine;
+        var planner = new StaticBatchPlanner(e);
+        planner.Rescan();
+        using var batcher = new MovingPieceBatcher(e, planner, new FigurePoser());
+        var cam = host.Require("Camera").GetComponent<Camera>()!;
+        var pole = host.Require("Pole");
+        int Shown()
+        {
+            Gather(batcher, cam);
+            AssertSamePlaces(SeenPieces(e, planner, cam), FiledPieces(batcher), pole.Transform.Position.ToString());
+            return FiledPieces(batcher).Count;
+        }
+        Assert.Equal(0, Shown());
+        Assert.Equal(1, batcher.SkippedWithFigure);
+
+        // The pole set far out along the arm, into the view: seen at once, though the figure has not moved.
+        pole.Transform.LocalPosition = new Vector3(30, 0, 0);
+        Assert.Equal(1, Shown());
+        pole.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(0, Shown());
+        // Scaled up round the arm until it reaches into the view.
+        pole.Transform.LocalScale = new Vector3(40f);
+        Assert.Equal(1, Shown());
+        pole.Transform.LocalScale = new Vector3(0.1f);
+        Assert.Equal(0, Shown());
+        // Lengthened, then the arm itself moved out.
+        pole.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+        host.Require("Right Arm").Transform.LocalPosition = new Vector3(28, 1.4f, 0);
+        Assert.Equal(1, Shown());
+        host.Require("Right Arm").Transform.LocalPosition = new Vector3(0.4f, 1.4f, 0);
+        Assert.Equal(0, Shown());
+        // Made a broad flat plane, which reaches seven times as far as a box of its scale.
+        pole.Transform.LocalScale = new Vector3(2f);
+        Assert.Equal(0, Shown());
+        pole.GetComponent<MeshRenderer>()!.Shape = PrimitiveShape.Plane;
+        Assert.Equal(1, Shown());
+        pole.GetComponent<MeshRenderer>()!.Shape = PrimitiveShape.Box;
+        pole.Transform.LocalScale = new Vector3(0.1f);
+        // Dropped: taken off the figure and left lying in the view.
+        pole.Transform.SetParent(null);
+        pole.Transform.Position = new Vector3(0, 0, 10);
+        Assert.Equal(1, Shown());
+        Assert.Equal(1, Shown());
     }
 
     [Fact]

@@ -198,6 +198,12 @@ public sealed class FigurePoser
         return 1f - (1f - t) * (1f - t);
     }
 
+    /// <summary>
+    /// The furthest <see cref="RootPose"/> moves a figure's feet, in its own units: lying prone it slides
+    /// forward onto its front. Culling a figure as a whole allows for it.
+    /// </summary>
+    public const float MostRootShift = 0.94f;
+
     /// <summary>How the whole figure is turned and lowered about its feet, in its own frame: lying for prone and death, lower when crouched.</summary>
     public static Matrix4x4 RootPose(AnimatorStateInfo state)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 
@@ -9,8 +10,10 @@ namespace Vorlo.Desktop.Rendering;
 /// what one camera sees this frame: opaque pieces in groups of one mesh, detail level and material,
 /// drawn as instances nearest first; see-through pieces sorted back to front; and mirrors, which need
 /// a draw of their own. Round pieces are drawn with as few facets as their size on screen allows: a
-/// crowd fills the view with small limbs. Only those pieces are visited, not the whole scene. Pure
-/// data, so it can be checked without a window.
+/// crowd fills the view with small limbs. Only those pieces are visited, not the whole scene, and the
+/// pieces of a posed figure are passed over together when the figure as a whole is out of view (a
+/// level's hundred soldiers are some seventeen hundred pieces, most of them behind the camera).
+/// Each piece is culled where it is drawn, posed. Pure data, so it can be checked without a window.
 /// </summary>
 public sealed class MovingPieceBatcher : IDisposable
 {
@@ -20,7 +23,34 @@ public sealed class MovingPieceBatcher : IDisposable
     private readonly ComponentRegistry<MeshRenderer> renderers;
     private readonly StaticBatchPlanner planner;
     private readonly FigurePoser poser;
+    private readonly ComponentRegistry<Animator> animators;
+    /// <summary>The pieces to look at: each posed figure's together (see <see cref="figures"/>), then the loose ones from <see cref="looseFrom"/>.</summary>
     private readonly List<MeshRenderer> moving = new();
+    /// <summary>
+    /// Each figure's posing transform (the one with the animator), where its pieces lie in
+    /// <see cref="moving"/>, how far the furthest of them can reach (see <see cref="Measure"/>), and the
+    /// root's <see cref="Transform.LayoutBelowVersion"/> that was measured at (-1: not yet).
+    /// </summary>
+    private readonly List<Figure> figures = new();
+
+    private struct Figure
+    {
+        public Transform Root;
+        public int Start, Count, Layout;
+        public float Reach;
+    }
+
+    /// <summary>How far each piece of a figure can reach, beside it in <see cref="moving"/>.</summary>
+    private float[] pieceReach = new float[64];
+    private int looseFrom;
+    // Reused while listing the pieces again, so a listing makes no garbage once they have their sizes.
+    private readonly Dictionary<Transform, int> figureIndex = new();
+    private readonly List<(int figure, MeshRenderer renderer)> posedPieces = new();
+    private readonly List<MeshRenderer> loosePieces = new();
+    private readonly List<int> figureCounts = new();
+    /// <summary>A piece left its figure since the pieces were listed: list them again.</summary>
+    private bool regroup;
+    private int animatorVersion = -1;
     private readonly Dictionary<InstanceKey, InstanceGroup> groups = new();
     private readonly List<InstanceGroup> opaque = new();
     private readonly List<InstanceKey> idle = new();
@@ -35,6 +65,7 @@ public sealed class MovingPieceBatcher : IDisposable
     public MovingPieceBatcher(Engine engine, StaticBatchPlanner planner, FigurePoser poser)
     {
         renderers = new ComponentRegistry<MeshRenderer>(engine);
+        animators = new ComponentRegistry<Animator>(engine);
         this.planner = planner;
         this.poser = poser;
     }
@@ -57,6 +88,9 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>How many pieces the last gather looked at (the moving ones, not the batched scenery).</summary>
     public int Visited { get; private set; }
 
+    /// <summary>How many of those were passed over with their whole figure, out of view.</summary>
+    public int SkippedWithFigure { get; private set; }
+
     /// <summary>Files every visible moving piece for the camera.</summary>
     /// <param name="projection">The camera's projection, and <paramref name="viewportHeight"/> the lines it fills: together, how big a piece looks.</param>
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, float viewportHeight)
@@ -74,29 +108,39 @@ public sealed class MovingPieceBatcher : IDisposable
         overlay.Clear();
         overlayOpaque = 0;
         Visited = moving.Count;
-        for (var i = 0; i < moving.Count; i++)
+        SkippedWithFigure = 0;
+        var sight = new Sight(camera, frustum, view, focal, perspective);
+        for (var f = 0; f < figures.Count; f++)
         {
-            var r = moving[i];
-            if (!r.Enabled || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0 || !r.GameObject.ActiveInHierarchy) continue;
-            var t = r.Transform;
-            var s = t.LossyScale;
-            var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            var centre = t.Position;
-            if (!frustum.IntersectsSphere(centre, radius)) continue;
-            var m = r.SharedMaterial;
-            var depth = Vector3.Transform(centre, view).Z;
-            if ((camera.OverlayMask & (1 << r.GameObject.Layer)) != 0) { AddOverlay(r, depth, m.Color.A < 0.999f); continue; }
-            if (m.Color.A < 0.999f) { transparent.Add((r, depth)); continue; }
-            if (m.HasProperty(SceneRenderer.ReflectionProperty)) { alone.Add(r); continue; }
-            // A piece reaching behind the eye is as near as can be: the finest form.
-            var pixelsPerMetre = !perspective ? focal : depth > radius ? focal / (depth - radius) : float.PositiveInfinity;
-            var detail = PrimitiveGeometry.DetailFor(r.Shape, s, pixelsPerMetre);
-            var key = new InstanceKey(r.Shape, m.MainTexture, m.Unlit, m.Glossiness, detail);
-            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new InstanceGroup(key);
-            if (group.Count == 0) opaque.Add(group);
-            group.LastUsed = frame;
-            group.Add(poser.WorldMatrix(t), m.Color, depth);
+            var figure = figures[f];
+            var root = figure.Root;
+            if (figure.Layout != root.LayoutBelowVersion && !Measure(ref figure))
+            {
+                // A piece was taken off the figure: each is looked at on its own, and they are listed again next time.
+                regroup = true;
+                for (var i = figure.Start; i < figure.Start + figure.Count; i++) File(moving[i], posed: true, sight);
+                continue;
+            }
+            figures[f] = figure;
+            // Posing a piece costs more than these tests of where it can be, however it is posed.
+            var feet = root.Position;
+            var scale = ScaleBound(root);
+            if (!frustum.IntersectsSphere(feet, scale * (figure.Reach + FigurePoser.MostRootShift)))
+            {
+                SkippedWithFigure += figure.Count;
+                continue;
+            }
+            for (var i = figure.Start; i < figure.Start + figure.Count; i++)
+            {
+                if (!frustum.IntersectsSphere(feet, scale * (pieceReach[i] + FigurePoser.MostRootShift)))
+                {
+                    SkippedWithFigure++;
+                    continue;
+                }
+                File(moving[i], posed: true, sight);
+            }
         }
+        for (var i = looseFrom; i < moving.Count; i++) File(moving[i], posed: false, sight);
         // Nearest first within each group, and the groups by their nearest piece.
         foreach (var g in opaque) g.SortNearestFirst();
         opaque.Sort(NearestGroupFirst);
@@ -109,24 +153,142 @@ public sealed class MovingPieceBatcher : IDisposable
         if (groups.Count > opaque.Count + 64) DropIdle();
     }
 
+    /// <summary>What one gather files its pieces against.</summary>
+    private readonly record struct Sight(Camera Camera, Frustum Frustum, Matrix4x4 View, float Focal, bool Perspective);
+
+    /// <summary>Files one piece if the camera sees it, culled and ordered where it is drawn: posed, when it belongs to a figure.</summary>
+    private void File(MeshRenderer r, bool posed, in Sight sight)
+    {
+        var camera = sight.Camera;
+        if (!r.Enabled || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0 || !r.GameObject.ActiveInHierarchy) return;
+        var t = r.Transform;
+        var s = t.LossyScale;
+        var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MaxAbs(s);
+        var world = posed ? poser.WorldMatrix(t) : t.LocalToWorldMatrix;
+        var centre = world.Translation;
+        if (!sight.Frustum.IntersectsSphere(centre, radius)) return;
+        var m = r.SharedMaterial;
+        var depth = Vector3.Transform(centre, sight.View).Z;
+        if ((camera.OverlayMask & (1 << r.GameObject.Layer)) != 0) { AddOverlay(r, depth, m.Color.A < 0.999f); return; }
+        if (m.Color.A < 0.999f) { transparent.Add((r, depth)); return; }
+        if (m.HasProperty(SceneRenderer.ReflectionProperty)) { alone.Add(r); return; }
+        // A piece reaching behind the eye is as near as can be: the finest form.
+        var pixelsPerMetre = !sight.Perspective ? sight.Focal : depth > radius ? sight.Focal / (depth - radius) : float.PositiveInfinity;
+        var detail = PrimitiveGeometry.DetailFor(r.Shape, s, pixelsPerMetre);
+        var key = new InstanceKey(r.Shape, m.MainTexture, m.Unlit, m.Glossiness, detail);
+        if (!groups.TryGetValue(key, out var group)) groups[key] = group = new InstanceGroup(key);
+        if (group.Count == 0) opaque.Add(group);
+        group.LastUsed = frame;
+        group.Add(world, m.Color, depth);
+    }
+
+    /// <summary>
+    /// Measures how far from its figure's feet each piece can reach however the figure is posed, in
+    /// the units of the figure's own transform (before its scale), but for the shift of the whole
+    /// figure: posing turns joints about their pivots, which keeps a piece within the lengths of the
+    /// links it hangs from. Kept until something below the figure is moved, scaled, reshaped, added or
+    /// taken away, so a limb or a weapon set further out is never cut off. False when a piece no
+    /// longer hangs from the figure.
+    /// </summary>
+    private bool Measure(ref Figure figure)
+    {
+        var root = figure.Root;
+        var furthest = 0f;
+        for (var i = figure.Start; i < figure.Start + figure.Count; i++)
+        {
+            var r = moving[i];
+            var v = PrimitiveGeometry.BoundingRadius(r.Shape);
+            for (var t = r.Transform; t != root; t = t.Parent)
+            {
+                if (t == null) return false;
+                v = t.LocalPosition.Length() + MaxAbs(t.LocalScale) * v;
+            }
+            pieceReach[i] = v;
+            furthest = MathF.Max(furthest, v);
+        }
+        figure.Reach = furthest;
+        figure.Layout = root.LayoutBelowVersion;
+        return true;
+    }
+
+    /// <summary>The most a length in a transform's own units can grow on its way into the world.</summary>
+    private static float ScaleBound(Transform root)
+    {
+        var scale = 1f;
+        for (var t = root; t != null; t = t.Parent) scale *= MaxAbs(t.LocalScale);
+        return scale;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
     private void AddOverlay(MeshRenderer r, float depth, bool seeThrough)
     {
         if (seeThrough) { overlay.Add((r, depth)); return; }
         overlay.Insert(overlayOpaque++, (r, depth));
     }
 
-    /// <summary>The pieces to look at: every renderer the batches leave out, listed again only when either set changed.</summary>
+    /// <summary>
+    /// The pieces to look at: every renderer the batches leave out, each posed figure's together,
+    /// listed again only when either set changed, an animator came or went, or a piece left its figure.
+    /// </summary>
     private void Refresh()
     {
-        if (registryVersion == renderers.Version && plannerVersion == planner.Version) return;
+        if (!regroup && registryVersion == renderers.Version && plannerVersion == planner.Version && animatorVersion == animators.Version) return;
+        regroup = false;
         registryVersion = renderers.Version;
         plannerVersion = planner.Version;
-        moving.Clear();
+        animatorVersion = animators.Version;
+        figureIndex.Clear();
+        figureCounts.Clear();
+        posedPieces.Clear();
+        loosePieces.Clear();
+        figures.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsAlive() && !r.GameObject.IsTemplate && !planner.IsBatched(r)) moving.Add(r);
+            if (!r.IsAlive() || r.GameObject.IsTemplate || planner.IsBatched(r)) continue;
+            if (PosedBy(r.Transform) is not { } root)
+            {
+                loosePieces.Add(r);
+                continue;
+            }
+            if (!figureIndex.TryGetValue(root, out var f))
+            {
+                figureIndex[root] = f = figureCounts.Count;
+                figureCounts.Add(0);
+                figures.Add(new Figure { Root = root, Layout = -1 });
+            }
+            figureCounts[f]++;
+            posedPieces.Add((f, r));
         }
+        // Each figure's pieces side by side, in the order they were found.
+        moving.Clear();
+        var next = 0;
+        for (var f = 0; f < figures.Count; f++)
+        {
+            figures[f] = figures[f] with { Start = next };
+            next += figureCounts[f];
+        }
+        for (var i = 0; i < next; i++) moving.Add(null!);
+        foreach (var (f, r) in posedPieces)
+        {
+            var figure = figures[f];
+            moving[figure.Start + figure.Count++] = r;
+            figures[f] = figure;
+        }
+        if (pieceReach.Length < next) pieceReach = new float[Math.Max(next, pieceReach.Length * 2)];
+        looseFrom = moving.Count;
+        moving.AddRange(loosePieces);
+        posedPieces.Clear();
+        loosePieces.Clear();
+    }
+
+    /// <summary>The transform whose animator poses <paramref name="t"/> (the nearest with one, itself included), or null.</summary>
+    private static Transform? PosedBy(Transform t)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at.GameObject.GetComponent<Animator>() != null) return at;
+        return null;
     }
 
     private void DropIdle()
@@ -138,7 +300,11 @@ public sealed class MovingPieceBatcher : IDisposable
         idle.Clear();
     }
 
-    public void Dispose() => renderers.Dispose();
+    public void Dispose()
+    {
+        renderers.Dispose();
+        animators.Dispose();
+    }
 
     private static readonly Comparison<InstanceGroup> NearestGroupFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 

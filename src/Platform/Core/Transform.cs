@@ -33,6 +33,19 @@ public sealed class Transform : Component
     /// <summary>Counts every change of this transform or an ancestor.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Counts changes below this transform that can carry what hangs from it further out, turns
+    /// aside: a descendant's local position or scale set, its drawn shape changed, or a descendant
+    /// added or taken away. This transform's own moves do not count.
+    /// </summary>
+    public int LayoutBelowVersion { get; private set; }
+
+    /// <summary>Tells every transform above this one (and this one too, for a change of what it draws) that its layout below changed.</summary>
+    internal void LayoutChanged(bool self = false)
+    {
+        for (var p = self ? this : Parent; p != null; p = p.Parent) p.LayoutBelowVersion++;
+    }
+
     /// <summary>A collider sits on this object: the physics world is told when it moves.</summary>
     internal bool PhysicsWatched;
 
@@ -52,7 +65,7 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = Finite(value); Invalidate(); }
+        set { localPosition = Finite(value); LayoutChanged(); Invalidate(); }
     }
 
     public Quaternion LocalRotation
@@ -64,7 +77,7 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = Finite(value); Invalidate(); }
+        set { localScale = Finite(value); LayoutChanged(); Invalidate(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -160,9 +173,11 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        LayoutChanged();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        LayoutChanged();
         if (worldPositionStays)
         {
             localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
@@ -248,6 +263,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        LayoutChanged();
         Parent?.children.Remove(this);
         Parent = null;
     }

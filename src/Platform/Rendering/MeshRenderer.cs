@@ -10,7 +10,19 @@ public sealed class MeshRenderer : Component
 {
     private Material[] materials = { new(Color.White) };
 
-    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+    private PrimitiveShape shape = PrimitiveShape.Box;
+
+    public PrimitiveShape Shape
+    {
+        get => shape;
+        set
+        {
+            if (shape == value) return;
+            shape = value;
+            // A larger shape reaches further from the transforms above it.
+            if (IsAttached) Transform.LayoutChanged(self: true);
+        }
+    }
 
     public bool Enabled { get; set; } = true;
 
