@@ -74,6 +74,39 @@ public class OcclusionTests
     }
 
     [Fact]
+    public void The_ground_under_the_eye_and_a_round_tower_hide_what_lies_beyond_them()
+    {
+        var (viewProjection, frustum, _) = View(Eye, new Vector3(0, 1.7f, 30));
+        var buffer = new OcclusionBuffer();
+        // Ground 200 m across, reaching behind the eye: the near plane cuts it only below the view.
+        var ground = new Occluder(Matrix4x4.CreateScale(200, 1, 200) * Matrix4x4.CreateTranslation(0, -0.5f, 0), default, new Vector3(-100, -1, -100), new Vector3(100, 0, 100), 0, false, null, 0);
+        // A tower 6 m across and 12 m tall, 30 m ahead.
+        var towerToWorld = Matrix4x4.CreateScale(6, 6, 6) * Matrix4x4.CreateTranslation(0, 6, 30);
+        Matrix4x4.Invert(towerToWorld, out var worldToTower);
+        var tower = new Occluder(towerToWorld, worldToTower, new Vector3(-3, 0, 27), new Vector3(3, 12, 33), 0, true, null, 0);
+        buffer.Fill(viewProjection, frustum, [ground, tower], -1, Eye);
+        Assert.Equal(2, buffer.Occluders);
+        Assert.True(buffer.Hides(new Vector3(-2, -8, 30), new Vector3(2, -5, 34)), "a cellar under the ground");
+        Assert.False(buffer.Hides(new Vector3(-2, 0, 10), new Vector3(2, 1, 14)), "a crate on the ground");
+        Assert.True(buffer.Hides(new Vector3(-1, 1, 40), new Vector3(1, 6, 42)), "a shed behind the tower");
+        Assert.False(buffer.Hides(new Vector3(2.5f, 0, 40), new Vector3(4.5f, 6, 42)), "a shed beside the tower");
+        Assert.False(buffer.Hides(new Vector3(-1, 0, 40), new Vector3(1, 16, 42)), "a mast over the tower");
+
+        // From inside the tower, off its axis and in front of the box that stands in for it, nothing is hidden.
+        var inside = new Vector3(0, 3, 28.2f);
+        (viewProjection, frustum, _) = View(inside, new Vector3(0, 3, 40));
+        buffer.Fill(viewProjection, frustum, [tower], -1, inside);
+        Assert.Equal(0, buffer.Occluders);
+        Assert.False(buffer.Hides(new Vector3(-1, 1, 40), new Vector3(1, 6, 42)), "a shed seen from inside the tower");
+
+        // Looking down at the ground from a hand's breadth over it, the near plane cuts it in the view.
+        var low = new Vector3(0, 0.1f, 0);
+        (viewProjection, frustum, _) = View(low, new Vector3(0, -5, 5));
+        buffer.Fill(viewProjection, frustum, [ground], -1, low);
+        Assert.Equal(0, buffer.Occluders);
+    }
+
+    [Fact]
     public void A_box_seen_at_a_slant_hides_only_what_its_outline_covers()
     {
         // Looking along the wall from off its end: it covers a sliver of the view, and its far end
@@ -135,7 +168,7 @@ public class OcclusionTests
             Planner.Update();
             var viewProjection = Camera.WorldToCameraMatrix * ViewMath.Projection(Camera, 16f / 9f);
             var frustum = new Frustum(viewProjection);
-            buffer.Fill(viewProjection, frustum, Planner.Occluders, Camera.CullingMask);
+            buffer.Fill(viewProjection, frustum, Planner.Occluders, Camera.CullingMask, Camera.Transform.Position);
             // As the renderer takes them: a batch with a piece in view, unless the occluders hide it.
             bool Drawn(BatchGroup group) => group.NearestPieceInView(frustum, Eye, out _) && !group.HiddenBy(buffer, frustum);
             var wall = BatchOf(Wall);
@@ -190,24 +223,48 @@ public class OcclusionTests
         Assert.False(street.ShedHidden(), "the wall destroyed");
     }
 
-    /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the unit box, <paramref name="toBox"/> taking the world into the box's space.</summary>
-    private static bool Crosses(Matrix4x4 toBox, Vector3 from, Vector3 to)
+    /// <summary>
+    /// Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through a
+    /// solid piece, <paramref name="toPiece"/> taking the world into its own space: the unit box, or
+    /// the unit cylinder (1 across, 2 tall; its sixteen flats lie 0.49 m from the axis).
+    /// </summary>
+    private static bool Crosses(Matrix4x4 toPiece, bool round, Vector3 from, Vector3 to)
     {
-        var a = Vector3.Transform(from, toBox);
-        var d = Vector3.Transform(to, toBox) - a;
+        var a = Vector3.Transform(from, toPiece);
+        var d = Vector3.Transform(to, toPiece) - a;
         float enter = 0f, leave = 1f;
         for (var axis = 0; axis < 3; axis++)
         {
+            if (round && axis != 1) continue;
+            var reach = round ? 1f : 0.5f;
             var (p, v) = (a[axis], d[axis]);
             if (MathF.Abs(v) < 1e-9f)
             {
-                if (MathF.Abs(p) > 0.5f) return false;
+                if (MathF.Abs(p) > reach) return false;
                 continue;
             }
-            var t0 = (-0.5f - p) / v;
-            var t1 = (0.5f - p) / v;
+            var t0 = (-reach - p) / v;
+            var t1 = (reach - p) / v;
             enter = MathF.Max(enter, MathF.Min(t0, t1));
             leave = MathF.Min(leave, MathF.Max(t0, t1));
+        }
+        if (round)
+        {
+            // Where the segment is within 0.49 m of the axis: |(a + t d).xz|^2 <= r^2.
+            const float r = 0.49f;
+            var (qa, qb, qc) = (d.X * d.X + d.Z * d.Z, 2f * (a.X * d.X + a.Z * d.Z), a.X * a.X + a.Z * a.Z - r * r);
+            if (qa < 1e-12f)
+            {
+                if (qc > 0f) return false;
+            }
+            else
+            {
+                var disc = qb * qb - 4f * qa * qc;
+                if (disc < 0f) return false;
+                var root = MathF.Sqrt(disc);
+                enter = MathF.Max(enter, (-qb - root) / (2f * qa));
+                leave = MathF.Min(leave, (-qb + root) / (2f * qa));
+            }
         }
         return enter <= leave;
     }
@@ -238,8 +295,8 @@ public class OcclusionTests
                     eyeObject.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
                     var viewProjection = cam.WorldToCameraMatrix * ViewMath.Projection(cam, 16f / 9f, engine.Screen.Quality.ViewDistance);
                     var frustum = new Frustum(viewProjection);
-                    buffer.Fill(viewProjection, frustum, planner.Occluders, cam.CullingMask);
-                    var used = planner.Occluders.Where(o => frustum.IntersectsBox(o.Min, o.Max)).Select(o => Matrix4x4.Invert(o.BoxToWorld, out var m) ? m : default).ToList();
+                    buffer.Fill(viewProjection, frustum, planner.Occluders, cam.CullingMask, eye);
+                    var used = planner.Occluders.Where(o => frustum.IntersectsBox(o.Min, o.Max)).ToList();
                     foreach (var group in planner.Groups.Values)
                     {
                         if (!group.NearestPieceInView(frustum, eye, out _) || !group.HiddenBy(buffer, frustum)) continue;
@@ -258,7 +315,7 @@ public class OcclusionTests
                                     var clip = Vector4.Transform(new Vector4(point, 1), viewProjection);
                                     if (clip.W <= 0 || MathF.Abs(clip.X) > clip.W || MathF.Abs(clip.Y) > clip.W || MathF.Abs(clip.Z) > clip.W) continue;
                                     checkedLines++;
-                                    Assert.True(used.Any(o => Crosses(o, eye, point)),
+                                    Assert.True(used.Any(o => Crosses(o.WorldToBox, o.Round, eye, point)),
                                         $"from {eye} turned {yaw} and {pitch} the batch in cell {group.Key.CellX}, {group.Key.CellZ} was left out, but {point} on it shows");
                                 }
                     }
@@ -266,5 +323,25 @@ public class OcclusionTests
         // Walking about the yard and the town, the walls and buildings do hide whole batches.
         Assert.True(hidden > 20, $"only {hidden} batches were hidden");
         Assert.True(checkedLines > 10000, $"only {checkedLines} lines of sight checked");
+    }
+
+    [Fact]
+    public void Batches_as_near_as_each_other_keep_one_order_whatever_else_is_in_view()
+    {
+        // Floors the eye stands over are all as near (0 m): the order between them must not hang on
+        // which other batches a frame happens to draw, or where two meet in one plane they flicker.
+        var floors = Enumerable.Range(0, 40).Select(i => (key: new BatchKey(0, i % 8, i / 8, i % 3, false, 0, false, true), order: 0f)).ToList();
+        var wall = (key: new BatchKey(0, 0, 0, 1, false, 0, false), order: 2500f);
+        int Compare((BatchKey key, float order) a, (BatchKey key, float order) b) => BatchOrder.Compare(a.key, a.order, b.key, b.order);
+        var all = floors.Append(wall).ToList();
+        all.Sort(Compare);
+        Assert.Equal(wall, all[0]);
+        var order = all.Skip(1).ToList();
+        for (var left = 0; left < floors.Count; left++)
+        {
+            var fewer = floors.Where((_, i) => i != left).Reverse().ToList();
+            fewer.Sort(Compare);
+            Assert.Equal(order.Where(f => f != floors[left]), fewer);
+        }
     }
 }

@@ -74,9 +74,18 @@ public sealed class BatchGroup
     public bool HiddenBy(OcclusionBuffer occlusion, Frustum view)
     {
         if (occlusion.Occluders == 0) return false;
-        if (occlusion.Hides(Min, Max)) return true;
-        foreach (var (min, max) in pieceBounds)
-            if (view.IntersectsBox(min, max) && !occlusion.Hides(min, max)) return false;
+        if (pieceBounds.Length > 1 && occlusion.Hides(Min, Max)) return true;
+        // The piece that showed last time first: from one frame to the next it most often still shows.
+        for (var k = 0; k < pieceBounds.Length; k++)
+        {
+            var i = (k + lastShown) % pieceBounds.Length;
+            var (min, max) = pieceBounds[i];
+            if (!view.IntersectsBox(min, max) || occlusion.Hides(min, max)) continue;
+            lastShown = i;
+            return false;
+        }
         return true;
     }
+
+    private int lastShown;
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
-/// A coarse depth picture of the large solid boxes in a view (walls, houses), to skip drawing what
+/// A coarse depth picture of the large solid boxes in a view (walls, houses, towers), to skip drawing what
 /// lies wholly behind them. It errs only one way: a cell holds a depth only where one box covers
 /// all of it, and that depth is no nearer than the box's far side anywhere over the cell; a thing
 /// counts as hidden only when every cell its bounds can touch holds something nearer than its
@@ -21,10 +21,17 @@ public sealed class OcclusionBuffer
     /// <summary>How far, in the picture's -1..1, a cell must lie inside a box's outline to count as covered.</summary>
     private const float Inset = 1e-4f;
 
+    /// <summary>How far outside the picture, in its -1..1, the near plane may cut a box for the box to still count.</summary>
+    private const float CutMargin = 0.05f;
+
     /// <summary>Metres added round what is tested, so a piece set flush on a box is never taken for hidden by rounding.</summary>
     public const float Margin = 0.01f;
 
     private readonly float[] depth = new float[Columns * Rows];
+    // The farthest of each row's cells, once asked for after the boxes are in: a row wholly nearer
+    // than a piece passes without reading its cells.
+    private readonly float[] rowFarthest = new float[Rows];
+    private bool rowsKnown;
     private Matrix4x4 toClip;
 
     public OcclusionBuffer() => Array.Fill(depth, float.PositiveInfinity);
@@ -39,69 +46,92 @@ public sealed class OcclusionBuffer
         toClip = viewProjection;
         if (Occluders > 0) Array.Fill(depth, float.PositiveInfinity);
         Occluders = 0;
+        rowsKnown = false;
     }
 
     /// <summary>
     /// Starts a view afresh with the occluders a camera draws: those on a layer in
     /// <paramref name="cullingMask"/>, looking as they did when planned, and in <paramref name="view"/>.
+    /// A round one stands in as the box inside it turned square to <paramref name="eye"/>.
     /// </summary>
-    public void Fill(Matrix4x4 viewProjection, Frustum view, List<Occluder> occluders, int cullingMask)
+    public void Fill(Matrix4x4 viewProjection, Frustum view, List<Occluder> occluders, int cullingMask, Vector3 eye)
     {
         Begin(viewProjection);
         for (var i = 0; i < occluders.Count; i++)
         {
             var o = occluders[i];
             if ((cullingMask & (1 << o.Layer)) == 0 || !o.Current || !view.IntersectsBox(o.Min, o.Max)) continue;
-            AddBox(o.BoxToWorld);
+            if (o.Round && !SeenFromOutside(o, eye)) continue;
+            AddBox(o.Round ? InsideCylinder(o, eye) * o.BoxToWorld : o.BoxToWorld);
         }
     }
 
     /// <summary>
+    /// The widest box inside the unit cylinder (1 across, 2 tall, drawn with 16 sides) as seen from
+    /// <paramref name="eye"/>: a slab through its axis, square to the line from the eye, as a
+    /// matrix from the unit box to the cylinder's own space.
+    /// </summary>
+    private static Matrix4x4 InsideCylinder(Occluder o, Vector3 eye)
+    {
+        var local = Vector3.Transform(eye, o.WorldToBox);
+        var towards = new Vector2(local.X, local.Z);
+        towards = towards.LengthSquared() > 1e-8f ? Vector2.Normalize(towards) : Vector2.UnitY;
+        var across = new Vector2(towards.Y, -towards.X);
+        // The sides' flats lie this far from the axis; the slab's corners stay inside them.
+        const float inner = 0.5f * 0.975f;
+        const float depth = 0.25f * inner, width = 0.96824f * inner;
+        return new Matrix4x4(
+            across.X * 2f * width, 0, across.Y * 2f * width, 0,
+            0, 2f, 0, 0,
+            towards.X * 2f * depth, 0, towards.Y * 2f * depth, 0,
+            0, 0, 0, 1);
+    }
+
+    /// <summary>
     /// Puts in the solid box that <paramref name="boxToWorld"/> makes of the unit box (corners at
-    /// +-0.5). A box not wholly between the near and far planes (the eye in it or against it, or
-    /// part of it clipped away) covers nothing. Returns whether it covered any cell.
+    /// +-0.5). Only what is drawn of it counts: a box reaching past the far plane covers nothing,
+    /// and one the near plane cuts through within the view (the eye in it or against it) covers
+    /// nothing either; one cut only outside the view (the ground under the eye) covers what of it
+    /// lies beyond the near plane. Returns whether it covered any cell.
     /// </summary>
     public bool AddBox(Matrix4x4 boxToWorld)
     {
-        Span<Vector3> ndc = stackalloc Vector3[8];
         var m = boxToWorld * toClip;
-        var farthest = float.MinValue;
-        var centre = Vector3.Zero;
+        Span<Vector4> clip = stackalloc Vector4[8];
+        var cut = false;
         for (var i = 0; i < 8; i++)
         {
             var c = Vector4.Transform(new Vector4((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f, 1f), m);
-            if (!(c.W > NearestW) || !(c.Z >= -c.W) || !(c.Z <= c.W)) return false;
-            ndc[i] = new Vector3(c.X, c.Y, c.Z) / c.W;
-            farthest = MathF.Max(farthest, ndc[i].Z);
-            centre += ndc[i];
+            if (!(c.Z <= c.W)) return false;
+            cut |= !(c.Z >= -c.W);
+            clip[i] = c;
         }
-        centre /= 8f;
 
-        // The far side of the box, face by face: a plane z = a x + b y + c over the picture for each
-        // face turned away from the eye. Where a line of sight passes through the box it leaves by the
-        // nearest of them, so over a cell no point of the far side lies beyond the nearest face's
-        // farthest value over the cell's corners.
-        Span<Vector3> back = stackalloc Vector3[6];
-        var backs = 0;
-        for (var axis = 0; axis < 3; axis++)
+        // The outline on the picture: the corners beyond the near plane and, where the plane cuts
+        // an edge, the point it cuts it at.
+        Span<Vector2> outline = stackalloc Vector2[20];
+        var points = 0;
+        var farthest = float.MinValue;
+        for (var i = 0; i < 8; i++)
         {
-            var (j, l) = ((axis + 1) % 3, (axis + 2) % 3);
-            for (var side = 0; side < 2; side++)
-            {
-                var b = side << axis;
-                var p = ndc[b];
-                var n = Vector3.Cross(ndc[b | (1 << j)] - p, ndc[b | (1 << l)] - p);
-                if (Vector3.Dot(n, p - centre) < 0f) n = -n;
-                // Turned towards the eye, or seen edge on: no bound from this face.
-                if (!(n.Z > 1e-6f * n.Length())) continue;
-                back[backs++] = new Vector3(-n.X / n.Z, -n.Y / n.Z, p.Z + (n.X * p.X + n.Y * p.Y) / n.Z);
-            }
+            var c = clip[i];
+            if (!(c.Z >= -c.W)) continue;
+            if (!(c.W > NearestW)) return false;
+            outline[points++] = new Vector2(c.X, c.Y) / c.W;
+            farthest = MathF.Max(farthest, c.Z / c.W);
         }
-        if (backs == 0) return false;
-
-        // The outline on the picture: the convex hull of the corners, anticlockwise.
-        Span<Vector2> hull = stackalloc Vector2[16];
-        var count = Hull(ndc, hull);
+        if (cut)
+        {
+            // Where the near plane cuts the box within the view, the GPU draws the inside of the box
+            // there, which is not drawn at all: the box covers nothing there.
+            var cuts = NearPlaneCuts(clip, outline[points..]);
+            if (cuts < 0) return false;
+            points += cuts;
+            farthest = MathF.Max(farthest, -1f);
+        }
+        if (points < 3) return false;
+        Span<Vector2> hull = stackalloc Vector2[40];
+        var count = Hull(outline[..points], hull);
         if (count < 3) return false;
         var minY = float.MaxValue;
         var maxY = float.MinValue;
@@ -112,28 +142,80 @@ public sealed class OcclusionBuffer
         }
         var firstRow = Math.Max(0, (int)MathF.Ceiling((minY + 1f) * 0.5f * Rows));
         var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((maxY + 1f) * 0.5f * Rows) - 1);
+        if (lastRow < firstRow) return false;
+
+        // The far side of the box, face by face: a plane z = a x + b y + c over the picture for each
+        // face turned away from the eye. Where a line of sight passes through the box it leaves by the
+        // nearest of them, so over a cell no point of the far side lies beyond the nearest face's
+        // farthest value over the cell's corners. Each face's plane comes from the box's own: outside
+        // it, q . (x, y, z, 1) > 0 over the picture wherever w > 0.
+        if (!Matrix4x4.Invert(m, out var inverse)) return false;
+        Span<Vector3> back = stackalloc Vector3[6];
+        var backs = 0;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var column = axis switch
+            {
+                0 => new Vector4(inverse.M11, inverse.M21, inverse.M31, inverse.M41),
+                1 => new Vector4(inverse.M12, inverse.M22, inverse.M32, inverse.M42),
+                _ => new Vector4(inverse.M13, inverse.M23, inverse.M33, inverse.M43),
+            };
+            var half = 0.5f * new Vector4(inverse.M14, inverse.M24, inverse.M34, inverse.M44);
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var q = side * column - half;
+                // Turned towards the eye, or seen edge on: no bound from this face.
+                if (!(q.Z > 1e-6f * (MathF.Abs(q.X) + MathF.Abs(q.Y) + q.Z))) continue;
+                back[backs++] = new Vector3(-q.X / q.Z, -q.Y / q.Z, -q.W / q.Z);
+            }
+        }
+        if (backs == 0) return false;
+
+        // Where each row's top and bottom lines run inside the outline: inside lies to the left of
+        // each edge, so an edge going up bounds a line on the right, one going down on the left.
+        Span<Vector3> edges = stackalloc Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var a = hull[i];
+            var b = hull[i + 1 == count ? 0 : i + 1];
+            var dy = b.Y - a.Y;
+            // x along the edge at height y is a.X + (y - a.Y) * slope; a level edge bounds y instead.
+            edges[i] = new Vector3(a.X, a.Y, dy != 0f ? (b.X - a.X) / dy : b.X - a.X);
+        }
+        Span<float> lows = stackalloc float[Rows + 1];
+        Span<float> highs = stackalloc float[Rows + 1];
+        for (var line = firstRow; line <= lastRow + 1; line++)
+        {
+            var y = -1f + 2f * line / Rows;
+            var (lo, hi) = (float.MinValue, float.MaxValue);
+            for (var i = 0; i < count; i++)
+            {
+                var e = edges[i];
+                var dy = hull[i + 1 == count ? 0 : i + 1].Y - e.Y;
+                if (dy > 0f) hi = MathF.Min(hi, e.X + (y - e.Y) * e.Z);
+                else if (dy < 0f) lo = MathF.Max(lo, e.X + (y - e.Y) * e.Z);
+                else if (e.Z * (y - e.Y) < 0f) (lo, hi) = (1f, -1f);
+            }
+            (lows[line - firstRow], highs[line - firstRow]) = (lo, hi);
+        }
+        Span<float> rowTerms = stackalloc float[6];
         var covered = false;
         for (var row = firstRow; row <= lastRow; row++)
         {
-            var y0 = -1f + 2f * row / Rows;
-            var y1 = -1f + 2f * (row + 1) / Rows;
-            var (lo0, hi0) = Across(hull[..count], y0);
-            var (lo1, hi1) = Across(hull[..count], y1);
-            var lo = MathF.Max(lo0, lo1) + Inset;
-            var hi = MathF.Min(hi0, hi1) - Inset;
+            var lo = MathF.Max(lows[row - firstRow], lows[row - firstRow + 1]) + Inset;
+            var hi = MathF.Min(highs[row - firstRow], highs[row - firstRow + 1]) - Inset;
             if (!(hi > lo)) continue;
             var firstColumn = Math.Max(0, (int)MathF.Ceiling((lo + 1f) * 0.5f * Columns));
             var lastColumn = Math.Min(Columns - 1, (int)MathF.Floor((hi + 1f) * 0.5f * Columns) - 1);
+            var y0 = -1f + 2f * row / Rows;
+            var y1 = -1f + 2f * (row + 1) / Rows;
+            for (var f = 0; f < backs; f++) rowTerms[f] = back[f].Y * (back[f].Y > 0f ? y1 : y0) + back[f].Z;
             for (var column = firstColumn; column <= lastColumn; column++)
             {
                 var x0 = -1f + 2f * column / Columns;
-                var x1 = -1f + 2f * (column + 1) / Columns;
+                var x1 = x0 + 2f / Columns;
                 var value = farthest;
-                for (var f = 0; f < backs; f++)
-                {
-                    var plane = back[f];
-                    value = MathF.Min(value, plane.X * (plane.X > 0f ? x1 : x0) + plane.Y * (plane.Y > 0f ? y1 : y0) + plane.Z);
-                }
+                for (var f = 0; f < backs; f++) value = MathF.Min(value, back[f].X * (back[f].X > 0f ? x1 : x0) + rowTerms[f]);
                 ref var cell = ref depth[row * Columns + column];
                 if (value < cell)
                 {
@@ -142,8 +224,59 @@ public sealed class OcclusionBuffer
                 }
             }
         }
-        if (covered) Occluders++;
+        if (covered)
+        {
+            Occluders++;
+            rowsKnown = false;
+        }
         return covered;
+    }
+
+    /// <summary>
+    /// Where the near plane cuts the edges of a box (its corners in clip space, numbered by their
+    /// +-0.5 bits), on the picture, into <paramref name="points"/>; -1 when it cuts the box within
+    /// the view, or where that cannot be told.
+    /// </summary>
+    private static int NearPlaneCuts(ReadOnlySpan<Vector4> clip, Span<Vector2> points)
+    {
+        var count = 0;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+            for (var bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((i & bit) != 0) continue;
+                var (a, b) = (clip[i], clip[i | bit]);
+                var (da, db) = (a.Z + a.W, b.Z + b.W);
+                if ((da >= 0f) == (db >= 0f)) continue;
+                var c = Vector4.Lerp(a, b, da / (da - db));
+                if (!(c.W > NearestW)) return -1;
+                var at = new Vector2(c.X, c.Y) / c.W;
+                points[count++] = at;
+                low = Vector2.Min(low, at);
+                high = Vector2.Max(high, at);
+            }
+        return low.X <= 1f + CutMargin && high.X >= -1f - CutMargin && low.Y <= 1f + CutMargin && high.Y >= -1f - CutMargin ? -1 : count;
+    }
+
+    /// <summary>
+    /// Whether a round occluder's drawn surface stands between the eye and the box inside it: the eye
+    /// is outside the cylinder's bounds, and the near plane does not cut them within the view.
+    /// </summary>
+    private bool SeenFromOutside(Occluder o, Vector3 eye)
+    {
+        var local = Vector3.Transform(eye, o.WorldToBox);
+        if (MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Z) <= 0.5f && MathF.Abs(local.Y) <= 1f) return false;
+        var m = Matrix4x4.CreateScale(1f, 2f, 1f) * o.BoxToWorld * toClip;
+        Span<Vector4> clip = stackalloc Vector4[8];
+        var cut = false;
+        for (var i = 0; i < 8; i++)
+        {
+            clip[i] = Vector4.Transform(new Vector4((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f, 1f), m);
+            cut |= !(clip[i].Z >= -clip[i].W);
+        }
+        Span<Vector2> points = stackalloc Vector2[12];
+        return !cut || NearPlaneCuts(clip, points) >= 0;
     }
 
     /// <summary>
@@ -174,38 +307,33 @@ public sealed class OcclusionBuffer
         var lastColumn = Math.Min(Columns - 1, (int)MathF.Ceiling((high.X + 1f) * 0.5f * Columns) - 1);
         var firstRow = Math.Max(0, (int)MathF.Floor((low.Y + 1f) * 0.5f * Rows));
         var lastRow = Math.Min(Rows - 1, (int)MathF.Ceiling((high.Y + 1f) * 0.5f * Rows) - 1);
+        if (!rowsKnown) FindRowsFarthest();
         for (var row = firstRow; row <= lastRow; row++)
+        {
+            if (rowFarthest[row] < nearest) continue;
             for (var column = firstColumn; column <= lastColumn; column++)
                 if (!(depth[row * Columns + column] < nearest)) return false;
+        }
         return true;
     }
 
-    /// <summary>Where the horizontal line at <paramref name="y"/> runs inside an anticlockwise convex outline (empty when lo > hi).</summary>
-    private static (float lo, float hi) Across(ReadOnlySpan<Vector2> hull, float y)
+    private void FindRowsFarthest()
     {
-        var lo = float.MinValue;
-        var hi = float.MaxValue;
-        for (var i = 0; i < hull.Length; i++)
+        for (var row = 0; row < Rows; row++)
         {
-            var a = hull[i];
-            var b = hull[(i + 1) % hull.Length];
-            var dy = b.Y - a.Y;
-            // Inside lies to the left of each edge: (b - a) x (p - a) >= 0.
-            var lean = (b.X - a.X) * (y - a.Y);
-            if (dy > 0f) hi = MathF.Min(hi, a.X + lean / dy);
-            else if (dy < 0f) lo = MathF.Max(lo, a.X + lean / dy);
-            else if (lean < 0f) return (1f, -1f);
+            var farthest = float.MinValue;
+            for (var column = 0; column < Columns; column++) farthest = MathF.Max(farthest, depth[row * Columns + column]);
+            rowFarthest[row] = farthest;
         }
-        return (lo, hi);
+        rowsKnown = true;
     }
 
-    /// <summary>The convex hull of the corners on the picture (x and y), anticlockwise, without repeats; returns how many points.</summary>
-    private static int Hull(ReadOnlySpan<Vector3> corners, Span<Vector2> hull)
+    /// <summary>The convex hull of some points, anticlockwise, without repeats, into <paramref name="hull"/> (twice their number long); returns how many points.</summary>
+    private static int Hull(Span<Vector2> points, Span<Vector2> hull)
     {
-        Span<Vector2> points = stackalloc Vector2[8];
-        for (var i = 0; i < 8; i++)
+        for (var i = 1; i < points.Length; i++)
         {
-            var p = new Vector2(corners[i].X, corners[i].Y);
+            var p = points[i];
             var k = i;
             while (k > 0 && (points[k - 1].X > p.X || (points[k - 1].X == p.X && points[k - 1].Y > p.Y)))
             {
@@ -216,13 +344,13 @@ public sealed class OcclusionBuffer
         }
         // The lower chain left to right, then the upper chain back.
         var n = 0;
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < points.Length; i++)
         {
             while (n >= 2 && Cross(hull[n - 2], hull[n - 1], points[i]) <= 0f) n--;
             hull[n++] = points[i];
         }
         var lower = n + 1;
-        for (var i = 6; i >= 0; i--)
+        for (var i = points.Length - 2; i >= 0; i--)
         {
             while (n >= lower && Cross(hull[n - 2], hull[n - 1], points[i]) <= 0f) n--;
             hull[n++] = points[i];

@@ -301,7 +301,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // above, which may have drawn a mirror's view through this same buffer. Every one of them is
         // drawn by its batch unless nearer ones hide that batch whole, so what the buffer hides lies
         // behind pixels the world fills, and the sky painted behind the world shows through no hole.
-        occlusion.Fill(viewProjection, frustum, planner.Occluders, cam.CullingMask);
+        occlusion.Fill(viewProjection, frustum, planner.Occluders, cam.CullingMask, eye);
         // The moving pieces first: the player's figure and those near it cover much of the view.
         DrawMoving(cam, frustum, view, projection, vh);
         DrawBatches(cam, frustum, eye, transparentPass: false);
@@ -458,7 +458,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
             // Small pieces as if half as far (a door goes in before the wall it is set in), floors after
             // everything standing on them.
-            else visibleBatches.Add((group, mesh, nearest * (group.Small ? 0.25f : 1f) + (key.Floor ? FloorsAfter : 0f)));
+            else visibleBatches.Add((group, mesh, nearest * (group.Small ? 0.25f : 1f)));
         }
         visibleBatches.Sort(NearestBatchFirst);
         foreach (var (group, mesh, _) in visibleBatches)
@@ -467,10 +467,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private readonly List<(BatchGroup group, Rl.Mesh mesh, float order)> visibleBatches = new();
 
-    /// <summary>Added to a floor's order (a squared distance) to put it behind every other solid batch.</summary>
-    private const float FloorsAfter = 1e12f;
-
-    private static readonly Comparison<(BatchGroup group, Rl.Mesh mesh, float order)> NearestBatchFirst = static (a, b) => a.order.CompareTo(b.order);
+    private static readonly Comparison<(BatchGroup group, Rl.Mesh mesh, float order)> NearestBatchFirst = static (a, b) => BatchOrder.Compare(a.group.Key, a.order, b.group.Key, b.order);
 
     /// <summary>The moving pieces the camera sees: one instanced call per mesh and material, mirrors alone.</summary>
     private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, int viewportHeight)

@@ -206,7 +206,7 @@ public sealed class StaticBatchPlanner
         GatherOccluders();
     }
 
-    /// <summary>Smallest a box may be, in metres, across each of its two larger sides to hide things behind it.</summary>
+    /// <summary>Smallest a box or cylinder may be, in metres, across each of its two larger sides to hide things behind it.</summary>
     public const float OccluderSize = 1f;
 
     private void GatherOccluders()
@@ -214,19 +214,21 @@ public sealed class StaticBatchPlanner
         occluders.Clear();
         foreach (var e in entries)
         {
-            if (!e.Visible || e.Shape != PrimitiveShape.Box || e.Key.Transparent) continue;
+            if (!e.Visible || e.Shape is not (PrimitiveShape.Box or PrimitiveShape.Cylinder) || e.Key.Transparent) continue;
             var world = e.Renderer.Transform.LocalToWorldMatrix;
-            var sides = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
-                new Vector3(world.M31, world.M32, world.M33).Length());
+            // The unit box is 1 on each side; the unit cylinder 1 across and 2 tall.
+            var local = e.Shape == PrimitiveShape.Box ? new Vector3(0.5f) : new Vector3(0.5f, 1f, 0.5f);
+            var (x, y, z) = (new Vector3(world.M11, world.M12, world.M13) * local.X, new Vector3(world.M21, world.M22, world.M23) * local.Y,
+                new Vector3(world.M31, world.M32, world.M33) * local.Z);
+            var sides = 2f * new Vector3(x.Length(), y.Length(), z.Length());
             // The middle of the three sides: the smaller of the two larger ones.
             var middle = MathF.Max(MathF.Min(sides.X, sides.Y), MathF.Min(MathF.Max(sides.X, sides.Y), sides.Z));
-            if (!(middle >= OccluderSize)) continue;
+            if (!(middle >= OccluderSize) || !Matrix4x4.Invert(world, out var inverse)) continue;
             var texture = e.Renderer.SharedMaterial.MainTexture;
             if (texture != null && !Opaque(texture)) continue;
-            var half = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * 0.5f + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * 0.5f
-                       + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * 0.5f;
+            var half = Vector3.Abs(x) + Vector3.Abs(y) + Vector3.Abs(z);
             var centre = world.Translation;
-            occluders.Add(new Occluder(world, centre - half, centre + half, e.Layer, texture, texture?.Version ?? 0));
+            occluders.Add(new Occluder(world, inverse, centre - half, centre + half, e.Layer, e.Shape == PrimitiveShape.Cylinder, texture, texture?.Version ?? 0));
         }
     }
 
