@@ -63,9 +63,34 @@ public sealed class FontSet : IDisposable
 
     private float Spacing(float pixelSize) => fallback ? pixelSize / 10f : 0f;
 
-    private static Rl.Font Load(string path, int size, int[] codepoints)
+    /// <summary>
+    /// Clear texels kept round each glyph in its atlas. Text is always drawn from an atlas at least as
+    /// large as it (see <see cref="Pick"/>), so the filter reads at most one texel past a glyph's edge:
+    /// one is all the margin it needs. Each letter is drawn as a quad over its glyph and this margin,
+    /// so a wider one only costs pixels that show nothing.
+    /// </summary>
+    public const int GlyphPadding = 1;
+
+    private static unsafe Rl.Font Load(string path, int size, int[] codepoints)
     {
-        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var data = File.ReadAllBytes(path);
+        Rl.GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(d, data.Length, size, cps, codepoints.Length, Rl.FontType.Default);
+        if (glyphs == null) throw new InvalidDataException($"the font {path} could not be read");
+        Rl.Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var font = new Rl.Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = RL.LoadTextureFromImage(atlas),
+        };
+        RL.UnloadImage(atlas);
         RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         return font;
     }
