@@ -12,6 +12,22 @@ public class NpcBehaviourTests
 {
     private static readonly Vector3 FarAway = new(0, 0, -35);
 
+    [Theory]
+    [InlineData(0.6f)] // pressed against the barrel: the muzzle is inside him
+    [InlineData(1.5f)]
+    [InlineData(5f)]
+    public void A_soldier_hits_a_target_standing_in_front_of_him_however_close(float distance)
+    {
+        AI ai = null!;
+        var yard = NpcYard.Build((y, e, w) => ai = NpcYard.Soldier(e, w, Vector3.Zero), playerAt: new Vector3(0, 0, distance));
+        var player = yard.Player.AddComponent<Dummy>();
+        player.health = 1e6f;
+        yard.Host.StepSeconds(8);
+        var shots = ai.AttackComponent!.ShotsFired;
+        Assert.True(shots >= 3, $"{shots} shots");
+        Assert.True(player.blows.Count >= shots - 1, $"{player.blows.Count} of {shots} shots hit, the last ending at {ai.AttackComponent.LastShotEnd}");
+    }
+
     [Fact]
     public void A_four_point_route_is_walked_back_and_forth()
     {

@@ -79,7 +79,12 @@ public sealed class NPCAttack : Behaviour
     {
         agent ??= GetComponent<INpcAgent>();
         if (agent == null || !agent.CurrentTarget.IsAlive()) return;
-        var from = muzzle.IsAlive() ? muzzle!.Position : Transform.Position + Vector3.UnitY * 1.4f + Transform.Forward * 0.5f;
+        var muzzleAt = muzzle.IsAlive() ? muzzle!.Position : Transform.Position + Vector3.UnitY * 1.4f + Transform.Forward * 0.5f;
+        // The shot is traced from the rifle's height on the shooter's own body, not from the muzzle: a
+        // target pressed up against the barrel has the muzzle inside him, and a ray that starts inside
+        // a body never finds it. The shooter's own colliders are passed over below.
+        var body = Transform.Position;
+        var from = new Vector3(body.X, muzzleAt.Y, body.Z);
         var aim = agent.AimPoint - from;
         var distance = aim.Length();
         if (distance < 1e-4f) return;
@@ -97,7 +102,7 @@ public sealed class NPCAttack : Behaviour
         }
         LastShotEnd = end;
         ShotsFired++;
-        Show(from, end);
+        Show(muzzleAt, end);
         if (fireFx.IsAlive() && fireSnd != null) fireFx!.PlayOneShot(fireSnd, fireVol);
     }
 
