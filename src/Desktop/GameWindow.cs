@@ -66,6 +66,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     public bool BeginFrame()
     {
         if (RL.WindowShouldClose()) return false;
+        input.TakePresses();
         Hotkeys();
         ApplyFullScreen();
         if (engine.Application.TargetFrameRate != frameRate)
@@ -119,7 +120,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
             Rlgl.EnableColorBlend();
         }
         if (ShotAt is { } shot && shot.frame == Presented) ShotSaved = SaveShot(shot.path);
-        if (screenshotDirectory != null && RL.IsKeyPressed(Rl.KeyboardKey.F12)) SaveShot(Screenshot.NextPath(screenshotDirectory));
+        if (screenshotDirectory != null && input.Pressed(Rl.KeyboardKey.F12)) SaveShot(Screenshot.NextPath(screenshotDirectory));
         RL.EndDrawing();
         Presented++;
     }
@@ -160,13 +161,13 @@ public sealed class GameWindow : IFrameWindow, IDisposable
 
     private void Hotkeys()
     {
-        if (RL.IsKeyPressed(Rl.KeyboardKey.F11))
+        if (input.Pressed(Rl.KeyboardKey.F11))
         {
             engine.Screen.FullScreen = !engine.Screen.FullScreen;
             PlayerOptions.StoreFullScreen(engine);
         }
-        if (RL.IsKeyPressed(Rl.KeyboardKey.F3)) engine.Debug.ShowColliders = !engine.Debug.ShowColliders;
-        if (RL.IsKeyPressed(Rl.KeyboardKey.F4)) engine.Debug.ShowNavigation = !engine.Debug.ShowNavigation;
+        if (input.Pressed(Rl.KeyboardKey.F3)) engine.Debug.ShowColliders = !engine.Debug.ShowColliders;
+        if (input.Pressed(Rl.KeyboardKey.F4)) engine.Debug.ShowNavigation = !engine.Debug.ShowNavigation;
         engine.Debug.Enabled = engine.Debug.ShowColliders || engine.Debug.ShowNavigation;
     }
 

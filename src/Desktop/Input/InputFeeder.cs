@@ -15,11 +15,32 @@ public sealed class InputFeeder
 {
     private readonly Engine engine;
     private readonly bool[] keysHeld = new bool[(int)KeyCode.Count];
+    // This frame's key presses, as raylib queued them: a quick tap can go down and up between two
+    // frames (a slow frame makes that likely), and only the queue still has it then.
+    private readonly int[] presses = new int[32];
+    private int pressCount;
     private bool captured;
 
     public InputFeeder(Engine engine) => this.engine = engine;
 
     public bool CursorCaptured => captured;
+
+    /// <summary>Takes this frame's key presses from raylib's queue; call once a frame, before <see cref="Feed"/> and <see cref="Pressed"/>.</summary>
+    public void TakePresses()
+    {
+        pressCount = 0;
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+            if (pressCount < presses.Length) presses[pressCount++] = key;
+    }
+
+    /// <summary>Whether the key went down this frame, a tap too quick to be seen held included.</summary>
+    public bool Pressed(Rl.KeyboardKey key)
+    {
+        if (RL.IsKeyPressed(key)) return true;
+        for (var i = 0; i < pressCount; i++)
+            if (presses[i] == (int)key) return true;
+        return false;
+    }
 
     public void Feed(FrameLayout layout)
     {
@@ -37,11 +58,10 @@ public sealed class InputFeeder
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Count; i++)
             if (RL.IsKeyDown(keys[i].raylib)) keysHeld[(int)keys[i].game] = true;
-        // A quick tap can go down and up between two frames (a slow frame makes that likely); the
-        // press queue still has it, so the game sees the key down for this one frame.
-        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        // A tap the queue caught is held for this one frame, so the game sees it.
+        for (var p = 0; p < pressCount; p++)
             for (var i = 0; i < keys.Count; i++)
-                if ((int)keys[i].raylib == pressed) keysHeld[(int)keys[i].game] = true;
+                if ((int)keys[i].raylib == presses[p]) keysHeld[(int)keys[i].game] = true;
         // Text fields act on fresh presses; a held Backspace's repeats are shown as the key lifting
         // for a frame, so holding it deletes on as it does everywhere else.
         if (RL.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) keysHeld[(int)KeyCode.Backspace] = false;
