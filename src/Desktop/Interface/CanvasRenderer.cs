@@ -82,7 +82,9 @@ public sealed class CanvasRenderer
                 r = new Rl.Rectangle(r.X + inset, r.Y + inset * 1.5f, r.Width - 2 * inset, r.Height - 2 * inset);
             }
         }
-        if (color.A <= 0.002f && image.OutlineColor.A <= 0.002f) return;
+        if (!InterfaceCulling.Shows(color) && !InterfaceCulling.Shows(image.OutlineColor)) return;
+        // A widget wholly off the frame (slid out, or laid out for a wider screen) has nothing to show.
+        if (!InterfaceCulling.InFrame(new Rect(r.X, r.Y, r.Width, r.Height), engine.Screen.Width, engine.Screen.Height)) return;
         var radius = image.CornerRadius * scale;
         var gpu = image.Texture != null && image.Texture != engine.Ui.WhitePixel ? textures.Get(image.Texture) : null;
         if (image.Filled && image.FillAmount < 1f)
@@ -93,16 +95,16 @@ public sealed class CanvasRenderer
         {
             DrawPicture(tex.texture, tex.flipped, r, image.PreserveAspect, color);
         }
-        else if (color.A > 0.002f)
+        else if (InterfaceCulling.Shows(color))
         {
             Rounded(r, radius, SkyPainter.ToRl(color));
         }
-        if (image.OutlineColor.A > 0.002f && image.OutlineWidth > 0f)
+        if (InterfaceCulling.Shows(image.OutlineColor) && image.OutlineWidth > 0f)
             Outline(r, radius, image.OutlineWidth * scale, SkyPainter.ToRl(image.OutlineColor));
         // The state tints of a control only darken; a light wash on hover makes dark buttons
         // come forward too, and a shadow on press pushes them in.
-        if (hovered && !pressed && color.A > 0.002f) Rounded(r, radius, new Rl.Color(255, 250, 240, 30));
-        if (pressed && color.A > 0.002f) Rounded(r, radius, new Rl.Color(0, 0, 0, 45));
+        if (hovered && !pressed && InterfaceCulling.Shows(color)) Rounded(r, radius, new Rl.Color(255, 250, 240, 30));
+        if (pressed && InterfaceCulling.Shows(color)) Rounded(r, radius, new Rl.Color(0, 0, 0, 45));
         if (hovered) Outline(r, radius, MathF.Max(1.5f, 2.5f * scale), new Rl.Color(255, 248, 235, 200));
     }
 
@@ -178,7 +180,7 @@ public sealed class CanvasRenderer
 
     private void DrawText(Text text, Rect rect)
     {
-        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.002f) return;
+        if (string.IsNullOrEmpty(text.Value) || !InterfaceCulling.Shows(text.Color)) return;
         var color = text.Color;
         if (tinted.TryGetValue(text, out var control)) color *= control.StateTint;
         DrawString(text.Value, rect, text.FontSize, text.Bold, text.Alignment, text.Wrap, text.Shadow, color);

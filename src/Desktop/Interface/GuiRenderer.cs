@@ -37,23 +37,25 @@ public sealed class GuiRenderer
         order.AddRange(engine.Gui.Commands);
         if (order.Count == 0) return;
         order.Sort(DeepestFirst);
+        float w = engine.Screen.Width, h = engine.Screen.Height;
         foreach (var c in order)
         {
             var dest = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
             var tint = SkyPainter.ToRl(c.Color);
-            if (c.Background != null) Picture(c.Background, dest, tint);
-            if (c.Texture != null) Picture(c.Texture, dest, tint);
-            if (!string.IsNullOrEmpty(c.Text))
+            Picture(InterfaceCulling.Picture(c.Background, c.Rect, c.Color, w, h), c.Background, dest, tint);
+            Picture(InterfaceCulling.Picture(c.Texture, c.Rect, c.Color, w, h), c.Texture, dest, tint);
+            if (InterfaceCulling.Text(c.Text, c.Color))
             {
-                var layout = layouts.Get(c.Text, c.Rect, c.FontSize, false, c.Alignment, wrap: false);
+                var layout = layouts.Get(c.Text!, c.Rect, c.FontSize, false, c.Alignment, wrap: false);
                 for (var i = 0; i < layout.Lines.Length; i++) fonts.Draw(layout.Lines[i], layout.Places[i], c.FontSize, false, tint);
             }
         }
     }
 
-    private void Picture(Texture texture, Rl.Rectangle dest, Rl.Color tint)
+    private void Picture(InterfaceCulling.Paint paint, Texture? texture, Rl.Rectangle dest, Rl.Color tint)
     {
-        if (textures.Get(texture) is not { } gpu) return;
+        if (paint == InterfaceCulling.Paint.Rectangle) RL.DrawRectangleRec(dest, tint);
+        if (paint != InterfaceCulling.Paint.Picture || textures.Get(texture) is not { } gpu) return;
         var src = new Rl.Rectangle(0, 0, gpu.texture.Width, gpu.flipped ? -gpu.texture.Height : gpu.texture.Height);
         RL.DrawTexturePro(gpu.texture, src, dest, Vector2.Zero, 0f, tint);
     }
