@@ -52,7 +52,8 @@ public class OcclusionTests
     [InlineData("a beam through it", 0, 1, 20, 1, 1, 3, false)]
     [InlineData("the wall itself", 0, 3, 20, 16, 6, 1, false)]
     [InlineData("a sign hung just behind it", 0, 3, 20.58, 2, 1, 0.04, true)]
-    [InlineData("a sign on its far face", 0, 3, 20.52, 2, 1, 0.04, false)]
+    [InlineData("a sign on its far face", 0, 3, 20.52, 2, 1, 0.04, true)]
+    [InlineData("a poster on its near face", 0, 3, 19.48, 2, 1, 0.04, false)]
     [InlineData("a crate behind the eye", 0, 1, -30, 1, 1, 1, false)]
     public void Only_what_lies_wholly_behind_the_wall_is_hidden(string what, float x, float y, float z, float w, float h, float d, bool hidden)
     {
@@ -104,6 +105,42 @@ public class OcclusionTests
         (viewProjection, frustum, _) = View(low, new Vector3(0, -5, 5));
         buffer.Fill(viewProjection, frustum, [ground], -1, low);
         Assert.Equal(0, buffer.Occluders);
+    }
+
+    [Theory]
+    // A hill 120 m across rising 16 m out of the ground, its foot 40 m off: the corners of its
+    // bounds stand over the top of the 8 m wall in front of it, its crown does not.
+    [InlineData(16f, true)]
+    // Rising 40 m, its crown shows over the wall.
+    [InlineData(40f, false)]
+    public void A_round_hill_behind_a_wall_is_hidden_by_its_own_outline_not_its_bounds(float rise, bool hidden)
+    {
+        var host = TestWorld.Host(e =>
+        {
+            void Piece(string name, PrimitiveShape shape, Vector3 at, Vector3 size)
+            {
+                var go = e.CreateObject(name);
+                go.IsStatic = true;
+                go.Transform.Position = at;
+                go.Transform.LocalScale = size;
+                var r = go.AddComponent<MeshRenderer>();
+                r.Shape = shape;
+                r.SharedMaterial = new Material(Color.Gray);
+            }
+            Piece("Ground", PrimitiveShape.Box, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+            Piece("Wall", PrimitiveShape.Box, new Vector3(0, 4, 20), new Vector3(60, 8, 1));
+            // Half sunk in the ground, as the level's hills are.
+            Piece("Hill", PrimitiveShape.Sphere, new Vector3(0, 0, 100), new Vector3(120, 2 * rise, 120));
+        });
+        var planner = new StaticBatchPlanner(host.Engine);
+        planner.Rescan();
+        var hill = planner.Groups.Values.Single(g => g.Key.CellZ == 3);
+        var (viewProjection, frustum, _) = View(Eye, new Vector3(0, 1.7f, 30));
+        var buffer = new OcclusionBuffer();
+        buffer.Fill(viewProjection, frustum, planner.Occluders, -1, Eye);
+        // Its bounds alone reach over the wall either way.
+        Assert.False(buffer.Hides(hill.Min, hill.Max));
+        Assert.Equal(hidden, hill.HiddenBy(buffer, frustum));
     }
 
     [Fact]
@@ -301,9 +338,10 @@ public class OcclusionTests
                     {
                         if (!group.NearestPieceInView(frustum, eye, out _) || !group.HiddenBy(buffer, frustum)) continue;
                         hidden++;
-                        // Every corner and a grid over every face of each piece's bounds, where in view,
-                        // lies behind one of the occluders.
-                        foreach (var (min, max) in group.PieceBounds.ToArray())
+                        // Every corner and a grid over every face of each piece's bounds (a round one's
+                        // layer by layer), where in view, lies behind one of the occluders.
+                        var boxes = group.PieceBounds.ToArray().SelectMany((b, i) => group.LayersOf(i)?.Where(l => l.min.Y <= l.max.Y) ?? [b]);
+                        foreach (var (min, max) in boxes)
                         for (var i = 0; i <= 2; i++)
                             for (var j = 0; j <= 2; j++)
                                 for (var face = 0; face < 6; face++)

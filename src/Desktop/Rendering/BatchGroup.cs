@@ -7,9 +7,13 @@ namespace Vorlo.Desktop.Rendering;
 public sealed class BatchGroup
 {
     private readonly (Vector3 min, Vector3 max)[] pieceBounds;
+    private readonly (Vector3 min, Vector3 max)[]?[]? pieceLayers;
 
-    public BatchGroup(BatchKey key, MeshData mesh, Vector3 min, Vector3 max, Texture? texture, float glossiness, (Vector3 min, Vector3 max)[] pieceBounds)
+    /// <param name="pieceLayers">For a round piece, its bounds layer by layer (an empty layer's min above its max), tighter than its whole bounds.</param>
+    public BatchGroup(BatchKey key, MeshData mesh, Vector3 min, Vector3 max, Texture? texture, float glossiness, (Vector3 min, Vector3 max)[] pieceBounds,
+        (Vector3 min, Vector3 max)[]?[]? pieceLayers = null)
     {
+        this.pieceLayers = pieceLayers;
         Key = key;
         Mesh = mesh;
         Min = min;
@@ -48,6 +52,9 @@ public sealed class BatchGroup
     /// <summary>The bounds of each of its pieces.</summary>
     public ReadOnlySpan<(Vector3 min, Vector3 max)> PieceBounds => pieceBounds;
 
+    /// <summary>A round piece's bounds layer by layer (an empty layer's min above its max); null for other pieces.</summary>
+    public (Vector3 min, Vector3 max)[]? LayersOf(int piece) => pieceLayers?[piece];
+
     /// <summary>
     /// Whether any of its pieces lies in <paramref name="view"/>, and the squared distance from
     /// <paramref name="eye"/> to the nearest of those. The batch's own bounds say little about a cell
@@ -80,10 +87,20 @@ public sealed class BatchGroup
         {
             var i = (k + lastShown) % pieceBounds.Length;
             var (min, max) = pieceBounds[i];
-            if (!view.IntersectsBox(min, max) || occlusion.Hides(min, max)) continue;
+            if (!view.IntersectsBox(min, max) || PieceHidden(i, occlusion, view)) continue;
             lastShown = i;
             return false;
         }
+        return true;
+    }
+
+    private bool PieceHidden(int i, OcclusionBuffer occlusion, Frustum view)
+    {
+        var (min, max) = pieceBounds[i];
+        if (occlusion.Hides(min, max)) return true;
+        if (pieceLayers?[i] is not { } layers) return false;
+        foreach (var (low, high) in layers)
+            if (low.Y <= high.Y && view.IntersectsBox(low, high) && !occlusion.Hides(low, high)) return false;
         return true;
     }
 

@@ -5,7 +5,7 @@ namespace Vorlo.Desktop.Rendering;
 /// <summary>
 /// A coarse depth picture of the large solid boxes in a view (walls, houses, towers), to skip drawing what
 /// lies wholly behind them. It errs only one way: a cell holds a depth only where one box covers
-/// all of it, and that depth is no nearer than the box's far side anywhere over the cell; a thing
+/// all of it, and that depth is no nearer than the box's near side anywhere over the cell; a thing
 /// counts as hidden only when every cell its bounds can touch holds something nearer than its
 /// nearest point. Depths are the picture's own (clip z over w), which the depth test compares, so
 /// any projection works, an oblique mirror's too.
@@ -144,14 +144,15 @@ public sealed class OcclusionBuffer
         var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((maxY + 1f) * 0.5f * Rows) - 1);
         if (lastRow < firstRow) return false;
 
-        // The far side of the box, face by face: a plane z = a x + b y + c over the picture for each
-        // face turned away from the eye. Where a line of sight passes through the box it leaves by the
-        // nearest of them, so over a cell no point of the far side lies beyond the nearest face's
-        // farthest value over the cell's corners. Each face's plane comes from the box's own: outside
-        // it, q . (x, y, z, 1) > 0 over the picture wherever w > 0.
+        // The near side of the box, face by face: a plane z = a x + b y + c over the picture for each
+        // face turned towards the eye (or seen edge on), from the box's own: outside it,
+        // q . (x, y, z, 1) > 0 over the picture wherever w > 0. Where a line of sight meets the box it
+        // enters by the farthest of them, so over a cell no point of the box's drawn face lies beyond
+        // the farthest of their values over the cell's corners. In double: a face seen nearly edge on
+        // has a steep plane.
         if (!Matrix4x4.Invert(m, out var inverse)) return false;
-        Span<Vector3> back = stackalloc Vector3[6];
-        var backs = 0;
+        Span<double> front = stackalloc double[18];
+        var fronts = 0;
         for (var axis = 0; axis < 3; axis++)
         {
             var column = axis switch
@@ -160,16 +161,19 @@ public sealed class OcclusionBuffer
                 1 => new Vector4(inverse.M12, inverse.M22, inverse.M32, inverse.M42),
                 _ => new Vector4(inverse.M13, inverse.M23, inverse.M33, inverse.M43),
             };
-            var half = 0.5f * new Vector4(inverse.M14, inverse.M24, inverse.M34, inverse.M44);
+            var half = new Vector4(inverse.M14, inverse.M24, inverse.M34, inverse.M44);
             for (var side = -1; side <= 1; side += 2)
             {
-                var q = side * column - half;
-                // Turned towards the eye, or seen edge on: no bound from this face.
-                if (!(q.Z > 1e-6f * (MathF.Abs(q.X) + MathF.Abs(q.Y) + q.Z))) continue;
-                back[backs++] = new Vector3(-q.X / q.Z, -q.Y / q.Z, -q.W / q.Z);
+                var (qx, qy, qz, qw) = (side * (double)column.X - 0.5 * half.X, side * (double)column.Y - 0.5 * half.Y,
+                    side * (double)column.Z - 0.5 * half.Z, side * (double)column.W - 0.5 * half.W);
+                // Turned away from the eye: the box is left there, not entered.
+                if (qz > 1e-6 * (Math.Abs(qx) + Math.Abs(qy) + Math.Abs(qz))) continue;
+                if (qz == 0.0) return false;
+                (front[fronts], front[fronts + 1], front[fronts + 2]) = (-qx / qz, -qy / qz, -qw / qz);
+                fronts += 3;
             }
         }
-        if (backs == 0) return false;
+        if (fronts == 0) return false;
 
         // Where each row's top and bottom lines run inside the outline: inside lies to the left of
         // each edge, so an edge going up bounds a line on the right, one going down on the left.
@@ -198,7 +202,7 @@ public sealed class OcclusionBuffer
             }
             (lows[line - firstRow], highs[line - firstRow]) = (lo, hi);
         }
-        Span<float> rowTerms = stackalloc float[6];
+        Span<double> rowTerms = stackalloc double[6];
         var covered = false;
         for (var row = firstRow; row <= lastRow; row++)
         {
@@ -209,13 +213,14 @@ public sealed class OcclusionBuffer
             var lastColumn = Math.Min(Columns - 1, (int)MathF.Floor((hi + 1f) * 0.5f * Columns) - 1);
             var y0 = -1f + 2f * row / Rows;
             var y1 = -1f + 2f * (row + 1) / Rows;
-            for (var f = 0; f < backs; f++) rowTerms[f] = back[f].Y * (back[f].Y > 0f ? y1 : y0) + back[f].Z;
+            for (var f = 0; f < fronts; f += 3) rowTerms[f / 3] = front[f + 1] * (front[f + 1] > 0.0 ? y1 : y0) + front[f + 2];
             for (var column = firstColumn; column <= lastColumn; column++)
             {
                 var x0 = -1f + 2f * column / Columns;
                 var x1 = x0 + 2f / Columns;
-                var value = farthest;
-                for (var f = 0; f < backs; f++) value = MathF.Min(value, back[f].X * (back[f].X > 0f ? x1 : x0) + rowTerms[f]);
+                var entry = double.MinValue;
+                for (var f = 0; f < fronts; f += 3) entry = Math.Max(entry, front[f] * (front[f] > 0.0 ? x1 : x0) + rowTerms[f / 3]);
+                var value = (float)Math.Min(entry, farthest);
                 ref var cell = ref depth[row * Columns + column];
                 if (value < cell)
                 {

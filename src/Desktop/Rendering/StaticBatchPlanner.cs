@@ -251,6 +251,7 @@ public sealed class StaticBatchPlanner
     {
         var mesh = new MeshData();
         var pieces = new (Vector3 min, Vector3 max)[list.Count];
+        (Vector3 min, Vector3 max)[]?[]? layers = null;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
@@ -258,10 +259,63 @@ public sealed class StaticBatchPlanner
             var from = mesh.VertexCount;
             mesh.Append(unit, e.Renderer.Transform.LocalToWorldMatrix, e.Color);
             pieces[i] = Bounds(mesh.Positions, from, mesh.VertexCount);
+            if (e.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule)
+                (layers ??= new (Vector3 min, Vector3 max)[]?[list.Count])[i] = Layers(mesh.Positions, from, mesh.VertexCount, pieces[i]);
         }
         var (min, max) = Bounds(mesh.Positions, 0, mesh.VertexCount);
         var first = list[0].Renderer.SharedMaterial;
-        return new BatchGroup(key, mesh, min, max, first.MainTexture, first.Glossiness, pieces);
+        return new BatchGroup(key, mesh, min, max, first.MainTexture, first.Glossiness, pieces, layers);
+    }
+
+    /// <summary>How many layers a round piece's bounds are cut into, from the bottom up.</summary>
+    public const int RoundLayers = 8;
+
+    /// <summary>
+    /// The bounds of a round piece layer by layer: a hill's top is a small box round its crown, not
+    /// the whole width of its foot, so a wall in front of the foot can hide it. Each layer holds what
+    /// of every triangle lies between its heights; one that none reaches into is left empty (min above max).
+    /// </summary>
+    private static (Vector3 min, Vector3 max)[]? Layers(List<Vector3> positions, int from, int to, (Vector3 min, Vector3 max) whole)
+    {
+        var height = whole.max.Y - whole.min.Y;
+        if (!(height > 0f)) return null;
+        var layers = new (Vector3 min, Vector3 max)[RoundLayers];
+        layers.AsSpan().Fill((new Vector3(float.MaxValue), new Vector3(float.MinValue)));
+        Span<Vector3> triangle = stackalloc Vector3[3];
+        for (var t = from; t + 2 < to; t += 3)
+        {
+            (triangle[0], triangle[1], triangle[2]) = (positions[t], positions[t + 1], positions[t + 2]);
+            var low = MathF.Min(triangle[0].Y, MathF.Min(triangle[1].Y, triangle[2].Y));
+            var high = MathF.Max(triangle[0].Y, MathF.Max(triangle[1].Y, triangle[2].Y));
+            var first = Math.Clamp((int)MathF.Floor((low - whole.min.Y) / height * RoundLayers), 0, RoundLayers - 1);
+            var last = Math.Clamp((int)MathF.Floor((high - whole.min.Y) / height * RoundLayers), 0, RoundLayers - 1);
+            for (var k = first; k <= last; k++)
+            {
+                // The part of the triangle between the layer's heights: its corners there, and where its
+                // edges cross the layer's top and bottom.
+                var (bottom, top) = (whole.min.Y + height * k / RoundLayers, whole.min.Y + height * (k + 1) / RoundLayers);
+                for (var i = 0; i < 3; i++)
+                {
+                    var (a, b) = (triangle[i], triangle[(i + 1) % 3]);
+                    if (a.Y >= bottom && a.Y <= top) layers[k] = (Vector3.Min(layers[k].min, a), Vector3.Max(layers[k].max, a));
+                    foreach (var level in (ReadOnlySpan<float>)[bottom, top])
+                        if ((a.Y - level) * (b.Y - level) < 0f)
+                        {
+                            var cross = Vector3.Lerp(a, b, (level - a.Y) / (b.Y - a.Y));
+                            layers[k] = (Vector3.Min(layers[k].min, cross), Vector3.Max(layers[k].max, cross));
+                        }
+                }
+            }
+        }
+        for (var k = 0; k < RoundLayers; k++)
+        {
+            if (layers[k].min.Y > layers[k].max.Y) continue;
+            // Rounding may put a crossing a hair outside its layer.
+            var (bottom, top) = (whole.min.Y + height * k / RoundLayers, whole.min.Y + height * (k + 1) / RoundLayers);
+            layers[k].min.Y = MathF.Min(layers[k].min.Y, bottom);
+            layers[k].max.Y = MathF.Max(layers[k].max.Y, top);
+        }
+        return layers;
     }
 
     private static (Vector3 min, Vector3 max) Bounds(List<Vector3> positions, int from, int to)
