@@ -130,6 +130,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         ReleaseFrameTarget();
         if (input.CursorCaptured) RL.EnableCursor();
         scene.Dispose();
+        gui.Dispose();
         fonts.Dispose();
         textures.Dispose();
     }

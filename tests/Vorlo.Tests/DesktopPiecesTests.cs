@@ -322,8 +322,11 @@ public class CornerTests
 public class InterfaceCullingTests
 {
     [Theory]
-    // A hurt flash's strip of one white pixel: a plain rectangle while it shows, nothing at alpha 0.
-    [InlineData("white", 0f, 0f, 960f, 61f, 0.3f, InterfaceCulling.Paint.Rectangle)]
+    // A hurt flash's strip of one white pixel: a fill while it shows, nothing at alpha 0; a health
+    // bar's a plain rectangle, and a large one mostly off the frame too.
+    [InlineData("white", 0f, 0f, 960f, 61f, 0.3f, InterfaceCulling.Paint.Fill)]
+    [InlineData("white", 41f, 472f, 164f, 14f, 0.95f, InterfaceCulling.Paint.Rectangle)]
+    [InlineData("white", -950f, 0f, 960f, 506f, 1f, InterfaceCulling.Paint.Rectangle)]
     [InlineData("white", 0f, 0f, 960f, 61f, 0f, InterfaceCulling.Paint.Nothing)]
     [InlineData("white", 0f, 0f, 960f, 61f, 0.001f, InterfaceCulling.Paint.Nothing)]
     // A picture of one clear pixel shows nothing at any tint; one coloured pixel is still a picture.
@@ -365,7 +368,7 @@ public class InterfaceCullingTests
         var (w, h) = ((float)host.Engine.Screen.Width, (float)host.Engine.Screen.Height);
         var cover = Assert.Single(host.Engine.Gui.Commands);
         Assert.True(cover.Color.A > 0.5f);
-        Assert.Equal(InterfaceCulling.Paint.Rectangle, InterfaceCulling.Picture(cover.Background, cover.Rect, cover.Color, w, h));
+        Assert.Equal(InterfaceCulling.Paint.Fill, InterfaceCulling.Picture(cover.Background, cover.Rect, cover.Color, w, h));
         Assert.Equal(InterfaceCulling.Paint.Nothing, InterfaceCulling.Picture(cover.Texture, cover.Rect, cover.Color, w, h));
         host.StepSeconds(1.5);
         Assert.Empty(host.Engine.Gui.Commands);
@@ -373,7 +376,7 @@ public class InterfaceCullingTests
         fade.FadeOut(0.5f);
         host.StepSeconds(1.0);
         cover = Assert.Single(host.Engine.Gui.Commands);
-        Assert.Equal(InterfaceCulling.Paint.Rectangle, InterfaceCulling.Picture(cover.Background, cover.Rect, cover.Color, w, h));
+        Assert.Equal(InterfaceCulling.Paint.Fill, InterfaceCulling.Picture(cover.Background, cover.Rect, cover.Color, w, h));
     }
 
     [Theory]

@@ -12,13 +12,15 @@ namespace Vorlo.Desktop.Interface;
 /// Draws what the immediate-mode calls asked for this frame, after the canvases; lower depth ends on
 /// top. Labels are laid out once and kept while they stay the same, as the canvas keeps its texts.
 /// </summary>
-public sealed class GuiRenderer
+public sealed class GuiRenderer : IDisposable
 {
     private readonly Engine engine;
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly List<GuiCommand> order = new();
     private readonly TextLayoutCache layouts;
+    private readonly FlatShader flat = new();
+    private bool filling;
 
     private static readonly Comparison<GuiCommand> DeepestFirst = static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
 
@@ -46,15 +48,30 @@ public sealed class GuiRenderer
             Picture(InterfaceCulling.Picture(c.Texture, c.Rect, c.Color, w, h), c.Texture, dest, tint);
             if (InterfaceCulling.Text(c.Text, c.Color))
             {
+                Filling(false);
                 var layout = layouts.Get(c.Text!, c.Rect, c.FontSize, false, c.Alignment, wrap: false);
                 for (var i = 0; i < layout.Lines.Length; i++) fonts.Draw(layout.Lines[i], layout.Places[i], c.FontSize, false, tint);
             }
         }
+        Filling(false);
+    }
+
+    public void Dispose() => flat.Dispose();
+
+    /// <summary>Large fills one after another share one switch to the flat shader and back.</summary>
+    private void Filling(bool on)
+    {
+        if (on == filling) return;
+        filling = on;
+        if (on) RL.BeginShaderMode(flat.Shader);
+        else RL.EndShaderMode();
     }
 
     private void Picture(InterfaceCulling.Paint paint, Texture? texture, Rl.Rectangle dest, Rl.Color tint)
     {
-        if (paint == InterfaceCulling.Paint.Rectangle) RL.DrawRectangleRec(dest, tint);
+        if (paint == InterfaceCulling.Paint.Nothing) return;
+        Filling(paint == InterfaceCulling.Paint.Fill);
+        if (paint is InterfaceCulling.Paint.Rectangle or InterfaceCulling.Paint.Fill) RL.DrawRectangleRec(dest, tint);
         if (paint != InterfaceCulling.Paint.Picture || textures.Get(texture) is not { } gpu) return;
         var src = new Rl.Rectangle(0, 0, gpu.texture.Width, gpu.flipped ? -gpu.texture.Height : gpu.texture.Height);
         RL.DrawTexturePro(gpu.texture, src, dest, Vector2.Zero, 0f, tint);
