@@ -42,6 +42,25 @@ public class DesktopPiecesTests
     }
 
     [Fact]
+    public void A_uniform_is_sent_again_only_when_its_value_changes()
+    {
+        var sent = new SentUniforms();
+        var eye = new Vector3(1, 2, 3);
+        Assert.True(sent.Take(4, eye));
+        Assert.False(sent.Take(4, eye));
+        // Another uniform of the program keeps its own value.
+        Assert.True(sent.Take(5, eye));
+        Assert.True(sent.Take(4, eye + new Vector3(0, 0, 0.001f)));
+        Assert.False(sent.Take(4, eye + new Vector3(0, 0, 0.001f)));
+        Assert.True(sent.Take(4, eye));
+        Assert.True(sent.Take(7, 0.5f));
+        Assert.False(sent.Take(7, 0.5f));
+        Assert.True(sent.Take(7, 0f));
+        // A uniform the program does not have is never sent.
+        Assert.False(sent.Take(-1, 1f));
+    }
+
+    [Fact]
     public void A_requested_resolution_keeps_its_frame_and_the_pointer_is_mapped_into_it()
     {
         var screen = new ScreenService();

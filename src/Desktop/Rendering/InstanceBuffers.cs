@@ -67,14 +67,14 @@ public sealed unsafe class InstanceBuffers : IDisposable
         }
         Rlgl.DisableVertexBuffer();
 
-        BindMaps(material, bind: true);
+        MeshDrawer.BindMaps(material, bind: true);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
-        BindMaps(material, bind: false);
+        // The program and the first texture stay bound for the next draw (see MeshDrawer).
+        MeshDrawer.BindMaps(material, bind: false);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableShader();
     }
 
     /// <summary>The frame's next buffer, made larger (or made) when it cannot hold <paramref name="bytes"/>.</summary>
@@ -92,29 +92,6 @@ public sealed unsafe class InstanceBuffers : IDisposable
         }
         next++;
         return id;
-    }
-
-    /// <summary>Binds the material's textures to their units for the draw, or unbinds them after it.</summary>
-    private static void BindMaps(Rl.Material material, bool bind)
-    {
-        for (var i = 0; i < 12; i++)
-        {
-            var texture = material.Maps[i].Texture.Id;
-            if (texture == 0) continue;
-            // The cube maps of image-based lighting sit at these three slots.
-            var cube = i is (int)Rl.MaterialMapIndex.Cubemap or (int)Rl.MaterialMapIndex.Irradiance or (int)Rl.MaterialMapIndex.Prefilter;
-            Rlgl.ActiveTextureSlot(i);
-            if (!bind)
-            {
-                if (cube) Rlgl.DisableTextureCubemap();
-                else Rlgl.DisableTexture();
-                continue;
-            }
-            if (cube) Rlgl.EnableTextureCubemap(texture);
-            else Rlgl.EnableTexture(texture);
-            var unit = i;
-            Uniform(material.Shader, (Rl.ShaderLocationIndex)((int)Rl.ShaderLocationIndex.MapAlbedo + i), &unit, Rl.ShaderUniformDataType.Int);
-        }
     }
 
     private static int Location(Rl.Shader shader, Rl.ShaderLocationIndex index) => shader.Locs[(int)index];

@@ -184,6 +184,8 @@ public sealed class LitShader : IDisposable
 
     private readonly int sunDirection, sunColor, ambientSky, ambientGround, viewPosition, fogColor, fogDensity, unlit, gloss, flipV, reflectionMatrix, reflectivity, worldTile;
 
+    private readonly SentUniforms sent = new();
+
     /// <param name="features">What the program can draw; a surface that needs more must use another program.</param>
     public unsafe LitShader(bool instanced = false, LitFeatures features = LitFeatures.All)
     {
@@ -220,25 +222,34 @@ public sealed class LitShader : IDisposable
 
     public LitFeatures Features { get; }
 
-    public void SetScene(Vector3 sunDir, Vector3 sunCol, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 eye, Vector3 fog, float density)
+    /// <summary>The light, eye and fog of the scene about to be drawn; sent with the next surface (<see cref="SetSurface"/>), so a program this view never draws with is not switched to for them.</summary>
+    public void SetScene(Vector3 sunDir, Vector3 sunCol, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 eye, Vector3 fog, float density) =>
+        scene = (sunDir, sunCol, skyAmbient, groundAmbient, eye, fog, density);
+
+    private (Vector3 sunDir, Vector3 sunCol, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 eye, Vector3 fog, float density)? scene;
+
+    private void SendScene()
     {
-        Set(sunDirection, sunDir);
-        Set(sunColor, sunCol);
-        Set(ambientSky, skyAmbient);
-        Set(ambientGround, groundAmbient);
-        Set(viewPosition, eye);
-        Set(fogColor, fog);
-        Rl.Raylib.SetShaderValue(Shader, fogDensity, density, Rl.ShaderUniformDataType.Float);
+        if (scene is not { } s) return;
+        scene = null;
+        Set(sunDirection, s.sunDir);
+        Set(sunColor, s.sunCol);
+        Set(ambientSky, s.skyAmbient);
+        Set(ambientGround, s.groundAmbient);
+        Set(viewPosition, s.eye);
+        Set(fogColor, s.fog);
+        Set(fogDensity, s.density);
     }
 
     /// <summary>Render textures are stored upside down; <paramref name="flipped"/> turns their picture the right way up.</summary>
     /// <param name="metresPerTile">Lay the texture in world space, a copy every this many metres (0: as the mesh maps it).</param>
     public void SetSurface(bool isUnlit, float glossiness, bool flipped = false, float metresPerTile = 0f)
     {
-        Rl.Raylib.SetShaderValue(Shader, worldTile, Math.Max(0f, metresPerTile), Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(Shader, flipV, flipped ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        if (gloss >= 0) Rl.Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), Rl.ShaderUniformDataType.Float);
+        SendScene();
+        Set(worldTile, Math.Max(0f, metresPerTile));
+        Set(flipV, flipped ? 1f : 0f);
+        Set(unlit, isUnlit ? 1f : 0f);
+        Set(gloss, Math.Clamp(glossiness, 0f, 1f));
     }
 
     /// <summary>
@@ -253,10 +264,18 @@ public sealed class LitShader : IDisposable
             throw new InvalidOperationException("this lighting program draws no reflections");
         }
         if (toPicture is { } m) Rl.Raylib.SetShaderValueMatrix(Shader, reflectionMatrix, m);
-        Rl.Raylib.SetShaderValue(Shader, reflectivity, toPicture == null ? 0f : Math.Clamp(amount, 0f, 1f), Rl.ShaderUniformDataType.Float);
+        Set(reflectivity, toPicture == null ? 0f : Math.Clamp(amount, 0f, 1f));
     }
 
-    private void Set(int location, Vector3 v) => Rl.Raylib.SetShaderValue(Shader, location, v, Rl.ShaderUniformDataType.Vec3);
+    private void Set(int location, Vector3 v)
+    {
+        if (sent.Take(location, v)) Rl.Raylib.SetShaderValue(Shader, location, v, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int location, float value)
+    {
+        if (sent.Take(location, value)) Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Float);
+    }
 
     private int Location(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
 

@@ -556,7 +556,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
         lit.SetSurface(unlit, gloss, gpu?.flipped ?? false, texture?.MetresPerTile ?? 0f);
-        RL.DrawMesh(mesh, material, ViewMath.ToRaylib(world));
+        MeshDrawer.Draw(mesh, material, ViewMath.ToRaylib(world));
         DrawCalls++;
     }
 
