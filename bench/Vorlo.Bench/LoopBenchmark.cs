@@ -6,7 +6,7 @@ namespace Vorlo.Bench;
 
 /// <summary>
 /// The headless frame loop of real play: the gameplay scene of levels 1 and 10 after START with the
-/// player walking, and level 10 with 100 extra soldiers walking the town. Each is measured in turn
+/// player walking and looking about, and level 10 with 100 extra soldiers walking the town. Each is measured in turn
 /// with a bare engine (an empty scene) as its reference.
 /// Goals: no bytes allocated in any measured frame; under 1 ms per frame for a level, under 1.5 ms
 /// with the 100 extra soldiers; under 200 MB in use while a level is played (after a collection).
@@ -19,7 +19,7 @@ public static class LoopBenchmark
     {
         var bare = new EmptyEngine();
         var pass = true;
-        Console.WriteLine("headless loop: the gameplay scene in play (after START, player walking), beside an empty engine");
+        Console.WriteLine("headless loop: the gameplay scene in play (after START, the player walking and looking about), beside an empty engine");
         Console.WriteLine($"  {"scene",-22}  {"ms/frame",8}  {"bare ms",8}  {"B/frame",8}  {"frames allocating",17}  goal");
         var mostMb = 0.0;
         foreach (var (label, level, extra, goal) in new[] { ("level 1", 1, 0, 1.0), ("level 10", 10, 0, 1.0), ("level 10 + 100 agents", 10, 100, 1.5) })
@@ -28,7 +28,7 @@ public static class LoopBenchmark
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            var host = PlayScene.Start(level, extra);
+            var host = PlayScene.Start(level, extra, looksAbout: true);
             for (var i = 0; i < 300; i++) host.Step(); // warm up: JIT, buffers, the first routes
             long bytes = 0;
             int allocating = 0, measured = 0;

@@ -21,7 +21,8 @@ public static class PlayScene
 {
     /// <summary>A host in the gameplay scene of <paramref name="level"/>, past the objective, a second into play.</summary>
     /// <param name="resolution">The settings' resolution choice the player made before the level, or null for a fresh install's.</param>
-    public static HeadlessHost Start(int level, int extraAgents = 0, int? resolution = null)
+    /// <param name="looksAbout">Whether the walking player also turns steadily (see <see cref="Stroll"/>), so the view keeps changing.</param>
+    public static HeadlessHost Start(int level, int extraAgents = 0, int? resolution = null, bool looksAbout = false)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
@@ -34,6 +35,7 @@ public static class PlayScene
         player.maximumHitPoints = player.hitPoints = 1e9f;
         if (extraAgents > 0) AddSoldiers(host.Engine, extraAgents, GameplayScene.SpawnPoints[level - 1]);
         host.HoldKey(KeyCode.W);
+        if (looksAbout) player.GameObject.AddComponent<Stroll>();
         host.StepSeconds(1.0);
         return host;
     }

@@ -24,7 +24,7 @@ namespace Vorlo.Bench;
 /// box, the same lighting, the same canvas as plain calls) and the medians compared:
 /// fields of 100, 500 and 2,000 lit boxes, still and moving (every box bobs and turns each frame),
 /// under a canvas of 20 texts and 10 panels; and the gameplay scene of level 10 in play (after
-/// START, the player walking) beside a bare loop of 100 lit cubes, at a fresh install's resolution and,
+/// START, the player walking and looking about) beside a bare loop of 100 lit cubes, at a fresh install's resolution and,
 /// as a figure with no goal of its own, at the window's own size; and the light shafts in the mission
 /// menu beside the same frames without them; and, as a figure with no goal, the empty scaled frame
 /// every fresh install pays for before it draws anything. Needs a display (run under xvfb-run).
@@ -192,7 +192,7 @@ public static class RenderBenchmark
     /// <param name="resolution">The settings' resolution choice, or null for a fresh install's (the first).</param>
     private static (double game, double bare, int calls, int hidden) LevelTen(int? resolution = null)
     {
-        var host = PlayScene.Start(10, resolution: resolution);
+        var host = PlayScene.Start(10, resolution: resolution, looksAbout: true);
         if (resolution is { } choice && host.Engine.Screen.RequestedResolution != SettingsLoader.Resolutions[choice])
             throw new InvalidOperationException($"level 10 did not take the resolution {SettingsLoader.Resolutions[choice]}");
         using var window = new GameWindow(host.Engine, screenshotDirectory: null);
