@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Kit;
+using Vorlo.Kit.Damage;
 using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
@@ -105,6 +106,33 @@ public class HudLayoutTests
         }
         host.HoldMouse(1, false).StepSeconds(0.6);
         Assert.True(inventory.weapons[4]!.Transform.Find("View Model")!.GameObject.ActiveInHierarchy, "the rifle is back in the hands after the scope");
+    }
+
+    [Theory]
+    [InlineData(960, 506)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_red_flash_of_a_blow_rounds_the_view_and_stays_off_the_bars_beside_it(int width, int height)
+    {
+        var host = InPlay(9, width, height).Step(5);
+        var player = host.Require("Player");
+        var character = player.GetComponent<PlayerCharacter>()!;
+        var view = host.Require("Main Camera").GetComponent<Camera>()!.PixelRect;
+        Assert.True(view.Width > 0 && view.Height > 0);
+        character.ApplyDamage(new DamageInfo(1f, player.Transform.Position, Vector3.UnitZ, null, false));
+        host.Step(1);
+
+        var flash = host.Engine.Gui.Commands.Where(c => c.Color.R > 0.7f && c.Color.G < 0.1f && c.Color.B < 0.1f && c.Color.A > 0f).ToList();
+        Assert.Equal(4, flash.Count);
+        const float slack = 0.5f;
+        foreach (var c in flash)
+            Assert.True(c.Rect.X >= view.X - slack && c.Rect.Y >= view.Y - slack && c.Rect.XMax <= view.XMax + slack && c.Rect.YMax <= view.YMax + slack,
+                $"a piece of the flash {c.Rect} lies outside the view {view} in a {width} x {height} frame");
+        // It reaches every edge of the view.
+        Assert.Equal(view.X, flash.Min(c => c.Rect.X), 0.5f);
+        Assert.Equal(view.XMax, flash.Max(c => c.Rect.XMax), 0.5f);
+        Assert.Equal(view.Y, flash.Min(c => c.Rect.Y), 0.5f);
+        Assert.Equal(view.YMax, flash.Max(c => c.Rect.YMax), 0.5f);
     }
 
     /// <summary>Mission level <paramref name="level"/> in play, past its objective, in a frame of the given size.</summary>

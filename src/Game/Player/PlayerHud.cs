@@ -122,8 +122,9 @@ public sealed class PlayerHud : Behaviour
             var since = Time.Time - player.lastDamageTime;
             if (since >= 0f && since < flashTime && !player.IsDead)
             {
+                // Round the edges of the view itself: a view narrower than the frame has bars beside it, and the flash stays off them.
                 var a = 0.45f * (1f - since / flashTime);
-                Edge(new Rect(0, 0, w, h), new Color(0.8f, 0.05f, 0.05f, a));
+                Edge(viewCamera?.PixelRect ?? new Rect(0, 0, w, h), new Color(0.8f, 0.05f, 0.05f, a));
             }
         }
         if (!Showing) { CrosshairRect = default; AmmoRect = default; return; }
@@ -256,10 +257,10 @@ public sealed class PlayerHud : Behaviour
     private void Edge(Rect r, Color c)
     {
         var t = r.Height * 0.12f;
-        Fill(new Rect(0, 0, r.Width, t), c);
-        Fill(new Rect(0, r.Height - t, r.Width, t), c);
-        Fill(new Rect(0, t, t * 1.4f, r.Height - 2 * t), c);
-        Fill(new Rect(r.Width - t * 1.4f, t, t * 1.4f, r.Height - 2 * t), c);
+        Fill(new Rect(r.X, r.Y, r.Width, t), c);
+        Fill(new Rect(r.X, r.YMax - t, r.Width, t), c);
+        Fill(new Rect(r.X, r.Y + t, t * 1.4f, r.Height - 2 * t), c);
+        Fill(new Rect(r.XMax - t * 1.4f, r.Y + t, t * 1.4f, r.Height - 2 * t), c);
     }
 
     /// <summary>The scope's view: clear inside a circle with a thin cross, black outside.</summary>

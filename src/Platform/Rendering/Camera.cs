@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Gui;
 
 namespace Vorlo.Platform.Rendering;
 
@@ -96,7 +97,16 @@ public sealed class Camera : Behaviour
         return new Vector3(left + (x + 1f) * 0.5f * width, top + (1f - y) * 0.5f * height, local.Z);
     }
 
-    /// <summary>The part of the frame the view is drawn in: all of it, or the centred letterbox of the aspect asked for.</summary>
+    /// <summary>The part of the frame the view is drawn in, in pixels from the top left: all of it, or the centred letterbox of the aspect asked for.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var (left, top, width, height) = Viewport();
+            return new Rect(left, top, width, height);
+        }
+    }
+
     private (float left, float top, float width, float height) Viewport()
     {
         float w = Engine.Screen.Width, h = Engine.Screen.Height;
