@@ -3,6 +3,7 @@ using Vorlo.Game.Scenes;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
 
@@ -79,6 +80,33 @@ public class CutSceneTests
         host.Step(2);
         Assert.True(host.IsShown("Objective Panel"));
         Assert.Equal(level, host.Engine.Prefs.GetInt("levelno"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Every_shot_is_drawn_in_the_same_wide_view_as_its_caption_bars(int level)
+    {
+        var host = CutScenes(level);
+        host.Step(2);
+        Assert.Equal((960, 506), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+        var shots = 0;
+        host.StepUntil(() =>
+        {
+            if (Caption(host) != null)
+            {
+                shots++;
+                foreach (var cam in host.Engine.FindObjectsOfType<Camera>().Where(c => c.Enabled && c.GameObject.ActiveInHierarchy && c.TargetTexture == null))
+                {
+                    var view = cam.PixelRect;
+                    Assert.True(MathF.Abs(view.Width / view.Height - 16f / 9f) < 0.01f,
+                        $"{cam.GameObject.Name} draws a {view.Width} x {view.Height} view in the {host.Engine.Screen.Width} x {host.Engine.Screen.Height} frame");
+                }
+            }
+            return host.IsShown("Loading Panel");
+        }, 60 * 30);
+        Assert.True(shots > 0, "no shot was shown");
     }
 
     [Fact]

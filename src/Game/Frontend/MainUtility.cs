@@ -24,7 +24,7 @@ public sealed class MainUtility : Behaviour
     {
         Screen.SetResolution(xx, yy, true);
         var cam = Engine.MainCamera;
-        if (cam != null) cam.Aspect = 16f / 9f;
+        if (cam != null) cam.Aspect = SettingsLoader.ViewAspect;
         if (Prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.On) return;
         Prefs.SetInt(PrefKeys.FirstRun, PrefKeys.On);
         Prefs.SetInt(PrefKeys.AmbientSound, PrefKeys.On);

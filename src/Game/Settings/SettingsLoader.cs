@@ -14,6 +14,9 @@ public sealed class SettingsLoader : Behaviour
 {
     public AudioSource? ambientSound;
 
+    /// <summary>The shape of every view the game draws, whatever the frame's size: 16:9.</summary>
+    public const float ViewAspect = 16f / 9f;
+
     /// <summary>The frame sizes of the resolution list, in its order.</summary>
     public static readonly (int Width, int Height)[] Resolutions = { (960, 506), (1280, 720), (1920, 1080) };
 
@@ -32,7 +35,7 @@ public sealed class SettingsLoader : Behaviour
         var choice = Prefs.GetInt(PrefKeys.Resolution);
         if (choice >= 0 && choice < Resolutions.Length) Screen.SetResolution(Resolutions[choice].Width, Resolutions[choice].Height, true);
 
-        if (cam != null) cam.Aspect = 16f / 9f;
+        if (cam != null) cam.Aspect = ViewAspect;
 
         if (Prefs.GetInt(PrefKeys.Loaded) != PrefKeys.On)
         {

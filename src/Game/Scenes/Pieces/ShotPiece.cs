@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;
@@ -17,6 +18,8 @@ public static class ShotPiece
         var camera = cam.GetComponent<Camera>()!;
         camera.BackgroundColor = Palette.Sky;
         camera.Depth = depth;
+        // The same shape as the scene's own view, so the picture fills the caption's bars and no more.
+        camera.Aspect = SettingsLoader.ViewAspect;
         var move = cam.AddComponent<CameraMove>();
         move.fromPosition = from;
         move.toPosition = to;
