@@ -399,6 +399,23 @@ public class InterfaceCullingTests
     }
 
     [Theory]
+    // Labels on panels apart, in two sizes taking turns: grouped by atlas.
+    [InlineData(new[] { 0, 1, 0, 1 }, new[] { 0, 100, 200, 300 }, new[] { 0, 2, 1, 3 })]
+    // The second overlaps the third: the third waits for it, while the fourth, clear of both, goes up beside the first.
+    [InlineData(new[] { 0, 1, 0, 0 }, new[] { 0, 100, 105, 300 }, new[] { 0, 3, 1, 2 })]
+    // The second overlaps the first only: the third, of the first's atlas, comes up beside the first.
+    [InlineData(new[] { 0, 1, 0 }, new[] { 0, 5, 300 }, new[] { 0, 2, 1 })]
+    // Texts of one atlas keep their order whatever overlaps.
+    [InlineData(new[] { 2, 2, 2 }, new[] { 0, 0, 0 }, new[] { 0, 1, 2 })]
+    public void Held_back_texts_are_grouped_by_atlas_and_overlapping_ones_keep_their_order(int[] atlases, int[] lefts, int[] expected)
+    {
+        var bounds = lefts.Select(x => new Rect(x, 10, 40, 20)).ToList();
+        var order = new List<int>();
+        TextBatch.Order(bounds, atlases.Select(a => (uint)a).ToList(), order);
+        Assert.Equal(expected, order);
+    }
+
+    [Theory]
     [InlineData("12", 1f, true)]
     [InlineData("12", 0f, false)]
     [InlineData("", 1f, false)]

@@ -22,6 +22,7 @@ public sealed class CanvasRenderer
     private readonly Dictionary<Graphic, Selectable> tinted = new();
     private readonly HashSet<Graphic> hiddenMarks = new();
     private readonly TextLayoutCache layouts;
+    private readonly TextBatch texts;
     private float scale = 1f;
     private Vector2 offset;
 
@@ -31,6 +32,7 @@ public sealed class CanvasRenderer
         this.fonts = fonts;
         this.textures = textures;
         layouts = new TextLayoutCache(fonts.Measure);
+        texts = new TextBatch(fonts);
     }
 
     public void Draw()
@@ -56,11 +58,23 @@ public sealed class CanvasRenderer
             if (image is { Enabled: true } && !hiddenMarks.Contains(image)) DrawImage(image, item.Rect);
             var text = go.GetComponent<Text>();
             if (text is { Enabled: true } && !hiddenMarks.Contains(text)) DrawText(text, item.Rect);
-            if (go.GetComponent<InputField>() is { Enabled: true } field) DrawField(field, item.Rect);
-            if (go.GetComponent<Dropdown>() is { Enabled: true } drop) DrawChevron(drop, item.Rect);
+            if (go.GetComponent<InputField>() is { Enabled: true } field)
+            {
+                texts.Before(Frame(Map(item.Rect)));
+                DrawField(field, item.Rect);
+            }
+            if (go.GetComponent<Dropdown>() is { Enabled: true } drop)
+            {
+                texts.Before(Frame(Map(item.Rect)));
+                DrawChevron(drop, item.Rect);
+            }
         }
+        texts.Flush();
         if (engine.Ui.OpenDropdown is { IsExpanded: true } open) DrawOptions(open);
+        texts.Flush();
     }
+
+    private static Rect Frame(Rl.Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     private Rl.Rectangle Map(Rect r) => new(r.X * scale + offset.X, r.Y * scale + offset.Y, r.Width * scale, r.Height * scale);
 
@@ -84,7 +98,9 @@ public sealed class CanvasRenderer
         }
         if (!InterfaceCulling.Shows(color) && !InterfaceCulling.Shows(image.OutlineColor)) return;
         // A widget wholly off the frame (slid out, or laid out for a wider screen) has nothing to show.
-        if (!InterfaceCulling.InFrame(new Rect(r.X, r.Y, r.Width, r.Height), engine.Screen.Width, engine.Screen.Height)) return;
+        if (!InterfaceCulling.InFrame(Frame(r), engine.Screen.Width, engine.Screen.Height)) return;
+        // Texts held back under it go first if this panel lies over any of them.
+        texts.Before(Frame(r));
         var radius = image.CornerRadius * scale;
         var gpu = image.Texture != null && image.Texture != engine.Ui.WhitePixel ? textures.Get(image.Texture) : null;
         if (image.Filled && image.FillAmount < 1f)
@@ -192,16 +208,9 @@ public sealed class CanvasRenderer
         var px = MathF.Max(1f, size * scale);
         var box = Map(rect);
         var layout = layouts.Get(value, new Rect(box.X, box.Y, box.Width, box.Height), px, bold, alignment, wrap);
-        var lines = layout.Lines;
-        var places = layout.Places;
         var c = SkyPainter.ToRl(color);
-        if (shadow)
-        {
-            var d = MathF.Max(1f, px * 0.05f);
-            var sc = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.55f));
-            for (var i = 0; i < lines.Length; i++) fonts.Draw(lines[i], places[i] + new Vector2(d, d), px, bold, sc);
-        }
-        for (var i = 0; i < lines.Length; i++) fonts.Draw(lines[i], places[i], px, bold, c);
+        var d = shadow ? MathF.Max(1f, px * 0.05f) : 0f;
+        texts.Add(layout, px, bold, c, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.55f)), d);
     }
 
     private void DrawField(InputField field, Rect rect)
@@ -258,6 +267,8 @@ public sealed class CanvasRenderer
                 RL.DrawRectangleRec(mark, new Rl.Color(232, 163, 61, 255));
             }
             DrawString(drop.Options[i], new Rect(row.X + 22, row.Y, row.Width - 30, row.Height), 22, false, TextAnchor.MiddleLeft, false, false, new Color(0.95f, 0.93f, 0.9f));
+            // The next row's highlight is drawn over this one's edge, as it always was.
+            texts.Flush();
         }
     }
 }

@@ -45,6 +45,9 @@ public sealed class FontSet : IDisposable
         return list[^1].font;
     }
 
+    /// <summary>The texture <paramref name="pixelSize"/> text is drawn from: texts of one atlas can share a draw call.</summary>
+    public uint Atlas(float pixelSize, bool isBold) => Pick(pixelSize, isBold).Texture.Id;
+
     public float Measure(string text, float pixelSize, bool isBold) =>
         text.Length == 0 ? 0f : RL.MeasureTextEx(Pick(pixelSize, isBold), text, pixelSize, Spacing(pixelSize)).X;
 

@@ -26,17 +26,19 @@ public sealed class TextLayoutCache
     /// <summary>Layouts held now (for the tests of dropping stale ones).</summary>
     public int Count => layouts.Count;
 
-    /// <summary>One laid-out text: its lines as UTF-8 and the top-left corner of each in frame pixels.</summary>
+    /// <summary>One laid-out text: its lines as UTF-8, the top-left corner of each in frame pixels, and the box the lines' advances fill.</summary>
     public sealed class Layout
     {
         public readonly byte[][] Lines;
         public readonly Vector2[] Places;
+        public readonly Rect Bounds;
         internal int LastUsed;
 
-        internal Layout(byte[][] lines, Vector2[] places)
+        internal Layout(byte[][] lines, Vector2[] places, Rect bounds)
         {
             Lines = lines;
             Places = places;
+            Bounds = bounds;
         }
     }
 
@@ -73,7 +75,16 @@ public sealed class TextLayoutCache
         var places = TextLayout.Place(lines, box, alignment, px, Measure);
         var utf8 = new byte[lines.Count][];
         for (var i = 0; i < lines.Count; i++) utf8[i] = Terminated(lines[i]);
-        return new Layout(utf8, places);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            left = MathF.Min(left, places[i].X);
+            top = MathF.Min(top, places[i].Y);
+            right = MathF.Max(right, places[i].X + Measure(lines[i]));
+            bottom = MathF.Max(bottom, places[i].Y + px);
+        }
+        var bounds = lines.Count == 0 ? default : new Rect(left, top, right - left, bottom - top);
+        return new Layout(utf8, places, bounds);
     }
 
     private static byte[] Terminated(string s)
