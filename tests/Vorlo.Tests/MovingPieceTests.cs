@@ -344,6 +344,15 @@ public class MovingPieceTests
         Assert.Equal(1, Shown());
         pole.GetComponent<MeshRenderer>()!.Shape = PrimitiveShape.Box;
         pole.Transform.LocalScale = new Vector3(0.1f);
+        // Held out into the view by a figure switched off, then on again.
+        pole.Transform.LocalPosition = new Vector3(30, 0, 0);
+        var soldier = host.Require("Soldier");
+        soldier.SetActive(false);
+        Assert.Equal(0, Shown());
+        Assert.Equal(1, batcher.SkippedWithFigure);
+        soldier.SetActive(true);
+        Assert.Equal(1, Shown());
+        pole.Transform.LocalPosition = Vector3.Zero;
         // Dropped: taken off the figure and left lying in the view.
         pole.Transform.SetParent(null);
         pole.Transform.Position = new Vector3(0, 0, 10);

@@ -88,7 +88,7 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>How many pieces the last gather looked at (the moving ones, not the batched scenery).</summary>
     public int Visited { get; private set; }
 
-    /// <summary>How many of those were passed over with their whole figure, out of view.</summary>
+    /// <summary>How many of those were passed over with their whole figure, out of view or switched off.</summary>
     public int SkippedWithFigure { get; private set; }
 
     /// <summary>Files every visible moving piece for the camera.</summary>
@@ -122,6 +122,12 @@ public sealed class MovingPieceBatcher : IDisposable
                 continue;
             }
             figures[f] = figure;
+            // A figure switched off (a soldier still waiting to come on) shows none of its pieces.
+            if (!root.GameObject.ActiveInHierarchy)
+            {
+                SkippedWithFigure += figure.Count;
+                continue;
+            }
             // Posing a piece costs more than these tests of where it can be, however it is posed.
             var feet = root.Position;
             var scale = ScaleBound(root);
