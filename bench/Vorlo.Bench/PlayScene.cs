@@ -43,14 +43,13 @@ public static class PlayScene
     /// <summary>Soldiers round <paramref name="around"/>, each an articulated figure with a capsule and an agent.</summary>
     public static void AddSoldiers(Engine e, int count, Vector3 around)
     {
-        var world = new WorldFactory(e);
         var rng = new Random(5);
         var placed = 0;
         for (var attempt = 0; placed < count && attempt < count * 20; attempt++)
         {
             var p = around + new Vector3((float)(rng.NextDouble() * 2 - 1) * 25f, 0, (float)(rng.NextDouble() * 2 - 1) * 25f);
             if (!e.Navigation.SamplePosition(p, out var hit, 2f)) continue;
-            var motion = Figures.Build(world, e, $"Extra Soldier {placed}", hit.Position, (float)rng.NextDouble() * 360f, Figures.GuardCoat, Figures.GuardCoat, armed: true);
+            var motion = Figures.Build(e, $"Extra Soldier {placed}", hit.Position, (float)rng.NextDouble() * 360f, Figures.GuardCoat, Figures.GuardCoat, armed: true);
             var go = motion.GameObject;
             var body = go.AddComponent<CapsuleCollider>();
             body.Center = new Vector3(0, 0.9f, 0);

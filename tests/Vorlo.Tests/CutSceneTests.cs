@@ -109,6 +109,31 @@ public class CutSceneTests
         Assert.True(shots > 0, "no shot was shown");
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void The_story_cast_stands_on_two_legs_with_its_boots_on_the_ground(int level)
+    {
+        var host = CutScenes(level);
+        host.Step(2);
+        var cast = host.Engine.Objects.Select(o => o.GetComponent<FigureMotion>()).OfType<FigureMotion>().ToList();
+        Assert.NotEmpty(cast);
+        foreach (var figure in cast)
+        {
+            var root = figure.Transform;
+            var boots = new[] { "Left Leg", "Right Leg" }.Select(leg => root.Find(leg)?.Find("Boot")).ToList();
+            Assert.All(boots, b => Assert.NotNull(b));
+            foreach (var boot in boots)
+            {
+                // A boot's sole, in the world: half its height below its centre, as the figure is scaled.
+                var sole = boot!.Position.Y - 0.5f * boot.LocalScale.Y * root.LocalScale.Y;
+                Assert.True(MathF.Abs(sole - root.Position.Y) < 0.05f, $"{figure.GameObject.Name}'s boot is {sole - root.Position.Y:0.00} m off its feet");
+            }
+            Assert.NotNull(figure.GetComponent<Animator>());
+        }
+    }
+
     [Fact]
     public void The_closing_fade_is_quick_and_the_loading_panel_follows_a_second_after_the_last_shot_ends()
     {

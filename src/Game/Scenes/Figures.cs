@@ -15,45 +15,35 @@ public static class Figures
     public static readonly Color Skin = Color.FromHex("#D8A98A");
 
     /// <summary>
-    /// A standing figure facing +z turned by <paramref name="yaw"/> degrees: body, head, arms (hanging,
-    /// or raised forward holding a rifle) and a mark of its side: a band, a beret or a crown.
+    /// A standing figure facing +z turned by <paramref name="yaw"/> degrees: the same jointed figure as
+    /// the levels' characters (legs, a torso, arms, a head), in the coat given, with its side's headgear
+    /// in <paramref name="mark"/> (the player's band, a guard's beret, a companion's cap, the boss's
+    /// crown) and, when <paramref name="armed"/>, a rifle held in both hands.
     /// </summary>
-    public static FigureMotion Build(WorldFactory w, Engine e, string name, Vector3 position, float yaw, Color coat, Color mark,
+    public static FigureMotion Build(Engine e, string name, Vector3 position, float yaw, Color coat, Color mark,
         Transform? parent = null, bool armed = false, float scale = 1f)
     {
-        var root = e.CreateObject(name, parent);
+        var look = new FigureLook(coat, TrousersFor(coat), Skin, mark, GearFor(coat), armed ? 1 : -1, Vest: coat == PlayerCoat);
+        var parts = FigureBuilder.Build(e, name, look, parent);
+        var root = parts.Root;
         root.Transform.Position = position;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
         root.Transform.LocalScale = new Vector3(scale);
-        w.Shape("Body", PrimitiveShape.Capsule, new Vector3(0, 0.95f, 0), new Vector3(0.7f, 0.8f, 0.5f), coat, root.Transform, isStatic: false);
-        var head = e.CreateObject("Head", root.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 1.72f, 0);
-        w.Shape("Face", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.36f), Skin, head.Transform, isStatic: false);
-        w.Shape("Mark", PrimitiveShape.Box, new Vector3(0, 0.17f, 0), new Vector3(0.4f, 0.1f, 0.4f), mark, head.Transform, isStatic: false);
-        var left = Arm(w, e, root.Transform, -0.42f, coat);
-        var right = Arm(w, e, root.Transform, 0.42f, coat);
-        if (armed)
-        {
-            left.LocalEulerAngles = new Vector3(-80, 0, 0);
-            right.LocalEulerAngles = new Vector3(-80, 0, 0);
-            w.Shape("Rifle", PrimitiveShape.Box, new Vector3(0.2f, 1.35f, 0.6f), new Vector3(0.08f, 0.1f, 1f), Color.FromHex("#222222"), root.Transform, isStatic: false);
-        }
-        root.AddComponent<Animator>();
         var motion = root.AddComponent<FigureMotion>();
-        motion.head = head.Transform;
-        if (!armed)
-        {
-            motion.leftArm = left;
-            motion.rightArm = right;
-        }
+        motion.head = parts.Head;
         return motion;
     }
 
-    private static Transform Arm(WorldFactory w, Engine e, Transform parent, float x, Color coat)
-    {
-        var shoulder = e.CreateObject(x < 0 ? "Left Arm" : "Right Arm", parent);
-        shoulder.Transform.LocalPosition = new Vector3(x, 1.4f, 0);
-        w.Shape("Sleeve", PrimitiveShape.Capsule, new Vector3(0, -0.35f, 0), new Vector3(0.18f, 0.38f, 0.18f), coat, shoulder.Transform, isStatic: false);
-        return shoulder.Transform;
-    }
+    private static FigureGear GearFor(Color coat) =>
+        coat == PlayerCoat ? FigureGear.Band
+        : coat == GuardCoat ? FigureGear.Beret
+        : coat == CompanionCoat ? FigureGear.Cap
+        : coat == BossCoat ? FigureGear.Crown
+        : FigureGear.Band;
+
+    private static Color TrousersFor(Color coat) =>
+        coat == PlayerCoat ? FigureLook.Player(-1).Trousers
+        : coat == GuardCoat ? FigureLook.Guard().Trousers
+        : coat == CompanionCoat ? FigureLook.Companion().Trousers
+        : Color.FromHex("#2A2A33");
 }
