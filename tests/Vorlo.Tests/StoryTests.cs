@@ -9,6 +9,7 @@ using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Physics;
+using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
 
@@ -100,6 +101,33 @@ public class StoryTests
         // The watcher is the one kill level 1 asks for.
         GamePlaymanager._instance!.checkEnemyTotalDeath();
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 15);
+    }
+
+    [Fact]
+    public void The_talks_shots_look_at_the_people_in_them_and_never_down_at_the_street()
+    {
+        var host = Playing(1);
+        WalkToTheCompanion(host);
+        var watcher = Level1StoryPiece.WatcherSpot + new Vector3(0, 1.6f, 0);
+        var steepest = 0f;
+        var watcherInView = false;
+        host.StepUntil(() =>
+        {
+            foreach (var cam in host.Engine.FindObjectsOfType<Camera>().Where(c => c.Enabled && c.GameObject.Name == "Shot Camera"))
+            {
+                var down = MathF.Asin(Math.Clamp(-cam.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+                steepest = MathF.Max(steepest, down);
+                if (Caption(host) == "But at the corner, someone has been watching.")
+                {
+                    var p = cam.WorldToScreenPoint(watcher);
+                    var view = cam.PixelRect;
+                    watcherInView = p.Z > 0 && p.X >= view.X && p.X <= view.XMax && p.Y >= view.Y && p.Y <= view.YMax;
+                }
+            }
+            return host.IsShown("Tutorial Panel");
+        }, 60 * 12);
+        Assert.True(steepest < 20f, $"a shot of the talk looks {steepest:0} degrees down");
+        Assert.True(watcherInView, "the last shot ends without the watcher in view");
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Vorlo.Game.Scenes;
 
 /// <summary>
 /// Moves a cut-scene camera from one pose to another over the shot, easing in and out, looking from
-/// one point of interest to another. It starts over each time the shot is shown.
+/// one point of interest to another (its view turning between the two). It starts over each time the shot is shown.
 /// </summary>
 public sealed class CameraMove : Behaviour
 {
@@ -34,7 +34,13 @@ public sealed class CameraMove : Behaviour
     {
         t = Mathx.Clamp01(t);
         var eased = t * t * (3f - 2f * t);
-        Transform.Position = Vector3.Lerp(fromPosition, toPosition, eased);
-        Transform.LookAt(Vector3.Lerp(fromLookAt, toLookAt, eased));
+        var at = Vector3.Lerp(fromPosition, toPosition, eased);
+        Transform.Position = at;
+        // The view turns from the one point to the other: the point it looks at is not slid between
+        // them, which, when the two lie either side of the camera, passes beside it and throws the
+        // view down at its feet halfway through the pan.
+        var first = Mathx.LookRotation(fromLookAt - at);
+        var second = Mathx.LookRotation(toLookAt - at);
+        Transform.Rotation = Mathx.Slerp(first, second, eased);
     }
 }
