@@ -10,6 +10,7 @@ using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Storage;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;
 
@@ -133,6 +134,29 @@ public class HudLayoutTests
         Assert.Equal(view.XMax, flash.Max(c => c.Rect.XMax), 0.5f);
         Assert.Equal(view.Y, flash.Min(c => c.Rect.Y), 0.5f);
         Assert.Equal(view.YMax, flash.Max(c => c.Rect.YMax), 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Objective Panel")]
+    [InlineData("Pause Panel")]
+    [InlineData("Success Panel")]
+    [InlineData("Fail Panel")]
+    [InlineData("Rate Us Panel")]
+    [InlineData("Tutorial Panel")]
+    public void A_dialogs_buttons_stand_apart_inside_its_box(string dialog)
+    {
+        var host = InPlay(5, 1280, 720);
+        var ui = host.Engine.Ui;
+        var box = host.Engine.FindIncludingInactive(dialog)!.Transform.Find("Box")!;
+        var frame = ui.RectOf(box.GameObject)!.Value;
+        var buttons = box.GameObject.GetComponentsInChildren<Button>(true).Select(b => (b.GameObject.Name, Rect: ui.RectOf(b.GameObject)!.Value)).ToList();
+        Assert.NotEmpty(buttons);
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        foreach (var (name, r) in buttons)
+            Assert.True(r.X >= frame.X && r.XMax <= frame.XMax && r.Y >= frame.Y && r.YMax <= frame.YMax, $"{name} {r} sticks out of its box {frame}");
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{buttons[i].Name} and {buttons[j].Name} overlap");
     }
 
     /// <summary>Mission level <paramref name="level"/> in play, past its objective, in a frame of the given size.</summary>

@@ -161,8 +161,8 @@ public static class GameplayScene
         var rateUs = DialogPiece.Build(ui, hud, "Rate Us Panel", "ENJOYING VORLO?", 520, 300);
         ui.Label(rateUs.Transform.Find("Box")!, "Rate Us Text", "Tell others what you think of the game.", 24).GetComponent<RectTransform>()!
             .Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(460, 70));
-        DialogPiece.Button(ui, rateUs, "Rate Button", "RATE", gameUi.rateUS, -70, -24, null, 180);
-        DialogPiece.Button(ui, rateUs, "No Button", "NOT NOW", gameUi.no, 70, -24, Palette.PanelLight, 180);
+        DialogPiece.Button(ui, rateUs, "Rate Button", "RATE", gameUi.rateUS, -105, -24, null, 180);
+        DialogPiece.Button(ui, rateUs, "No Button", "NOT NOW", gameUi.no, 105, -24, Palette.PanelLight, 180);
 
         var tutorialPanel = DialogPiece.Build(ui, hud, "Tutorial Panel", "", 640, 300);
         var tutorialText = ui.Label(tutorialPanel.Transform.Find("Box")!, "Tutorial Text", "", 28);
