@@ -137,12 +137,7 @@ public class HudLayoutTests
     }
 
     [Theory]
-    [InlineData("Objective Panel")]
-    [InlineData("Pause Panel")]
-    [InlineData("Success Panel")]
-    [InlineData("Fail Panel")]
-    [InlineData("Rate Us Panel")]
-    [InlineData("Tutorial Panel")]
+    [MemberData(nameof(MissionEndingTests.Panels), MemberType = typeof(MissionEndingTests))]
     public void A_dialogs_buttons_stand_apart_inside_its_box(string dialog)
     {
         var host = InPlay(5, 1280, 720);

@@ -106,13 +106,14 @@ public class MissionEndingTests
         Assert.True(host.IsShown("Success Panel"));
     }
 
+    /// <summary>Every dialog of the gameplay scene.</summary>
+    public static readonly TheoryData<string> Panels = new()
+    {
+        "Objective Panel", "Pause Panel", "Success Panel", "Fail Panel", "Rate Us Panel", "Tutorial Panel",
+    };
+
     [Theory]
-    [InlineData("Objective Panel")]
-    [InlineData("Pause Panel")]
-    [InlineData("Success Panel")]
-    [InlineData("Fail Panel")]
-    [InlineData("Rate Us Panel")]
-    [InlineData("Tutorial Panel")]
+    [MemberData(nameof(Panels))]
     public void The_minimap_is_drawn_under_every_panel(string panel)
     {
         var host = Level(4).Click("Skip Button");

@@ -124,6 +124,15 @@ public class StoryTests
                     watcherInView = p.Z > 0 && p.X >= view.X && p.X <= view.XMax && p.Y >= view.Y && p.Y <= view.YMax;
                 }
             }
+            if (Caption(host) != null)
+            {
+                // The shot's bars cover the level's interface, the minimap with the rest.
+                var order = host.Engine.Ui.DrawList.Select(d => d.Object).ToList();
+                var map = order.FindLastIndex(o => o.Name == "Minimap" || o.Transform.Parent?.GameObject.Name == "Minimap");
+                var bar = order.FindIndex(o => o.Name == "Bar Bottom");
+                Assert.True(bar >= 0);
+                Assert.True(map < bar, "the minimap is drawn over the shot's bars");
+            }
             return host.IsShown("Tutorial Panel");
         }, 60 * 12);
         Assert.True(steepest < 20f, $"a shot of the talk looks {steepest:0} degrees down");
