@@ -123,7 +123,7 @@ public class HudLayoutTests
         character.ApplyDamage(new DamageInfo(1f, player.Transform.Position, Vector3.UnitZ, null, false));
         host.Step(1);
 
-        var flash = host.Engine.Gui.Commands.Where(c => c.Color.R > 0.7f && c.Color.G < 0.1f && c.Color.B < 0.1f && c.Color.A > 0f).ToList();
+        var flash = host.Engine.Gui.Commands.Where(IsFlash).ToList();
         Assert.Equal(4, flash.Count);
         const float slack = 0.5f;
         foreach (var c in flash)
@@ -134,7 +134,19 @@ public class HudLayoutTests
         Assert.Equal(view.XMax, flash.Max(c => c.Rect.XMax), 0.5f);
         Assert.Equal(view.Y, flash.Min(c => c.Rect.Y), 0.5f);
         Assert.Equal(view.YMax, flash.Max(c => c.Rect.YMax), 0.5f);
+
+        // Paused, the clock it fades by stands still: it is not held over the pause panel.
+        host.PressKey(KeyCode.Escape).Step(1);
+        Assert.True(host.IsShown("Pause Panel"));
+        Assert.DoesNotContain(host.Engine.Gui.Commands, IsFlash);
+        host.Click("Resume Button").Step(1);
+        Assert.False(host.IsShown("Pause Panel"));
+        character.ApplyDamage(new DamageInfo(1f, player.Transform.Position, Vector3.UnitZ, null, false));
+        host.Step(1);
+        Assert.Contains(host.Engine.Gui.Commands, IsFlash);
     }
+
+    private static bool IsFlash(GuiCommand c) => c.Color.R > 0.7f && c.Color.G < 0.1f && c.Color.B < 0.1f && c.Color.A > 0f;
 
     [Theory]
     [MemberData(nameof(MissionEndingTests.Panels), MemberType = typeof(MissionEndingTests))]

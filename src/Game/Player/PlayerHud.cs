@@ -117,10 +117,11 @@ public sealed class PlayerHud : Behaviour
             healthStyle.FontSize = (int)MathF.Round(22 * s);
             reserveStyle.FontSize = (int)MathF.Round(20 * s);
         }
-        if (player != null && pixel != null)
+        // Only in play: a paused game stops the clock the flash fades by, and would hold it over the pause panel.
+        if (player != null && pixel != null && Showing)
         {
             var since = Time.Time - player.lastDamageTime;
-            if (since >= 0f && since < flashTime && !player.IsDead)
+            if (since >= 0f && since < flashTime)
             {
                 // Round the edges of the view itself: a view narrower than the frame has bars beside it, and the flash stays off them.
                 var a = 0.45f * (1f - since / flashTime);
