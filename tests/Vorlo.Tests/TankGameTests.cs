@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Tank;
 using Vorlo.Platform.Core;
@@ -140,6 +141,26 @@ public class TankGameTests
         host.PressKey(KeyCode.Escape);
         Assert.False(host.IsShown("Pause Menu"));
         Assert.Equal(0f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_launchers_crosshair_shows_in_play_and_not_over_the_pause_or_finish_menu()
+    {
+        var host = Game("Level2");
+        var crosshair = host.Engine.FindObjectOfType<FPS_Weapon>()!.crosshairImage;
+        Assert.NotNull(crosshair);
+        bool Drawn() => host.Engine.Gui.Commands.Any(c => c.Texture == crosshair);
+        host.Step();
+        Assert.True(Drawn(), "no crosshair in play");
+        host.PressKey(KeyCode.Escape).Step();
+        Assert.True(host.IsShown("Pause Menu"));
+        Assert.False(Drawn(), "the crosshair is drawn over the pause menu");
+        host.PressKey(KeyCode.Escape).Step();
+        Assert.True(Drawn(), "no crosshair after the pause");
+        for (var i = 0; i < 7; i++) Manager(host).AddEnemysDestroyed();
+        host.Step(2);
+        Assert.Equal("Winner", host.TextOf("Finish Text"));
+        Assert.False(Drawn(), "the crosshair is drawn over the finish menu");
     }
 
     [Theory]

@@ -202,7 +202,8 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
 
     public override void OnGUI()
     {
-        if (Aimed || crosshairImage == null) return;
+        // A pause or finish panel over the field hides it with the rest of play.
+        if (Aimed || crosshairImage == null || Engine.Ui.PanelUp()) return;
         var w = Screen.Width;
         var h = Screen.Height;
         var s = crosshairsAmount;
