@@ -84,15 +84,15 @@ public static class RenderBenchmark
                     pass &= ok;
                     Console.WriteLine($"  {(moving ? "moving" : "still") + $" boxes {count}",-22}  {game,8:F2}  {bare,8:F2}  {ratio,6:F2}  {(limit < 1.1 ? "<  1.00" : "<= 1.20")}  {Alternation.Verdict(ok)}   ({calls} meshes drawn)");
                 }
-            var (level, cubes, levelCalls, levelHidden) = LevelTen();
+            var (level, cubes, levelCalls, levelHidden, levelFigures) = LevelTen();
             var levelRatio = level / cubes;
             var levelOk = levelRatio < 1.2;
             pass &= levelOk;
-            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn, {levelHidden} static batches hidden behind walls; bare: 100 lit cubes)");
+            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn, {levelHidden} static batches and {levelFigures:F1} figures a frame hidden behind walls; bare: 100 lit cubes)");
             // The same level for a player who picked the window's own size: a figure beside the same
             // goal, which the pass above already answers for a fresh install.
-            var (ownSize, ownCubes, ownCalls, ownHidden) = LevelTen(resolution: 1);
-            Console.WriteLine($"  {"level 10 at 1280 x 720",-22}  {ownSize,8:F2}  {ownCubes,8:F2}  {ownSize / ownCubes,6:F2}  <  1.20  (figure, no goal)   ({ownCalls} meshes drawn, {ownHidden} static batches hidden behind walls; bare: 100 lit cubes)");
+            var (ownSize, ownCubes, ownCalls, ownHidden, ownFigures) = LevelTen(resolution: 1);
+            Console.WriteLine($"  {"level 10 at 1280 x 720",-22}  {ownSize,8:F2}  {ownCubes,8:F2}  {ownSize / ownCubes,6:F2}  <  1.20  (figure, no goal)   ({ownCalls} meshes drawn, {ownHidden} static batches and {ownFigures:F1} figures a frame hidden behind walls; bare: 100 lit cubes)");
             var (floor, floorCubes) = ScaledFloor();
             Console.WriteLine($"  {"scaled frame, empty",-22}  {floor,8:F2}  {floorCubes,8:F2}  {floor / floorCubes,6:F2}  (figure, no goal: what every {SettingsLoader.Resolutions[0].Width} x {SettingsLoader.Resolutions[0].Height} frame costs before the game draws anything)");
             var (shafts, plain) = LightShafts();
@@ -190,7 +190,7 @@ public static class RenderBenchmark
     }
 
     /// <param name="resolution">The settings' resolution choice, or null for a fresh install's (the first).</param>
-    private static (double game, double bare, int calls, int hidden) LevelTen(int? resolution = null)
+    private static (double game, double bare, int calls, int hidden, double figuresHidden) LevelTen(int? resolution = null)
     {
         var host = PlayScene.Start(10, resolution: resolution, looksAbout: true);
         if (resolution is { } choice && host.Engine.Screen.RequestedResolution != SettingsLoader.Resolutions[choice])
@@ -198,10 +198,17 @@ public static class RenderBenchmark
         using var window = new GameWindow(host.Engine, screenshotDirectory: null);
         var loop = new FrameLoop(host.Engine, new FixedClock(1.0 / 60.0), new Walking(window, host.Engine));
         using var bare = new BareBoxes(100, moving: false);
-        var (game, reference) = Compare(() => loop.Step(), bare.Frame);
+        // How many figures in view the walls hid, frame by frame, as the player walks and looks about.
+        var (frames, figures) = (0, 0L);
+        var (game, reference) = Compare(() =>
+        {
+            loop.Step();
+            frames++;
+            figures += window.OccludedMoving.figures;
+        }, bare.Frame);
         if (!PlayScene.StillPlaying(host)) throw new InvalidOperationException("level 10 was no longer in play when the measurement ended");
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew nothing of level 10");
-        return (game, reference, window.DrawCalls, window.OccludedBatches);
+        return (game, reference, window.DrawCalls, window.OccludedBatches, (double)figures / Math.Max(1, frames));
     }
 
     /// <summary>

@@ -63,6 +63,9 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     /// <summary>Static batches in view left undrawn last frame, hidden behind walls and buildings.</summary>
     public int OccludedBatches => scene.OccludedBatches;
 
+    /// <summary>Figures in view passed over whole last frame, and moving pieces left out alone, hidden behind walls and buildings.</summary>
+    public (int figures, int pieces) OccludedMoving => (scene.OccludedFigures, scene.OccludedPieces);
+
     public bool BeginFrame()
     {
         if (RL.WindowShouldClose()) return false;
@@ -138,7 +141,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     /// <summary>The debug view's corner: how fast the frame is and what it cost.</summary>
     private void DrawStats()
     {
-        var text = $"{RL.GetFPS()} fps   {scene.DrawCalls} meshes   {scene.BatchCount} static batches ({scene.OccludedBatches} hidden)   {scene.InstanceBufferCount} instance buffers";
+        var text = $"{RL.GetFPS()} fps   {scene.DrawCalls} meshes   {scene.BatchCount} static batches ({scene.OccludedBatches} hidden)   {scene.OccludedFigures} figures and {scene.OccludedPieces} pieces hidden   {scene.InstanceBufferCount} instance buffers";
         RL.DrawRectangle(6, 6, (int)fonts.Measure(text, 16, false) + 16, 26, new Rl.Color(0, 0, 0, 160));
         fonts.Draw(text, new System.Numerics.Vector2(14, 10), 16, false, new Rl.Color(240, 240, 240, 255));
     }

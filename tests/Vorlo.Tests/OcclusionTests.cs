@@ -159,6 +159,17 @@ public class OcclusionTests
         Assert.False(buffer.Hides(new Vector3(-10, 15, 42.5f), new Vector3(-9, 16, 43.5f)));
     }
 
+    /// <summary>A static grey box of the level: the ground, a wall, a shed.</summary>
+    internal static GameObject Solid(Engine e, string name, Vector3 at, Vector3 size)
+    {
+        var go = e.CreateObject(name);
+        go.IsStatic = true;
+        go.Transform.Position = at;
+        go.Transform.LocalScale = size;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.Gray);
+        return go;
+    }
+
     /// <summary>A street with a static wall in the near grid cell and a static shed behind it in the next.</summary>
     private sealed class Street
     {
@@ -172,17 +183,8 @@ public class OcclusionTests
         {
             var host = TestWorld.Host(e =>
             {
-                GameObject Piece(string name, Vector3 at, Vector3 size)
-                {
-                    var go = e.CreateObject(name);
-                    go.IsStatic = true;
-                    go.Transform.Position = at;
-                    go.Transform.LocalScale = size;
-                    go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.Gray);
-                    return go;
-                }
-                Piece("Wall", new Vector3(0, 3, 20), new Vector3(16, 6, 1));
-                Piece("Shed", new Vector3(0, 1.5f, 40), new Vector3(4, 3, 4));
+                Solid(e, "Wall", new Vector3(0, 3, 20), new Vector3(16, 6, 1));
+                Solid(e, "Shed", new Vector3(0, 1.5f, 40), new Vector3(4, 3, 4));
                 var eye = e.CreateObject("Eye");
                 eye.Transform.Position = Eye;
                 eye.Transform.LookAt(new Vector3(0, 1.7f, 30));
@@ -265,7 +267,7 @@ public class OcclusionTests
     /// solid piece, <paramref name="toPiece"/> taking the world into its own space: the unit box, or
     /// the unit cylinder (1 across, 2 tall; its sixteen flats lie 0.49 m from the axis).
     /// </summary>
-    private static bool Crosses(Matrix4x4 toPiece, bool round, Vector3 from, Vector3 to)
+    internal static bool Crosses(Matrix4x4 toPiece, bool round, Vector3 from, Vector3 to)
     {
         var a = Vector3.Transform(from, toPiece);
         var d = Vector3.Transform(to, toPiece) - a;

@@ -39,6 +39,12 @@ public sealed class FigurePoser
         return parent.Animated ? PosedLocal(t, parent.State, parent.Armed) * parent.World : t.LocalToWorldMatrix;
     }
 
+    /// <summary>
+    /// Where a figure's root is drawn this pass: its transform turned and lowered by the pose of the
+    /// whole figure (lying, kneeling), which its every piece hangs from.
+    /// </summary>
+    public Matrix4x4 FigureWorld(Transform root) => PoseOf(root).World;
+
     private Pose PoseOf(Transform t)
     {
         if (posed.TryGetValue(t, out var known)) return known;

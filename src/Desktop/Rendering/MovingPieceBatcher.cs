@@ -12,8 +12,11 @@ namespace Vorlo.Desktop.Rendering;
 /// a draw of their own. Round pieces are drawn with as few facets as their size on screen allows: a
 /// crowd fills the view with small limbs. Only those pieces are visited, not the whole scene, and the
 /// pieces of a posed figure are passed over together when the figure as a whole is out of view (a
-/// level's hundred soldiers are some seventeen hundred pieces, most of them behind the camera).
-/// Each piece is culled where it is drawn, posed. Pure data, so it can be checked without a window.
+/// level's hundred soldiers are some seventeen hundred pieces, most of them behind the camera), or
+/// when the walls and buildings in the camera's occlusion picture hide it wherever it can reach.
+/// Each piece is culled where it is drawn, posed, and left out too when the walls hide it. Pieces on
+/// the camera's overlay layers are drawn over a cleared depth, so walls never hide them, nor the
+/// figure they hang from. Pure data, so it can be checked without a window.
 /// </summary>
 public sealed class MovingPieceBatcher : IDisposable
 {
@@ -28,16 +31,18 @@ public sealed class MovingPieceBatcher : IDisposable
     private readonly List<MeshRenderer> moving = new();
     /// <summary>
     /// Each figure's posing transform (the one with the animator), where its pieces lie in
-    /// <see cref="moving"/>, how far the furthest of them can reach (see <see cref="Measure"/>), and the
-    /// root's <see cref="Transform.LayoutBelowVersion"/> that was measured at (-1: not yet).
+    /// <see cref="moving"/>, how far the furthest of them can reach and the box they stay in (see
+    /// <see cref="Measure"/>), the layers they are on, and the root's
+    /// <see cref="Transform.LayoutBelowVersion"/> that was measured at (-1: not yet).
     /// </summary>
     private readonly List<Figure> figures = new();
 
     private struct Figure
     {
         public Transform Root;
-        public int Start, Count, Layout;
+        public int Start, Count, Layout, Layers;
         public float Reach;
+        public Vector3 Low, High;
     }
 
     /// <summary>How far each piece of a figure can reach, beside it in <see cref="moving"/>.</summary>
@@ -91,9 +96,16 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>How many of those were passed over with their whole figure, out of view or switched off.</summary>
     public int SkippedWithFigure { get; private set; }
 
+    /// <summary>How many figures the last gather passed over whole, hidden behind walls and buildings though in view.</summary>
+    public int HiddenFigures { get; private set; }
+
+    /// <summary>How many pieces the last gather left out on their own, in view but hidden behind walls and buildings.</summary>
+    public int HiddenPieces { get; private set; }
+
     /// <summary>Files every visible moving piece for the camera.</summary>
     /// <param name="projection">The camera's projection, and <paramref name="viewportHeight"/> the lines it fills: together, how big a piece looks.</param>
-    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, float viewportHeight)
+    /// <param name="occlusion">The walls and buildings this camera draws, put in for its view, to leave out what they hide; null hides nothing.</param>
+    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, float viewportHeight, OcclusionBuffer? occlusion = null)
     {
         // Pixels a metre spans at one metre ahead (or anywhere, looking straight along).
         var focal = projection.M22 * viewportHeight * 0.5f;
@@ -109,7 +121,10 @@ public sealed class MovingPieceBatcher : IDisposable
         overlayOpaque = 0;
         Visited = moving.Count;
         SkippedWithFigure = 0;
-        var sight = new Sight(camera, frustum, view, focal, perspective);
+        HiddenFigures = 0;
+        HiddenPieces = 0;
+        if (occlusion is { Occluders: 0 }) occlusion = null;
+        var sight = new Sight(camera, frustum, view, focal, perspective, occlusion);
         for (var f = 0; f < figures.Count; f++)
         {
             var figure = figures[f];
@@ -136,6 +151,11 @@ public sealed class MovingPieceBatcher : IDisposable
                 SkippedWithFigure += figure.Count;
                 continue;
             }
+            if (occlusion != null && (figure.Layers & camera.OverlayMask) == 0 && FigureHidden(figure, occlusion))
+            {
+                HiddenFigures++;
+                continue;
+            }
             for (var i = figure.Start; i < figure.Start + figure.Count; i++)
             {
                 if (!frustum.IntersectsSphere(feet, scale * (pieceReach[i] + FigurePoser.MostRootShift)))
@@ -160,7 +180,23 @@ public sealed class MovingPieceBatcher : IDisposable
     }
 
     /// <summary>What one gather files its pieces against.</summary>
-    private readonly record struct Sight(Camera Camera, Frustum Frustum, Matrix4x4 View, float Focal, bool Perspective);
+    private readonly record struct Sight(Camera Camera, Frustum Frustum, Matrix4x4 View, float Focal, bool Perspective, OcclusionBuffer? Occlusion);
+
+    /// <summary>
+    /// Whether the occluders hide the whole figure: the box its pieces stay in however its joints
+    /// turn, placed as the whole figure is posed this pass (lying, kneeling), lies behind them.
+    /// </summary>
+    private bool FigureHidden(in Figure figure, OcclusionBuffer occlusion)
+    {
+        var world = poser.FigureWorld(figure.Root);
+        var centre = Vector3.Transform((figure.Low + figure.High) * 0.5f, world);
+        var e = (figure.High - figure.Low) * 0.5f;
+        var reach = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        return occlusion.Hides(centre - reach, centre + reach);
+    }
 
     /// <summary>Files one piece if the camera sees it, culled and ordered where it is drawn: posed, when it belongs to a figure.</summary>
     private void File(MeshRenderer r, bool posed, in Sight sight)
@@ -176,6 +212,11 @@ public sealed class MovingPieceBatcher : IDisposable
         var m = r.SharedMaterial;
         var depth = Vector3.Transform(centre, sight.View).Z;
         if ((camera.OverlayMask & (1 << r.GameObject.Layer)) != 0) { AddOverlay(r, depth, m.Color.A < 0.999f); return; }
+        if (sight.Occlusion is { } occlusion && occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius)))
+        {
+            HiddenPieces++;
+            return;
+        }
         if (m.Color.A < 0.999f) { transparent.Add((r, depth)); return; }
         if (m.HasProperty(SceneRenderer.ReflectionProperty)) { alone.Add(r); return; }
         // A piece reaching behind the eye is as near as can be: the finest form.
@@ -192,27 +233,39 @@ public sealed class MovingPieceBatcher : IDisposable
     /// Measures how far from its figure's feet each piece can reach however the figure is posed, in
     /// the units of the figure's own transform (before its scale), but for the shift of the whole
     /// figure: posing turns joints about their pivots, which keeps a piece within the lengths of the
-    /// links it hangs from. Kept until something below the figure is moved, scaled, reshaped, added or
-    /// taken away, so a limb or a weapon set further out is never cut off. False when a piece no
-    /// longer hangs from the figure.
+    /// links it hangs from. The pivots hung straight from the figure stay put however it is posed,
+    /// so the box round each of them, as far as what hangs from it reaches, holds the figure in its
+    /// own frame. Kept until something below the figure is moved, scaled, reshaped, put on another
+    /// layer, added or taken away, so a limb or a weapon set further out is never cut off. False when
+    /// a piece no longer hangs from the figure.
     /// </summary>
     private bool Measure(ref Figure figure)
     {
         var root = figure.Root;
         var furthest = 0f;
+        var (low, high) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        var layers = 0;
         for (var i = figure.Start; i < figure.Start + figure.Count; i++)
         {
             var r = moving[i];
             var v = PrimitiveGeometry.BoundingRadius(r.Shape);
+            // The pivot hung from the figure's root that the piece hangs from, and how far it reaches from it.
+            var (pivot, below) = (Vector3.Zero, v);
             for (var t = r.Transform; t != root; t = t.Parent)
             {
                 if (t == null) return false;
-                v = t.LocalPosition.Length() + MaxAbs(t.LocalScale) * v;
+                (pivot, below) = (t.LocalPosition, MaxAbs(t.LocalScale) * v);
+                v = t.LocalPosition.Length() + below;
             }
             pieceReach[i] = v;
             furthest = MathF.Max(furthest, v);
+            low = Vector3.Min(low, pivot - new Vector3(below));
+            high = Vector3.Max(high, pivot + new Vector3(below));
+            layers |= 1 << r.GameObject.Layer;
         }
         figure.Reach = furthest;
+        (figure.Low, figure.High) = figure.Count > 0 ? (low, high) : (Vector3.Zero, Vector3.Zero);
+        figure.Layers = layers;
         figure.Layout = root.LayoutBelowVersion;
         return true;
     }

@@ -110,6 +110,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Static batches in view but left undrawn last frame, wholly hidden behind walls and buildings.</summary>
     public int OccludedBatches { get; private set; }
 
+    /// <summary>Figures in view but passed over whole last frame, hidden behind walls and buildings.</summary>
+    public int OccludedFigures { get; private set; }
+
+    /// <summary>Moving pieces in view but left out on their own last frame, hidden behind walls and buildings.</summary>
+    public int OccludedPieces { get; private set; }
+
     /// <summary>The vertex buffers the instanced draws keep from frame to frame.</summary>
     public int InstanceBufferCount => instances.Count;
 
@@ -121,6 +127,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         DrawCalls = 0;
         OccludedBatches = 0;
+        OccludedFigures = 0;
+        OccludedPieces = 0;
         instances.BeginFrame();
         planner.Update();
         textures.Collect();
@@ -472,7 +480,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>The moving pieces the camera sees: one instanced call per mesh and material, mirrors alone.</summary>
     private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, int viewportHeight)
     {
-        moving.Gather(cam, frustum, view, projection, viewportHeight);
+        moving.Gather(cam, frustum, view, projection, viewportHeight, occlusion);
+        OccludedFigures += moving.HiddenFigures;
+        OccludedPieces += moving.HiddenPieces;
         // Index loops: a foreach over the lists' interfaces would make an enumerator every frame.
         var opaque = moving.Opaque;
         for (var i = 0; i < opaque.Count; i++)

@@ -39,7 +39,10 @@ public sealed class GameObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (layer == value) return;
             layer = value;
+            // What is drawn where depends on it (a camera's overlay layers are drawn apart).
+            Transform.LayoutChanged(self: true);
         }
     }
     private int layer;

@@ -35,8 +35,8 @@ public sealed class Transform : Component
 
     /// <summary>
     /// Counts changes below this transform that can carry what hangs from it further out, turns
-    /// aside: a descendant's local position or scale set, its drawn shape changed, or a descendant
-    /// added or taken away. This transform's own moves do not count.
+    /// aside: a descendant's local position or scale set, its drawn shape or its layer changed, or a
+    /// descendant added or taken away. This transform's own moves do not count.
     /// </summary>
     public int LayoutBelowVersion { get; private set; }
 
