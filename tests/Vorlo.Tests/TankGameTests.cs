@@ -5,6 +5,7 @@ using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Tank;
+using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
@@ -458,7 +459,21 @@ public class TankGameTests
         Manager(host).enemysEscapeLimit = 1000;
         host.StepUntil(() => host.Engine.FindObjectOfType<Heli_Spawner>()!.Entered, 60 * 60);
         host.StepSeconds(14);
-        Assert.Equal(4, host.Engine.Objects.Count(o => o.Name == "Dropped Soldier" && !o.IsTemplate));
+        var dropped = host.Engine.Objects.Where(o => o.Name == "Dropped Soldier" && !o.IsTemplate).ToList();
+        Assert.Equal(4, dropped.Count);
+        // Each is a soldier on his own two legs, boots on the ground, running with the figures' own run.
+        var running = 0;
+        foreach (var soldier in dropped)
+        {
+            foreach (var leg in new[] { "Left Leg", "Right Leg" })
+            {
+                var boot = soldier.Transform.Find(leg)?.Find("Boot");
+                Assert.NotNull(boot);
+                Assert.InRange(boot!.Position.Y - 0.5f * boot.LocalScale.Y - soldier.Transform.Position.Y, -0.05f, 0.05f);
+            }
+            if (soldier.GetComponent<Animator>()!.GetInteger("AnimState") == 1) running++;
+        }
+        Assert.True(running > 0, "no dropped soldier runs");
         host.StepUntil(() => !host.IsShown("Helicopter"), 60 * 40);
         Assert.False(host.IsShown("Rope"));
     }

@@ -47,10 +47,13 @@ public static class FigureBuilder
         weapon.LocalPosition = Vector3.Transform(offset, undo);
     }
 
-    public static FigureParts Build(Engine engine, string name, FigureLook look, Transform? parent = null)
+    /// <param name="template">Build it as a template, outside the scene, for <see cref="Engine.Instantiate(GameObject)"/> to clone; a template figure holds no weapon.</param>
+    public static FigureParts Build(Engine engine, string name, FigureLook look, Transform? parent = null, bool template = false)
     {
+        if (template && look.Weapon >= 0) throw new ArgumentException("a template figure is built without a weapon", nameof(look));
         var w = new WorldFactory(engine);
-        var root = engine.CreateObject(name, parent);
+        GameObject Make(string n, Transform? under) => template ? engine.CreateTemplate(n, under) : engine.CreateObject(n, under);
+        var root = Make(name, parent);
         var t = root.Transform;
         var animator = root.AddComponent<Animator>();
         animator.Controller = AnimatorController.Character().AddParameter("Armed", AnimatorParameterType.Bool);
@@ -58,34 +61,40 @@ public static class FigureBuilder
         if (armed) animator.SetBool("Armed", true);
 
         GameObject Piece(string n, PrimitiveShape shape, Vector3 pos, Vector3 size, Color c, Transform under) =>
-            w.Shape(n, shape, pos, size, c, under, isStatic: false);
+            template ? Tank.TemplateShapes.Shape(engine, n, shape, pos, size, c, under) : w.Shape(n, shape, pos, size, c, under, isStatic: false);
+        Transform Joint(string n, Transform under, Vector3 at)
+        {
+            var j = Make(n, under).Transform;
+            j.LocalPosition = at;
+            return j;
+        }
 
-        var leftLeg = Joint(engine, "Left Leg", t, new Vector3(-0.12f, 0.92f, 0));
-        var rightLeg = Joint(engine, "Right Leg", t, new Vector3(0.12f, 0.92f, 0));
+        var leftLeg = Joint("Left Leg", t, new Vector3(-0.12f, 0.92f, 0));
+        var rightLeg = Joint("Right Leg", t, new Vector3(0.12f, 0.92f, 0));
         foreach (var leg in new[] { leftLeg, rightLeg })
         {
             Piece("Thigh", PrimitiveShape.Capsule, new Vector3(0, -0.42f, 0), new Vector3(0.19f, 0.43f, 0.19f), look.Trousers, leg);
             Piece("Boot", PrimitiveShape.Box, new Vector3(0, -0.86f, 0.05f), new Vector3(0.17f, 0.12f, 0.3f), FigureLook.Boots, leg);
         }
 
-        var body = Joint(engine, "Body", t, new Vector3(0, 0.92f, 0));
+        var body = Joint("Body", t, new Vector3(0, 0.92f, 0));
         Piece("Chest", PrimitiveShape.Capsule, new Vector3(0, 0.33f, 0), new Vector3(0.5f, 0.36f, 0.3f), look.Coat, body);
         Piece("Belt", PrimitiveShape.Box, new Vector3(0, 0.04f, 0), new Vector3(0.44f, 0.08f, 0.27f), FigureLook.Boots, body);
         if (look.Vest) Piece("Vest", PrimitiveShape.Box, new Vector3(0, 0.38f, 0.02f), new Vector3(0.46f, 0.34f, 0.3f), Darker(look.Coat), body);
 
-        var head = Joint(engine, "Head", body, new Vector3(0, 0.72f, 0));
+        var head = Joint("Head", body, new Vector3(0, 0.72f, 0));
         Piece("Neck", PrimitiveShape.Cylinder, new Vector3(0, -0.08f, 0), new Vector3(0.1f, 0.06f, 0.1f), look.Skin, head);
         Piece("Face", PrimitiveShape.Sphere, new Vector3(0, 0.08f, 0), new Vector3(0.27f, 0.3f, 0.28f), look.Skin, head);
-        Gear(w, head, look);
+        Gear(Piece, head, look);
 
-        var leftArm = Joint(engine, "Left Arm", body, new Vector3(-0.31f, 0.6f, 0));
-        var rightArm = Joint(engine, "Right Arm", body, new Vector3(0.31f, 0.6f, 0));
+        var leftArm = Joint("Left Arm", body, new Vector3(-0.31f, 0.6f, 0));
+        var rightArm = Joint("Right Arm", body, new Vector3(0.31f, 0.6f, 0));
         foreach (var arm in new[] { leftArm, rightArm })
         {
             Piece("Sleeve", PrimitiveShape.Capsule, new Vector3(0, -0.27f, 0), new Vector3(0.14f, 0.3f, 0.14f), look.Coat, arm);
             Piece("Hand", PrimitiveShape.Sphere, new Vector3(0, -0.58f, 0), new Vector3(0.11f), look.Skin, arm);
         }
-        var hand = engine.CreateObject("Grip", rightArm).Transform;
+        var hand = Make("Grip", rightArm).Transform;
         hand.LocalPosition = new Vector3(0, -0.58f, 0.02f);
 
         GameObject? weapon = null;
@@ -99,32 +108,25 @@ public static class FigureBuilder
         return new FigureParts(root, animator, body, head, leftArm, rightArm, leftLeg, rightLeg, hand, weapon);
     }
 
-    private static Transform Joint(Engine e, string name, Transform parent, Vector3 at)
-    {
-        var j = e.CreateObject(name, parent).Transform;
-        j.LocalPosition = at;
-        return j;
-    }
-
-    private static void Gear(WorldFactory w, Transform head, FigureLook look)
+    private static void Gear(Func<string, PrimitiveShape, Vector3, Vector3, Color, Transform, GameObject> piece, Transform head, FigureLook look)
     {
         switch (look.Gear)
         {
             case FigureGear.Band:
-                w.Shape("Head Band", PrimitiveShape.Box, new Vector3(0, 0.16f, 0), new Vector3(0.29f, 0.06f, 0.3f), look.Mark, head, isStatic: false);
+                piece("Head Band", PrimitiveShape.Box, new Vector3(0, 0.16f, 0), new Vector3(0.29f, 0.06f, 0.3f), look.Mark, head);
                 break;
             case FigureGear.Beret:
-                w.Shape("Beret", PrimitiveShape.Cylinder, new Vector3(0.03f, 0.23f, 0), new Vector3(0.3f, 0.04f, 0.3f), look.Mark, head, isStatic: false);
+                piece("Beret", PrimitiveShape.Cylinder, new Vector3(0.03f, 0.23f, 0), new Vector3(0.3f, 0.04f, 0.3f), look.Mark, head);
                 break;
             case FigureGear.Helmet:
-                w.Shape("Helmet", PrimitiveShape.Sphere, new Vector3(0, 0.17f, 0), new Vector3(0.32f, 0.22f, 0.33f), look.Mark, head, isStatic: false);
+                piece("Helmet", PrimitiveShape.Sphere, new Vector3(0, 0.17f, 0), new Vector3(0.32f, 0.22f, 0.33f), look.Mark, head);
                 break;
             case FigureGear.Cap:
-                w.Shape("Cap", PrimitiveShape.Cylinder, new Vector3(0, 0.22f, 0), new Vector3(0.29f, 0.06f, 0.29f), look.Mark, head, isStatic: false);
-                w.Shape("Peak", PrimitiveShape.Box, new Vector3(0, 0.2f, 0.17f), new Vector3(0.22f, 0.02f, 0.12f), look.Mark, head, isStatic: false);
+                piece("Cap", PrimitiveShape.Cylinder, new Vector3(0, 0.22f, 0), new Vector3(0.29f, 0.06f, 0.29f), look.Mark, head);
+                piece("Peak", PrimitiveShape.Box, new Vector3(0, 0.2f, 0.17f), new Vector3(0.22f, 0.02f, 0.12f), look.Mark, head);
                 break;
             case FigureGear.Crown:
-                w.Shape("Crown", PrimitiveShape.Cylinder, new Vector3(0, 0.27f, 0), new Vector3(0.26f, 0.08f, 0.26f), look.Mark, head, isStatic: false);
+                piece("Crown", PrimitiveShape.Cylinder, new Vector3(0, 0.27f, 0), new Vector3(0.26f, 0.08f, 0.26f), look.Mark, head);
                 break;
         }
     }

@@ -16,27 +16,13 @@ public static class SoldierTemplate
 
     public static GameObject Build(Engine e)
     {
-        var root = e.CreateTemplate("Dropped Soldier");
-        Shape(e, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.95f, 0), new Vector3(0.7f, 0.8f, 0.5f), Uniform, root.Transform);
-        Shape(e, "Webbing", PrimitiveShape.Box, new Vector3(0, 1.15f, 0), new Vector3(0.72f, 0.12f, 0.52f), Helmet, root.Transform);
-        var head = e.CreateTemplate("Head", root.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 1.72f, 0);
-        Shape(e, "Face", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.36f), Figures.Skin, head.Transform);
-        Shape(e, "Helmet", PrimitiveShape.Sphere, new Vector3(0, 0.1f, -0.02f), new Vector3(0.44f, 0.3f, 0.46f), Helmet, head.Transform);
-        var arms = new Transform[2];
-        for (var i = 0; i < 2; i++)
-        {
-            var x = i == 0 ? -0.42f : 0.42f;
-            var shoulder = e.CreateTemplate(i == 0 ? "Left Arm" : "Right Arm", root.Transform);
-            shoulder.Transform.LocalPosition = new Vector3(x, 1.4f, 0);
-            Shape(e, "Sleeve", PrimitiveShape.Capsule, new Vector3(0, -0.35f, 0), new Vector3(0.18f, 0.38f, 0.18f), Uniform, shoulder.Transform);
-            arms[i] = shoulder.Transform;
-        }
-        Shape(e, "Rifle", PrimitiveShape.Box, new Vector3(0.1f, 1.1f, -0.32f), new Vector3(0.07f, 0.09f, 1f), Color.FromHex("#222222"), root.Transform, new Vector3(-55, 0, 0));
+        var look = new FigureLook(Uniform, Helmet, Figures.Skin, Helmet, FigureGear.Helmet, Vest: true);
+        var parts = FigureBuilder.Build(e, "Dropped Soldier", look, template: true);
+        var root = parts.Root;
+        // Slung across his back, muzzle up over the left shoulder.
+        Shape(e, "Rifle", PrimitiveShape.Box, new Vector3(0.05f, 0.3f, -0.2f), new Vector3(0.07f, 0.09f, 1f), Color.FromHex("#222222"), parts.Body, new Vector3(-55, 0, 0));
         var motion = root.AddComponent<FigureMotion>();
-        motion.head = head.Transform;
-        motion.leftArm = arms[0];
-        motion.rightArm = arms[1];
+        motion.head = parts.Head;
         root.AddComponent<SoldierRun>();
         root.Layer = LayersAndTags.Characters;
         var body = root.AddComponent<CapsuleCollider>();
