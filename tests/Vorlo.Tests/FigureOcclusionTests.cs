@@ -239,6 +239,22 @@ public class FigureOcclusionTests
     }
 
     [Fact]
+    public void A_figure_switched_off_and_on_again_is_drawn_again_at_once()
+    {
+        var yard = new Yard();
+        yard.Figure.Position = new Vector3(0, 0, 6);
+        yard.Host.Step();
+        yard.Gather();
+        Assert.Equal(yard.Pieces.Length, Filed(yard.Batcher, yard.Pieces).Count);
+        yard.Soldier.Root.SetActive(false);
+        yard.Gather();
+        Assert.Empty(yard.Batcher.Opaque);
+        yard.Soldier.Root.SetActive(true);
+        yard.Gather();
+        Assert.Equal(yard.Pieces.Length, Filed(yard.Batcher, yard.Pieces).Count);
+    }
+
+    [Fact]
     public void Walls_on_layers_the_camera_does_not_draw_hide_no_figure()
     {
         var yard = new Yard();
