@@ -151,8 +151,6 @@ public sealed class MovingPieceBatcher : IDisposable
                 SkippedWithFigure += figure.Count;
                 continue;
             }
-            // A figure switched off (a soldier still waiting to come on) has none of its pieces drawn.
-            if (!root.GameObject.ActiveInHierarchy) continue;
             if (occlusion != null && (figure.Layers & camera.OverlayMask) == 0 && FigureHidden(figure, occlusion))
             {
                 HiddenFigures++;
