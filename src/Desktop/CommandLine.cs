@@ -17,7 +17,9 @@ public static class CommandLine
           --prefs PATH         keep the saved preferences in PATH instead of the data directory
                                (--prefs /dev/null plays without saving anything)
           --screenshot PATH    save a PNG of the last frame to PATH (with --frames)
-          --dev                development mode: debug keys that change saved data are live
+          --dev                development mode: debug keys that change saved data are live,
+                               and the log keeps the developers' traces (as with --verbose)
+          --verbose            the log keeps the developers' traces too
           --help               show this text
 
         Keys: F11 full screen, F12 screenshot, F3 collider view, F4 navigation view, Escape back.
@@ -60,6 +62,7 @@ public static class CommandLine
                     case "--prefs": o = o with { PrefsPath = Value() }; break;
                     case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
                     case "--dev": o = o with { Dev = true }; break;
+                    case "--verbose": o = o with { Verbose = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;
                     default: return (null, $"unknown option '{a}'");
                 }

@@ -36,7 +36,7 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(LaunchOptions options, bool writeLogFile = true, TextWriter? terminal = null)
     {
         terminal ??= Console.Error;
-        var log = new GameLog();
+        var log = new GameLog { Level = options.Verbose || options.Dev ? LogLevel.Debug : LogLevel.Info };
         var dataDir = DataPaths.DataDirectory();
         var logFile = writeLogFile ? new LogFile(DataPaths.LogFile(dataDir), log) : null;
         try

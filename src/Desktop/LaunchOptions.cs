@@ -10,5 +10,8 @@ public sealed record LaunchOptions
     public string? PrefsPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Dev { get; init; }
+
+    /// <summary>The log keeps its debug lines; development mode implies it.</summary>
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 }

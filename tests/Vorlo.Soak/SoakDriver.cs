@@ -79,7 +79,7 @@ public sealed class SoakDriver : IClock
         // Half the restarts begin somewhere other than the splash, as --scene does.
         if (report.Restarts > 0 && random.NextDouble() < 0.5)
             session.Engine.Scenes.LoadNow(random.Next(session.Engine.Scenes.SceneCount));
-            }
+    }
 
     private void StopGame()
     {

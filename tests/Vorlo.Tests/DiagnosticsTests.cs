@@ -10,7 +10,7 @@ public class DiagnosticsTests
 {
     private static HeadlessHost Diagnostics()
     {
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory(), Log = TestWorld.DebugLog() });
         return host.Load(DiagnosticsScene.Name);
     }
 

@@ -65,4 +65,39 @@ public class GameLogTests
         Assert.Equal(last, written[^1]);
         Assert.Equal(501, log.ErrorCount);
     }
+
+    private sealed class Costly
+    {
+        public int Formatted;
+        public override string ToString()
+        {
+            Formatted++;
+            return "costly";
+        }
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, new[] { "debug 0.5 costly", "plain debug", "info", "warning", "error" })]
+    [InlineData(LogLevel.Info, new[] { "info", "warning", "error" })]
+    [InlineData(LogLevel.Error, new[] { "error" })]
+    public void A_line_below_the_logs_level_is_neither_kept_nor_written_nor_built(LogLevel level, string[] expected)
+    {
+        var log = new GameLog { Level = level };
+        var written = new List<string>();
+        log.Written += l => written.Add(l.Text);
+        var costly = new Costly();
+        var distance = 0.5f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        log.Debug($"debug {distance} {costly}");
+        var cost = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Debug("plain debug");
+        log.Info("info");
+        log.Warning("warning");
+        log.Error("error");
+
+        Assert.Equal(expected, log.Texts);
+        Assert.Equal(expected, written);
+        Assert.Equal(level == LogLevel.Debug ? 1 : 0, costly.Formatted);
+        if (level != LogLevel.Debug) Assert.Equal(0, cost);
+    }
 }

@@ -190,16 +190,16 @@ public class HudLayoutTests
             var round = r.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Capsule;
             var m = r.Transform.LocalToWorldMatrix;
             for (var i = 0; i <= n; i++)
-            for (var j = 0; j <= n; j++)
-            for (var l = 0; l <= n; l++)
-            {
-                // Unit shapes: a box and a ball of side 1, a cylinder 1 across and 2 tall.
-                var c = new Vector3(i / (float)n - 0.5f, (j / (float)n - 0.5f) * (round ? 2f : 1f), l / (float)n - 0.5f);
-                if (r.Shape == PrimitiveShape.Sphere && c.Length() > 0.5f) continue;
-                if (round && c.X * c.X + c.Z * c.Z > 0.25f) continue;
-                var s = camera.WorldToScreenPoint(Vector3.Transform(c, m));
-                if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
-            }
+                for (var j = 0; j <= n; j++)
+                    for (var l = 0; l <= n; l++)
+                    {
+                        // Unit shapes: a box and a ball of side 1, a cylinder 1 across and 2 tall.
+                        var c = new Vector3(i / (float)n - 0.5f, (j / (float)n - 0.5f) * (round ? 2f : 1f), l / (float)n - 0.5f);
+                        if (r.Shape == PrimitiveShape.Sphere && c.Length() > 0.5f) continue;
+                        if (round && c.X * c.X + c.Z * c.Z > 0.25f) continue;
+                        var s = camera.WorldToScreenPoint(Vector3.Transform(c, m));
+                        if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
+                    }
         }
         Assert.NotEmpty(points);
         return points;

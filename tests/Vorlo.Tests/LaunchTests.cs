@@ -57,6 +57,21 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(2, PreferenceStore.Open(DataPrefs, new()).GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("|--verbose", true)]
+    [InlineData("|--dev", true)]
+    public void A_players_log_holds_no_developers_traces_unless_asked_for(string extra, bool traces)
+    {
+        // Tank level 1 fades in, and the fade traces its start.
+        var (status, _, _) = Vorlo("--headless|--scene|Level1|--frames|120" + extra);
+        Assert.Equal(0, status);
+        var log = File.ReadAllLines(Path.Combine(Data, "vorlo", "vorlo.log"));
+        Assert.Contains(log, l => l.Contains("[Info]") && l.Contains("vorlo starting"));
+        Assert.Equal(traces, log.Any(l => l.Contains("[Debug]") && l.EndsWith(": Starting FadeInOut")));
+        Assert.DoesNotContain(log, l => !traces && l.Contains("[Debug]"));
+    }
+
     public static TheoryData<string> HostilePrefs => new() { "device node", "fifo", "link to /dev/zero", "link to /dev/full" };
 
     [Theory]

@@ -344,20 +344,20 @@ public class OcclusionTests
                         // layer by layer), where in view, lies behind one of the occluders.
                         var boxes = group.PieceBounds.ToArray().SelectMany((b, i) => group.LayersOf(i)?.Where(l => l.min.Y <= l.max.Y) ?? [b]);
                         foreach (var (min, max) in boxes)
-                        for (var i = 0; i <= 2; i++)
-                            for (var j = 0; j <= 2; j++)
-                                for (var face = 0; face < 6; face++)
-                                {
-                                    var u = new Vector3(i / 2f, j / 2f, face % 2);
-                                    var axis = face / 2;
-                                    var t = axis switch { 0 => new Vector3(u.Z, u.X, u.Y), 1 => new Vector3(u.X, u.Z, u.Y), _ => u };
-                                    var point = min + (max - min) * t;
-                                    var clip = Vector4.Transform(new Vector4(point, 1), viewProjection);
-                                    if (clip.W <= 0 || MathF.Abs(clip.X) > clip.W || MathF.Abs(clip.Y) > clip.W || MathF.Abs(clip.Z) > clip.W) continue;
-                                    checkedLines++;
-                                    Assert.True(used.Any(o => Crosses(o.WorldToBox, o.Round, eye, point)),
-                                        $"from {eye} turned {yaw} and {pitch} the batch in cell {group.Key.CellX}, {group.Key.CellZ} was left out, but {point} on it shows");
-                                }
+                            for (var i = 0; i <= 2; i++)
+                                for (var j = 0; j <= 2; j++)
+                                    for (var face = 0; face < 6; face++)
+                                    {
+                                        var u = new Vector3(i / 2f, j / 2f, face % 2);
+                                        var axis = face / 2;
+                                        var t = axis switch { 0 => new Vector3(u.Z, u.X, u.Y), 1 => new Vector3(u.X, u.Z, u.Y), _ => u };
+                                        var point = min + (max - min) * t;
+                                        var clip = Vector4.Transform(new Vector4(point, 1), viewProjection);
+                                        if (clip.W <= 0 || MathF.Abs(clip.X) > clip.W || MathF.Abs(clip.Y) > clip.W || MathF.Abs(clip.Z) > clip.W) continue;
+                                        checkedLines++;
+                                        Assert.True(used.Any(o => Crosses(o.WorldToBox, o.Round, eye, point)),
+                                            $"from {eye} turned {yaw} and {pitch} the batch in cell {group.Key.CellX}, {group.Key.CellZ} was left out, but {point} on it shows");
+                                    }
                     }
                 }
         // Walking about the yard and the town, the walls and buildings do hide whole batches.

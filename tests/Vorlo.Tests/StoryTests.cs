@@ -21,7 +21,7 @@ public class StoryTests
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs, Log = TestWorld.DebugLog() });
         host.Load(GameplayScene.Name).Step(2);
         return host.Click("Skip Button");
     }

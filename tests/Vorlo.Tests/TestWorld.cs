@@ -1,5 +1,6 @@
 using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Scenes;
 using Vorlo.Platform.Storage;
@@ -14,7 +15,7 @@ internal static class TestWorld
     {
         var scenes = new List<SceneDefinition> { new("Test", build) };
         scenes.AddRange(more);
-        var host = new HeadlessHost(new EngineOptions { Scenes = scenes, Prefs = prefs });
+        var host = new HeadlessHost(new EngineOptions { Scenes = scenes, Prefs = prefs, Log = DebugLog() });
         host.Load(0);
         return host;
     }
@@ -26,10 +27,13 @@ internal static class TestWorld
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs, Log = DebugLog() });
         host.Load(GameplayScene.Name).Step(2);
         return host;
     }
+
+    /// <summary>A log that keeps every level, the developers' traces too, as --verbose does.</summary>
+    public static GameLog DebugLog() => new() { Level = LogLevel.Debug };
 }
 
 /// <summary>Writes every lifecycle call it receives into a shared journal.</summary>

@@ -216,11 +216,11 @@ public sealed class FigurePoser
         switch (state.Name)
         {
             case "death":
-            {
-                // Falls backwards about the heels, quickly at first, and stays down.
-                var fall = Fall(state);
-                return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -88f * fall * Mathx.Deg2Rad)) * Matrix4x4.CreateTranslation(0, 0.12f * fall, 0);
-            }
+                {
+                    // Falls backwards about the heels, quickly at first, and stays down.
+                    var fall = Fall(state);
+                    return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -88f * fall * Mathx.Deg2Rad)) * Matrix4x4.CreateTranslation(0, 0.12f * fall, 0);
+                }
             case "prone":
                 return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 88f * Mathx.Deg2Rad)) * Matrix4x4.CreateTranslation(0, 0.25f, -0.9f);
             case "crouch":

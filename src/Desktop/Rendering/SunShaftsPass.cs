@@ -249,7 +249,10 @@ public sealed unsafe class SunShaftsPass : IDisposable
         t.Texture = new Rl.Texture2D
         {
             Id = Rlgl.LoadTexture(null, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Rl.PixelFormat.UncompressedR8G8B8A8,
         };
         t.Depth = new Rl.Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
         Rlgl.FramebufferAttach(t.Id, t.Texture.Id, Rl.FramebufferAttachType.ColorChannel0, Rl.FramebufferAttachTextureType.Texture2D, 0);

@@ -24,12 +24,12 @@ public sealed class itemSelection : Behaviour
         if (counter < itemList.Count - 1)
         {
             counter++;
-            Log.Info("counter" + counter);
+            Log.Debug($"counter{counter}");
             ShowPicture();
             Set(leftButton, true);
         }
-        Log.Info("counter" + counter);
-        Log.Info("itemList Count" + itemList.Count);
+        Log.Debug($"counter{counter}");
+        Log.Debug($"itemList Count{itemList.Count}");
         SelectedItem();
         if (itemList.Count == counter + 1) Set(rightButton, false);
     }
@@ -40,7 +40,7 @@ public sealed class itemSelection : Behaviour
         {
             counter--;
             ShowPicture();
-            Log.Info("counter" + counter);
+            Log.Debug($"counter{counter}");
         }
         SelectedItem();
         if (counter == 0)

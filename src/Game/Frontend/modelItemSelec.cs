@@ -57,7 +57,7 @@ public sealed class modelItemSelec : Behaviour
     public void SelectedItem()
     {
         CarouselChoice.Moved(unlockText, selectButton);
-        if (counter == 1) Log.Info("called selected11");
+        if (counter == 1) Log.Debug("called selected11");
     }
 
     public void goToLevelMenu()

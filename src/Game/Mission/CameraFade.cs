@@ -66,7 +66,7 @@ public sealed class CameraFade : Behaviour
 
     public override void Start()
     {
-        Log.Info("Starting FadeInOut");
+        Log.Debug("Starting FadeInOut");
         dummyTex = Texture2D.Solid(Color.Clear, 1, 1, "fade label");
         backgroundStyle.Normal.Background = fadeTexture ?? Engine.Ui.WhitePixel;
         currentAlpha = startAlpha;

@@ -20,7 +20,7 @@ public sealed class CameraFadeBoss : Behaviour
     {
         if (screenFade.IsAlive())
         {
-            yield return ScreenFade.ToOpaque(screenFade!, speed, Time, () => Log.Info("fadingg"));
+            yield return ScreenFade.ToOpaque(screenFade!, speed, Time, () => Log.Debug("fadingg"));
             yield return new WaitForSeconds(Hold);
             screenFade!.Enabled = false;
         }

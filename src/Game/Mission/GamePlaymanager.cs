@@ -73,7 +73,7 @@ public sealed class GamePlaymanager : Behaviour
         if (!ui.IsAlive()) return;
         if (ui!.failPanel.IsAlive() && ui.failPanel!.ActiveSelf) return;
         failed = true;
-        Log.Info("fail");
+        Log.Debug("fail");
         SetActive(minimapTarget, false);
         SetActive(ui.failPanel, true);
         Time.TimeScale = 1e-6f;
@@ -106,7 +106,7 @@ public sealed class GamePlaymanager : Behaviour
         if (!ui.IsAlive()) yield break;
         if (level is 1 or 4) ui!.RateUsFunc();
         if (ui!.successPanel.IsAlive() && ui.successPanel!.ActiveSelf) yield break;
-        Log.Info("complete");
+        Log.Debug("complete");
         SetActive(ui.successPanel, true);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Navigation;
 
@@ -34,7 +33,7 @@ public sealed class EnemyAI : Behaviour
         if (!point.IsAlive()) return;
         var distance = System.Numerics.Vector3.Distance(Transform.Position, point!.Transform.Position);
         if (distance >= 1f) return;
-        Log.Info(distance.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"{distance}");
         currentTarget = currentTarget < 3 ? currentTarget + 1 : 0;
         Drive();
     }
@@ -43,6 +42,6 @@ public sealed class EnemyAI : Behaviour
     {
         var point = target[currentTarget];
         if (point.IsAlive()) agent!.SetDestination(point!.Transform.Position);
-        Log.Info(currentTarget.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"{currentTarget}");
     }
 }

@@ -31,7 +31,7 @@ public sealed class Heli_Spawner : Behaviour
         if (entered || !other.IsAlive() || !other.CompareTag("Heli_Spawner")) return;
         if (spawnRope.IsAlive()) spawnRope!.SetActive(true);
         StartCoroutine("StartSpawn");
-        Log.Info("entered" + (spawning ? "True" : "False"));
+        Log.Debug($"entered{(spawning ? "True" : "False")}");
     }
 
     private IEnumerator StartSpawn()
@@ -40,7 +40,7 @@ public sealed class Heli_Spawner : Behaviour
         StartCoroutine("FinishSpawn");
         while (spawning)
         {
-            Log.Info("spawning");
+            Log.Debug("spawning");
             yield return new WaitForSeconds(spawnDelay);
             if (soldier.IsAlive() && spawnPoint.IsAlive()) Instantiate(soldier!, spawnPoint!.Position, spawnPoint.Rotation);
         }

@@ -325,7 +325,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
         attackFinished = true;
         if (agent == null || !agent.IsOnNavMesh)
         {
-            Log.Info(OffMeshMessage);
+            Log.Debug(OffMeshMessage);
             return;
         }
         spawnTime = Time.Time;

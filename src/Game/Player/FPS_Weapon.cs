@@ -183,7 +183,7 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
         audioSource?.Stop();
         if (audioSource != null) audioSource.PlayOneShot(reloadSound);
         if (reloadAnim != null) reloadAnim.SetBool("Reload", true);
-        else Log.Info("Assign Reload Animator");
+        else Log.Debug("Assign Reload Animator");
         if (reloadWait == null || reloadWait.Seconds != reloadTime) reloadWait = new WaitForSeconds(reloadTime);
         yield return reloadWait;
         if (reloadAnim != null) reloadAnim.SetBool("Reload", false);

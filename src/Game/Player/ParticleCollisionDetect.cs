@@ -5,5 +5,5 @@ namespace Vorlo.Game.Player;
 /// <summary>Writes the name of every object its particles strike to the log.</summary>
 public sealed class ParticleCollisionDetect : Behaviour
 {
-    public override void OnParticleCollision(GameObject other) => Log.Info(other.Name);
+    public override void OnParticleCollision(GameObject other) => Log.Debug(other.Name);
 }

@@ -88,7 +88,8 @@ public sealed class AnimatorController
         }
         // A big blow knocks a character down for a few seconds; only "Dead" keeps it down.
         c.AddTransition(new AnimatorTransition("death", "idle", new AnimatorCondition("Dead", AnimatorConditionMode.IfNot),
-            new AnimatorCondition("isBigBlowDeath", AnimatorConditionMode.IfNot)) { HasExitTime = true, ExitTime = KnockDownTime / DeathLength });
+            new AnimatorCondition("isBigBlowDeath", AnimatorConditionMode.IfNot))
+        { HasExitTime = true, ExitTime = KnockDownTime / DeathLength });
         foreach (var from in alive)
             c.AddTransition(new AnimatorTransition(from, "shoot", new AnimatorCondition("Attack", AnimatorConditionMode.If)) { CanTransitionToSelf = true });
         foreach (var from in alive)

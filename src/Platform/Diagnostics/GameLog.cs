@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vorlo.Platform.Core;
 
 namespace Vorlo.Platform.Diagnostics;
@@ -7,7 +8,8 @@ namespace Vorlo.Platform.Diagnostics;
 /// to listeners (the desktop host's log file) with two limits. A line that comes again soon after
 /// itself, like a component failing every frame, is counted instead of written again: the count is
 /// written at 10, 100, 1000... times and when the line stops coming. And a run writes at most
-/// <see cref="SizeLimit"/> bytes, then one line saying the rest is dropped.
+/// <see cref="SizeLimit"/> bytes, then one line saying the rest is dropped. Lines below
+/// <see cref="Level"/> are neither kept nor written: a player's run leaves the debug traces out.
 /// </summary>
 public sealed class GameLog
 {
@@ -40,6 +42,12 @@ public sealed class GameLog
 
     /// <summary>The most this run writes, counted in bytes of text; past it lines are dropped.</summary>
     public long SizeLimit { get; }
+
+    /// <summary>The least a line must matter to be kept; <see cref="LogLevel.Info"/> unless the run asks for more.</summary>
+    public LogLevel Level { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether lines of <paramref name="level"/> are kept.</summary>
+    public bool IsEnabled(LogLevel level) => level >= Level;
 
     /// <summary>Raised for every line written out (repeats counted, within the size limit), on the thread that wrote it.</summary>
     public event Action<LogLine>? Written;
@@ -76,9 +84,27 @@ public sealed class GameLog
 
     internal void UseFrameCounter(Func<int> counter) => frame = counter;
 
-    public void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>A developer's trace, kept only when the log's level is <see cref="LogLevel.Debug"/>.</summary>
+    public void Debug(string text)
+    {
+        if (IsEnabled(LogLevel.Debug)) Write(LogLevel.Debug, text);
+    }
 
-    public void Warning(string text) => Write(LogLevel.Warning, text);
+    /// <summary>A developer's trace whose text is built only when it will be kept.</summary>
+    public void Debug([InterpolatedStringHandlerArgument("")] ref DebugLineHandler line)
+    {
+        if (IsEnabled(LogLevel.Debug)) Write(LogLevel.Debug, line.ToStringAndClear());
+    }
+
+    public void Info(string text)
+    {
+        if (IsEnabled(LogLevel.Info)) Write(LogLevel.Info, text);
+    }
+
+    public void Warning(string text)
+    {
+        if (IsEnabled(LogLevel.Warning)) Write(LogLevel.Warning, text);
+    }
 
     public void Error(string text) => Write(LogLevel.Error, text);
 

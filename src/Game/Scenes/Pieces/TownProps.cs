@@ -52,25 +52,25 @@ public sealed class TownProps
                 break;
             case RoofStyle.GableAlongX:
             case RoofStyle.GableAlongZ:
-            {
-                // A square beam turned 45 degrees about the ridge: its top half is the roof's two slopes.
-                var alongX = roof == RoofStyle.GableAlongX;
-                var span = (alongX ? size.Z : size.X) + 0.8f;
-                var side = span / MathF.Sqrt(2f);
-                // No overhang along the ridge: its ends stand just inside the gable walls, whose upper
-                // triangle shows while the lower half of the beam stays hidden in the house.
-                var ridge = w.Shape($"{name} Roof", PrimitiveShape.Box, centre + new Vector3(0, height, 0),
-                    alongX ? new Vector3(size.X - 0.04f, side, side) : new Vector3(side, side, size.Z - 0.04f), tiles, Color.White, t);
-                ridge.Transform.EulerAngles = alongX ? new Vector3(45, 0, 0) : new Vector3(0, 0, 45);
-                break;
-            }
+                {
+                    // A square beam turned 45 degrees about the ridge: its top half is the roof's two slopes.
+                    var alongX = roof == RoofStyle.GableAlongX;
+                    var span = (alongX ? size.Z : size.X) + 0.8f;
+                    var side = span / MathF.Sqrt(2f);
+                    // No overhang along the ridge: its ends stand just inside the gable walls, whose upper
+                    // triangle shows while the lower half of the beam stays hidden in the house.
+                    var ridge = w.Shape($"{name} Roof", PrimitiveShape.Box, centre + new Vector3(0, height, 0),
+                        alongX ? new Vector3(size.X - 0.04f, side, side) : new Vector3(side, side, size.Z - 0.04f), tiles, Color.White, t);
+                    ridge.Transform.EulerAngles = alongX ? new Vector3(45, 0, 0) : new Vector3(0, 0, 45);
+                    break;
+                }
             case RoofStyle.Shed:
-            {
-                var slab = w.Shape($"{name} Roof", PrimitiveShape.Box, centre + new Vector3(0, height + 0.5f, 0), new Vector3(size.X + 0.8f, 0.25f, size.Z + 0.8f), tiles, Color.White, t);
-                slab.Transform.EulerAngles = new Vector3(8, 0, 0);
-                w.Shape($"{name} Attic", PrimitiveShape.Box, centre + new Vector3(0, height + 0.25f, 0), new Vector3(size.X, 0.5f, size.Z), S.Plaster, Color.FromHex("#E9E1D0"), t);
-                break;
-            }
+                {
+                    var slab = w.Shape($"{name} Roof", PrimitiveShape.Box, centre + new Vector3(0, height + 0.5f, 0), new Vector3(size.X + 0.8f, 0.25f, size.Z + 0.8f), tiles, Color.White, t);
+                    slab.Transform.EulerAngles = new Vector3(8, 0, 0);
+                    w.Shape($"{name} Attic", PrimitiveShape.Box, centre + new Vector3(0, height + 0.25f, 0), new Vector3(size.X, 0.5f, size.Z), S.Plaster, Color.FromHex("#E9E1D0"), t);
+                    break;
+                }
         }
         if (chimney)
             w.Shape($"{name} Chimney", PrimitiveShape.Box, centre + new Vector3(size.X * 0.3f, height + 1.8f, size.Z * 0.15f), new Vector3(0.7f, 2.2f, 0.7f), S.Brick, Color.White, t);
