@@ -10,6 +10,7 @@ if (options.Help)
 }
 if (LaunchCheck.Problem(options, GameScenes.All) is { } problem) return UsageError(problem);
 
+using var signals = new QuitSignals();
 GameSession session;
 try
 {
@@ -20,9 +21,9 @@ catch (Exception ex)
     Console.Error.WriteLine($"vorlo: the game could not start: {ex.Message}");
     return 1;
 }
+signals.Attach(session.Engine);
 
 using (session)
-using (new QuitSignals(session.Engine))
 {
     try
     {
