@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vorlo.Game.Mission;
+using Vorlo.Game.Settings;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
@@ -8,11 +10,12 @@ namespace Vorlo.Game.Player;
 /// <summary>
 /// The view camera's shake: it follows its parent transform smoothly and, when asked, jitters for a
 /// few frames with a strength that falls by a fixed amount every frame. When its scene starts it also
-/// sets the display up, and reloads the scene once on every entry (the "Int" toggle).
+/// sets the display up, and reloads the scene once on every entry (the "Int" toggle), together
+/// with the scene's settings loader when it has one (<see cref="EntryReload"/>).
 /// </summary>
-public sealed class CameraShake : Behaviour
+public sealed class CameraShake : Behaviour, IReloadOnEntry
 {
-    public const string ReloadKey = "Int";
+    public const string ReloadKey = PrefKeys.Int;
 
     public bool Shaking;
     public float ShakeDecay;
@@ -21,19 +24,17 @@ public sealed class CameraShake : Behaviour
     private Quaternion OriginalRot = Quaternion.Identity;
     public Transform? parent;
 
+    string IReloadOnEntry.ReloadKey => ReloadKey;
+
+    bool IReloadOnEntry.ReloadDecided { get; set; }
+
     public override void Start()
     {
         Shaking = false;
         Screen.SetResolution(960, 540, true);
         var main = Engine.MainCamera;
         if (main != null) main.Aspect = 1.6f;
-        if (Prefs.GetInt(ReloadKey, 0) == 3)
-        {
-            Prefs.SetInt(ReloadKey, 7);
-            return;
-        }
-        Scenes.LoadScene(Scenes.ActiveScene.Name);
-        Prefs.SetInt(ReloadKey, 3);
+        EntryReload.Decide(this);
     }
 
     public void DoShake(float i, float d)

@@ -8,11 +8,16 @@ namespace Vorlo.Game.Settings;
 /// <summary>
 /// Applies the stored settings when its scene starts: the scene's ambient sound, the light shafts on
 /// the main camera, the frame size and the 16:9 view. It then reloads the scene once on every
-/// entry, so the copy the player uses starts with the settings already in force.
+/// entry ("Loaded"), so the copy the player uses starts with the settings already in force; in a
+/// scene that also carries the camera shake the two decide that reload together (<see cref="EntryReload"/>).
 /// </summary>
-public sealed class SettingsLoader : Behaviour
+public sealed class SettingsLoader : Behaviour, IReloadOnEntry
 {
     public AudioSource? ambientSound;
+
+    string IReloadOnEntry.ReloadKey => PrefKeys.Loaded;
+
+    bool IReloadOnEntry.ReloadDecided { get; set; }
 
     /// <summary>The shape of every view the game draws, whatever the frame's size: 16:9.</summary>
     public const float ViewAspect = 16f / 9f;
@@ -37,14 +42,6 @@ public sealed class SettingsLoader : Behaviour
 
         if (cam != null) cam.Aspect = ViewAspect;
 
-        if (Prefs.GetInt(PrefKeys.Loaded) != PrefKeys.On)
-        {
-            Scenes.LoadScene(Scenes.ActiveScene.Name);
-            Prefs.SetInt(PrefKeys.Loaded, PrefKeys.On);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.Loaded, 7);
-        }
+        EntryReload.Decide(this);
     }
 }
