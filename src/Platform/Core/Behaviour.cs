@@ -67,24 +67,105 @@ public abstract class Behaviour : Component
 
     // ----- lifecycle, overridden by the game's components -----
 
-    /// <summary>Run once, when the object first becomes active; the scene has set the public fields by then.</summary>
+    /// <summary>
+    /// Once in the behaviour's life, when its object is first active in the hierarchy: at once for a
+    /// component added to an active object, otherwise when the object is activated. The scene has set
+    /// the public fields by then, but other objects may not have woken yet: find them here, use them
+    /// in <see cref="Start"/>. Runs even when the behaviour is disabled.
+    /// </summary>
     public virtual void Awake() { }
+
+    /// <summary>
+    /// Each time the behaviour becomes enabled on an active object: right after <see cref="Awake"/>,
+    /// then on every re-enable or re-activation. Pairs with <see cref="OnDisable"/>; subscribe here,
+    /// unsubscribe there.
+    /// </summary>
     public virtual void OnEnable() { }
+
+    /// <summary>
+    /// Once, at the beginning of the first frame after the behaviour was first enabled (a behaviour
+    /// made during another's <see cref="Start"/> starts in the same pass), before any
+    /// <see cref="Update"/>. Every object of a freshly built scene has woken by then. Never runs for a
+    /// behaviour destroyed or disabled before that frame; it runs when it is next enabled.
+    /// </summary>
     public virtual void Start() { }
+
+    /// <summary>
+    /// Every frame, for a started behaviour that is enabled on an active object, in the order the
+    /// behaviours were enabled. Runs after input is read and before routines resume. Scaled time:
+    /// <see cref="GameTime.DeltaTime"/> is 0 while the game is paused, but the call still comes.
+    /// </summary>
     public virtual void Update() { }
+
+    /// <summary>
+    /// Every frame, after every <see cref="Update"/>, the routines' resumption and the delayed calls,
+    /// and before physics steps: the place for what must see the frame's movement already done (a
+    /// camera following its target).
+    /// </summary>
     public virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Zero or more times a frame, once per fixed physics step (<see cref="GameTime.FixedDeltaTime"/>),
+    /// after <see cref="LateUpdate"/> and just before each step moves the bodies; not while time stands
+    /// still. Apply forces here.
+    /// </summary>
     public virtual void FixedUpdate() { }
+
+    /// <summary>
+    /// Once per interface pass each frame (a layout pass, then a paint pass; see
+    /// <see cref="ImmediateGui.CurrentEvent"/>), after physics. Draw through <see cref="Gui"/>; the calls
+    /// are drawn over the scene and the canvases. Keep it free of game rules: it runs more than once.
+    /// </summary>
     public virtual void OnGUI() { }
+
+    /// <summary>
+    /// Before each camera draws, on every object of this behaviour's that the camera is about to draw
+    /// (with the camera in <c>RenderingService.CurrentCamera</c>); so once per drawing camera per frame,
+    /// and never for an object out of view. Headless runs prepare the cameras too.
+    /// </summary>
     public virtual void OnWillRenderObject() { }
-    /// <summary>The debug-drawing moment: draw lines and spheres through <see cref="Engine.Debug"/> (shown with the debug view).</summary>
+
+    /// <summary>The debug-drawing moment, once a frame after the interface: draw lines and spheres through <see cref="Engine.Debug"/> (shown with the debug view).</summary>
     public virtual void OnDrawGizmos() { }
+
+    /// <summary>
+    /// Each time the behaviour stops being enabled on an active object: disabled, its object (or a
+    /// parent) deactivated, or destroyed. Deactivating the object also stops its routines and delayed
+    /// calls; disabling only the behaviour does not.
+    /// </summary>
     public virtual void OnDisable() { }
+
+    /// <summary>
+    /// Once, when the behaviour or its object is destroyed: at the end of the frame in which
+    /// <see cref="Destroy(GameObject?, float)"/> was called (or its delay ran out), or when its scene is
+    /// replaced. The object is still readable here; whatever it referred to may already be gone.
+    /// </summary>
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Once, as the game quits (at the end of the frame that asked for it, or when the window is
+    /// closed or the process signalled), before the store is written for the last time: save here.
+    /// </summary>
     public virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// A collider of this object and <paramref name="other"/>, one of them a trigger, began to overlap:
+    /// reported after the frame's physics steps, once per pair, never while time stands still.
+    /// </summary>
     public virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every frame (with time running) after <see cref="OnTriggerEnter"/>, while the pair still overlaps.</summary>
     public virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The pair stopped overlapping, or one side was switched off or destroyed.</summary>
     public virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>
+    /// A solid collider of this object touched another solid collider, at least one of them on a
+    /// rigid body: reported after the frame's physics steps, once when the touch begins.
+    /// </summary>
     public virtual void OnCollisionEnter(Collision collision) { }
+
     /// <summary>One of this object's particles struck <paramref name="other"/> (see <c>ParticleSystem.CollidesWith</c>).</summary>
     public virtual void OnParticleCollision(GameObject other) { }
 
