@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using static Vorlo.Tests.PhysicsFixtures;
 
@@ -168,5 +169,62 @@ public class ContactTests
         host.Step();
         Assert.Equal("stay Walker", vol.lines[^1]);
         Assert.Equal(1, vol.Count("enter Walker"));
+    }
+
+    /// <summary>Stops its body where it first lands, as a spent projectile does, and goes on listening.</summary>
+    private sealed class StopOnContact : Behaviour
+    {
+        public override void OnCollisionEnter(Collision collision) => GetComponent<Rigidbody>()!.IsKinematic = true;
+    }
+
+    [Theory]
+    [InlineData("moved by its script")]
+    [InlineData("driven by an agent")]
+    public void A_body_stopped_kinematic_on_the_floor_is_told_each_time_a_solid_drives_into_it(string how)
+    {
+        ContactLog log = null!;
+        GameObject car = null!;
+        var host = TestWorld.Host(e =>
+        {
+            Floor(e);
+            var ball = e.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(0, 1, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.15f;
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<StopOnContact>();
+            log = ball.AddComponent<ContactLog>();
+            car = Box(e, "Car", new Vector3(-8, 0, 0), new Vector3(2, 1.5f, 3), isStatic: false);
+            car.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0.75f, 0);
+            if (how == "driven by an agent")
+            {
+                var agent = car.AddComponent<NavMeshAgent>();
+                agent.Speed = 5f;
+                agent.Radius = 1f;
+            }
+        });
+        host.StepUntil(() => log.lines.Count > 0, 120);
+        Assert.Equal(new[] { "collision Floor" }, log.lines);
+        var body = host.Require("Ball").GetComponent<Rigidbody>()!;
+        Assert.True(body.IsKinematic);
+        host.Step(30);
+        Assert.Single(log.lines);
+
+        // Across the ball and back: one contact each way, none while it stays inside.
+        void Drive(float toX)
+        {
+            var agent = car.GetComponent<NavMeshAgent>();
+            if (agent != null) agent.SetDestination(new Vector3(toX, 0, 0));
+            host.StepUntil(() =>
+            {
+                if (agent == null) car.Transform.Position += new Vector3(MathF.Sign(toX - car.Transform.Position.X) * 5f / 60f, 0, 0);
+                return MathF.Abs(car.Transform.Position.X - toX) < 0.1f;
+            }, 60 * 6);
+            host.Step(5);
+        }
+        Drive(8);
+        Assert.Equal(new[] { "collision Floor", "collision Car" }, log.lines);
+        Drive(-8);
+        Assert.Equal(new[] { "collision Floor", "collision Car", "collision Car" }, log.lines);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.15f, 0), host.Require("Ball").Transform.Position) < 0.05f, "the kinematic ball stays where it landed");
     }
 }

@@ -198,6 +198,48 @@ public class TankGameTests
     }
 
     [Fact]
+    public void A_rocket_fired_into_the_road_ahead_of_a_tank_goes_off_again_under_it_and_hurts_it()
+    {
+        var host = Game("Level1");
+        // A vehicle that outlives one rocket, so what each contact did to it can be read.
+        var gunner = new TankGunner(host) { Only = v => v.totalHealth > Rocket.Damage };
+        var trigger = host.Engine.FindObjectOfType<WeaponInput>()!;
+        // One with a long straight stretch of road before its next turn, well in range.
+        EnemyHealth? tank = null;
+        host.StepUntil(() =>
+        {
+            tank = gunner.Target();
+            if (tank == null) return false;
+            var agent = tank.GetComponent<NavMeshAgent>()!;
+            return Vector3.Distance(agent.SteeringTarget, tank.Transform.Position) > 30f && agent.Velocity.Length() > 4f;
+        }, 60 * 60);
+        var road = tank!.GetComponent<NavMeshAgent>()!;
+        var health = tank.totalHealth;
+        var start = tank.Transform.Position;
+        var spot = start + Vector3.Normalize(road.SteeringTarget - start) * 22f;
+        host.StepUntil(() => { var on = gunner.AimAt(spot); host.Step(); return on; }, 30);
+        trigger.TouchFire(true);
+        host.Step();
+        trigger.TouchFire(false);
+
+        var blasts = new List<RocketBlast>();
+        void Watch()
+        {
+            foreach (var b in host.Engine.FindObjectsOfType<RocketBlast>())
+                if (!blasts.Contains(b)) blasts.Add(b);
+        }
+        host.StepUntil(() => { Watch(); return tank.totalHealth < health; }, 60 * 7);
+        host.Step();
+        Watch();
+
+        Assert.Equal(health - Rocket.Damage, tank.totalHealth);
+        Assert.True(blasts.Count == 2, string.Join(", ", blasts.Select(b => $"{b.Transform.Position} {b.directHit?.Name}")));
+        Assert.NotSame(tank.GameObject, blasts[0].directHit);
+        Assert.Same(tank.GameObject, blasts[1].directHit);
+        Assert.True(Vector3.Distance(blasts[0].Transform.Position, blasts[1].Transform.Position) < 0.01f, "the rocket went off again where it lay");
+    }
+
+    [Fact]
     public void Two_rocket_hits_destroy_a_medium_vehicle_leaving_its_wreck_and_one_count()
     {
         var host = Game("Level1");

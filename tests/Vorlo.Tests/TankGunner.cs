@@ -74,12 +74,7 @@ internal sealed class TankGunner
         MeasureRocket();
         var target = Target();
         if (target == null) { Release(); host.Step(); return; }
-        var aim = Lead(target);
-        var dir = aim - view.Position;
-        var yaw = MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg;
-        var pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * Mathx.Rad2Deg;
-        look.SetRotation(yaw, pitch);
-        var onTarget = Mathx.Angle(Mathx.Forward(view.Rotation), Vector3.Normalize(dir)) < 0.6f;
+        var onTarget = AimAt(Lead(target));
         if (onTarget && launcher.CurrentAmmo > 0 && launcher.canFire && !held)
         {
             trigger.TouchFire(true);
@@ -88,6 +83,16 @@ internal sealed class TankGunner
         }
         else Release();
         host.Step();
+    }
+
+    /// <summary>Turns the view onto a point; true once the view is on it.</summary>
+    public bool AimAt(Vector3 point)
+    {
+        var dir = point - view.Position;
+        var yaw = MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg;
+        var pitch = MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z)) * Mathx.Rad2Deg;
+        look.SetRotation(yaw, pitch);
+        return Mathx.Angle(Mathx.Forward(view.Rotation), Vector3.Normalize(dir)) < 0.6f;
     }
 
     private void Release()

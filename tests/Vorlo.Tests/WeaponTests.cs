@@ -64,6 +64,63 @@ public class WeaponTests
     }
 
     [Fact]
+    public void A_rocket_resting_on_the_ground_goes_off_again_when_a_vehicle_drives_into_it_and_is_gone_7_s_after_it_landed()
+    {
+        Vehicle? vehicle = null;
+        var (host, rig) = Arena.Host(e =>
+        {
+            var v = e.CreateObject("Vehicle");
+            v.Tag = "Enemy";
+            v.Transform.Position = new Vector3(30, 0, 0);
+            v.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 3);
+            vehicle = v.AddComponent<Vehicle>();
+        });
+        var blasts = new List<RocketBlast>();
+        void Watch()
+        {
+            foreach (var b in host.Engine.FindObjectsOfType<RocketBlast>())
+                if (!blasts.Contains(b)) blasts.Add(b);
+        }
+        Out(host, rig.Weapons, 3);
+        host.Require("Camera Pivot").GetComponent<Vorlo.Kit.Player.MouseLook>()!.SetRotation(0, -25);
+        host.StepSeconds(0.5);
+        rig.WeaponInput.Fire(true);
+        host.Step();
+        rig.WeaponInput.Fire(false);
+        var rocket = host.Engine.FindObjectOfType<Rocket>()!;
+        host.StepUntil(() => { Watch(); return rocket.IsSpent; }, 120);
+        host.Step();
+        Watch();
+        var landed = host.Engine.Time.Time;
+        var ground = Assert.Single(blasts);
+        Assert.Equal("Ground", ground.directHit?.Name);
+        Assert.Empty(vehicle!.hits);
+        var at = rocket.Transform.Position;
+        Assert.True(at.Y < 0.5f && at.Z > 2f, $"the rocket rests on the ground ahead, at {at}");
+        Assert.Equal(Vector3.Zero, rocket.GetComponent<Rigidbody>()!.Velocity);
+
+        // The vehicle drives across the spot where the rocket lies, at 6 m/s.
+        var car = vehicle.Transform;
+        car.Position = new Vector3(at.X + 8, 0, at.Z);
+        host.StepUntil(() =>
+        {
+            car.Position += new Vector3(-6f / 60f, 0, 0);
+            Watch();
+            return car.Position.X < at.X - 4;
+        }, 200);
+        host.Step();
+        Watch();
+        Assert.Equal(new[] { Rocket.Damage }, vehicle.hits);
+        Assert.Equal(2, blasts.Count);
+        Assert.Same(vehicle.GameObject, blasts[1].directHit);
+        Assert.True(Vector3.Distance(at, blasts[1].Transform.Position) < 0.01f, "the second blast is where the rocket lay");
+
+        // Removed 7 s after it landed: the vehicle's contact does not put that off.
+        host.StepUntil(() => !rocket.IsAlive(), 60 * 8);
+        Assert.InRange(host.Engine.Time.Time - landed, 6.9f, 7.05f);
+    }
+
+    [Fact]
     public void Holding_fire_launches_one_rocket_then_the_next_as_soon_as_the_reload_of_two_seconds_is_over()
     {
         var (host, rig) = Arena.Host();

@@ -6,13 +6,17 @@ using Vorlo.Platform.Rendering;
 namespace Vorlo.Game.Npc;
 
 /// <summary>
-/// A flying rocket. On touching anything it places its explosion, stops, lets its trail die out,
-/// hits an enemy vehicle it struck for 70, and is removed 7 s later. Its collider never touches the
-/// player who fired it.
+/// A flying rocket. Each time it touches something it places an explosion, stops, lets its trail
+/// die out and hits an enemy vehicle it struck for 70; it is removed 7 s after the first of those
+/// contacts. Until then it stays where it stopped, and whatever drives or walks into it sets it off
+/// again. Its collider never touches the player who fired it.
 /// </summary>
 public sealed class Rocket : Behaviour
 {
     public const int Damage = 70;
+
+    /// <summary>Seconds from the first contact until the spent rocket is removed.</summary>
+    public const float SpentLifetime = 7f;
 
     public GameObject? explosion;
 
@@ -22,11 +26,14 @@ public sealed class Rocket : Behaviour
     /// <summary>A rocket that meets nothing is removed after this many seconds.</summary>
     public float maxFlightTime = 12f;
 
-    private bool exploded;
+    private bool spent;
+    private float flown;
+
+    /// <summary>It has touched something and is waiting to be removed.</summary>
+    public bool IsSpent => spent;
 
     public override void Start()
     {
-        Destroy(GameObject, maxFlightTime);
         var own = GetComponent<Collider>();
         var player = shooter ?? Engine.FindWithTag("Player");
         if (own == null || player == null) return;
@@ -34,10 +41,17 @@ public sealed class Rocket : Behaviour
         foreach (var c in player.GetComponentsInChildren<Collider>(true)) Physics.IgnoreCollision(own, c);
     }
 
+    public override void Update()
+    {
+        // Counted here rather than scheduled at launch: a removal set then would cut short the
+        // 7 s of a rocket that lands late in its flight.
+        if (spent) return;
+        flown += Time.DeltaTime;
+        if (flown >= maxFlightTime) Destroy(GameObject);
+    }
+
     public override void OnCollisionEnter(Collision collision)
     {
-        if (exploded) return;
-        exploded = true;
         var other = collision.Collider;
         if (explosion != null)
         {
@@ -52,11 +66,14 @@ public sealed class Rocket : Behaviour
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         foreach (var trail in GetComponentsInChildren<ParticleSystem>()) trail.EmissionEnabled = false;
-        // The rocket itself is gone in the blast; only its trail lingers until it is removed.
+        // The rocket itself is gone in the blast; only its trail lingers until it is removed. Its
+        // collider stays, so a vehicle that drives into it within those seconds sets it off.
         foreach (var r in GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
-        foreach (var c in GetComponentsInChildren<Collider>()) c.Enabled = false;
         if (other != null && other.GameObject.CompareTag("Enemy"))
             other.GameObject.GetComponent<IEnemyHealth>()?.ChangeHealth(Damage);
-        Destroy(GameObject, 7f);
+        // A later contact neither puts the removal off nor asks for it again.
+        if (spent) return;
+        spent = true;
+        Destroy(GameObject, SpentLifetime);
     }
 }
