@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using static Vorlo.Tests.PhysicsFixtures;
 
@@ -37,6 +38,66 @@ public class NpcPerceptionTests
         yard.Host.Step(2);
         Assert.Equal(stays, ai.GameObject.IsAlive());
         Assert.Equal(stays ? 1 : 0, yard.Registry.Npcs.Count);
+    }
+
+    [Theory]
+    [InlineData("soldier", "component")]
+    [InlineData("soldier", "object")]
+    [InlineData("townsperson", "component")]
+    [InlineData("townsperson", "object")]
+    public void Each_enable_gives_an_agent_a_fresh_pair_of_sources_set_up_anew_and_the_old_pair_goes(string who, string switched)
+    {
+        NpcAgent npc = null!;
+        var yard = NpcYard.Build((y, e, w) => npc = who == "soldier"
+            ? NpcYard.Soldier(e, w, new Vector3(5, 0, 0))
+            : NpcPiece.Townsperson(e, w, e.CreateObject("Town").Transform, "Walker", new Vector3(5, 0, 0), 0f, null, 0));
+        yard.Host.Step(2);
+        var go = npc.GameObject;
+        var sources = go.GetComponents<AudioSource>().Length;
+        var voice = npc.vocalFx!;
+        var steps = npc.FootstepsSource!;
+        Assert.Contains(voice, go.GetComponents<AudioSource>());
+        Assert.Contains(steps, go.GetComponents<AudioSource>());
+
+        // Talking when it is switched off, and given new volumes meanwhile.
+        voice.Clip = GameSounds.Make("alert");
+        voice.Play();
+        void Switch(bool on)
+        {
+            if (switched == "object") go.SetActive(on);
+            else npc.Enabled = on;
+            yard.Host.Step();
+        }
+        Switch(false);
+        npc.vocalVol = 0.9f;
+        npc.footStepVol = 0.2f;
+        Switch(true);
+
+        Assert.NotSame(voice, npc.vocalFx);
+        Assert.NotSame(steps, npc.FootstepsSource);
+        Assert.False(voice.IsAlive());
+        Assert.False(steps.IsAlive());
+        Assert.Equal(sources, go.GetComponents<AudioSource>().Length);
+        foreach (var (s, volume) in new[] { (npc.vocalFx!, 0.9f), (npc.FootstepsSource!, 0.2f) })
+        {
+            Assert.Same(go, s.GameObject);
+            Assert.Equal(volume, s.Volume);
+            Assert.Equal(1f, s.SpatialBlend);
+            Assert.Equal(1f, s.Pitch);
+            Assert.Equal(0f, s.DopplerLevel);
+            Assert.True(s.BypassEffects && s.BypassListenerEffects && s.BypassReverbZones);
+            Assert.Equal(10f, s.MaxDistance);
+            Assert.Equal(AudioRolloffMode.Linear, s.RolloffMode);
+            Assert.False(s.IsPlaying);
+        }
+
+        // Switched off and on many times, it still carries one pair of its own.
+        for (var i = 0; i < 10; i++)
+        {
+            Switch(false);
+            Switch(true);
+        }
+        Assert.Equal(sources, go.GetComponents<AudioSource>().Length);
     }
 
     [Fact]

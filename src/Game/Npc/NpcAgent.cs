@@ -110,6 +110,9 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
     private bool alertTaunt;
     public AudioSource? vocalFx;
     private AudioSource? footstepsFx;
+    // The voice source this agent added: vocalFx is public, and a source put there by anything
+    // else is not the agent's to remove.
+    private AudioSource? addedVocal;
     public AudioClip[] footSteps = Array.Empty<AudioClip>();
     public float footStepVol = 0.5f;
     public float walkStepTime = 1f;
@@ -239,8 +242,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
         attackedTime = -16f;
         if (jokeFx != null) jokePlaying = -2f * jokeFx.Length;
         collisionState = false;
-        if (!footstepsFx.IsAlive()) footstepsFx = Source(footStepVol);
-        if (!vocalFx.IsAlive()) vocalFx = Source(vocalVol);
+        AddSources();
         searchMask = SightMask;
         if (!objectWithAnims.IsAlive()) objectWithAnims = Transform;
         AnimatorComponent = objectWithAnims!.GetComponent<Animator>();
@@ -281,6 +283,19 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
             return;
         }
         if (CompanionStartsFollowing && followOnUse) followPlayer = true;
+    }
+
+    /// <summary>
+    /// Every enable gives the agent a fresh pair of sources, set up from the volumes it has now. The
+    /// pair an earlier enable added is removed with it: an agent switched off and on again keeps two
+    /// sources of its own, not two more each time.
+    /// </summary>
+    private void AddSources()
+    {
+        Destroy(footstepsFx);
+        Destroy(addedVocal);
+        footstepsFx = Source(footStepVol);
+        vocalFx = addedVocal = Source(vocalVol);
     }
 
     private AudioSource Source(float volume)
