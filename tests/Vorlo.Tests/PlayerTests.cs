@@ -308,6 +308,43 @@ public class CameraRigTests
         Assert.Equal(0f, rig.LandValue);
     }
 
+    [Theory]
+    [InlineData("Gameplay", 4)]
+    [InlineData("Gameplay", 10)]
+    [InlineData("Level3", 0)]
+    public void Everything_that_looks_for_the_rig_through_the_main_camera_finds_it_and_through_it_the_player(string scene, int level)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Load(scene).ThroughReload().Step(2);
+        if (scene == GameplayScene.Name) host.Click("Skip Button").Step(10);
+        var engine = host.Engine;
+        var rig = CameraControl.Find(engine)!;
+        var player = host.Require("Player");
+        Assert.Same(rig, CameraControl.OfMainCamera(engine));
+        Assert.Same(player, rig.playerObj);
+        Assert.NotNull(rig.weaponObj);
+        // The kit's pieces reached it too: the body seen in third person registered itself with it.
+        Assert.Same(player.GetComponent<ThirdPersonModel>(), rig.BodyComponent);
+        if (scene != GameplayScene.Name) return;
+
+        // The weapon ray of the weapon in hand filled its three fields from the rig.
+        var casters = engine.FindObjectsOfType<Raycaster>();
+        Assert.NotEmpty(casters);
+        foreach (var caster in casters)
+        {
+            Assert.Same(rig, caster.CameraControlComponent);
+            Assert.Same(rig.weaponObj, caster.weaponObj);
+            Assert.Same(rig.weaponObj!.GetComponent<Vorlo.Kit.Weapons.WeaponInventory>(), caster.WeaponsComponent);
+            Assert.NotNull(caster.WeaponsComponent);
+        }
+        // And the level's soldiers know whom to hunt.
+        var agents = engine.FindObjectsOfType<Vorlo.Game.Npc.NpcAgent>();
+        Assert.NotEmpty(agents);
+        Assert.All(agents, a => Assert.Same(player, a.playerObj));
+    }
+
     [Fact]
     public void A_shake_runs_five_frames_of_falling_strength_and_follows_its_parent_a_sixth_of_the_way_each_frame()
     {

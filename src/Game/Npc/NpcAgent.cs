@@ -271,7 +271,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
         RegistryComponent = NPCMgrObj?.GetComponent<NPCRegistry>();
         var entry = RegistryEntry;
         if (RegistryComponent != null && entry != null) RegistryComponent.Register(entry);
-        var rig = PlayerRig.Of(Engine);
+        var rig = CameraControl.OfMainCamera(Engine);
         playerObj = rig?.playerObj;
         if (WeaponsComponent == null) BindWeapons(rig);
         if (Random.Value() > randomSpawnChance)
@@ -316,7 +316,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
 
     private void BindPlayer()
     {
-        var rig = PlayerRig.Of(Engine);
+        var rig = CameraControl.OfMainCamera(Engine);
         playerObj = rig?.playerObj;
         playerTransform = playerObj?.Transform;
         BindWeapons(rig);

@@ -10,8 +10,8 @@ using Vorlo.Platform.Physics;
 namespace Vorlo.Game.Player;
 
 /// <summary>
-/// The camera rig on the main camera. It is how the rest of the game finds the player (<see cref="playerObj"/>)
-/// and the weapon holder (<see cref="weaponObj"/>); and it places the view every frame: at the eye in
+/// The camera rig of the main camera. It is how the rest of the game finds the player (<see cref="playerObj"/>)
+/// and the weapon holder (<see cref="weaponObj"/>), through <see cref="OfMainCamera"/>; and it places the view every frame: at the eye in
 /// first person, with lean, bob, stance and roll; orbiting behind the shoulder in third person, pulled
 /// in when a wall blocks the line of sight and orbiting by itself while the player stands idle. A tap
 /// of the camera button switches view, a hold orbits freely; a scoped weapon aimed forces first person.
@@ -122,6 +122,17 @@ public sealed class CameraControl : Behaviour, ICameraRig
     /// <summary>The scene's camera rig: where NPCs and other components find the player and the weapon holder.</summary>
     public static CameraControl? Find(Engine engine) => engine.FindObjectOfType<CameraControl>();
 
+    /// <summary>
+    /// The rig of the main camera, the lookup every component makes to reach the player and the weapon
+    /// holder. The rig places its own object every frame, and the camera that draws the view carries
+    /// the shake, which owns its own object's pose just as fully (it eases that pose toward the object
+    /// it follows and jitters it on a shot); one object cannot be posed by both, so the rig sits on the
+    /// object the view camera hangs from and follows, and the lookup takes the main camera or the
+    /// first object above it that carries the rig. A scene whose main camera carries the rig itself
+    /// is found the same way.
+    /// </summary>
+    public static CameraControl? OfMainCamera(Engine engine) => engine.MainCamera?.GetComponentInParent<CameraControl>();
+
     /// <summary>The smoothed orbit distance in use (for the tests and the HUD).</summary>
     public float SmoothedDistance => smoothedDistance;
 
@@ -159,7 +170,7 @@ public sealed class CameraControl : Behaviour, ICameraRig
             return;
         }
         playerObjTransform = playerObj.Transform;
-        mainCameraTransform = myTransform;
+        mainCameraTransform = Engine.MainCamera?.Transform ?? myTransform;
         PlayerComponent = playerObj.GetComponent<PlayerCharacter>();
         weaponObj = PlayerComponent?.weaponObj;
         var pivot = myTransform.Parent?.GameObject;

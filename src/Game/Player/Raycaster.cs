@@ -25,7 +25,7 @@ public sealed class Raycaster : Behaviour
     public override void Start()
     {
         mainCamTransform = Engine.MainCamera?.Transform;
-        CameraControlComponent = mainCamTransform?.GetComponent<CameraControl>();
+        CameraControlComponent = CameraControl.OfMainCamera(Engine);
         weaponObj = CameraControlComponent?.weaponObj;
         WeaponsComponent = weaponObj?.GetComponent<WeaponInventory>();
         scriptLoaded = true;

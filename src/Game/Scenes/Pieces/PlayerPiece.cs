@@ -16,8 +16,8 @@ namespace Vorlo.Game.Scenes.Pieces;
 /// <summary>
 /// The player and the camera rig that follows it, the way the gameplay scene lays them out:
 /// the player's capsule with its kit components and its body; the camera pivot with the look; the
-/// rig on the main camera's place; the view camera with the shake under it; and the weapon holder in
-/// front of the eye with the weapons of the weapon table, the rocket launcher among them.
+/// rig under it; the main camera (the view camera, with the shake) under the rig; and the weapon
+/// holder in front of the eye with the weapons of the weapon table, the rocket launcher among them.
 /// </summary>
 public static class PlayerPiece
 {
@@ -71,6 +71,9 @@ public static class PlayerPiece
         walker.leanCol = leanCol;
 
         // ----- the camera: pivot (look) > rig > view camera (shake) and the weapon holder -----
+        // The rig and the shake each pose their own object every frame, so they cannot share one: the
+        // rig poses the object the main camera hangs from, and the shake eases the main camera after
+        // it. Whatever looks for the rig asks CameraControl.OfMainCamera, which finds it above.
         var pivot = engine.CreateObject("Camera Pivot");
         pivot.Transform.Position = position + new Vector3(0, walker.standEyeHeight, 0);
         var look = pivot.AddComponent<MouseLook>();
