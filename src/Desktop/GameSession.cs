@@ -11,12 +11,14 @@ namespace Vorlo.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly LogFile? logFile;
+    private readonly WriterLock? folderClaim;
     private readonly TextWriter terminal;
 
-    private GameSession(Engine engine, LogFile? logFile, string dataDirectory, TextWriter terminal)
+    private GameSession(Engine engine, LogFile? logFile, WriterLock? folderClaim, string? dataDirectory, TextWriter terminal)
     {
         Engine = engine;
         this.logFile = logFile;
+        this.folderClaim = folderClaim;
         DataDirectory = dataDirectory;
         this.terminal = terminal;
     }
@@ -26,25 +28,48 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
 
-    public string DataDirectory { get; }
+    /// <summary>The data folder, or null when there is no home to keep one in.</summary>
+    public string? DataDirectory { get; }
 
     /// <summary>
     /// Starts a run. What the store has to say about the saved file, and any save that fails later,
     /// goes to <paramref name="terminal"/> (the error stream unless given) as well as to the log.
-    /// A failure here is logged with its details before it is thrown on.
+    /// A failure here is logged with its details before it is thrown on. With a log file, the run
+    /// claims the data folder first: a second copy of the game on it writes neither its log nor its
+    /// saved data.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, bool writeLogFile = true, TextWriter? terminal = null)
+    public static GameSession Start(LaunchOptions options, bool writeLogFile = true, TextWriter? terminal = null, string? dataDirectory = null)
     {
         terminal ??= Console.Error;
         var log = new GameLog { Level = options.Verbose || options.Dev ? LogLevel.Debug : LogLevel.Info };
-        var dataDir = DataPaths.DataDirectory();
-        var logFile = writeLogFile ? new LogFile(DataPaths.LogFile(dataDir), log) : null;
+        var dataDir = dataDirectory ?? DataPaths.DataDirectory();
+        const string noHome = "no home folder was found (HOME and XDG_DATA_HOME are unset and the user database gives none)";
+        WriterLock? claim = null;
+        LogFile? logFile = null;
+        if (writeLogFile)
+        {
+            if (dataDir == null) logFile = LogFile.ToTerminal(log, terminal, noHome);
+            else
+            {
+                (claim, var outcome) = WriterLock.TryTake(DataPaths.LockFile(dataDir));
+                logFile = outcome == WriterLock.Outcome.HeldElsewhere
+                    ? LogFile.ToTerminal(log, terminal, $"another copy of the game is running on {dataDir}")
+                    : LogFile.Open(DataPaths.LogFile(dataDir), log, terminal);
+            }
+        }
         try
         {
-            var prefsPath = options.PrefsPath ?? DataPaths.PreferencesFile(dataDir);
-            var prefs = PreferenceStore.Open(prefsPath, log);
-            if (prefs.OpenNotice != null) terminal.WriteLine($"vorlo: {prefs.OpenNotice}");
-            prefs.SaveFailed += message => terminal.WriteLine($"vorlo: {message}");
+            PreferenceStore prefs;
+            if (options.PrefsPath != null) prefs = PreferenceStore.Open(options.PrefsPath, log);
+            else if (dataDir != null) prefs = PreferenceStore.Open(DataPaths.PreferencesFile(dataDir), log);
+            else prefs = PreferenceStore.Unsaved(log, $"{noHome}; preferences are kept in memory only and not saved in this run (set HOME, or give --prefs PATH)",
+                "Progress is not saved in this run: no home folder was found.");
+            // A log on the terminal has said it already.
+            if (prefs.OpenNotice != null && logFile?.OnTerminal != true) terminal.WriteLine($"vorlo: {prefs.OpenNotice}");
+            prefs.SaveFailed += message =>
+            {
+                if (logFile?.OnTerminal != true) terminal.WriteLine($"vorlo: {message}");
+            };
             var engine = new Engine(new EngineOptions
             {
                 Scenes = GameScenes.All,
@@ -57,7 +82,7 @@ public sealed class GameSession : IDisposable
             log.Info(prefs.FilePath != null ? $"vorlo starting; preferences in {prefs.FilePath}" : "vorlo starting; preferences in memory only");
             // The scenes look their sounds up while they are built, headless or not.
             GameStart.Prepare(engine);
-            var session = new GameSession(engine, logFile, dataDir, terminal);
+            var session = new GameSession(engine, logFile, claim, dataDir, terminal);
             session.LoadFirstScene(options.Scene, options.Level);
             return session;
         }
@@ -65,13 +90,15 @@ public sealed class GameSession : IDisposable
         {
             log.Error($"the game could not start: {ex}");
             logFile?.Dispose();
+            claim?.Dispose();
             throw;
         }
     }
 
     /// <summary>
     /// Ends the run: quits if the loop has not, writes the log's pending repeat counts, and says so
-    /// if the last changes could not be saved, which makes the exit status a failure.
+    /// if the last changes could not be saved, which makes the exit status a failure, as does a log
+    /// that could not be written in full.
     /// </summary>
     public int Finish(int status)
     {
@@ -80,8 +107,9 @@ public sealed class GameSession : IDisposable
         if (Engine.Prefs.IsDirty && Engine.Prefs.SaveError is { } reason)
         {
             terminal.WriteLine($"vorlo: the latest changes could not be saved to {Engine.Prefs.FilePath}: {reason}");
-            return Math.Max(status, 1);
+            status = Math.Max(status, 1);
         }
+        if (logFile?.WriteFailed == true) status = Math.Max(status, 1);
         return status;
     }
 
@@ -106,7 +134,9 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Engine.RunQuit();
+        Engine.Prefs.Dispose();
         Engine.Log.FlushRepeats();
         logFile?.Dispose();
+        folderClaim?.Dispose();
     }
 }

@@ -31,7 +31,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     private bool fullScreen;
     private int frameRate = WindowRun.FrameRate;
 
-    /// <param name="screenshotDirectory">Where F12 saves its pictures; F12 does nothing without one.</param>
+    /// <param name="screenshotDirectory">Where F12 saves its pictures; without one F12 only says it cannot.</param>
     public GameWindow(Engine engine, string? screenshotDirectory)
     {
         this.engine = engine;
@@ -51,6 +51,9 @@ public sealed class GameWindow : IFrameWindow, IDisposable
 
     /// <summary>True once the picture asked for by <see cref="ShotAt"/> was saved.</summary>
     public bool ShotSaved { get; private set; }
+
+    /// <summary>Screenshots that could not be saved in this run (F12 or --screenshot).</summary>
+    public int ShotsFailed { get; private set; }
 
     /// <summary>Meshes drawn in the last frame, and the static batches they came from.</summary>
     public int DrawCalls => scene.DrawCalls;
@@ -123,7 +126,11 @@ public sealed class GameWindow : IFrameWindow, IDisposable
             Rlgl.EnableColorBlend();
         }
         if (ShotAt is { } shot && shot.frame == Presented) ShotSaved = SaveShot(shot.path);
-        if (screenshotDirectory != null && input.Pressed(Rl.KeyboardKey.F12)) SaveShot(Screenshot.NextPath(screenshotDirectory));
+        if (input.Pressed(Rl.KeyboardKey.F12))
+        {
+            if (screenshotDirectory != null) SaveShot(Screenshot.NextPath(screenshotDirectory));
+            else engine.Log.Warning("F12 saves no screenshot in this run: there is no data folder to keep it in");
+        }
         RL.EndDrawing();
         Presented++;
     }
@@ -192,6 +199,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
             Console.WriteLine($"vorlo: screenshot saved to {path}");
             return true;
         }
+        ShotsFailed++;
         engine.Log.Error($"cannot save the screenshot {path}: {error}");
         Console.Error.WriteLine($"vorlo: cannot save the screenshot {path}: {error}");
         return false;

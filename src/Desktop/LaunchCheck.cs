@@ -38,7 +38,7 @@ public static class LaunchCheck
         if (FullPath(path) is not { } full) return $"--screenshot '{path}' is not a usable file path";
         var (kind, _) = FileProbe.Look(full);
         if (kind == FileKind.Directory) return $"--screenshot {path} is a directory; give the path of a .png file";
-        return FolderProblem(full, "--screenshot", path);
+        return NameProblem(full, "--screenshot", ScreenshotSuffix) ?? FolderProblem(full, "--screenshot", path);
     }
 
     private static string? PrefsProblem(string path)
@@ -60,8 +60,32 @@ public static class LaunchCheck
         if (kind == FileKind.Special) return null;
         if (PreferenceStore.HoldsOtherData(target, out var reason))
             return $"--prefs {path} holds something other than saved preferences ({reason}); the game will not write over it. Name another file, or move this one away";
-        return FolderProblem(target, "--prefs", path);
+        return NameProblem(target, "--prefs", PrefsSuffix) ?? FolderProblem(target, "--prefs", path);
     }
+
+    // The longest names the game makes beside the file it is given: a picture's temporary file, and
+    // a damaged preferences file kept aside (".corrupt-20250101-120000-1000").
+    private const int ScreenshotSuffix = 4;
+    private const int PrefsSuffix = 29;
+    private const int NameMax = 255;
+    private const int PathMax = 4095;
+
+    /// <summary>Whether the system takes a file of this name, and the names the game makes beside it: a name of its own past 255 bytes, or a path past 4095, fails only when it is written.</summary>
+    private static string? NameProblem(string full, string option, int suffix)
+    {
+        var name = Path.GetFileName(full);
+        var nameBytes = System.Text.Encoding.UTF8.GetByteCount(name);
+        if (nameBytes + suffix > NameMax)
+            return $"{option}: the file name '{Shorten(name)}' is {nameBytes} bytes long; give one of at most {NameMax - suffix}";
+        foreach (var part in Path.GetDirectoryName(full)!.Split(Path.DirectorySeparatorChar))
+            if (System.Text.Encoding.UTF8.GetByteCount(part) > NameMax)
+                return $"{option}: the folder name '{Shorten(part)}' is longer than the system allows ({NameMax} bytes)";
+        if (System.Text.Encoding.UTF8.GetByteCount(full) + suffix > PathMax)
+            return $"{option}: the path is longer than the system allows ({PathMax - suffix} bytes here)";
+        return null;
+    }
+
+    private static string Shorten(string name) => name.Length <= 40 ? name : name[..37] + "...";
 
     private static string? FullPath(string path)
     {
@@ -85,8 +109,7 @@ public static class LaunchCheck
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var reason = ex is UnauthorizedAccessException ? "permission denied" : ex.Message.Split(" : '")[0];
-            return $"{option} {asGiven} cannot be written: the folder {folder} does not take new files ({reason})";
+            return $"{option} {asGiven} cannot be written: the folder {folder} does not take new files ({IoReason.Of(ex)})";
         }
     }
 }

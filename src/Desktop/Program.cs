@@ -1,6 +1,9 @@
 using Vorlo.Desktop;
 using Vorlo.Game.Scenes;
 
+// First of all, so that Ctrl+C while the game starts up still quits it cleanly.
+using var signals = new QuitSignals();
+
 var (options, error) = CommandLine.Parse(args);
 if (options == null) return UsageError(error!);
 if (options.Help)
@@ -10,7 +13,6 @@ if (options.Help)
 }
 if (LaunchCheck.Problem(options, GameScenes.All) is { } problem) return UsageError(problem);
 
-using var signals = new QuitSignals();
 GameSession session;
 try
 {

@@ -44,17 +44,18 @@ public static class WindowRun
 
             new FrameLoop(engine, new RealClock(), window).Run(options.Frames ?? int.MaxValue);
 
-            if (options.ScreenshotPath != null && !window.ShotSaved)
-            {
-                Console.Error.WriteLine($"vorlo: no screenshot was saved to {options.ScreenshotPath}");
-                return 1;
-            }
             // Quitting saves the store; a save that fails there belongs in the count below.
             engine.RunQuit();
             var errors = engine.Log.ErrorCount;
             var sounds = engine.Audio.Backend == null ? "silent" : $"{engine.Audio.StartedCount} sound(s) started";
             Console.WriteLine($"vorlo: ran {engine.Time.FrameCount} frames in a window, scene '{engine.Scenes.ActiveScene.Name}', {sounds}, {errors} error(s) logged");
-            return 0;
+            if (options.ScreenshotPath != null && !window.ShotSaved)
+            {
+                Console.Error.WriteLine($"vorlo: no screenshot was saved to {options.ScreenshotPath}");
+                return 1;
+            }
+            // A picture the player asked for and did not get is a failed run, as a failed save is.
+            return window.ShotsFailed > 0 ? 1 : 0;
         }
         finally
         {

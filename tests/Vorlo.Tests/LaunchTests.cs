@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Vorlo.Desktop;
+using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;
@@ -28,6 +29,9 @@ public sealed class LaunchTests : IDisposable
     [InlineData("--headless|--prefs|{tmp}/notes.txt", "holds something other than saved preferences")]
     [InlineData("--headless|--prefs|{tmp}/notes.txt/prefs.json", "notes.txt is not a folder")]
     [InlineData("--headless|--scene|Nowhere", "there is no scene named 'Nowhere'")]
+    [InlineData("--headless|--prefs|{tmp}/{300}.json", "is 305 bytes long; give one of at most 226")]
+    [InlineData("--headless|--prefs|{tmp}/{300}/prefs.json", "is longer than the system allows (255 bytes)")]
+    [InlineData("--frames|5|--screenshot|{tmp}/{300}.png", "is 304 bytes long; give one of at most 251")]
     public void A_usage_error_is_found_before_the_game_starts_and_touches_nothing(string args, string message)
     {
         Directory.CreateDirectory(Path.Combine(tmp, "saves"));
@@ -54,7 +58,7 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("0 error(s) logged", output);
         var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(DataPrefs)!, "prefs.json.corrupt-*"));
         Assert.Equal("{\"ints\":{\"a\":1,\"a\":2}}", File.ReadAllText(copy));
-        Assert.Equal(2, PreferenceStore.Open(DataPrefs, new()).GetInt("a"));
+        Assert.Equal(2, Reread(DataPrefs).GetInt("a"));
     }
 
     [Theory]
@@ -82,9 +86,11 @@ public sealed class LaunchTests : IDisposable
         switch (what)
         {
             case "device node":
-                // As root the game could replace a real device, so it is given one of its own.
-                if (Environment.IsPrivilegedProcess) TestFiles.Run("mknod", Path.Combine(tmp, "null"), "c", "1", "3");
-                args = $"--headless|--frames|3|--prefs|{(Environment.IsPrivilegedProcess ? Path.Combine(tmp, "null") : "/dev/null")}";
+                // As root the game could replace a real device, so it is given one of its own (only
+                // root can make one); /dev/null itself is the quiet way to play without saving.
+                if (!Environment.IsPrivilegedProcess) return;
+                TestFiles.Run("mknod", Path.Combine(tmp, "null"), "c", "1", "3");
+                args = "--headless|--frames|3|--prefs|{tmp}/null";
                 break;
             case "fifo":
                 TestFiles.Run("mkfifo", Path.Combine(tmp, "pipe"));
@@ -101,6 +107,181 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("preferences are kept in memory only", error);
         Assert.Contains("ran 3 frames headless", output);
         Assert.Equal(before, TestFiles.Tree(tmp));
+    }
+
+    [Fact]
+    public void Prefs_on_dev_null_plays_without_saving_and_without_a_word()
+    {
+        var before = TestFiles.Tree(tmp);
+        var (status, output, error) = Vorlo("--headless|--frames|60|--level|4|--prefs|/dev/null");
+        Assert.Equal(0, status);
+        Assert.Equal("", error);
+        Assert.Contains("ran 60 frames headless", output);
+        Assert.Contains("0 error(s) logged", output);
+        Assert.Equal(before, TestFiles.Tree(tmp));
+        Assert.DoesNotContain(File.ReadAllLines(Path.Combine(Data, "vorlo", "vorlo.log")), l => l.Contains("[Warning]"));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_saves_nothing_and_leaves_the_first_one_s_log_alone()
+    {
+        var log = Path.Combine(Data, "vorlo", "vorlo.log");
+        File.WriteAllText(DataPrefs, "{\"version\": 1, \"ints\": {\"levelno\": 2}}");
+        (int status, string output, string error) second = default;
+        var (status, output, _) = Vorlo("--headless|--scene|VorloMainMenu", first =>
+        {
+            WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("vorlo starting"));
+            second = Vorlo("--headless|--frames|120|--level|4");
+            Assert.Equal(0, kill(first.Id, 15));
+        });
+
+        Assert.Equal(0, second.status);
+        Assert.Contains("ran 120 frames headless", second.output);
+        Assert.Contains("0 error(s) logged", second.output);
+        Assert.Contains("another copy of the game is running", second.error);
+        Assert.DoesNotContain("could not", second.error);
+        // The first copy goes on as if alone: its log neither moved nor written by the second, and its saves stand.
+        Assert.Equal(0, status);
+        Assert.Contains("0 error(s) logged", output);
+        Assert.False(File.Exists(log + ".1"));
+        var lines = File.ReadAllLines(log);
+        Assert.Single(lines, l => l.Contains("vorlo starting"));
+        Assert.Contains(lines, l => l.Contains("quit requested"));
+        Assert.Equal(2, Reread(DataPrefs).GetInt("levelno")); // the second's choice of level 4 was not saved
+
+        // With the first gone the next copy is the writer again.
+        var (again, _, againError) = Vorlo("--headless|--frames|60|--level|5");
+        Assert.Equal(0, again);
+        Assert.DoesNotContain("another copy", againError);
+        Assert.Equal(5, Reread(DataPrefs).GetInt("levelno"));
+    }
+
+    [Fact]
+    public void A_signal_while_the_game_starts_up_quits_it_after_its_first_frame_with_the_save()
+    {
+        var (status, output, _) = Vorlo("--headless|--scene|VorloMainMenu", game =>
+        {
+            // The runtime's own signal machinery is up the moment the game's handlers are made,
+            // the first thing it does, long before the scene is built.
+            WaitFor(() => IsTheGame(game.Id) && CaughtSignals(game.Id) is { } mask && (mask & (1L << (SigCont - 1))) != 0, TimeSpan.FromMilliseconds(2));
+            Assert.False(File.Exists(DataPrefs));
+            Assert.Equal(0, kill(game.Id, 15));
+        });
+        Assert.Equal(0, status);
+        Assert.Contains("frames headless in scene 'VorloMainMenu', 0 error(s) logged", output);
+        Assert.Contains("quit requested", File.ReadAllText(Path.Combine(Data, "vorlo", "vorlo.log")));
+        Assert.True(File.Exists(DataPrefs), "the quit saves the store");
+    }
+
+    private const int SigCont = 18;
+
+    /// <summary>Whether the process started is the game already, not the test runner's fork of itself on its way to it.</summary>
+    private static bool IsTheGame(int pid)
+    {
+        try { return new FileInfo($"/proc/{pid}/exe").LinkTarget?.EndsWith("/vorlo", StringComparison.Ordinal) == true; }
+        catch (IOException) { return false; }
+    }
+
+    /// <summary>The signals a process has handlers for, from /proc; null once it is gone.</summary>
+    private static long? CaughtSignals(int pid)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
+            return line == null ? null : Convert.ToInt64(line["SigCgt:".Length..].Trim(), 16);
+        }
+        catch (IOException) { return null; }
+    }
+
+    [RootFact]
+    public void Without_a_home_folder_the_game_says_so_and_writes_nothing_where_it_was_started()
+    {
+        // A user the system does not know, with no HOME: there is no data folder to be had.
+        var started = Path.Combine(tmp, "started-here");
+        Directory.CreateDirectory(started);
+        TestFiles.Run("chmod", "777", tmp, started);
+        var (status, output, error) = Vorlo("--headless|--frames|60|--level|4", configure: start =>
+        {
+            start.ArgumentList.Insert(0, start.FileName);
+            foreach (var a in new[] { "--reuid", "54321", "--regid", "54321", "--clear-groups", "env", "-u", "HOME", "-u", "XDG_DATA_HOME" }.Reverse()) start.ArgumentList.Insert(0, a);
+            start.FileName = "setpriv";
+            start.WorkingDirectory = started;
+        });
+        Assert.Equal(0, status);
+        Assert.Contains("ran 60 frames headless", output);
+        Assert.Contains("no home folder was found", error);
+        Assert.Contains("preferences are kept in memory only", error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+    }
+
+    [TmpfsFact]
+    public void A_full_disk_is_a_message_and_status_1_and_damages_nothing()
+    {
+        const string saved = "{\"version\": 1, \"ints\": {\"levelno\": 7}}";
+        foreach (var fillsWhileRunning in new[] { false, true })
+        {
+            var disk = Path.Combine(tmp, $"disk-{fillsWhileRunning}");
+            using var mount = TestFiles.SmallDisk(disk, 512);
+            var folder = Path.Combine(disk, "vorlo");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), saved);
+            if (!fillsWhileRunning) TestFiles.Fill(disk);
+
+            var (status, output, error) = Vorlo("--headless|--level|4", game =>
+            {
+                var log = Path.Combine(folder, "vorlo.log");
+                WaitFor(() => File.Exists(log) && (!fillsWhileRunning || File.ReadAllText(log).Contains("vorlo starting")));
+                Thread.Sleep(500);
+                if (fillsWhileRunning) TestFiles.Fill(disk);
+                Assert.Equal(0, kill(game.Id, 15));
+            }, configure: start => start.Environment["XDG_DATA_HOME"] = disk);
+
+            var what = fillsWhileRunning ? "a disk that fills while the game runs" : "a full disk";
+            Assert.True(status == 1, $"{what}: status {status}\n{error}");
+            Assert.DoesNotContain("   at ", error);
+            Assert.True(error.Contains("No space left on device"), $"{what}:\n{error}");
+            // On a disk full from the start not even the log's first line fits (on one that fills
+            // later, its lines may still fit in the space it holds already).
+            if (!fillsWhileRunning) Assert.Contains("the rest of this run's log goes to the terminal", error);
+            Assert.Contains("frames headless", output);
+            // What was saved is whole: the file as it was, or as a save made while there was room left it.
+            var after = Reread(Path.Combine(folder, "prefs.json"));
+            Assert.Null(after.OpenNotice);
+            Assert.Equal(fillsWhileRunning ? 4 : 7, after.GetInt("levelno"));
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        }
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_moved_aside_never_grows_past_a_run_s_limit_from_run_to_run()
+    {
+        var log = Path.Combine(Data, "vorlo", "vorlo.log");
+        Directory.CreateDirectory(log + ".1");
+        using (var big = File.Create(log)) big.SetLength(GameLog.DefaultSizeLimit);
+        var (status, _, error) = Vorlo("--headless|--frames|3");
+        Assert.Equal(0, status);
+        Assert.Contains("this run's log replaces it", error);
+        var text = File.ReadAllText(log);
+        Assert.True(text.Length < 10_000, $"the log is {text.Length} bytes");
+        Assert.Contains("vorlo starting", text);
+    }
+
+    private static PreferenceStore Reread(string path)
+    {
+        var store = PreferenceStore.Open(path, new());
+        store.Dispose();
+        return store;
+    }
+
+    private static void WaitFor(Func<bool> condition, TimeSpan? poll = null)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "waited 30 s in vain");
+            Thread.Sleep(poll ?? TimeSpan.FromMilliseconds(20));
+        }
     }
 
     [Theory]
@@ -191,17 +372,18 @@ public sealed class LaunchTests : IDisposable
     private static extern int kill(int pid, int signal);
 
     /// <summary>Runs the game's executable with '|'-separated arguments ({tmp} is the test's folder) and its own data folder.</summary>
-    private (int status, string output, string error) Vorlo(string args, Action<Process>? whileRunning = null)
+    private (int status, string output, string error) Vorlo(string args, Action<Process>? whileRunning = null, Action<ProcessStartInfo>? configure = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vorlo"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in args.Split('|')) start.ArgumentList.Add(a.Replace("{tmp}", tmp));
+        foreach (var a in args.Split('|')) start.ArgumentList.Add(a.Replace("{tmp}", tmp).Replace("{300}", new string('n', 300)));
         start.Environment["XDG_DATA_HOME"] = Data;
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        configure?.Invoke(start);
         using var game = Process.Start(start)!;
         var output = new StringBuilder();
         var error = new StringBuilder();

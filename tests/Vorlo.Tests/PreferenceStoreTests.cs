@@ -26,8 +26,9 @@ public sealed class PreferenceStoreTests : IDisposable
         host.Engine.Prefs.SetString("game", "grenk");
         host.Step(); // the end of the frame writes the change
         Assert.False(host.Engine.Prefs.IsDirty);
+        host.Engine.Prefs.Dispose(); // the game quits
 
-        var reopened = PreferenceStore.Open(File1, log);
+        var reopened = Reread(File1);
         Assert.Equal(7, reopened.GetInt("levelno"));
         Assert.Equal("grenk", reopened.GetString("game"));
         Assert.False(File.Exists(File1 + ".tmp"));
@@ -56,7 +57,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         store.DeleteAll();
         store.FlushIfDirty();
-        var reopened = PreferenceStore.Open(File1, log);
+        store.Dispose();
+        var reopened = Reread(File1);
         Assert.Empty(reopened.Keys);
         Assert.Equal(0, reopened.GetInt("levelno"));
     }
@@ -81,7 +83,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("levelno", 2);
         store.Flush();
-        Assert.Equal(2, PreferenceStore.Open(File1, log).GetInt("levelno"));
+        store.Dispose();
+        Assert.Equal(2, Reread(File1).GetInt("levelno"));
         Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
     }
 
@@ -92,7 +95,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             File.WriteAllText(File1, $"damaged {i}");
-            PreferenceStore.Open(File1, log);
+            PreferenceStore.Open(File1, log).Dispose();
         }
         var copies = Directory.GetFiles(dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "damaged 0", "damaged 1", "damaged 2" }, copies);
@@ -121,28 +124,128 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("levelno", 9);
         store.Flush();
-        var reopened = PreferenceStore.Open(File1, log);
+        store.Dispose();
+        var reopened = Reread(File1);
         Assert.Null(reopened.OpenNotice);
         Assert.Equal(9, reopened.GetInt("levelno"));
         Assert.Equal(original, File.ReadAllBytes(copy));
     }
 
+    /// <summary>The version a file gives: only this game's own, or a larger whole number (a newer game's), is taken as a version.</summary>
     [Theory]
-    [InlineData("{\"version\": 2, \"ints\": {\"levelno\": 4}}", "format version is 2")]
-    [InlineData("{\"version\": \"next\", \"ints\": {\"levelno\": 4}}", "format version is \"next\"")]
-    [InlineData("{\"version\": 1, \"ints\": {\"levelno\": 4}, \"achievements\": {\"first\": 1}}", "section 'achievements'")]
-    public void A_file_from_a_newer_version_is_read_but_never_written(string content, string reported)
+    [InlineData("1", "kept")]
+    [InlineData(null, "kept")]
+    [InlineData("2", "newer")]
+    [InlineData("99", "newer")]
+    [InlineData("99999999999", "newer")]
+    [InlineData("0", "aside")]
+    [InlineData("-1", "aside")]
+    [InlineData("\"1\"", "aside")]
+    [InlineData("\"next\"", "aside")]
+    [InlineData("1.5", "aside")]
+    [InlineData("null", "aside")]
+    public void A_files_version_is_read_strictly(string? version, string outcome)
     {
+        var content = (version == null ? "{" : $"{{\"version\": {version}, ") + "\"ints\": {\"levelno\": 4}}";
         File.WriteAllText(File1, content);
-        var store = PreferenceStore.Open(File1, new GameLog());
-        Assert.Equal(4, store.GetInt("levelno"));
-        Assert.Contains(reported, store.OpenNotice);
-        Assert.Null(store.FilePath);
-
-        store.SetInt("levelno", 8);
+        var log = new GameLog();
+        var store = PreferenceStore.Open(File1, log);
+        store.SetInt("Gun", 2);
         store.Flush();
-        Assert.Equal(content, File.ReadAllText(File1));
-        Assert.Equal(new[] { File1 }, Directory.GetFileSystemEntries(dir));
+        store.Dispose();
+
+        switch (outcome)
+        {
+            case "kept":
+                Assert.Null(store.OpenNotice);
+                Assert.Equal("Gun=2 levelno=4", Shown(Reread(File1)));
+                break;
+            case "newer":
+                // Read, never written, and the player is told nothing of this run is saved.
+                Assert.Equal(4, store.GetInt("levelno"));
+                Assert.Contains($"format version is {version}, newer than this game's 1", store.OpenNotice);
+                Assert.Equal("Progress is not saved in this run: the saved file is from a newer version of the game.", store.OpenSummary);
+                Assert.Equal(content, File.ReadAllText(File1));
+                Assert.Equal(new[] { File1 }, Directory.GetFileSystemEntries(dir));
+                break;
+            case "aside":
+                // No version the game knows: the file is kept as it was under a name of its own, and this run starts afresh and saves.
+                Assert.Equal(0, store.GetInt("levelno"));
+                Assert.Contains("is none this game knows", store.OpenNotice);
+                Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+                Assert.Equal("Gun=2", Shown(Reread(File1)));
+                break;
+        }
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_section_no_version_writes_is_dropped_like_a_bad_entry()
+    {
+        const string content = "{\"version\": 1, \"ints\": {\"levelno\": 4}, \"achievements\": {\"first\": 1}}";
+        File.WriteAllText(File1, content);
+        using var store = PreferenceStore.Open(File1, new GameLog());
+        Assert.Equal(4, store.GetInt("levelno"));
+        Assert.Contains("a section 'achievements' that this game does not know", store.OpenNotice);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+        Assert.NotNull(store.FilePath);
+    }
+
+    [Fact]
+    public void Saves_come_at_most_twice_a_second_and_always_at_quit()
+    {
+        var store = PreferenceStore.Open(File1, new GameLog());
+        var host = TestWorld.Host(e => { }, store);
+        // A change on every frame for two seconds, as a scene that reloads itself for ever would make.
+        var writesAt = new List<int>();
+        for (var frame = 1; frame <= 120; frame++)
+        {
+            store.SetInt("counter", frame);
+            var before = store.WriteCount;
+            host.Step();
+            if (store.WriteCount > before) writesAt.Add(frame);
+        }
+        Assert.Equal(new[] { 1, 31, 61, 91 }, writesAt);
+        Assert.Equal(91, Reread(File1).GetInt("counter"));
+
+        // What changed since the last write is not lost: the quit writes it, however soon.
+        store.SetInt("counter", 121);
+        host.Engine.RunQuit();
+        Assert.Equal(5, store.WriteCount);
+        store.Dispose();
+        Assert.Equal(121, Reread(File1).GetInt("counter"));
+    }
+
+    [Fact]
+    public void Two_copies_on_one_file_leave_it_to_the_first_and_the_second_saves_nothing()
+    {
+        File.WriteAllText(File1, "{\"version\": 1, \"ints\": {\"levelno\": 4}}");
+        var first = PreferenceStore.Open(File1, new GameLog());
+        var secondLog = new GameLog();
+        var second = PreferenceStore.Open(File1, secondLog);
+
+        Assert.Null(first.OpenNotice);
+        Assert.Equal(4, second.GetInt("levelno")); // the second reads the player's progress
+        Assert.Null(second.FilePath);
+        Assert.Equal("Progress is not saved in this run: another copy of the game is running.", second.OpenSummary);
+        Assert.Single(secondLog.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("another copy of the game is running"));
+
+        for (var i = 0; i < 50; i++)
+        {
+            first.SetInt("levelno", 100 + i);
+            second.SetInt("levelno", 200 + i);
+            first.Flush();
+            second.Flush();
+        }
+        Assert.Null(first.SaveError);
+        Assert.Equal(0, secondLog.ErrorCount);
+        Assert.Equal(149, JsonLevel(File.ReadAllText(File1)));
+
+        // Once the first has quit (or crashed: the system lets go of its claim either way), the next copy writes.
+        first.Dispose();
+        using var third = PreferenceStore.Open(File1, new GameLog());
+        Assert.Null(third.OpenNotice);
+        Assert.NotNull(third.FilePath);
     }
 
     public static TheoryData<string> RefusedPaths => new() { "directory", "fifo", "link to /dev/zero", "link to /dev/urandom", "link to a fifo", "oversized file", "link loop" };
@@ -209,7 +312,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
 
         Assert.Equal(real, new FileInfo(File1).LinkTarget);
-        Assert.Equal(6, PreferenceStore.Open(real, new GameLog()).GetInt("levelno"));
+        store.Dispose();
+        Assert.Equal(6, Reread(real).GetInt("levelno"));
         Assert.False(File.Exists(File1 + ".tmp"));
     }
 
@@ -224,7 +328,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "real.json.corrupt-*"))));
         Assert.Equal(real, new FileInfo(File1).LinkTarget);
-        Assert.Equal(4, PreferenceStore.Open(File1, new GameLog()).GetInt("levelno"));
+        store.Dispose();
+        Assert.Equal(4, Reread(File1).GetInt("levelno"));
     }
 
     [Fact]
@@ -242,9 +347,9 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(File1);
         Directory.CreateDirectory(File1);
         store.SetInt("Gun", 2);
-        host.Step();
+        host.Step(SaveSpacing);
         store.SetInt("Gun", 3);
-        host.Step(3);
+        host.Step(SaveSpacing);
 
         Assert.Single(told);
         Assert.Equal(1, log.ErrorCount);
@@ -258,11 +363,11 @@ public sealed class PreferenceStoreTests : IDisposable
         host.Step();
         Assert.False(File.Exists(File1)); // no change yet, so no write
         store.SetInt("Coins", 1);
-        host.Step(2);
+        host.Step(SaveSpacing);
         Assert.False(store.IsDirty);
         Assert.Null(store.SaveError);
         Assert.DoesNotContain(host.Engine.Gui.Commands, c => c.Text != null && c.Text.StartsWith("Progress could not be saved"));
-        var reopened = PreferenceStore.Open(File1, log);
+        var reopened = Reread(File1);
         Assert.Equal("Coins=1 Gun=3 levelno=5", Shown(reopened));
     }
 
@@ -292,7 +397,7 @@ public sealed class PreferenceStoreTests : IDisposable
             child.Kill();
             child.WaitForExit();
 
-            var store = PreferenceStore.Open(File1, new GameLog());
+            var store = Reread(File1);
             Assert.Null(store.OpenNotice);
             var counter = store.GetInt("counter");
             Assert.True(counter > last, $"kill {kill}: the counter went from {last} to {counter}");
@@ -300,6 +405,19 @@ public sealed class PreferenceStoreTests : IDisposable
             last = counter;
         }
         Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    /// <summary>Frames at 60 a second between two saves the store allows.</summary>
+    private const int SaveSpacing = 60 / PreferenceStore.SavesPerSecond;
+
+    private static int JsonLevel(string json) => System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("ints").GetProperty("levelno").GetInt32();
+
+    /// <summary>The file as the next run finds it: opened and let go at once, so that run's writer is not kept from it.</summary>
+    private static PreferenceStore Reread(string path)
+    {
+        var store = PreferenceStore.Open(path, new GameLog());
+        store.Dispose();
+        return store;
     }
 
     private static PreferenceStore OpenWithin(string path, TimeSpan limit)

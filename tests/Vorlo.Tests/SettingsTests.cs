@@ -497,6 +497,72 @@ public class SettingsTests
         Assert.Equal(0f, host.Engine.Time.TimeScale);
     }
 
+    /// <summary>
+    /// Keys found in the store pass the rebinding screen's rules: stored "KeyAction=value" pairs
+    /// (a number is a key code), the bindings they give, and the refusal logged ("" for none).
+    /// </summary>
+    [Theory]
+    [InlineData("KeyMoveForward=I KeyJump=W", "MoveForward=I / Up Jump=W", "")]
+    [InlineData("KeyMoveForward=S KeyMoveBack=W", "MoveForward=S / Up MoveBack=W / Down", "")]
+    [InlineData("KeyMoveForward=UpArrow", "MoveForward=Up", "")]
+    [InlineData("KeyFire=None", "Fire=Left mouse", "")]
+    [InlineData("KeyMoveForward=Escape", "MoveForward=W / Up", "Escape is kept for the back and pause key")]
+    [InlineData("KeyJump=F11", "Jump=Space", "F11 is kept for full screen")]
+    [InlineData("KeyUse=LeftAlt", "Use=F", "LeftAlt is kept for freeing the mouse pointer")]
+    [InlineData("KeyJump=W", "Jump=Space MoveForward=W / Up", "W is also the key of MoveForward")]
+    [InlineData("KeyMoveBack=UpArrow", "MoveBack=S / Down MoveForward=W / Up", "Up is also the key of MoveForward")]
+    [InlineData("KeyJump=J KeyCrouch=J", "Crouch=J Jump=Space", "J is also the key of Crouch")]
+    [InlineData("KeyJump=W KeyCrouch=Space", "Jump=Space Crouch=C", "Space is also the key of Jump")]
+    [InlineData("KeyJump=None", "Jump=Space", "it is no key at all")]
+    [InlineData("KeyJump=99999", "Jump=Space", "99999 is no key the game knows")]
+    [InlineData("KeyJump=-5", "Jump=Space", "-5 is no key the game knows")]
+    [InlineData("KeyJump='space'", "Jump=Space", "'space' is no key the game knows")]
+    public void Stored_key_bindings_pass_the_rebinding_screen_s_rules(string stored, string expected, string refusal)
+    {
+        var prefs = PreferenceStore.InMemory();
+        foreach (var pair in stored.Split(' '))
+        {
+            var (key, value) = (pair.Split('=')[0], pair.Split('=')[1]);
+            if (value.StartsWith('\'')) prefs.SetString(key, value.Trim('\''));
+            else prefs.SetInt(key, int.TryParse(value, out var n) ? n : (int)Enum.Parse<KeyCode>(value));
+        }
+        var log = new Vorlo.Platform.Diagnostics.GameLog();
+        var bindings = new Vorlo.Kit.Player.ActionBindings();
+        bindings.Load(prefs, log);
+
+        foreach (var pair in expected.Split(' ').Aggregate(new List<string>(), (list, word) =>
+        {
+            if (word.Contains('=')) list.Add(word); else list[^1] += " " + word;
+            return list;
+        }))
+        {
+            var action = Enum.Parse<Vorlo.Kit.Player.PlayerAction>(pair.Split('=')[0]);
+            Assert.Equal(pair.Split('=')[1], bindings.Describe(action));
+        }
+        if (refusal == "")
+        {
+            Assert.Equal(0, log.WarningCount);
+            return;
+        }
+        Assert.Contains(log.Texts, t => t.Contains(refusal));
+        // Each binding refused is logged once: the fallback is what the store holds from now on.
+        var again = new Vorlo.Platform.Diagnostics.GameLog();
+        new Vorlo.Kit.Player.ActionBindings().Load(prefs, again);
+        Assert.Equal(0, again.WarningCount);
+    }
+
+    [Fact]
+    public void A_reserved_key_found_in_the_store_leaves_the_player_on_the_default_and_the_key_to_the_game()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("KeyMoveForward", (int)KeyCode.Escape);
+        var host = Playing(prefs);
+        Assert.Contains(host.Engine.Log.Texts, t => t.Contains("the stored key for MoveForward is refused"));
+        Assert.True(WalkWith(host, KeyCode.W) > 1f, "W walks: the refused key fell back to its default");
+        host.PressKey(KeyCode.Escape);
+        Assert.Equal(0f, host.Engine.Time.TimeScale); // Escape still pauses
+    }
+
     [Fact]
     public void The_light_shafts_come_from_the_sun_s_place_on_screen_and_fade_as_it_leaves_the_view()
     {

@@ -40,19 +40,6 @@ public sealed class KeyBindingsPanel : Behaviour
         (PlayerAction.Help, "Controls card"),
     };
 
-    /// <summary>Keys the game keeps for itself, and why.</summary>
-    public static readonly (KeyCode key, string use)[] Reserved =
-    {
-        (KeyCode.Escape, "the back and pause key"),
-        (KeyCode.F3, "the collider view"),
-        (KeyCode.F4, "the navigation view"),
-        (KeyCode.F11, "full screen"),
-        (KeyCode.F12, "screenshots"),
-        (KeyCode.Menu, "quitting from the menu"),
-        (KeyCode.LeftAlt, "freeing the mouse pointer"),
-        (KeyCode.RightAlt, "freeing the mouse pointer"),
-    };
-
     /// <summary>The key shown on each row's button, in the order of <see cref="Rows"/>.</summary>
     public List<Text?> keyTexts = new();
 
@@ -79,7 +66,7 @@ public sealed class KeyBindingsPanel : Behaviour
         else
         {
             bindings = new ActionBindings();
-            bindings.Load(Prefs);
+            bindings.Load(Prefs, Log);
         }
         waiting = -1;
         Say("Choose an action, then press the key for it.");
@@ -131,9 +118,8 @@ public sealed class KeyBindingsPanel : Behaviour
         if (waiting < 0) return false;
         var (action, caption) = Rows[waiting];
         var name = ActionBindings.KeyName(key);
-        foreach (var (reserved, use) in Reserved)
+        if (ActionBindings.ReservedUse(key) is { } use)
         {
-            if (reserved != key) continue;
             Say($"{name} is kept for {use}: choose another key for {caption}.");
             return false;
         }

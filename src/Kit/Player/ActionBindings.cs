@@ -1,3 +1,4 @@
+using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Storage;
 
@@ -69,15 +70,93 @@ public sealed class ActionBindings
     /// <summary>Each action's key is kept in the store under this word and the action's name ("KeyJump").</summary>
     public const string StorePrefix = "Key";
 
-    /// <summary>Takes the keys the player chose from the store; an action with none stored, or an unknown key, keeps its own.</summary>
-    public void Load(PreferenceStore prefs)
+    /// <summary>Keys the game keeps for itself, and what for: no action may be bound to one.</summary>
+    public static IReadOnlyList<(KeyCode key, string use)> Reserved { get; } = new (KeyCode, string)[]
     {
-        foreach (var action in Enum.GetValues<PlayerAction>())
-        {
-            var stored = prefs.GetInt(StorePrefix + action, -1);
-            if (stored >= 0 && stored < (int)KeyCode.Count) BindKey(action, (KeyCode)stored);
-        }
+        (KeyCode.Escape, "the back and pause key"),
+        (KeyCode.F3, "the collider view"),
+        (KeyCode.F4, "the navigation view"),
+        (KeyCode.F11, "full screen"),
+        (KeyCode.F12, "screenshots"),
+        (KeyCode.Menu, "quitting from the menu"),
+        (KeyCode.LeftAlt, "freeing the mouse pointer"),
+        (KeyCode.RightAlt, "freeing the mouse pointer"),
+    };
+
+    /// <summary>What the game keeps <paramref name="key"/> for, or null when an action may have it.</summary>
+    public static string? ReservedUse(KeyCode key)
+    {
+        foreach (var (reserved, use) in Reserved)
+            if (reserved == key) return use;
+        return null;
     }
+
+    /// <summary>
+    /// Takes the keys the player chose from the store, by the rules of the rebinding screen: a key
+    /// the game keeps, no key at all, a key the game does not know, or a key that two actions would
+    /// share puts that action back on its own default, which is logged and stored in its place. An
+    /// action with none stored keeps its own.
+    /// </summary>
+    public void Load(PreferenceStore prefs, GameLog log)
+    {
+        var actions = Enum.GetValues<PlayerAction>();
+        var fromStore = new bool[table.Length];
+        var refused = false;
+        void Refuse(PlayerAction action, string why)
+        {
+            var fallback = Default(action);
+            table[(int)action] = fallback;
+            fromStore[(int)action] = false;
+            refused = true;
+            log.Warning($"the stored key for {action} is refused ({why}); {action} is back on {Describe(fallback)}");
+        }
+
+        foreach (var action in actions)
+        {
+            var name = StorePrefix + action;
+            if (!prefs.HasKey(name)) continue;
+            var stored = prefs.GetInt(name, int.MinValue);
+            if (stored == int.MinValue) { Refuse(action, $"'{prefs.GetString(name)}' is no key the game knows"); continue; }
+            if (stored < 0 || stored >= (int)KeyCode.Count) { Refuse(action, $"{stored} is no key the game knows"); continue; }
+            var key = (KeyCode)stored;
+            if (key == KeyCode.None && Default(action).Key != KeyCode.None) { Refuse(action, "it is no key at all"); continue; }
+            if (ReservedUse(key) is { } use) { Refuse(action, $"{KeyName(key)} is kept for {use}"); continue; }
+            // Choosing an action's own second key makes it the only one, as on the rebinding screen.
+            if (table[(int)action].AltKey == key) table[(int)action] = table[(int)action] with { AltKey = KeyCode.None };
+            BindKey(action, key);
+            fromStore[(int)action] = true;
+        }
+
+        // One key, one action: of two that share a key, the one whose key came from the store goes
+        // back (the later one when both did), until none share. The defaults share none, so it ends.
+        while (FirstShared() is var (first, second, key))
+        {
+            var back = fromStore[(int)second] ? second : first;
+            Refuse(back, $"{KeyName(key)} is also the key of {(back == second ? first : second)}");
+        }
+        if (refused) Save(prefs);
+    }
+
+    /// <summary>The first two actions that share a key, or null when no two do.</summary>
+    private (PlayerAction first, PlayerAction second, KeyCode key)? FirstShared()
+    {
+        for (var i = 0; i < table.Length; i++)
+            for (var j = i + 1; j < table.Length; j++)
+                foreach (var key in (ReadOnlySpan<KeyCode>)[table[i].Key, table[i].AltKey])
+                    if (key != KeyCode.None && (table[j].Key == key || table[j].AltKey == key))
+                        return ((PlayerAction)i, (PlayerAction)j, key);
+        return null;
+    }
+
+    private static ActionBinding Default(PlayerAction action)
+    {
+        foreach (var (a, binding) in Defaults)
+            if (a == action) return binding;
+        return new ActionBinding(KeyCode.None);
+    }
+
+    private static string Describe(ActionBinding binding) =>
+        binding.Key == KeyCode.None ? "no key" : KeyName(binding.Key);
 
     /// <summary>Keeps every action's key in the store, so the next run starts with them.</summary>
     public void Save(PreferenceStore prefs)

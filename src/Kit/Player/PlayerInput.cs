@@ -55,7 +55,7 @@ public sealed class PlayerInput : Behaviour
     public Vector2 look;
 
     /// <summary>The keys the player rebound in the settings replace the scene's.</summary>
-    public override void Awake() => bindings.Load(Prefs);
+    public override void Awake() => bindings.Load(Prefs, Log);
 
     public override void Update() => Read();
 

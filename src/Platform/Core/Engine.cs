@@ -361,7 +361,7 @@ public sealed class Engine
         Rendering.PrepareCamerasHeadless();
     }
 
-    /// <summary>The end of a frame, after drawing: end-of-frame routines, destruction, scene loads, saving, quitting.</summary>
+    /// <summary>The end of a frame, after drawing: end-of-frame routines, destruction, scene loads, saving (at most twice a second), quitting.</summary>
     public void EndFrame()
     {
         Routines.Resume(RoutinePhase.EndOfFrame);
@@ -369,7 +369,7 @@ public sealed class Engine
         foreach (var s in systems) s.EndOfFrame();
         Scenes.ProcessPending();
         Debug.Expire();
-        Prefs.FlushIfDirty();
+        Prefs.SaveIfDue(Time.RealtimeAsDouble);
         if (Application.QuitRequested) RunQuit();
         Time.EndFrame();
     }

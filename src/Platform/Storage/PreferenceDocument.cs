@@ -23,8 +23,11 @@ public sealed class PreferenceDocument
     /// <summary>Why nothing could be read from the file, or null when it could.</summary>
     public string? Unreadable { get; private set; }
 
-    /// <summary>Why the file looks written by a newer version of the game (another format version, a section this one does not know), or null.</summary>
+    /// <summary>Why the file looks written by a newer version of the game (a format version above this one's), or null.</summary>
     public string? NewerFormat { get; private set; }
+
+    /// <summary>Why the file's format version is none the game knows (0, a text, a fraction), or null.</summary>
+    public string? UnknownVersion { get; private set; }
 
     public static PreferenceDocument Parse(ReadOnlyMemory<byte> bytes)
     {
@@ -61,7 +64,7 @@ public sealed class PreferenceDocument
                     case "version": doc.ReadVersion(section.Value); break;
                     case "ints": doc.ReadSection(name, section.Value, JsonValueKind.Number); break;
                     case "strings": doc.ReadSection(name, section.Value, JsonValueKind.String); break;
-                    default: doc.NewerFormat ??= $"it has a section '{name}' this version does not know"; break;
+                    default: doc.Dropped.Add($"a section '{name}' that this game does not know"); break;
                 }
             }
         }
@@ -87,10 +90,22 @@ public sealed class PreferenceDocument
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// Only a whole number above this game's own version means a newer game wrote the file; any
+    /// other value but this version's own (0, "1" as a text, 1.5) is no version the game knows.
+    /// </summary>
     private void ReadVersion(JsonElement value)
     {
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var v) && v == FormatVersion) return;
-        NewerFormat ??= $"its format version is {Shown(value)}, not {FormatVersion}";
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDecimal(out var v) && v == decimal.Truncate(v))
+        {
+            if (v == FormatVersion) return;
+            if (v > FormatVersion)
+            {
+                NewerFormat = $"its format version is {Shown(value)}, newer than this game's {FormatVersion}";
+                return;
+            }
+        }
+        UnknownVersion = $"its format version {Shown(value)} is none this game knows";
     }
 
     private void ReadSection(string section, JsonElement value, JsonValueKind wanted)

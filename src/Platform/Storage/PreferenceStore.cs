@@ -4,24 +4,35 @@ namespace Vorlo.Platform.Storage;
 
 /// <summary>
 /// Integers and strings under text keys that survive a restart. Backed by a JSON file written
-/// atomically (a temporary file, then a rename) at the end of any frame that changed it and at quit.
-/// The store never destroys what it finds: a file it cannot read is kept aside under a new name and
-/// the game starts empty; a file with some bad entries keeps its good ones, after a copy of the
-/// original is kept aside; a file from a newer version of the game is read but never written; and
-/// anything that is not an ordinary file of a sane size (a device, a pipe, a directory) is left
-/// alone while the game runs on memory alone. A link is followed: saving writes the file it names.
+/// atomically (a temporary file, then a rename) at the end of a frame that changed it, at most
+/// <see cref="SavesPerSecond"/> times a second, and always at quit.
+/// The store never destroys what it finds: a file it cannot read, or one whose format version it
+/// does not know, is kept aside under a new name and the game starts empty; a file with some bad
+/// entries keeps its good ones, after a copy of the original is kept aside; a file from a newer
+/// version of the game is read but never written; and anything that is not an ordinary file of a
+/// sane size (a device, a pipe, a directory) is left alone while the game runs on memory alone. A
+/// link is followed: saving writes the file it names. One copy of the game writes a file: a second
+/// one opened on it reads it and saves nothing.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     /// <summary>The largest file the store reads; a preferences file is a few kilobytes.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>How often a run may write the file, however often its values change.</summary>
+    public const int SavesPerSecond = 2;
+
+    /// <summary>The file that says "do not save" (<c>--prefs /dev/null</c>): a run on it keeps its data in memory without a word.</summary>
+    public const string NullDevice = "/dev/null";
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly GameLog log;
     private string? path;
+    private WriterLock? claim;
     private bool dirty;
     private bool unsaved;
+    private double lastWriteAt = double.NegativeInfinity;
 
     private PreferenceStore(string? path, GameLog log)
     {
@@ -34,6 +45,9 @@ public sealed class PreferenceStore
 
     /// <summary>True when a change has not been written yet.</summary>
     public bool IsDirty => dirty || unsaved;
+
+    /// <summary>Writes to the file tried so far, failed ones included.</summary>
+    public int WriteCount { get; private set; }
 
     /// <summary>What opening the file had to tell the player (a damaged file kept aside, a file refused), or null when all was well.</summary>
     public string? OpenNotice { get; private set; }
@@ -49,6 +63,14 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory(GameLog? log = null) => new(null, log ?? new GameLog());
 
+    /// <summary>A store in memory only, for a run that has nowhere to save: <paramref name="text"/> is logged, and shown in short as <paramref name="summary"/>.</summary>
+    public static PreferenceStore Unsaved(GameLog log, string text, string summary)
+    {
+        var store = InMemory(log);
+        store.Notice(text, summary);
+        return store;
+    }
+
     /// <summary>Opens the store kept in <paramref name="path"/>, creating it on the first write. Never throws for what is on disk.</summary>
     public static PreferenceStore Open(string path, GameLog log)
     {
@@ -60,9 +82,21 @@ public sealed class PreferenceStore
             store.Refuse($"'{path}' is not a usable file path");
             return store;
         }
+        if (IsNullDevice(full))
+        {
+            log.Info($"preferences are kept in memory only: {path} saves nothing");
+            return InMemory(log);
+        }
         var opened = new PreferenceStore(full, log);
         opened.Load(full);
         return opened;
+    }
+
+    /// <summary>Whether <paramref name="path"/> is, or leads to, the null device.</summary>
+    public static bool IsNullDevice(string path)
+    {
+        try { return FileProbe.FinalTarget(Path.GetFullPath(path)) == NullDevice; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     /// <summary>
@@ -134,10 +168,25 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => ints.Keys.Concat(strings.Keys).ToArray();
 
-    /// <summary>Writes the store if anything changed since the last write.</summary>
+    /// <summary>Writes the store if anything changed since the last write, however soon after it.</summary>
     public void FlushIfDirty()
     {
         if (dirty) Flush();
+    }
+
+    /// <summary>
+    /// The end of a frame: writes the store if anything changed and the last write was at least
+    /// 1 / <see cref="SavesPerSecond"/> s before <paramref name="now"/> (real seconds); otherwise
+    /// the change waits for a later frame, or for the quit.
+    /// </summary>
+    public void SaveIfDue(double now)
+    {
+        if (!dirty) return;
+        // A clock that went back (another run's engine on this store) starts the spacing afresh; the
+        // margin keeps a spacing of whole frames from missing by a rounding error.
+        if (now >= lastWriteAt && now - lastWriteAt < 1.0 / SavesPerSecond - 1e-6) return;
+        lastWriteAt = now;
+        Flush();
     }
 
     /// <summary>
@@ -148,26 +197,12 @@ public sealed class PreferenceStore
     {
         dirty = false;
         if (path == null) return;
+        WriteCount++;
         var bytes = PreferenceDocument.Write(ints, strings);
-        string? temp = null;
         try
         {
             var target = FileProbe.FinalTarget(path);
-            var (kind, _) = FileProbe.Look(target);
-            if (kind is not (FileKind.Missing or FileKind.Regular))
-                throw new IOException($"'{target}' is {Describe(kind)}, not a file the game may replace");
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            temp = target + ".tmp";
-            // Whatever a crash left at the temporary name goes; creating anew never follows a link planted there.
-            if (FileProbe.Look(temp, followLinks: false).Kind != FileKind.Missing) File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (kind == FileKind.Regular && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
-            File.Move(temp, target, overwrite: true);
-            temp = null;
+            AtomicFile.Replace(target, bytes);
             unsaved = false;
             if (SaveError != null) log.Info($"preferences saved to {target} again");
             SaveError = null;
@@ -183,8 +218,6 @@ public sealed class PreferenceStore
                 SaveError = reason;
                 SaveFailed?.Invoke(message);
             }
-            if (temp != null)
-                try { File.Delete(temp); } catch (Exception) { /* the temporary file may not exist */ }
         }
     }
 
@@ -203,30 +236,52 @@ public sealed class PreferenceStore
             Refuse($"{named} cannot be followed ({ex.Message})");
             return;
         }
-        if (kind == FileKind.Missing) return;
-        if (kind != FileKind.Regular) { Refuse($"{target} is {Describe(kind)}, not a preferences file; it is left as it is"); return; }
+        if (kind is not (FileKind.Missing or FileKind.Regular)) { Refuse($"{target} is {AtomicFile.Describe(kind)}, not a preferences file; it is left as it is"); return; }
         if (size > MaxFileBytes) { Refuse($"{target} is {size / (1024 * 1024)} MB, far larger than a preferences file; it is left as it is"); return; }
 
-        byte[]? bytes;
-        try { bytes = ReadCapped(target); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        byte[]? bytes = null;
+        string? unreadable = null;
+        if (kind == FileKind.Regular)
         {
-            KeepAsideAndStartEmpty(target, $"could not be read ({ex.Message})");
-            return;
+            try { bytes = ReadCapped(target); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { unreadable = $"could not be read ({ex.Message})"; }
+            if (bytes == null && unreadable == null) { Refuse($"{target} grew past {MaxFileBytes / (1024 * 1024)} MB while it was read; it is left as it is"); return; }
         }
-        if (bytes == null) { Refuse($"{target} grew past {MaxFileBytes / (1024 * 1024)} MB while it was read; it is left as it is"); return; }
-
-        var doc = PreferenceDocument.Parse(bytes);
-        if (doc.Unreadable != null) { KeepAsideAndStartEmpty(target, $"is damaged ({doc.Unreadable})"); return; }
-        foreach (var (k, v) in doc.Ints) ints[k] = v;
-        foreach (var (k, v) in doc.Strings) strings[k] = v;
-        if (doc.NewerFormat != null)
+        var doc = bytes != null ? PreferenceDocument.Parse(bytes) : null;
+        if (doc?.NewerFormat is { } newer)
         {
+            Take(doc);
             path = null;
-            Notice($"preferences file {target} looks written by a newer version of the game ({doc.NewerFormat}); it is read but not written, so changes in this run are not saved",
+            Notice($"preferences file {target} looks written by a newer version of the game ({newer}); it is read but not written, so changes in this run are not saved",
                 "Progress is not saved in this run: the saved file is from a newer version of the game.");
             return;
         }
+
+        // Everything from here may write (a copy kept aside, the saves of the run): one copy of the game at a time.
+        var (taken, outcome) = WriterLock.TryTake(target + ".lock");
+        claim = taken;
+        if (outcome == WriterLock.Outcome.HeldElsewhere)
+        {
+            if (doc is { Unreadable: null, UnknownVersion: null }) Take(doc);
+            path = null;
+            Notice($"another copy of the game is running on {target}; this one reads it but saves nothing, so changes in this run are not saved",
+                "Progress is not saved in this run: another copy of the game is running.");
+            return;
+        }
+
+        if (doc == null)
+        {
+            if (unreadable != null) KeepAsideAndStartEmpty(target, unreadable, DamagedSummary);
+            return;
+        }
+        if (doc.Unreadable != null) { KeepAsideAndStartEmpty(target, $"is damaged ({doc.Unreadable})", DamagedSummary); return; }
+        if (doc.UnknownVersion != null)
+        {
+            KeepAsideAndStartEmpty(target, $"is in a form this game does not know ({doc.UnknownVersion})",
+                "Saved progress is in a form this game does not know: it is kept aside and the game starts afresh.");
+            return;
+        }
+        Take(doc);
         if (doc.Dropped.Count == 0) return;
         var dropped = string.Join("; ", doc.Dropped.Take(3)) + (doc.Dropped.Count > 3 ? $"; and {doc.Dropped.Count - 3} more" : "");
         var copy = KeepAside(target, move: false);
@@ -237,12 +292,27 @@ public sealed class PreferenceStore
                 "Progress is not saved in this run: the saved file is damaged and no copy of it could be kept."));
     }
 
-    private void KeepAsideAndStartEmpty(string target, string what)
+    private const string DamagedSummary = "Saved progress was damaged: it is kept aside and the game starts afresh.";
+
+    private void Take(PreferenceDocument doc)
+    {
+        foreach (var (k, v) in doc.Ints) ints[k] = v;
+        foreach (var (k, v) in doc.Strings) strings[k] = v;
+    }
+
+    /// <summary>Lets go of the file, so another copy of the game may write it; the store is in memory only from then on.</summary>
+    public void Dispose()
+    {
+        claim?.Dispose();
+        claim = null;
+        path = null;
+    }
+
+    private void KeepAsideAndStartEmpty(string target, string what, string summary)
     {
         var aside = KeepAside(target, move: true);
         Settle(aside,
-            ($"preferences file {target} {what}; kept it as {aside} and started with empty preferences",
-                "Saved progress was damaged: it is kept aside and the game starts afresh."),
+            ($"preferences file {target} {what}; kept it as {aside} and started with empty preferences", summary),
             ($"preferences file {target} {what} and could not be kept aside, so it is left as it is; started with empty preferences that are not saved in this run",
                 "Progress is not saved in this run: the saved file is damaged and could not be kept aside."));
     }
@@ -313,12 +383,4 @@ public sealed class PreferenceStore
         }
         return buffer.ToArray();
     }
-
-    private static string Describe(FileKind kind) => kind switch
-    {
-        FileKind.Directory => "a directory",
-        FileKind.Special => "a device, a pipe or a socket",
-        FileKind.Link => "a link",
-        _ => "a file",
-    };
 }
