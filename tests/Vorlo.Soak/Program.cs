@@ -26,7 +26,7 @@ if (options.Worker)
 }
 
 var watch = Stopwatch.StartNew();
-var workers = (int)Math.Min(options.Workers, options.Frames);
+var workers = options.WorkerCount;
 Console.WriteLine($"soak: {options.Frames:N0} frames over {workers} workers, seeds {options.Seed} to {options.Seed + workers - 1}");
 var runs = new List<(Process process, Task<string> output)>();
 for (var w = 0; w < workers; w++)
@@ -62,6 +62,8 @@ Console.WriteLine($"scenes visited: {total.ScenesVisited.Count} ({string.Join(",
 Console.WriteLine($"exceptions: {total.Exceptions}");
 Console.WriteLine($"errors logged: {total.ErrorsLogged}");
 Console.WriteLine($"transforms not a number: {total.NotANumber}");
+Console.WriteLine($"scenes that did not settle within {SoakDriver.SettleBuilds} builds: {total.Unsettled}");
+Console.WriteLine($"seconds with more than {Vorlo.Platform.Storage.PreferenceStore.SavesPerSecond} saves: {total.SaveBursts}");
 foreach (var failure in total.Failures) Console.WriteLine($"  - {failure}");
 Console.WriteLine(total.Passed && crashed == 0 ? "soak passed" : "soak FAILED");
 return total.Passed && crashed == 0 ? 0 : 1;

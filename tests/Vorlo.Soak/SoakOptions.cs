@@ -9,14 +9,19 @@ public sealed record SoakOptions
     public int Seed { get; init; } = 1;
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>The workers a run starts: no more than it has frames.</summary>
+    public int WorkerCount => (int)Math.Min(Workers, Frames);
+
     /// <summary>Set when this process is one worker of a larger run: it soaks its share and reports.</summary>
     public bool Worker { get; init; }
 
     public const string Usage = """
         usage: vorlo-soak [--frames N] [--seed S] [--workers W]
           Drives every scene headless with seeded random input for N frames in all, split over W
-          worker processes (each its own game, seeds S, S+1, ...). Fails on any unhandled exception,
-          any error logged, or any transform that is not a number.
+          worker processes (each its own game, seeds S, S+1, ...). Each worker closes and restarts
+          its game now and then on the same saved data. Fails on any unhandled exception, any error
+          logged, any transform that is not a number, a scene built more than twice in a row
+          without being asked, or the store written more than twice in a second.
         """;
 
     public static SoakOptions? Parse(string[] args, out string? error)
@@ -52,6 +57,12 @@ public sealed record SoakOptions
                 error = $"{args[i - 1]} is out of range";
                 return null;
             }
+        }
+        // Worker w plays seed S + w: the last of them must still be a seed.
+        if (!o.Worker && (long)o.Seed + o.WorkerCount - 1 > int.MaxValue)
+        {
+            error = $"--seed {o.Seed} with {o.WorkerCount} workers runs seeds past {int.MaxValue}: give a seed of at most {int.MaxValue - o.WorkerCount + 1}";
+            return null;
         }
         return o;
     }

@@ -11,10 +11,16 @@ public sealed class SoakReport
     public int ErrorsLogged { get; set; }
     public int NotANumber { get; set; }
 
+    /// <summary>Times a scene was built more than twice in a row without being asked: a scene that does not settle.</summary>
+    public int Unsettled { get; set; }
+
+    /// <summary>Seconds in which the store was written more often than it may be.</summary>
+    public int SaveBursts { get; set; }
+
     /// <summary>The first few failures in full, so a failing run says what broke and where.</summary>
     public List<string> Failures { get; } = new();
 
-    public bool Passed => Exceptions == 0 && ErrorsLogged == 0 && NotANumber == 0;
+    public bool Passed => Exceptions == 0 && ErrorsLogged == 0 && NotANumber == 0 && Unsettled == 0 && SaveBursts == 0;
 
     public void Note(string failure)
     {
@@ -29,6 +35,8 @@ public sealed class SoakReport
         Exceptions += other.Exceptions;
         ErrorsLogged += other.ErrorsLogged;
         NotANumber += other.NotANumber;
+        Unsettled += other.Unsettled;
+        SaveBursts += other.SaveBursts;
         foreach (var f in other.Failures) Note(f);
     }
 
@@ -41,6 +49,8 @@ public sealed class SoakReport
         yield return $"exceptions {Exceptions}";
         yield return $"errors {ErrorsLogged}";
         yield return $"nan {NotANumber}";
+        yield return $"unsettled {Unsettled}";
+        yield return $"save-bursts {SaveBursts}";
         foreach (var f in Failures) yield return "failure " + f.Replace('\n', '\u001f');
     }
 
@@ -63,6 +73,8 @@ public sealed class SoakReport
                 case "exceptions": r.Exceptions = int.Parse(value); break;
                 case "errors": r.ErrorsLogged = int.Parse(value); break;
                 case "nan": r.NotANumber = int.Parse(value); break;
+                case "unsettled": r.Unsettled = int.Parse(value); break;
+                case "save-bursts": r.SaveBursts = int.Parse(value); break;
                 case "failure": r.Note(value.Replace('\u001f', '\n')); break;
             }
         }
