@@ -53,7 +53,7 @@ public sealed class GameSession : IDisposable
             {
                 (claim, var outcome) = WriterLock.TryTake(DataPaths.LockFile(dataDir));
                 logFile = outcome == WriterLock.Outcome.HeldElsewhere
-                    ? LogFile.ToTerminal(log, terminal, $"another copy of the game is running on {dataDir}")
+                    ? LogFile.ToTerminal(log, terminal, $"another copy of the game is writing the log in {dataDir}")
                     : LogFile.Open(DataPaths.LogFile(dataDir), log, terminal);
             }
         }

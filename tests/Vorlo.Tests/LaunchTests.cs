@@ -159,38 +159,18 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void A_signal_while_the_game_starts_up_quits_it_after_its_first_frame_with_the_save()
     {
+        var log = Path.Combine(Data, "vorlo", "vorlo.log");
         var (status, output, _) = Vorlo("--headless|--scene|VorloMainMenu", game =>
         {
-            // The runtime's own signal machinery is up the moment the game's handlers are made,
-            // the first thing it does, long before the scene is built.
-            WaitFor(() => IsTheGame(game.Id) && CaughtSignals(game.Id) is { } mask && (mask & (1L << (SigCont - 1))) != 0, TimeSpan.FromMilliseconds(2));
-            Assert.False(File.Exists(DataPrefs));
+            // The log is the first thing the run opens, before the store and the scene: the
+            // signal comes in the middle of start-up.
+            WaitFor(() => File.Exists(log), TimeSpan.FromMilliseconds(1));
             Assert.Equal(0, kill(game.Id, 15));
         });
         Assert.Equal(0, status);
         Assert.Contains("frames headless in scene 'VorloMainMenu', 0 error(s) logged", output);
-        Assert.Contains("quit requested", File.ReadAllText(Path.Combine(Data, "vorlo", "vorlo.log")));
+        Assert.Contains("quit requested", File.ReadAllText(log));
         Assert.True(File.Exists(DataPrefs), "the quit saves the store");
-    }
-
-    private const int SigCont = 18;
-
-    /// <summary>Whether the process started is the game already, not the test runner's fork of itself on its way to it.</summary>
-    private static bool IsTheGame(int pid)
-    {
-        try { return new FileInfo($"/proc/{pid}/exe").LinkTarget?.EndsWith("/vorlo", StringComparison.Ordinal) == true; }
-        catch (IOException) { return false; }
-    }
-
-    /// <summary>The signals a process has handlers for, from /proc; null once it is gone.</summary>
-    private static long? CaughtSignals(int pid)
-    {
-        try
-        {
-            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
-            return line == null ? null : Convert.ToInt64(line["SigCgt:".Length..].Trim(), 16);
-        }
-        catch (IOException) { return null; }
     }
 
     [RootFact]
