@@ -499,20 +499,20 @@ public class SettingsTests
 
     /// <summary>
     /// Keys found in the store pass the rebinding screen's rules: stored "KeyAction=value" pairs
-    /// (a number is a key code), the bindings they give, and the refusal logged ("" for none).
+    /// (a number is a key code), the bindings they give ("Action=keys;..."), and the refusal logged ("" for none).
     /// </summary>
     [Theory]
-    [InlineData("KeyMoveForward=I KeyJump=W", "MoveForward=I / Up Jump=W", "")]
-    [InlineData("KeyMoveForward=S KeyMoveBack=W", "MoveForward=S / Up MoveBack=W / Down", "")]
+    [InlineData("KeyMoveForward=I KeyJump=W", "MoveForward=I / Up;Jump=W", "")]
+    [InlineData("KeyMoveForward=S KeyMoveBack=W", "MoveForward=S / Up;MoveBack=W / Down", "")]
     [InlineData("KeyMoveForward=UpArrow", "MoveForward=Up", "")]
     [InlineData("KeyFire=None", "Fire=Left mouse", "")]
     [InlineData("KeyMoveForward=Escape", "MoveForward=W / Up", "Escape is kept for the back and pause key")]
     [InlineData("KeyJump=F11", "Jump=Space", "F11 is kept for full screen")]
     [InlineData("KeyUse=LeftAlt", "Use=F", "LeftAlt is kept for freeing the mouse pointer")]
-    [InlineData("KeyJump=W", "Jump=Space MoveForward=W / Up", "W is also the key of MoveForward")]
-    [InlineData("KeyMoveBack=UpArrow", "MoveBack=S / Down MoveForward=W / Up", "Up is also the key of MoveForward")]
-    [InlineData("KeyJump=J KeyCrouch=J", "Crouch=J Jump=Space", "J is also the key of Crouch")]
-    [InlineData("KeyJump=W KeyCrouch=Space", "Jump=Space Crouch=C", "Space is also the key of Jump")]
+    [InlineData("KeyJump=W", "Jump=Space;MoveForward=W / Up", "W is also the key of MoveForward")]
+    [InlineData("KeyMoveBack=UpArrow", "MoveBack=S / Down;MoveForward=W / Up", "Up is also the key of MoveForward")]
+    [InlineData("KeyJump=J KeyCrouch=J", "Crouch=J;Jump=Space", "J is also the key of Crouch")]
+    [InlineData("KeyJump=W KeyCrouch=Space", "Jump=Space;Crouch=C", "Space is also the key of Jump")]
     [InlineData("KeyJump=None", "Jump=Space", "it is no key at all")]
     [InlineData("KeyJump=99999", "Jump=Space", "99999 is no key the game knows")]
     [InlineData("KeyJump=-5", "Jump=Space", "-5 is no key the game knows")]
@@ -530,11 +530,7 @@ public class SettingsTests
         var bindings = new Vorlo.Kit.Player.ActionBindings();
         bindings.Load(prefs, log);
 
-        foreach (var pair in expected.Split(' ').Aggregate(new List<string>(), (list, word) =>
-        {
-            if (word.Contains('=')) list.Add(word); else list[^1] += " " + word;
-            return list;
-        }))
+        foreach (var pair in expected.Split(';'))
         {
             var action = Enum.Parse<Vorlo.Kit.Player.PlayerAction>(pair.Split('=')[0]);
             Assert.Equal(pair.Split('=')[1], bindings.Describe(action));
