@@ -56,6 +56,9 @@ public class WeaponTests
         Assert.True(blow.Amount is > 20f and < 120f);
         Assert.Empty(far!.blows);
         Assert.True(rig.Character.hitPoints == rig.Character.maximumHitPoints, "the player was far from the blast");
+        // The blast that hurt a soldier is the launcher's hit, for the mission's accuracy.
+        var launcher = rig.Weapons.weapons[3]!;
+        Assert.Equal((1, 1), (launcher.shotsFired, launcher.shotsHit));
 
         // The spent rocket is gone 7 s after the impact.
         Assert.NotNull(host.Engine.Find("Rocket(Clone)") ?? host.Engine.FindObjectOfType<Rocket>()?.GameObject);
@@ -219,6 +222,7 @@ public class WeaponTests
         Assert.Equal(pistol.magazineSize - 2, pistol.ammo);
         Assert.Empty(sheltered!.blows);
         Assert.True(host.Engine.Time.Time - pistol.lastHitTime > 0.4f, "a shot into the wall marks no hit");
+        Assert.Equal((2, 1), (pistol.shotsFired, pistol.shotsHit));
         Assert.NotNull(host.Engine.Find("Shot Spark"));
     }
 

@@ -35,6 +35,9 @@ public sealed class GamePlaymanager : Behaviour
     public bool IsCompleting => completing;
     public bool HasFailed => failed;
 
+    /// <summary>Why the level failed (none until it has): the failure panel says it.</summary>
+    public MissionFailReason FailReason { get; private set; }
+
     public override void Awake()
     {
         _instance = this;
@@ -73,6 +76,9 @@ public sealed class GamePlaymanager : Behaviour
         if (!ui.IsAlive()) return;
         if (ui!.failPanel.IsAlive() && ui.failPanel!.ActiveSelf) return;
         failed = true;
+        // The death report comes a moment after the fall, so a dead player is what ended it even if
+        // the clock reached 0:0 in between.
+        FailReason = character.IsAlive() && character!.GetComponent<PlayerCharacter>() is { IsDead: true } ? MissionFailReason.Killed : MissionFailReason.TimeUp;
         Log.Debug("fail");
         SetActive(minimapTarget, false);
         SetActive(ui.failPanel, true);

@@ -32,7 +32,12 @@ public sealed class LevelsManager : Behaviour
 
     public void loadLevel()
     {
-        switch (Prefs.GetInt(PrefKeys.LevelNo))
+        var level = Prefs.GetInt(PrefKeys.LevelNo);
+        if (level is < 1 or > 10) return;
+        // The target box waits, hidden, for the level to begin: before it there is no limit to show
+        // (level 1 hides it again until its story names the target).
+        if (limitShow.IsAlive()) limitShow!.SetActive(true);
+        switch (level)
         {
             case 1: SetLimit(1); Hide(limitShow); ShowLevel(0); MovePlayer(0); Hide(bankBuilding); break;
             case 2: SetLimit(3); Hide(uperHall); Hide(lowerHall); MovePlayer(1); ShowLevel(1); break;

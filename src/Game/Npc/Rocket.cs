@@ -23,6 +23,9 @@ public sealed class Rocket : Behaviour
     /// <summary>Who fired it; the blast counts the player as the attacker.</summary>
     public GameObject? shooter;
 
+    /// <summary>The launcher it left, told when its blast hurts someone (the mission's accuracy counts it).</summary>
+    public Vorlo.Kit.Weapons.PlayerWeapon? firedBy;
+
     /// <summary>A rocket that meets nothing is removed after this many seconds.</summary>
     public float maxFlightTime = 12f;
 
@@ -61,6 +64,7 @@ public sealed class Rocket : Behaviour
             {
                 b.attacker = shooter;
                 b.directHit = other?.GameObject;
+                b.firedBy = firedBy;
             }
         }
         var body = GetComponent<Rigidbody>();

@@ -147,6 +147,8 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
         {
             var (from, rotation) = LaunchPose();
             var rocket = Instantiate(rocketPrefab, from, rotation);
+            var flying = rocket.GetComponent<Npc.Rocket>();
+            if (flying != null) flying.firedBy = inventoryWeapon;
             var body = rocket.GetComponent<Rigidbody>();
             if (body != null) body.AddForce(Mathx.Forward(rotation) * Power * 100f);
             else Log.Warning($"{this}: the rocket template has no rigid body; the rocket stays where it was made");

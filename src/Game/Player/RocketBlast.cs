@@ -30,6 +30,9 @@ public sealed class RocketBlast : Behaviour
     /// <summary>What the rocket struck: an enemy vehicle it already hit for its own damage is not hurt again.</summary>
     public GameObject? directHit;
 
+    /// <summary>The launcher that fired the rocket, if the player's: a blast that hurts someone else counts as its hit.</summary>
+    public Vorlo.Kit.Weapons.PlayerWeapon? firedBy;
+
     private readonly Collider[] found = new Collider[64];
     private readonly HashSet<IDamageable> hurt = new();
 
@@ -52,6 +55,7 @@ public sealed class RocketBlast : Behaviour
             if (own) amount *= selfDamageScale;
             var dir = Mathx.Normalize(point - centre);
             receiver.ApplyDamage(new DamageInfo(amount, point, dir, attacker, true, DamageKind.Blast));
+            if (!own && firedBy != null) firedBy.NoteHit();
         }
         ShakeNearbyView(centre);
         if (sound != null)

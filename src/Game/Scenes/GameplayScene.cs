@@ -109,6 +109,8 @@ public static class GameplayScene
         limitText.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-58, 0), new Vector2(70, 48));
         var deadEnemy = ui.Label(limitShow.Transform, "Dead Enemy", "0", 30, Palette.Accent, TextAnchor.MiddleLeft);
         deadEnemy.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(46, 48));
+        // Shown when the level begins: before START it would read a bare "/0".
+        limitShow.SetActive(false);
 
         var minimap = ui.Panel(hud, "Minimap", new Color(0.08f, 0.12f, 0.1f, 0.8f), 90);
         minimap.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(180, 180));
@@ -149,12 +151,12 @@ public static class GameplayScene
         DialogPiece.Button(ui, pausePanel, "Pause Restart Button", "RESTART", gameUi.pauseRestart, 0, -80, Palette.PanelLight);
         DialogPiece.Button(ui, pausePanel, "Pause Main Menu Button", "MAIN MENU", gameUi.pauseMainMenu, 0, -10, Palette.PanelLight);
 
-        var success = DialogPiece.Build(ui, hud, "Success Panel", "MISSION COMPLETE", 560, 380, Palette.Success);
+        var success = DialogPiece.Build(ui, hud, "Success Panel", "MISSION COMPLETE", 560, 500, Palette.Success);
         DialogPiece.Button(ui, success, "Next Button", "NEXT", gameUi.next, 0, -150);
         DialogPiece.Button(ui, success, "Success Restart Button", "PLAY AGAIN", gameUi.levelCompRestart, 0, -80, Palette.PanelLight);
         DialogPiece.Button(ui, success, "Success Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -10, Palette.PanelLight);
 
-        var fail = DialogPiece.Build(ui, hud, "Fail Panel", "MISSION FAILED", 560, 320, Palette.Danger);
+        var fail = DialogPiece.Build(ui, hud, "Fail Panel", "MISSION FAILED", 560, 400, Palette.Danger);
         DialogPiece.Button(ui, fail, "Fail Restart Button", "TRY AGAIN", gameUi.levelFailRestart, 0, -90);
         DialogPiece.Button(ui, fail, "Fail Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -20, Palette.PanelLight);
 
@@ -184,6 +186,11 @@ public static class GameplayScene
 
         var manager = engine.CreateObject("Game Manager");
         var gm = manager.AddComponent<GamePlaymanager>();
+        var stats = manager.AddComponent<MissionStats>();
+        stats.player = player.GetComponent<PlayerCharacter>();
+        stats.inventory = rig.Weapons;
+        MissionReportPiece.Success(ui, success, stats);
+        MissionReportPiece.Failure(ui, fail, stats);
         gm.character = player;
         gm.minimapTarget = minimap;
         gm.atkTime = 0.5f;

@@ -97,6 +97,15 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     /// <summary>Scaled time a shot of this weapon last hurt a character; the HUD marks the hit.</summary>
     public float lastHitTime = -100f;
 
+    /// <summary>Shots fired so far (a shotgun's blast of pellets is one), and of them those that hurt someone.</summary>
+    public int shotsFired;
+
+    public int shotsHit;
+
+    // Whether the latest shot has already been counted as a hit: several pellets, or a blast that
+    // hurts two soldiers, still make one hit.
+    private bool lastShotHit;
+
     /// <summary>How far the crosshair is opened by firing, 0 at rest, 1 fully.</summary>
     public float bloom;
 
@@ -153,6 +162,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         var cone = aimed ? aimedSpread : spread * (1f + bloom);
         var (origin, aimPoint) = inv.AimFrom(range);
         var forward = Mathx.Normalize(aimPoint - origin);
+        CountShot();
         for (var i = 0; i < Math.Max(1, pellets); i++) Trace(origin, Scatter(forward, cone));
         bloom = MathF.Min(1f, bloom + 0.35f);
         if (audio != null && fireSound != null) audio.PlayOneShot(fireSound);
@@ -164,10 +174,26 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     /// <summary>A shot fired by the weapon's own component (the rocket launcher).</summary>
     public void NoteShot()
     {
+        CountShot();
         fireTime = Time.Time;
         releaseTimer = Time.Time;
         bloom = 1f;
         Fired?.Invoke(this);
+    }
+
+    /// <summary>The latest shot hurt someone (a rocket's blast reports it when it lands).</summary>
+    public void NoteHit()
+    {
+        lastHitTime = Time.Time;
+        if (lastShotHit || shotsFired == 0) return;
+        lastShotHit = true;
+        shotsHit++;
+    }
+
+    private void CountShot()
+    {
+        shotsFired++;
+        lastShotHit = false;
     }
 
     private void Trace(Vector3 origin, Vector3 dir)
@@ -176,7 +202,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         if (!Physics.Raycast(origin, dir, out var hit, range, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore)) return;
         var receiver = DamageDispatch.FindReceiver(hit.GameObject);
         var info = new DamageInfo(damage, hit.Point, dir, inv.player?.GameObject, true, DamageKind.Bullet);
-        if (DamageDispatch.TryApply(hit.GameObject, info)) lastHitTime = Time.Time;
+        if (DamageDispatch.TryApply(hit.GameObject, info)) NoteHit();
         ShotImpact.Spawn(Engine, hit.Point, hit.Normal, receiver != null);
     }
 

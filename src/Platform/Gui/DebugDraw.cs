@@ -47,8 +47,18 @@ public sealed class DebugDraw
         if (Enabled) engine.Lifecycle.RunGizmos();
     }
 
+    /// <summary>Whether any debug view is on: shapes are kept only then.</summary>
+    private bool On => Enabled || ShowColliders || ShowNavigation;
+
     internal void Expire()
     {
+        // Switched off, the views take every shape with them: a line drawn to last some seconds
+        // would otherwise stay in the world, for good while the game clock stands still.
+        if (!On)
+        {
+            shapes.Clear();
+            return;
+        }
         var now = engine.Time.TimeAsDouble;
         var w = 0;
         for (var i = 0; i < shapes.Count; i++)
@@ -58,6 +68,6 @@ public sealed class DebugDraw
 
     private void Add(DebugShape s)
     {
-        if (shapes.Count < 20000) shapes.Add(s);
+        if (On && shapes.Count < 20000) shapes.Add(s);
     }
 }
