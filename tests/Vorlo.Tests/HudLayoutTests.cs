@@ -23,7 +23,7 @@ public class HudLayoutTests
     [InlineData(1024, 768)]
     public void The_ammunition_box_and_the_on_screen_buttons_keep_clear_of_the_minimap(int width, int height)
     {
-        var host = InPlay(5, width, height).Step(5);
+        var host = InPlay(5, width, height, touchControls: true).Step(5);
         Assert.Equal((width, height), (host.Engine.Screen.Width, host.Engine.Screen.Height));
         var ui = host.Engine.Ui;
         Rect OnScreen(string name)
@@ -167,10 +167,11 @@ public class HudLayoutTests
     }
 
     /// <summary>Mission level <paramref name="level"/> in play, past its objective, in a frame of the given size.</summary>
-    private static HeadlessHost InPlay(int level, int width, int height)
+    private static HeadlessHost InPlay(int level, int width, int height, bool touchControls = false)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", level);
+        if (touchControls) prefs.SetInt(Vorlo.Game.Settings.PlayerOptions.TouchControls, 3);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
         host.EnterGameplay().Step(2);
         host.Click("Skip Button");

@@ -29,7 +29,7 @@ public class MissionEndingTests
     {
         var host = WonLevel5();
         var shown = host.TextOf("Timer");
-        host.Click("Pause Button");
+        host.PressKey(KeyCode.Escape);
         Assert.True(host.IsShown("Pause Panel"));
         host.Click("Resume Button");
         Assert.False(Gm.isStopTime);

@@ -4,6 +4,7 @@ using Vorlo.Game.Scenes;
 using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
 
@@ -68,7 +69,7 @@ public class MissionTests
         // The countdown is under test: the level's soldiers must not end it first by shooting the player.
         host.Require("Player").GetComponent<PlayerCharacter>()!.hitPoints = 1e9f;
         host.StepSeconds(40);
-        host.Click("Pause Button");
+        host.PressKey(KeyCode.Escape);
         Assert.Equal(0f, host.Engine.Time.TimeScale);
         host.StepSeconds(30);
         host.Click("Resume Button");
@@ -78,7 +79,7 @@ public class MissionTests
         Assert.Equal("0:0", host.Engine.FindIncludingInactive("Timer")!.GetComponent<Text>()!.Value);
         Assert.Contains("fail", host.Engine.Log.Texts);
         Assert.Equal(1e-6f, host.Engine.Time.TimeScale, 1e-7f);
-        Assert.False(host.IsShown("Pause Button"));
+        Assert.False(host.IsShown("Pause Control"));
     }
 
     [Fact]
@@ -152,7 +153,7 @@ public class MissionTests
     public void Pause_stops_the_world_and_its_buttons_resume_restart_or_return_to_the_menu()
     {
         var host = Playing(2);
-        host.Click("Pause Button");
+        host.PressKey(KeyCode.Escape);
         Assert.True(host.IsShown("Pause Panel"));
         Assert.False(Gm.isStopTime);
         Assert.False(host.IsShown("Minimap"));
@@ -161,13 +162,13 @@ public class MissionTests
         Assert.True(Gm.isStopTime);
         Assert.True(host.IsShown("Minimap"));
 
-        host.Click("Pause Button").Click("Pause Restart Button").Step(2); // a restart enters the scene anew: it loads twice
+        host.PressKey(KeyCode.Escape).Click("Pause Restart Button").Step(2); // a restart enters the scene anew: it loads twice
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.Equal(GameplayScene.Name, host.Engine.Scenes.ActiveScene.Name);
         Assert.True(host.IsShown("Objective Panel"));
         Assert.Equal(2, host.Engine.Prefs.GetInt("levelno"));
 
-        host.Click("Skip Button").Click("Pause Button").Click("Pause Main Menu Button");
+        host.Click("Skip Button").PressKey(KeyCode.Escape).Click("Pause Main Menu Button");
         Assert.Equal(0, host.Engine.Scenes.ActiveScene.BuildIndex);
     }
 

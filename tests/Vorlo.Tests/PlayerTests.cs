@@ -99,7 +99,7 @@ public class PlayerTests
         host.Click("Skip Button").Step(30);
         Assert.Equal(pistol.magazineSize, pistol.ammo);
         Assert.True(host.Engine.Input.CursorCaptureRequested && !host.Engine.Ui.PanelUp());
-        host.Click("Pause Button").Step();
+        host.PressKey(KeyCode.Escape).Step();
         Assert.True(host.Engine.Ui.PanelUp());
         host.Click("Resume Button").Step(30);
         Assert.Equal(pistol.magazineSize, pistol.ammo);

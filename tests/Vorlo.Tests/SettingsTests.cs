@@ -309,7 +309,7 @@ public class SettingsTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", 4);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
-        host.Load(GameplayScene.Name).Step(2).Click("Skip Button").Click("Pause Button").Click("Pause Settings Button");
+        host.Load(GameplayScene.Name).Step(2).Click("Skip Button").PressKey(KeyCode.Escape).Click("Pause Settings Button");
         Assert.True(host.IsShown(SettingsPanel.Name));
         var cam = host.Engine.MainCamera!;
         Assert.Equal(60f, cam.FieldOfView);
@@ -356,12 +356,14 @@ public class SettingsTests
 
     [Theory]
     [InlineData("GrenkMainMenu", new[] { "Settings Button" })]
-    [InlineData("Level3", new[] { "Pause Button", "Pause Settings Button" })]
+    [InlineData("Level3", new[] { "key:Escape", "Pause Settings Button" })]
     public void The_tank_game_s_menu_and_pause_menu_open_the_settings(string scene, string[] clicks)
     {
         var prefs = PreferenceStore.InMemory();
         var host = Host(prefs).Load(scene).Step(3);
-        foreach (var c in clicks) host.Click(c);
+        foreach (var c in clicks)
+            if (c == "key:Escape") host.PressKey(KeyCode.Escape);
+            else host.Click(c);
         Assert.True(host.IsShown(SettingsPanel.Name));
         host.Click("Master Volume Down");
         Assert.Equal(90, prefs.GetInt("MasterVolume"));
@@ -380,7 +382,7 @@ public class SettingsTests
 
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("levelno", 4);
-        var play = Host(prefs).Load(GameplayScene.Name).Step(2).Click("Skip Button").Click("Pause Button").Click("Pause Settings Button");
+        var play = Host(prefs).Load(GameplayScene.Name).Step(2).Click("Skip Button").PressKey(KeyCode.Escape).Click("Pause Settings Button");
         play.PressKey(KeyCode.Escape);
         Assert.False(play.IsShown(SettingsPanel.Name));
         Assert.True(play.IsShown("Pause Panel"));
@@ -407,7 +409,7 @@ public class SettingsTests
 
     private static void OpenKeys(HeadlessHost host)
     {
-        host.Click("Pause Button").Click("Pause Settings Button").Click("Key Bindings Button");
+        host.PressKey(KeyCode.Escape).Click("Pause Settings Button").Click("Key Bindings Button");
         Assert.True(host.IsShown(KeyBindingsScreen.Name));
         Assert.False(host.IsShown(SettingsPanel.Name));
     }
@@ -459,7 +461,7 @@ public class SettingsTests
         }
         var before = LookUp();
         Assert.True(before > 0f, "moving the mouse up looks up");
-        host.Click("Pause Button").Click("Pause Settings Button").Click("Invert Y Toggle");
+        host.PressKey(KeyCode.Escape).Click("Pause Settings Button").Click("Invert Y Toggle");
         for (var i = 0; i < 10; i++) host.Click("Mouse Sensitivity Up");
         host.Click("Settings Back Button").Click("Resume Button");
         Assert.Equal(-2f * before, LookUp(), 3);

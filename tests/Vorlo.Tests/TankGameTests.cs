@@ -121,7 +121,7 @@ public class TankGameTests
         Assert.Equal(100, Manager(host).totalAmmo);
         Manager(host).AddScore(25);
         Assert.Equal(125, prefs.GetInt("TotalAmmo"));
-        host.Click("Pause Button");
+        host.PressKey(KeyCode.Escape);
         Assert.Equal("Total Ammo : 125", host.TextOf("Ammo Text"));
         Assert.Equal(0f, host.Engine.Time.TimeScale);
         host.Click("Resume Button");
@@ -278,7 +278,7 @@ public class TankGameTests
         var host = Game("Level3", prefs);
         Manager(host).AddEnemysDestroyed();
         Manager(host).AddEnemysEscape();
-        host.Click("Pause Button").Click("Pause Retry Button").Step(2);
+        host.PressKey(KeyCode.Escape).Click("Pause Retry Button").Step(2);
         Assert.Equal("Level3", Active(host));
         Assert.Equal(0, Manager(host).enemysDestroyed);
         Manager(host).AddEnemysDestroyed();
@@ -287,7 +287,7 @@ public class TankGameTests
         Assert.Equal(1, prefs.GetInt("TotalEnemyEscape2"));
         Assert.Equal(0, prefs.GetInt("TotalEnemyDestroyed0"));
 
-        host.Click("Pause Button").Click("Pause Menu Button").Step(2);
+        host.PressKey(KeyCode.Escape).Click("Pause Menu Button").Step(2);
         Assert.Equal(GrenkMainMenuScene.Name, Active(host));
         Assert.Equal("Destroyed : 3", host.TextOf("Level 3 Destroyed"));
         Assert.Equal("Felt : 1", host.TextOf("Level 3 Felt"));

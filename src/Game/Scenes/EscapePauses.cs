@@ -16,7 +16,7 @@ public sealed class EscapePauses : Behaviour
 
     public override void Update()
     {
-        if (!(Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start)) || SettingsEscape.Handled(Engine)) return;
+        if (!(Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start)) || SettingsEscape.Handled(Engine) || Player.ControlsHelp.AnyShowing(Engine)) return;
         var ui = GamePlayUI._instance;
         if (!ui.IsAlive()) return;
         if (ui!.pausePanel.IsAlive() && ui.pausePanel!.ActiveSelf) ui.resume();

@@ -126,13 +126,17 @@ public static class GameplayScene
         var keysHint = hint.AddComponent<BoundKeysHint>();
         keysHint.input = player.GetComponent<Vorlo.Kit.Player.PlayerInput>();
         keysHint.text = hint.GetComponent<Text>();
-        OnScreenControlsPiece.Build(ui, controls.Transform, rig);
+        var touch = OnScreenControlsPiece.Build(ui, controls.Transform, rig);
 
+        // The pause control stands for "play can be paused now" (the end of a level takes it away);
+        // its on-screen button is one of the touch controls, and Escape pauses while it stands.
         var gameUi = canvas.AddComponent<GamePlayUI>();
-        var pauseBtn = ui.Button(hud, "Pause Button", "II", gameUi.pause, Palette.PanelLight, 28);
+        var pauseControl = ui.Group(hud, "Pause Control");
+        var pauseBtn = ui.Button(pauseControl.Transform, "Pause Button", "II", gameUi.pause, Palette.PanelLight, 28);
         pauseBtn.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(16, 16), new Vector2(64, 56));
         pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
-        canvas.AddComponent<EscapePauses>().pauseButton = pauseBtn;
+        canvas.AddComponent<EscapePauses>().pauseButton = pauseControl;
+        canvas.AddComponent<TouchControlsShown>().controls = new GameObject?[] { touch, pauseBtn };
 
         var objective = DialogPiece.Build(ui, hud, "Objective Panel", "OBJECTIVE", 720, 360);
         var objectiveText = ui.Label(objective.Transform.Find("Box")!, "Objective Text", "Complete the mission.", 28, Palette.TextLight);
@@ -142,12 +146,8 @@ public static class GameplayScene
 
         var pausePanel = DialogPiece.Build(ui, hud, "Pause Panel", "PAUSED", 520, 450);
         DialogPiece.Button(ui, pausePanel, "Resume Button", "RESUME", gameUi.resume, 0, -220);
-        var settingsPanel = SettingsPanel.Build(engine, ui, pausePanel.Transform);
-        DialogPiece.Button(ui, pausePanel, "Pause Settings Button", "SETTINGS", () =>
-        {
-            SoundManager.Click();
-            settingsPanel.SetActive(true);
-        }, 0, -150, Palette.PanelLight);
+        var (_, openSettings) = SettingsPanel.BuildOver(engine, ui, pausePanel);
+        DialogPiece.Button(ui, pausePanel, "Pause Settings Button", "SETTINGS", openSettings, 0, -150, Palette.PanelLight);
         DialogPiece.Button(ui, pausePanel, "Pause Restart Button", "RESTART", gameUi.pauseRestart, 0, -80, Palette.PanelLight);
         DialogPiece.Button(ui, pausePanel, "Pause Main Menu Button", "MAIN MENU", gameUi.pauseMainMenu, 0, -10, Palette.PanelLight);
 
@@ -173,7 +173,7 @@ public static class GameplayScene
 
         foreach (var p in new[] { objective, pausePanel, success, fail, rateUs, tutorialPanel }) p.SetActive(false);
 
-        gameUi.pauseBtn = pauseBtn;
+        gameUi.pauseBtn = pauseControl;
         gameUi.timer = timerText;
         gameUi.timerPanal = timerPanel;
         gameUi.successPanel = success;

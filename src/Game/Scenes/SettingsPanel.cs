@@ -20,6 +20,24 @@ public static class SettingsPanel
 
     private const float RowHeight = 58f;
 
+    /// <summary>
+    /// Builds the panel over a dialog (the pause panels) and gives the operation that opens it. The
+    /// dialog's own box is put away while the settings are open, so its buttons do not show through
+    /// them, and comes back with BACK.
+    /// </summary>
+    public static (GameObject panel, Action open) BuildOver(Engine engine, UiFactory ui, GameObject dialog)
+    {
+        var box = dialog.Transform.Find("Box")!.GameObject;
+        var panel = Build(engine, ui, dialog.Transform, () => box.SetActive(true));
+        return (panel, () =>
+        {
+            SoundManager.Click();
+            box.SetActive(false);
+            panel.SetActive(true);
+        }
+        );
+    }
+
     /// <summary>Builds the panel, hidden, under <paramref name="parent"/>; BACK hides it again and then runs <paramref name="closed"/>.</summary>
     public static GameObject Build(Engine engine, UiFactory ui, Transform parent, Action? closed = null)
     {
@@ -66,6 +84,8 @@ public static class SettingsPanel
         Row(ui, box.Transform, "Mouse speed", Stepper(ui, box.Transform, "Mouse Sensitivity", PlayerOptions.MouseSensitivity, 10, 400, 10, 100, " %").GameObject, 265, 4);
         var invert = ui.Toggle(box.Transform, "Invert Y Toggle", "Invert mouse up and down", PlayerOptions.IsOn(prefs, PlayerOptions.InvertY));
         Row(ui, box.Transform, "", invert, 265, 5);
+        var touch = ui.Toggle(box.Transform, "Touch Controls Toggle", "On-screen controls", PlayerOptions.IsOn(prefs, PlayerOptions.TouchControls));
+        Row(ui, box.Transform, "", touch, 265, 6);
 
         var bindings = KeyBindingsScreen.Build(ui, parent, panel);
         var keysButton = ui.Button(box.Transform, "Key Bindings Button", "KEY BINDINGS", () =>
@@ -103,7 +123,8 @@ public static class SettingsPanel
         follows.toggle = full.GetComponent<Toggle>();
         follows.state = () => engine.Screen.FullScreen;
         invert.GetComponent<Toggle>()!.OnValueChanged.AddListener(on => Store(engine, PlayerOptions.InvertY, on ? PrefKeys.On : 0));
-        foreach (var t in new[] { ambient, shafts, full, invert }) t.GetComponent<Toggle>()!.OnValueChanged.AddListener(_ => SoundManager.Click());
+        touch.GetComponent<Toggle>()!.OnValueChanged.AddListener(on => Store(engine, PlayerOptions.TouchControls, on ? PrefKeys.On : 0));
+        foreach (var t in new[] { ambient, shafts, full, invert, touch }) t.GetComponent<Toggle>()!.OnValueChanged.AddListener(_ => SoundManager.Click());
         panel.SetActive(false);
         return panel;
     }

@@ -20,6 +20,9 @@ public static class PlayerOptions
     public const string FullScreen = "FullScreen";
     public const string FrameRateCap = "FrameRateCap";
 
+    /// <summary>The phone's on-screen controls in play (move pad, fire, aim, view, pause): off unless the player turns them on.</summary>
+    public const string TouchControls = "TouchControls";
+
     /// <summary>The frame-rate caps offered, in frames a second; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
 

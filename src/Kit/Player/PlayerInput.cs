@@ -65,8 +65,9 @@ public sealed class PlayerInput : Behaviour
         if (readFrame == Time.FrameCount) return;
         readFrame = Time.FrameCount;
         Clear();
-        // A panel over play (the objective, the pause menu) takes the input for itself.
-        if (!inputEnabled || Engine.Ui.PanelUp())
+        // A panel over play (the objective, the pause menu) takes the input for itself; so does
+        // anything that stops the game clock (the controls card): a stopped world is not played in.
+        if (!inputEnabled || Engine.Ui.PanelUp() || Time.TimeScale == 0f)
         {
             Input.CursorCaptureRequested = false;
             touchCameraBefore = touchCamera;

@@ -11,13 +11,20 @@ namespace Vorlo.Game.Scenes.Pieces;
 /// The player's on-screen controls, bound to the same operations as the keys and the mouse: a move
 /// pad, a fire button that fires while held, the aim toggle and the camera button (tap to switch
 /// view, hold to orbit). They work with the mouse whenever the cursor is free (hold Alt in play).
+/// The buttons stand in a group of their own, which is shown only when the player turns the
+/// on-screen controls on in the settings.
 /// </summary>
 public static class OnScreenControlsPiece
 {
-    public static void Build(UiFactory ui, Transform controls, BuiltPlayer player)
+    public const string GroupName = "Touch Controls";
+
+    /// <summary>Builds the buttons under <paramref name="controls"/> and returns their group.</summary>
+    public static GameObject Build(UiFactory ui, Transform controls, BuiltPlayer player)
     {
         var faint = new Color(0.1f, 0.12f, 0.15f, 0.45f);
         var pad = controls.GameObject.AddComponent<TouchMovePad>();
+        var group = ui.Group(controls, GroupName);
+        controls = group.Transform;
         pad.input = player.Input;
         var dirs = new (string name, string caption, Vector2 dir, Vector2 at)[]
         {
@@ -42,6 +49,7 @@ public static class OnScreenControlsPiece
         var view = Hold(ui, controls, "Camera Button", "VIEW", faint, new Vector2(1, 1), new Vector2(-140, -314), new Vector2(80, 48));
         view.OnPointerDown.AddListener(() => player.Input.touchCamera = true);
         view.OnPointerUp.AddListener(() => player.Input.touchCamera = false);
+        return group;
     }
 
     private static Button Hold(UiFactory ui, Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 offset, Vector2 size)

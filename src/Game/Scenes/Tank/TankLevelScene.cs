@@ -382,6 +382,8 @@ public static class TankLevelScene
         var pauseBtn = ui.Button(hud, "Pause Button", "II", pause.SetPause, Palette.PanelLight, 28);
         pauseBtn.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(16, 16), new Vector2(64, 56));
         pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+        // Escape pauses; the on-screen button is for a touch screen, shown only when turned on.
+        canvas.AddComponent<TouchControlsShown>().controls = new GameObject?[] { pauseBtn };
 
         // ----- pause menu -----
         var pauseMenu = DialogPiece.Build(ui, hud, "Pause Menu", "PAUSED", 520, 470);
@@ -391,12 +393,8 @@ public static class TankLevelScene
         DialogPiece.Button(ui, pauseMenu, "Resume Button", "RESUME", pause.Resume, 0, -214);
         DialogPiece.Button(ui, pauseMenu, "Pause Retry Button", "RESTART LEVEL", pause.Retry, 0, -144, Palette.PanelLight);
         DialogPiece.Button(ui, pauseMenu, "Pause Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 0, -74, Palette.PanelLight);
-        var settingsPanel = SettingsPanel.Build(engine, ui, pauseMenu.Transform);
-        DialogPiece.Button(ui, pauseMenu, "Pause Settings Button", "SETTINGS", () =>
-        {
-            SoundManager.Click();
-            settingsPanel.SetActive(true);
-        }, 0, -4, Palette.PanelLight);
+        var (_, openSettings) = SettingsPanel.BuildOver(engine, ui, pauseMenu);
+        DialogPiece.Button(ui, pauseMenu, "Pause Settings Button", "SETTINGS", openSettings, 0, -4, Palette.PanelLight);
         pauseMenu.SetActive(false);
         pause.PauseMenu = pauseMenu;
         pause.ammoText1 = ammo.GetComponent<Text>();
