@@ -1,4 +1,5 @@
 using Vorlo.Game.Frontend;
+using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Application;
@@ -73,6 +74,28 @@ public class FrontendTests
         host.Engine.Scenes.LoadScene(MainMenuScene.Name);
         host.Step(2);
         Assert.Equal(0, prefs.GetInt("AmbientSound"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1, 1280, 720)] // the game's own window
+    [InlineData(1920, 1080, 2, 1920, 1080)] // full screen on a full-HD desktop
+    [InlineData(1100, 650, 0, 960, 506)] // a window smaller than 1280 x 720
+    public void A_first_run_stores_the_resolution_that_fits_the_window_and_keeps_the_players_choice_after(int windowW, int windowH, int choice, int frameW, int frameH)
+    {
+        var prefs = PreferenceStore.InMemory();
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Engine.Screen.SetWindowSize(windowW, windowH);
+        host.Load(MainMenuScene.Name).Step(4);
+        Assert.Equal(choice, prefs.GetInt("Resolution"));
+        Assert.Equal((frameW, frameH), host.Engine.Screen.RequestedResolution);
+        // Every size is still offered, and the one the player picks is the one kept.
+        var list = host.Engine.FindIncludingInactive("Resolution Dropdown")!.GetComponent<Dropdown>()!;
+        Assert.Equal(new[] { "960 x 506", "1280 x 720", "1920 x 1080" }, list.Options);
+        Assert.Equal(choice, list.Value);
+        prefs.SetInt("Resolution", 0);
+        host.Load(MainMenuScene.Name).Step(4);
+        Assert.Equal(0, prefs.GetInt("Resolution"));
+        Assert.Equal((960, 506), host.Engine.Screen.RequestedResolution);
     }
 
     [Fact]
@@ -279,16 +302,48 @@ public class FrontendTests
     }
 
     [Fact]
-    public void Unconfigured_store_links_are_logged_and_never_opened()
+    public void Placeholder_store_links_hide_their_buttons_and_skip_the_rate_us_prompt()
     {
+        Assert.Equal("Rateapp link Paste here", PublisherLinks.RateUs);
         var launcher = new RecordingUrlLauncher();
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, UrlLauncher = launcher });
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, UrlLauncher = launcher, Prefs = PreferenceStore.InMemory() });
+        host.Load(MainMenuScene.Name).Step(2);
+        Assert.False(host.IsShown("Rate Us Button"));
+        Assert.False(host.IsShown("More Apps Button"));
+        // No gap where they stood: QUIT follows SETTINGS.
+        var ui = host.Engine.Ui;
+        Assert.Equal(ui.RectOf(host.Require("Settings Button"))!.Value.Y + 68, ui.RectOf(host.Require("Quit Button"))!.Value.Y, 0.5f);
+        // A link given by a control is still opened when it is a web address, and never otherwise.
+        var menu = host.Engine.FindObjectOfType<MainMenuManager>()!;
+        menu.rateUS();
+        menu.gamesPromotion("https://example.org/vorlo");
+        Assert.Equal(new[] { "https://example.org/vorlo" }, launcher.Opened.Select(u => u.AbsoluteUri));
+
+        // Level 1 won: the success panel, and no prompt to rate the game nowhere.
+        host.Engine.Prefs.SetInt("levelno", 1);
+        host.Load(GameplayScene.Name).Step(2).Click("Skip Button");
+        GamePlaymanager._instance!.checkEnemyTotalDeath();
+        host.StepUntil(() => host.IsShown("Success Panel"), 60 * 15);
+        Assert.False(host.IsShown("Rate Us Panel"));
+    }
+
+    [Fact]
+    public void Real_store_links_show_their_buttons_which_open_them_and_the_rate_us_prompt_rates()
+    {
+        using var links = new RealStoreLinks();
+        var launcher = new RecordingUrlLauncher();
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, UrlLauncher = launcher, Prefs = PreferenceStore.InMemory() });
         host.Load(MainMenuScene.Name).Step(2);
         host.Click("Rate Us Button").Click("More Apps Button");
-        Assert.Empty(launcher.Opened);
-        Assert.Contains(host.Engine.Log.Texts, t => t.Contains("Rateapp link Paste here"));
-        host.Engine.FindObjectOfType<MainMenuManager>()!.gamesPromotion("https://example.org/vorlo");
-        Assert.Single(launcher.Opened);
+        Assert.Equal(new[] { RealStoreLinks.Rate, RealStoreLinks.More }, launcher.Opened.Select(u => u.AbsoluteUri));
+
+        host.Engine.Prefs.SetInt("levelno", 4);
+        host.Load(GameplayScene.Name).Step(2).Click("Skip Button");
+        for (var i = 0; i < 4; i++) GamePlaymanager._instance!.checkEnemyTotalDeath();
+        host.StepUntil(() => host.IsShown("Rate Us Panel"), 60 * 15);
+        host.Click("Rate Button");
+        Assert.False(host.IsShown("Rate Us Panel"));
+        Assert.Equal(RealStoreLinks.Rate, launcher.Opened[^1].AbsoluteUri);
     }
 }
 

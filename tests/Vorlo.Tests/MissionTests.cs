@@ -85,6 +85,7 @@ public class MissionTests
     [Fact]
     public void The_first_kill_on_level_1_shows_the_rate_us_prompt_then_the_success_panel_once_time_recovers()
     {
+        using var links = new RealStoreLinks();
         var host = Playing(1);
         Kill(host);
         Assert.Equal("1", host.Engine.FindIncludingInactive("Dead Enemy")!.GetComponent<Text>()!.Value);
@@ -192,7 +193,7 @@ public class MissionTests
         var host = Playing(1);
         Kill(host);
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 15);
-        host.Click("No Button").Click("Next Button");
+        host.Click("Next Button");
         Assert.Equal(1, host.Engine.Prefs.GetInt("levelselection"));
         Assert.Equal(0, host.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(1f, host.Engine.Time.TimeScale);
@@ -200,7 +201,7 @@ public class MissionTests
         host = Playing(1);
         Kill(host);
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 15);
-        host.Click("No Button").Click("Success Restart Button").Step(2);
+        host.Click("Success Restart Button").Step(2);
         Assert.Equal(1, host.Engine.Prefs.GetInt("levelno"));
         Assert.True(host.IsShown("Objective Panel"));
 

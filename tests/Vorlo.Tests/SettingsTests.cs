@@ -189,7 +189,7 @@ public class SettingsTests
             var host = OpenSettings(prefs);
             Choose(host, "Resolution Dropdown", 2);
             Assert.Equal(2, prefs.GetInt("Resolution"));
-            Assert.Equal((960, 506), host.Engine.Screen.RequestedResolution); // not before the next scene start
+            Assert.Equal((1280, 720), host.Engine.Screen.RequestedResolution); // the first run's fit, until the next scene start
             host.Click("Image Effect Toggle").Click("Ambient Sound Toggle");
             host.Click("Settings Back Button");
             Assert.True(host.IsShown("Main Menu Panel"));

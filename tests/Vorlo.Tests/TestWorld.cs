@@ -78,3 +78,26 @@ internal static class GameplayEntry
     public static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
         System.Numerics.Vector2.Distance(new System.Numerics.Vector2(a.X, a.Z), new System.Numerics.Vector2(b.X, b.Z));
 }
+
+/// <summary>Gives the build's publisher real store links for one test, and puts the placeholders back after it.</summary>
+internal sealed class RealStoreLinks : IDisposable
+{
+    public const string Rate = "https://example.org/vorlo/rate";
+    public const string More = "https://example.org/vorlo/more";
+
+    private readonly Vorlo.Game.Settings.PublisherConfig vox = Vorlo.Game.Settings.PublisherConfig.Vox;
+    private readonly (string rate, string more) published = (Vorlo.Game.Settings.UserPreferences.rateUsLink, Vorlo.Game.Settings.UserPreferences.moreAppsLink);
+
+    public RealStoreLinks()
+    {
+        Vorlo.Game.Settings.PublisherConfig.Vox = vox with { RateUsLink = Rate, MoreAppsLink = More };
+        // As the menu's publisher preferences would have left them for the levels after it.
+        (Vorlo.Game.Settings.UserPreferences.rateUsLink, Vorlo.Game.Settings.UserPreferences.moreAppsLink) = (Rate, More);
+    }
+
+    public void Dispose()
+    {
+        Vorlo.Game.Settings.PublisherConfig.Vox = vox;
+        (Vorlo.Game.Settings.UserPreferences.rateUsLink, Vorlo.Game.Settings.UserPreferences.moreAppsLink) = published;
+    }
+}

@@ -28,6 +28,21 @@ public sealed class MainUtility : Behaviour
         if (Prefs.GetInt(PrefKeys.FirstRun) == PrefKeys.On) return;
         Prefs.SetInt(PrefKeys.FirstRun, PrefKeys.On);
         Prefs.SetInt(PrefKeys.AmbientSound, PrefKeys.On);
+        // The frame a new player first sees is drawn at the size it is shown at, not scaled up with
+        // bars from the smallest of the list; each size stays a choice in the settings.
+        Prefs.SetInt(PrefKeys.Resolution, FittingResolution(Screen.WindowWidth, Screen.WindowHeight));
+    }
+
+    /// <summary>The largest of the settings' resolutions that fits a window of this size (the smallest when none does).</summary>
+    public static int FittingResolution(int windowWidth, int windowHeight)
+    {
+        var best = 0;
+        for (var i = 0; i < SettingsLoader.Resolutions.Length; i++)
+        {
+            var (w, h) = SettingsLoader.Resolutions[i];
+            if (w <= windowWidth && h <= windowHeight && w * h >= SettingsLoader.Resolutions[best].Width * SettingsLoader.Resolutions[best].Height) best = i;
+        }
+        return best;
     }
 
     public override void Update()

@@ -103,6 +103,8 @@ public sealed class GamePlayUI : Behaviour
 
     public void RateUsFunc()
     {
+        // Asking to rate the game with nowhere to rate it would be a button that does nothing.
+        if (!PublisherLinks.IsSet(UserPreferences.rateUsLink)) return;
         Set(rateUsPanel, true);
         Minimap(false);
     }

@@ -54,6 +54,14 @@ public static class MainMenuScene
             ("Rate Us Button", "RATE US", menu.rateUS, false),
             ("More Apps Button", "MORE GAMES", menu.moreAps, false),
         };
+        // The store buttons are there only when the build was given the publisher's addresses
+        // (they open what the publisher preferences publish: this build's set).
+        items = items.Where(i => i.name switch
+        {
+            "Rate Us Button" => PublisherLinks.IsSet(PublisherConfig.Vox.RateUsLink),
+            "More Apps Button" => PublisherLinks.IsSet(PublisherConfig.Vox.MoreAppsLink),
+            _ => true,
+        }).ToArray();
         for (var i = 0; i < items.Length; i++)
         {
             var (name, caption, op, primary) = items[i];

@@ -2,8 +2,8 @@ namespace Vorlo.Game.Settings;
 
 /// <summary>
 /// The per-publisher configuration of a build: advertising identifiers and store links. These are
-/// settings supplied for each build, kept out of the logic; the store links stay unconfigured
-/// (and so are never opened) until real addresses are pasted in.
+/// settings supplied for each build, kept out of the logic; the store links come from the build
+/// (<see cref="PublisherLinks"/>) and stay unconfigured, and so are never offered, until it gives real addresses.
 /// </summary>
 public sealed record PublisherConfig(
     string AdsGameId,
@@ -24,8 +24,8 @@ public sealed record PublisherConfig(
         "8e3f1a9c7b2d5e4f6a0b1c3d5e7f9a2b4c6d8e0f",
         "appd41f9c2e7b3a8d5c60",
         "vz7c2e9a4f1b8d3e6c05",
-        "Moreapp link Paste here",
-        "Rateapp link Paste here");
+        PublisherLinks.MoreApps,
+        PublisherLinks.RateUs);
 
     public static PublisherConfig Tal { get; set; } = new(
         "3187705",
@@ -35,6 +35,6 @@ public sealed record PublisherConfig(
         "2c4e6a8b0d1f3a5c7e9b2d4f6a8c0e1b3d5f7a9c",
         "app9b2e5f8c1d4a7b3e60",
         "vz3a6d9c2f5b8e1a4d70",
-        "Moreapp link Paste here",
-        "Rateapp link Paste here");
+        PublisherLinks.MoreApps,
+        PublisherLinks.RateUs);
 }

@@ -55,10 +55,18 @@ public sealed class ScreenService
     /// <summary>Whether the last quality switch asked for the expensive changes too.</summary>
     public bool ExpensiveChangesApplied { get; private set; } = true;
 
-    /// <summary>The host reports the window's drawable size while no resolution has been requested.</summary>
+    /// <summary>The window's drawable size as the host last reported it (over the whole desktop in full screen); the default window's size until then.</summary>
+    public int WindowWidth { get; private set; } = 1280;
+
+    public int WindowHeight { get; private set; } = 720;
+
+    /// <summary>The host reports the window's drawable size; it is the frame's size too while no resolution has been requested.</summary>
     public void SetWindowSize(int width, int height)
     {
-        if (RequestedResolution != null || width < 1 || height < 1) return;
+        if (width < 1 || height < 1) return;
+        WindowWidth = width;
+        WindowHeight = height;
+        if (RequestedResolution != null) return;
         Width = width;
         Height = height;
     }

@@ -18,11 +18,17 @@ public sealed class UrlOpener
 
     public IUrlLauncher Launcher { get; }
 
+    /// <summary>Whether a text is an absolute http or https address, the only kind opened.</summary>
+    public static bool IsWebAddress(string? url) => WebUri(url) != null;
+
+    private static Uri? WebUri(string? url) =>
+        !string.IsNullOrWhiteSpace(url) && Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) &&
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+
     /// <summary>Opens the address if it is a web address; returns whether it was handed on.</summary>
     public bool Open(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) ||
-            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (WebUri(url) is not { } uri)
         {
             log.Warning($"not opening \"{url}\": only http and https links are opened");
             return false;
