@@ -57,6 +57,7 @@ public sealed class Engine
         Navigation = new NavMesh(this);
         AddSystem(Physics);
         AddSystem(Navigation);
+        Scenes.SceneLoaded += _ => LetStocksGo();
     }
 
     /// <summary>
@@ -175,15 +176,74 @@ public sealed class Engine
     private GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (!original.IsAlive()) throw new ArgumentException("cannot clone a destroyed object", nameof(original));
-        GameObject clone = null!;
-        Build(() =>
+        Lifecycle.BeginBatch();
+        try
         {
-            clone = ObjectCloner.Clone(this, original);
+            var clone = TakeFromStock(original) ?? ObjectCloner.Clone(this, original);
             if (parent != null) clone.Transform.SetParent(parent, worldPositionStays: false);
             if (position.HasValue) clone.Transform.Position = position.Value;
             if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
-        });
-        return clone;
+            return clone;
+        }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    private readonly Dictionary<GameObject, TemplateStock> stocks = new();
+
+    /// <summary>
+    /// Clones <paramref name="template"/> <paramref name="count"/> times now, ahead of need, and keeps
+    /// the clones asleep outside the scene: each <see cref="Instantiate(GameObject)"/> of the template
+    /// from then on takes one instead of cloning while the game is played, and clones anew once they
+    /// are used up. A clone taken is brought up to date with the template as it is then and wakes,
+    /// enables and starts as a fresh one does; each is handed out once, so the liveness test of an
+    /// object destroyed earlier still fails. For a scene's builder: the clones are let go when
+    /// another scene is loaded.
+    /// </summary>
+    public void Reserve(GameObject template, int count)
+    {
+        if (!template.IsAlive() || !template.IsTemplate) throw new ArgumentException("only a template's clones can be made ahead", nameof(template));
+        if (template.Transform.Parent != null) throw new ArgumentException("clones are made ahead of a whole template, not of a part of one", nameof(template));
+        if (!stocks.TryGetValue(template, out var stock) || stock.SceneGeneration != Scenes.Generation)
+            stocks[template] = stock = new TemplateStock(Scenes.Generation, count);
+        for (var i = 0; i < count; i++) stock.Add(ObjectCloner.CloneDormant(this, template));
+    }
+
+    /// <summary>How many clones made ahead of <paramref name="template"/> are left.</summary>
+    public int Reserved(GameObject template) =>
+        stocks.TryGetValue(template, out var stock) && stock.SceneGeneration == Scenes.Generation ? stock.Count : 0;
+
+    private GameObject? TakeFromStock(GameObject template)
+    {
+        if (stocks.Count == 0 || !stocks.TryGetValue(template, out var stock)) return null;
+        if (stock.SceneGeneration != Scenes.Generation || !stock.TryTake(out var clone)) return null;
+        // A template reshaped since its clones were made (a part added or taken away) is cloned as it now is.
+        if (!clone.MatchesTemplate())
+        {
+            stock.Clear();
+            return null;
+        }
+        clone.Refresh();
+        var parts = clone.Parts;
+        var p = 0;
+        foreach (var (_, go) in clone.Nodes)
+        {
+            // Into the scene as the cloner puts a fresh clone there: the object, then its components.
+            go.IsTemplate = false;
+            go.SceneGeneration = Scenes.Generation;
+            objects.Add(go);
+            Lifecycle.ObjectCreated(go);
+            for (; p < parts.Length && parts[p].to.GameObject == go; p++) Lifecycle.ComponentAdded(parts[p].to);
+        }
+        return clone.Root;
+    }
+
+    private void LetStocksGo()
+    {
+        if (stocks.Count == 0) return;
+        List<GameObject>? stale = null;
+        foreach (var (template, stock) in stocks)
+            if (stock.SceneGeneration != Scenes.Generation) (stale ??= new()).Add(template);
+        if (stale != null) foreach (var t in stale) stocks.Remove(t);
     }
 
     /// <summary>Destroys the object (with its children) at the end of this frame, or after a delay in scaled seconds.</summary>
@@ -209,7 +269,20 @@ public sealed class Engine
     public void DestroyImmediate(GameObject? target)
     {
         if (!target.IsAlive()) return;
-        foreach (var child in target!.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
+        // A pooled copy: a blast or a vehicle removed in play allocates nothing.
+        var children = target!.Transform.ChildList;
+        var count = children.Count;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) DestroyImmediate(copy[i].GameObject);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+        }
         Lifecycle.DestroyObject(target);
         target.Transform.DetachFromParentForDestroy();
         objects.Remove(target);

@@ -39,15 +39,27 @@ internal sealed class Lifecycle
     public void EndBatch()
     {
         if (--batchDepth > 0) return;
-        var created = pendingObjects.ToArray();
+        // Pooled copies: what wakes may create more (a batch of its own), and objects made in play
+        // (a blast, a vehicle) allocate nothing here.
+        var created = Copy(pendingObjects, out var count);
         pendingObjects.Clear();
-        foreach (var go in created) go.Pending = false;
-        foreach (var go in created)
+        try
         {
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var c in go.ComponentList.ToArray())
-                if (c is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+            for (var i = 0; i < count; i++) created[i].Pending = false;
+            for (var i = 0; i < count; i++)
+            {
+                var go = created[i];
+                if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+                var parts = Copy(go.ComponentList, out var n);
+                try
+                {
+                    for (var k = 0; k < n; k++)
+                        if (parts[k] is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+                }
+                finally { Return(parts, n); }
+            }
         }
+        finally { Return(created, count); }
     }
 
     public void ObjectCreated(GameObject go)
@@ -336,14 +348,19 @@ internal sealed class Lifecycle
 
     public void DestroyObject(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var parts = Copy(go.ComponentList, out var n);
+        try
         {
-            if (c is Behaviour b && !b.IsDestroyed)
+            for (var i = 0; i < n; i++)
             {
-                Disable(b);
-                if (b.Awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
+                if (parts[i] is Behaviour b && !b.IsDestroyed)
+                {
+                    Disable(b);
+                    if (b.Awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
+                }
             }
         }
+        finally { Return(parts, n); }
         engine.Routines.StopAllOnObject(go);
         engine.Invokes.CancelAllOnObject(go);
         foreach (var c in go.ComponentList)

@@ -12,7 +12,7 @@ namespace Vorlo.Platform.Core;
 /// </summary>
 internal static class ObjectCloner
 {
-    private sealed record Member(FieldInfo? Field, PropertyInfo? Property)
+    internal sealed record Member(FieldInfo? Field, PropertyInfo? Property)
     {
         public object? Get(object o) => Field != null ? Field.GetValue(o) : Property!.GetValue(o);
         public void Set(object o, object? v)
@@ -28,16 +28,38 @@ internal static class ObjectCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component from, Component to)>();
-        var clone = CloneTree(engine, original, null, map, pairs);
+        var clone = CloneTree(engine, original, null, map, pairs, null);
         foreach (var (from, to) in pairs) CopyMembers(from, to, map);
         foreach (var (from, to) in pairs) to.OnCloned(from);
         return clone;
     }
 
-    private static GameObject CloneTree(Engine engine, GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    /// <summary>
+    /// A clone of a template kept asleep outside the scene (itself flagged as a template), with what
+    /// it takes to bring it up to date and into the scene later; the copier of each of its component
+    /// types is compiled now.
+    /// </summary>
+    public static DormantClone CloneDormant(Engine engine, GameObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var nodes = new List<(GameObject from, GameObject to)>();
+        var clone = CloneTree(engine, template, null, map, pairs, nodes);
+        foreach (var (from, to) in pairs)
+        {
+            CopyMembers(from, to, map);
+            MemberCopier.For(from.GetType());
+        }
+        foreach (var (from, to) in pairs) to.OnCloned(from);
+        return new DormantClone(clone, nodes.ToArray(), pairs.ToArray(), map);
+    }
+
+    private static GameObject CloneTree(Engine engine, GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs, List<(GameObject, GameObject)>? dormant)
     {
         var name = parent == null && !source.IsTemplate ? source.Name + "(Clone)" : source.Name;
-        var go = engine.CreateObject(parent == null && source.IsTemplate ? source.Name : name, parent);
+        name = parent == null && source.IsTemplate ? source.Name : name;
+        var go = dormant != null ? engine.CreateTemplate(name, parent) : engine.CreateObject(name, parent);
+        dormant?.Add((source, go));
         go.Tag = source.Tag;
         go.Layer = source.Layer;
         go.IsStatic = source.IsStatic;
@@ -64,7 +86,7 @@ internal static class ObjectCloner
             if (c is Behaviour b && copy is Behaviour bc) bc.SetEnabledSilently(b.Enabled);
             go.AddComponent(copy);
         }
-        foreach (var child in st.Children) CloneTree(engine, child.GameObject, go.Transform, map, pairs);
+        foreach (var child in st.Children) CloneTree(engine, child.GameObject, go.Transform, map, pairs, dormant);
         return go;
     }
 
@@ -77,7 +99,7 @@ internal static class ObjectCloner
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -102,7 +124,7 @@ internal static class ObjectCloner
         }
     }
 
-    private static Member[] MembersOf(Type type)
+    internal static Member[] MembersOf(Type type)
     {
         return MemberCache.GetOrAdd(type, static t =>
         {
