@@ -31,6 +31,7 @@ public sealed class Rocket : Behaviour
 
     private bool spent;
     private float flown;
+    private readonly List<Collider> playerColliders = new();
 
     /// <summary>It has touched something and is waiting to be removed.</summary>
     public bool IsSpent => spent;
@@ -41,7 +42,9 @@ public sealed class Rocket : Behaviour
         var player = shooter ?? Engine.FindWithTag("Player");
         if (own == null || player == null) return;
         shooter = player;
-        foreach (var c in player.GetComponentsInChildren<Collider>(true)) Physics.IgnoreCollision(own, c);
+        player.GetComponentsInChildren(playerColliders, true);
+        foreach (var c in playerColliders) Physics.IgnoreCollision(own, c);
+        playerColliders.Clear();
     }
 
     public override void Update()

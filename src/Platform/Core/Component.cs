@@ -46,8 +46,17 @@ public abstract class Component
 
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
+
     /// <summary>Called by the cloner after the fields have been copied, so a component can fix up private state.</summary>
     protected internal virtual void OnCloned(Component original) { }
+
+    /// <summary>
+    /// Called on a clone made ahead of need (see <c>Engine.Reserve</c>), while the scene is built and
+    /// long before it wakes: a component may set aside the room it will need in play, never change
+    /// what it does or shows.
+    /// </summary>
+    protected internal virtual void OnMadeAhead() { }
 
     public override string ToString() => gameObject == null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }

@@ -51,6 +51,7 @@ internal static class ObjectCloner
             MemberCopier.For(from.GetType());
         }
         foreach (var (from, to) in pairs) to.OnCloned(from);
+        foreach (var (_, to) in pairs) to.OnMadeAhead();
         return new DormantClone(clone, nodes.ToArray(), pairs.ToArray(), map);
     }
 

@@ -51,9 +51,19 @@ public sealed class NavMesh : IEngineSystem
         // The last scene's mesh is let go now, so it is not held while the next one is built.
         engine.Scenes.SceneLoaded += _ =>
         {
-            if (bakedGeneration != engine.Scenes.Generation) Release();
+            if (bakeOnLoad == engine.Scenes.Generation) Bake();
+            else if (bakedGeneration != engine.Scenes.Generation) Release();
         };
     }
+
+    private int bakeOnLoad = -1;
+
+    /// <summary>
+    /// For a scene's builder: the mesh of the scene being built is baked as the scene is loaded, once
+    /// the last scene is gone, instead of when it is first asked for: a scene whose walkers only come
+    /// out during play (the tank game's vehicles) then never stops the game to bake.
+    /// </summary>
+    public void BakeOnLoad() => bakeOnLoad = engine.Scenes.Generation;
 
     public int Order => 100;
 

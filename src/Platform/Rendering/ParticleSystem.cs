@@ -64,18 +64,28 @@ public sealed class ParticleSystem : Behaviour
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>A blast made ahead of need has its room for particles before it goes off.</summary>
+    protected internal override void OnMadeAhead() => MakeRoom();
+
     public void Play()
     {
         IsPlaying = true;
         EmissionEnabled = true;
         burstDone = 0;
-        // Room for every particle the effect can hold, made once: a trail that fills up over its
-        // first second would otherwise grow its list a step at a time during play.
-        var room = Math.Min(Engine.Screen.Quality.Particles(MaxParticles), 4096);
-        if (particles.Capacity < room) particles.Capacity = room;
+        MakeRoom();
         // Lower quality levels emit fewer particles: the same effect, thinner.
         var burst = Engine.Screen.Quality.Particles(Burst);
         for (var i = 0; i < burst; i++) Emit();
+    }
+
+    /// <summary>
+    /// Room for every particle the effect can hold, made once: a trail that fills up over its first
+    /// second would otherwise grow its list a step at a time during play.
+    /// </summary>
+    private void MakeRoom()
+    {
+        var room = Math.Min(Engine.Screen.Quality.Particles(MaxParticles), 4096);
+        if (particles.Capacity < room) particles.Capacity = room;
     }
 
     /// <summary>Stops emitting; live particles fade out.</summary>

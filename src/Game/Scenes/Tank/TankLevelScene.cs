@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Animation;
@@ -77,11 +78,58 @@ public static class TankLevelScene
 
         var wrecks = new Dictionary<VehicleClass, GameObject>();
         foreach (var kind in Enum.GetValues<VehicleClass>()) wrecks[kind] = EffectTemplates.Wreck(engine, kind);
-        for (var k = 0; k < lanes.Length; k++) BuildSpawner(engine, world, row, k, lanes[k], wrecks);
-        if (row.Helicopter) BuildHelicopter(engine, world, HelicopterLane(lanes));
-        if (row.MortarInterval > 0) BuildMortars(engine, row, lanes);
+        var spawners = new List<EnemySpawner>();
+        for (var k = 0; k < lanes.Length; k++) spawners.Add(BuildSpawner(engine, world, row, k, lanes[k], wrecks));
+        var heli = row.Helicopter ? BuildHelicopter(engine, world, HelicopterLane(lanes)) : null;
+        var mortars = row.MortarInterval > 0 ? BuildMortars(engine, row, lanes) : null;
 
         BuildInterface(engine, ui, row);
+        MakeAhead(engine, row, player.Launcher, spawners, heli, mortars);
+        engine.Navigation.BakeOnLoad();
+    }
+
+    /// <summary>
+    /// The longest a level can be played, in seconds of game time: its clock (a minute's boundary
+    /// restarts the seconds at 59), and a little over.
+    /// </summary>
+    public static float PlaySeconds(TankLevelRow row) => row.Seconds + row.Minutes * 59f + 2f;
+
+    /// <summary>
+    /// Everything the level makes while it is played (the vehicles, their wrecks, the soldiers, the
+    /// mortar blasts, the player's rockets and their blasts) is cloned now, while the level is built,
+    /// as many of each as the level's clock and pace allow, so play itself clones nothing and makes no
+    /// garbage. Each clone is used once; should a level run past them it clones as before.
+    /// </summary>
+    private static void MakeAhead(Engine engine, TankLevelRow row, FPS_Weapon launcher, List<EnemySpawner> spawners, Heli_Spawner? heli, Timed_Explosion? mortars)
+    {
+        var seconds = PlaySeconds(row);
+        var wrecks = new Dictionary<GameObject, int>();
+        foreach (var spawner in spawners)
+        {
+            var convoy = spawner.enemyPrefabs;
+            var released = (int)MathF.Ceiling(seconds / MathF.Max(0.5f, spawner.minTime));
+            for (var i = 0; i < convoy.Length; i++)
+            {
+                var vehicle = convoy[i];
+                if (vehicle == null) continue;
+                var count = (released + convoy.Length - 1 - i) / convoy.Length;
+                engine.Reserve(vehicle, count);
+                var wreck = vehicle.GetComponent<EnemyHealth>()?.destroyedModel;
+                if (wreck != null) wrecks[wreck] = wrecks.GetValueOrDefault(wreck) + count;
+            }
+        }
+        foreach (var (wreck, count) in wrecks) engine.Reserve(wreck, count);
+        if (heli?.soldier != null) engine.Reserve(heli.soldier, (int)(heli.spawnTime / MathF.Max(0.5f, heli.spawnDelay)) + 2);
+        if (mortars?.explostions != null) engine.Reserve(mortars.explostions, (int)MathF.Ceiling(seconds / MathF.Max(0.5f, mortars.tTime)));
+        if (launcher.rocketPrefab != null)
+        {
+            // A rocket leaves at most once a reload (a second, then the reload itself).
+            var rockets = (int)MathF.Ceiling(seconds / (1f + MathF.Max(0.1f, launcher.reloadTime)));
+            engine.Reserve(launcher.rocketPrefab, rockets);
+            // A rocket goes off where it lands, and again when a vehicle runs into it there.
+            var blast = launcher.rocketPrefab.GetComponent<Rocket>()?.explosion;
+            if (blast != null) engine.Reserve(blast, rockets * 2);
+        }
     }
 
     /// <summary>Where the helicopter drops its soldiers: on open ground between two loops.</summary>
@@ -240,7 +288,7 @@ public static class TankLevelScene
         w.Shape("Flag", PrimitiveShape.Box, at + new Vector3(5.15f, 6.7f, -2.6f), new Vector3(1f, 0.6f, 0.04f), Palette.Accent);
     }
 
-    private static void BuildSpawner(Engine engine, WorldFactory w, TankLevelRow row, int k, float x, Dictionary<VehicleClass, GameObject> wrecks)
+    private static EnemySpawner BuildSpawner(Engine engine, WorldFactory w, TankLevelRow row, int k, float x, Dictionary<VehicleClass, GameObject> wrecks)
     {
         var root = engine.CreateObject($"Spawner {k + 1}");
         root.Transform.Position = new Vector3(x, RoadTop, SpawnerZ);
@@ -265,9 +313,10 @@ public static class TankLevelScene
         w.Box("Depot", depot + new Vector3(0, 3, 4), new Vector3(14, 6, 8), Palette.Stone);
         w.Shape("Depot Roof", PrimitiveShape.Box, depot + new Vector3(0, 6.3f, 4), new Vector3(14.6f, 0.6f, 8.6f), Palette.Roof);
         w.Shape("Depot Door", PrimitiveShape.Box, depot + new Vector3(0, 2.2f, -0.02f), new Vector3(6, 4.4f, 0.1f), Color.FromHex("#1F1F1F"));
+        return spawner;
     }
 
-    private static void BuildHelicopter(Engine engine, WorldFactory w, float x)
+    private static Heli_Spawner BuildHelicopter(Engine engine, WorldFactory w, float x)
     {
         var hover = new Vector3(x, 14f, 40f);
         var drop = engine.CreateObject("Drop Zone");
@@ -324,9 +373,10 @@ public static class TankLevelScene
         flight.rotor = rotor.Transform;
         flight.tailRotor = tail.Transform;
         flight.rope = rope;
+        return heli;
     }
 
-    private static void BuildMortars(Engine engine, TankLevelRow row, float[] lanes)
+    private static Timed_Explosion BuildMortars(Engine engine, TankLevelRow row, float[] lanes)
     {
         var root = engine.CreateObject("Mortar Fire");
         var rng = new Random(row.Number * 104729);
@@ -349,6 +399,7 @@ public static class TankLevelScene
         whistle.Clip = engine.Audio.Clip("rocket");
         whistle.Volume = 0.35f;
         fire.mortarSound = whistle;
+        return fire;
     }
 
     private static void BuildInterface(Engine engine, UiFactory ui, TankLevelRow row)
