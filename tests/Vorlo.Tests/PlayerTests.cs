@@ -346,6 +346,47 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_player_put_elsewhere_by_a_routine_after_the_frames_updates_is_followed_by_the_view_in_that_same_frame()
+    {
+        // Level 6's ending: a routine (run after every update) puts the player back at the first spawn.
+        var host = TestWorld.Gameplay(6).Click("Skip Button").StepSeconds(2);
+        var rig = CameraControl.Find(host.Engine)!;
+        var player = host.Require("Player").Transform;
+        var from = player.Position;
+        for (var i = 0; i < 4; i++) GamePlaymanager._instance!.checkEnemyTotalDeath();
+        host.StepUntil(() => Vector3.Distance(player.Position, from) > 20f, 60 * 5);
+        Assert.True(GameplayEntry.Flat(GameplayScene.SpawnPoints[0], player.Position) < 0.01f);
+        // The rig has already jumped there: no frame is drawn from the old place.
+        Assert.True(Vector3.Distance(rig.tempLerpPos, player.Position) < 0.01f, $"the rig follows {rig.tempLerpPos}, the player is at {player.Position}");
+        Assert.True(Vector3.Distance(host.Require("Camera Rig").Transform.Position, player.Position) < 8f);
+    }
+
+    [Fact]
+    public void A_shake_while_the_view_swings_jitters_round_the_shot_and_eases_toward_the_rigs_place_of_the_same_frame()
+    {
+        var (host, p) = Arena.Host();
+        var rig = host.Require("Camera Rig").Transform;
+        var view = p.ViewCamera.Transform;
+        host.StepSeconds(1).HoldKey(KeyCode.W);
+        var shot = view.Position;
+        p.Shake.DoShake(0.1f, 0.02f);
+        for (var i = 0; i < 5; i++)
+        {
+            var rigBefore = rig.Position;
+            // A hard swing of the mouse carries the camera far each frame.
+            host.Engine.Input.AddMouseDelta(new Vector2(100, 0));
+            host.Step();
+            Assert.True(Vector3.Distance(rig.Position, rigBefore) > 0.3f, "the view swings");
+            // Drawn: the jittered pose a sixth of the way toward the rig as it stands this frame; the
+            // jitter itself lies within the shake's strength of where the shot was fired.
+            var f = host.Engine.Time.DeltaTime * 10f;
+            var jittered = (view.Position - f * rig.Position) / (1f - f);
+            Assert.True(Vector3.Distance(jittered, shot) <= 0.1f + 1e-4f,
+                $"frame {i}: the view at {view.Position} is not eased from within 0.1 m of the shot toward the rig at {rig.Position}");
+        }
+    }
+
+    [Fact]
     public void A_shake_runs_five_frames_of_falling_strength_and_follows_its_parent_a_sixth_of_the_way_each_frame()
     {
         var (host, p) = Arena.Host();

@@ -200,6 +200,15 @@ public sealed class CameraControl : Behaviour, ICameraRig
         }
     }
 
+    /// <summary>
+    /// The view is placed in the late pass, after every update, on purpose. The player is not only
+    /// walked in the updates: the mission also puts the player elsewhere from routines and delayed
+    /// calls, which run after them (the level-6 ending puts the player back at the first spawn), and
+    /// the kit's player mover notes such a jump in its own late pass, which comes before this one.
+    /// Placed here, the view is where the player is in the very frame that is drawn, and jumps with
+    /// the player at once; placed in the update, it would draw one frame from where the player was.
+    /// The camera shake, which follows this object, runs after it in the same late pass.
+    /// </summary>
     public override void LateUpdate()
     {
         var now = Time.Time;

@@ -46,6 +46,11 @@ public sealed class CameraShake : Behaviour, IReloadOnEntry
         Shaking = true;
     }
 
+    /// <summary>
+    /// In the late pass, like the camera rig and after it, which places the object this camera
+    /// follows in that pass (<see cref="CameraControl.LateUpdate"/>): the jitter and the easing are
+    /// then laid over the pose the rig gives the frame that is drawn, not over the one of the frame before.
+    /// </summary>
     public override void LateUpdate()
     {
         if (ShakeIntensity > 0f)
