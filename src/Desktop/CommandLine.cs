@@ -20,6 +20,7 @@ public static class CommandLine
           --dev                development mode: debug keys that change saved data are live,
                                and the log keeps the developers' traces (as with --verbose)
           --verbose            the log keeps the developers' traces too
+          --version            print the game's version
           --help               show this text
 
         Keys: F11 full screen, F12 screenshot, F3 collider view, F4 navigation view, Escape back.
@@ -64,6 +65,7 @@ public static class CommandLine
                     case "--dev": o = o with { Dev = true }; break;
                     case "--verbose": o = o with { Verbose = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;
+                    case "--version": o = o with { ShowVersion = true }; break;
                     default: return (null, $"unknown option '{a}'");
                 }
             }

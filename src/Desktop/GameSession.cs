@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Scenes;
 using Vorlo.Platform.Application;
@@ -57,6 +58,8 @@ public sealed class GameSession : IDisposable
                     : LogFile.Open(DataPaths.LogFile(dataDir), log, terminal);
             }
         }
+        // The first line of every log says which build wrote it.
+        log.Info($"vorlo {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
         try
         {
             PreferenceStore prefs;
@@ -78,6 +81,7 @@ public sealed class GameSession : IDisposable
                 DevelopmentMode = options.Dev,
                 RandomSeed = Environment.TickCount,
                 UrlLauncher = options.Headless ? new RecordingUrlLauncher() : new XdgUrlLauncher(),
+                Version = GameVersion.Text,
             });
             log.Info(prefs.FilePath != null ? $"vorlo starting; preferences in {prefs.FilePath}" : "vorlo starting; preferences in memory only");
             // The scenes look their sounds up while they are built, headless or not.

@@ -14,4 +14,7 @@ public sealed record LaunchOptions
     /// <summary>The log keeps its debug lines; development mode implies it.</summary>
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Print the version and stop (--version).</summary>
+    public bool ShowVersion { get; init; }
 }

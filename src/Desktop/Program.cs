@@ -11,6 +11,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine($"vorlo {GameVersion.Text}");
+    return 0;
+}
 if (LaunchCheck.Problem(options, GameScenes.All) is { } problem) return UsageError(problem);
 
 GameSession session;

@@ -1,4 +1,5 @@
 using Vorlo.Desktop.Audio;
+using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 using Rl = Raylib_cs;
@@ -32,7 +33,7 @@ public static class WindowRun
             Console.Error.WriteLine("vorlo: --screenshot saves the last of --frames N frames; without --frames it is ignored (F12 saves one any time)");
             options = options with { ScreenshotPath = null };
         }
-        if (!OpenWindow()) return 1;
+        if (!OpenWindow(session.Engine.Log)) return 1;
         try
         {
             var engine = session.Engine;
@@ -63,7 +64,7 @@ public static class WindowRun
         }
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(GameLog log)
     {
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         // No multisampling: under software rendering it costs a quarter of the frame rate.
@@ -78,29 +79,27 @@ public static class WindowRun
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not a way out.
         RL.SetTargetFPS(FrameRate);
-        SetIcon();
+        SetIcon(log);
         return true;
     }
 
-    /// <summary>The game's badge for the title bar and the task bar: an amber disc with a dark star.</summary>
-    private static void SetIcon()
+    /// <summary>The game's icon for the title bar and the task bar, the one the builds carry.</summary>
+    private static void SetIcon(GameLog log)
     {
-        const int size = 64;
-        var icon = RL.GenImageColor(size, size, new Rl.Color(0, 0, 0, 0));
-        RL.ImageDrawCircle(ref icon, size / 2, size / 2, size / 2 - 1, new Rl.Color(185, 122, 34, 255));
-        RL.ImageDrawCircle(ref icon, size / 2, size / 2, size / 2 - 5, new Rl.Color(232, 163, 61, 255));
-        var points = new System.Numerics.Vector2[10];
-        for (var i = 0; i < 10; i++)
+        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", "vorlo.png");
+        if (!File.Exists(path))
         {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? 22f : 9f;
-            points[i] = new System.Numerics.Vector2(size / 2 + MathF.Cos(a) * r, size / 2 + MathF.Sin(a) * r);
+            log.Warning($"the window icon {path} is missing; the window keeps the desktop's own");
+            return;
         }
-        var ink = new Rl.Color(20, 27, 36, 255);
-        // Five points round a filled middle: triangles that share an edge leave a seam when rasterized.
-        for (var i = 0; i < 10; i += 2)
-            RL.ImageDrawTriangle(ref icon, points[i], points[(i + 9) % 10], points[i + 1], ink);
-        RL.ImageDrawCircle(ref icon, size / 2, size / 2, 9, ink);
+        var icon = RL.LoadImage(path);
+        if (!RL.IsImageValid(icon))
+        {
+            log.Warning($"the window icon {path} could not be read; the window keeps the desktop's own");
+            return;
+        }
+        // The window takes its icon as 8-bit RGBA only.
+        RL.ImageFormat(ref icon, Rl.PixelFormat.UncompressedR8G8B8A8);
         RL.SetWindowIcon(icon);
         RL.UnloadImage(icon);
     }

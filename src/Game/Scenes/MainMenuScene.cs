@@ -84,6 +84,7 @@ public static class MainMenuScene
         var quit = ui.Button(side.Transform, "Quit Button", "QUIT", () => { SoundManager.Click(); utility.SetTrue(exit); }, Palette.PanelLight);
         quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 226 + items.Length * 68), new Vector2(300, 58));
         quit.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
+        VersionCorner.Add(engine, ui, main.Transform);
 
         // ----- weapon choice -----
         var itemsPanel = ui.Group(canvas.Transform, "Item Selection Panel");

@@ -18,6 +18,9 @@ public sealed class ApplicationService
 
     public UrlOpener UrlOpener { get; }
 
+    /// <summary>The version of this build, empty when the build does not know it.</summary>
+    public string Version => engine.Options.Version;
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Development mode (the command line's --dev): keys that change saved data are only live with it on.</summary>

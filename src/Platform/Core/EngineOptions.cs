@@ -22,4 +22,7 @@ public sealed class EngineOptions
     public bool DevelopmentMode { get; init; }
 
     public IUrlLauncher? UrlLauncher { get; init; }
+
+    /// <summary>The game's version as the player sees it (a release tag or a commit); empty when it is not known.</summary>
+    public string Version { get; init; } = "";
 }
