@@ -4,6 +4,7 @@
 # leaves a screenshot that must be a real picture, and the shot must change the ammunition the HUD
 # shows. Run it inside a display (CI wraps it in xvfb-run); it needs xdotool and ImageMagick.
 # Usage: tests/window-playthrough.sh [SHOT_DIR]   (the build must exist: dotnet build -c Release)
+# VORLO_GAME=PATH plays another build of the same code instead, such as a release's start script.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 shots=${1:-$(mktemp -d)}
@@ -21,7 +22,11 @@ route=(
 )
 plan=$(dotnet run -c Release --no-build --project tests/Vorlo.Playthrough -- route "${route[@]}")
 
-XDG_DATA_HOME="$data" dotnet run -c Release --no-build --project src/Desktop >"$data/game.log" 2>&1 &
+if [ -n "${VORLO_GAME:-}" ]; then
+  XDG_DATA_HOME="$data" "$VORLO_GAME" >"$data/game.log" 2>&1 &
+else
+  XDG_DATA_HOME="$data" dotnet run -c Release --no-build --project src/Desktop >"$data/game.log" 2>&1 &
+fi
 game=$!
 window=$(timeout 30 xdotool search --sync --name '^Vorlo$' | head -n 1)
 read -r wx wy < <(xdotool getwindowgeometry "$window" | awk '/Position/ { split($2, p, ","); print p[1], p[2] }')

@@ -3,6 +3,7 @@ using Vorlo.Game.Scenes;
 
 // First of all, so that Ctrl+C while the game starts up still quits it cleanly.
 using var signals = new QuitSignals();
+WindowsConsole.AttachToParent();
 
 var (options, error) = CommandLine.Parse(args);
 if (options == null) return UsageError(error!);

@@ -1,0 +1,131 @@
+#!/usr/bin/env bash
+# Checks the archives ./release.sh made, as a player would find them. The Linux one is unpacked
+# and played from its own folder under Xvfb with no dotnet on the path: its version, a 300-frame
+# run whose screenshot must be a real picture, and the window play-through with real input. The
+# Windows and macOS ones are opened and must hold what starts them, the raylib library, the
+# runtime inside and the game's assets. Prints each archive's size.
+# Usage: tests/release-check.sh [ARTIFACTS_DIR]   (needs xvfb-run, xdotool, ImageMagick, unzip)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repo=$(pwd)
+artifacts=${1:-artifacts}
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+fail() {
+  echo "release check: $*" >&2
+  exit 1
+}
+
+# archive RID EXT: the one archive made for RID.
+archive() {
+  local found=("$artifacts"/vorlo-*-"$1"."$2")
+  [ ${#found[@]} -eq 1 ] && [ -f "${found[0]}" ] || fail "expected one vorlo-VERSION-$1.$2 in $artifacts, found: ${found[*]}"
+  echo "${found[0]}"
+}
+
+linux=$(archive linux-x64 tar.gz)
+windows=$(archive win-x64 zip)
+mac=$(archive osx-arm64 zip)
+for a in "$linux" "$windows" "$mac"; do
+  echo "$(basename "$a"): $(du -h "$a" | cut -f1) ($(stat -c %s "$a") bytes)"
+done
+name=$(basename "$linux" .tar.gz)
+version=${name#vorlo-}
+version=${version%-linux-x64}
+
+# A self-contained build names the runtime it carries; one that needs an installed runtime names a framework.
+self_contained() {
+  grep -q '"includedFrameworks"' "$1" || fail "$1 does not carry its own runtime"
+}
+
+echo "== linux-x64: unpacked and played from its own folder"
+tar -C "$work" -xzf "$linux"
+top="$work/$name"
+for f in vorlo lib/vorlo install-desktop-entry.sh; do
+  [ -x "$top/$f" ] || fail "the Linux archive's $f is missing or not executable"
+done
+for f in lib/libraylib.so lib/Assets/Fonts/DejaVuSans.ttf lib/Assets/Icon/vorlo.png vorlo.desktop vorlo.png README.txt NOTICES.txt; do
+  [ -s "$top/$f" ] || fail "the Linux archive has no $f"
+done
+self_contained "$top/lib/vorlo.runtimeconfig.json"
+grep -q "$version" "$top/README.txt" || fail "the Linux read-me does not name version $version"
+
+# The game sees a path with only what its start script uses: no dotnet anywhere on it.
+bin="$work/bin"
+mkdir -p "$bin"
+for tool in dirname readlink; do ln -s "$(command -v "$tool")" "$bin/$tool"; done
+PATH="$bin" command -v dotnet >/dev/null 2>&1 && fail "dotnet is still on the game's path"
+home="$work/home"
+mkdir -p "$home"
+player() {
+  (cd "$top" && env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$bin" HOME="$home" XDG_DATA_HOME="$home" "$@")
+}
+
+shown=$(player ./vorlo --version)
+[ "$shown" = "vorlo $version" ] || fail "./vorlo --version printed '$shown', not 'vorlo $version'"
+echo "$shown"
+
+if command -v desktop-file-validate >/dev/null 2>&1; then
+  desktop-file-validate "$top/vorlo.desktop" || fail "the archive's vorlo.desktop is not a valid desktop entry"
+fi
+# The menu entry is made with the ordinary tools of a desktop (sed among them).
+(cd "$top" && HOME="$home" XDG_DATA_HOME="$home" ./install-desktop-entry.sh >/dev/null)
+entry="$home/applications/vorlo.desktop"
+[ -s "$entry" ] || fail "install-desktop-entry.sh made no $entry"
+grep -qxF "Exec=\"$top/vorlo\"" "$entry" || fail "the installed entry does not start $top/vorlo: $(grep '^Exec=' "$entry")"
+if command -v desktop-file-validate >/dev/null 2>&1; then
+  desktop-file-validate "$entry" || fail "the installed desktop entry is not valid"
+fi
+
+shot="$work/window.png"
+set +e
+xvfb-run -a -s "-screen 0 1280x720x24" \
+  env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$bin" HOME="$home" XDG_DATA_HOME="$home" \
+  /bin/sh -c 'cd "$1" && exec ./vorlo --frames 300 --screenshot "$2"' sh "$top" "$shot" >"$work/run.log" 2>&1
+status=$?
+set -e
+grep -v '^ALSA lib' "$work/run.log" || true
+[ "$status" -eq 0 ] && [ -s "$shot" ] || fail "the release build's window run failed (status $status) or saved no screenshot"
+spread=$(convert "$shot" -colorspace Gray -format "%[fx:standard_deviation]" info:)
+echo "screenshot grey-level spread: $spread"
+awk -v s="$spread" 'BEGIN { exit !(s < 0.04) }' && fail "the release build's screenshot is nearly one colour (spread $spread)"
+first=$(head -n 1 "$home/vorlo/vorlo.log")
+[[ "$first" == *"vorlo $version on "* ]] || fail "the log does not open with the version: $first"
+grep -q '\[Error\]' "$home/vorlo/vorlo.log" && fail "the release build logged errors: $(grep '\[Error\]' "$home/vorlo/vorlo.log")"
+
+echo "== linux-x64: the window play-through on the release build"
+# The trimmed runtime must hold everything a real game uses: menus, a level, a shot, pause, quit.
+mkdir -p "$work/shots"
+cat >"$work/play" <<EOF
+#!/bin/sh
+cd "$top" && exec env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$bin" HOME="$home" ./vorlo
+EOF
+chmod +x "$work/play"
+VORLO_GAME="$work/play" xvfb-run -a -s "-screen 0 1280x720x24" tests/window-playthrough.sh "$work/shots" >"$work/play.log" 2>&1 \
+  || { cat "$work/play.log" >&2; fail "the window play-through failed on the release build"; }
+tail -n 3 "$work/play.log"
+
+echo "== win-x64: what the archive holds"
+listing=$(unzip -Z1 "$windows")
+wname=$(basename "$windows" .zip)
+for f in vorlo.exe raylib.dll vorlo.dll vorlo.r2r.dll coreclr.dll Assets/Fonts/DejaVuSans.ttf Assets/Icon/vorlo.png README.txt NOTICES.txt; do
+  grep -qxF "$wname/$f" <<<"$listing" || fail "the Windows archive has no $f"
+done
+unzip -p "$windows" "$wname/vorlo.runtimeconfig.json" >"$work/win.runtimeconfig.json"
+self_contained "$work/win.runtimeconfig.json"
+
+echo "== osx-arm64: what the archive holds"
+listing=$(unzip -Z "$mac")
+mname=$(basename "$mac" .zip)
+contents="$mname/Vorlo.app/Contents"
+for f in MacOS/vorlo MacOS/libraylib.dylib MacOS/vorlo.dll MacOS/vorlo.r2r.dll MacOS/libcoreclr.dylib MacOS/Assets/Fonts/DejaVuSans.ttf Resources/vorlo.icns Info.plist; do
+  grep -q " $contents/$f\$" <<<"$listing" || fail "the macOS archive has no $f"
+done
+grep -E " $contents/MacOS/vorlo\$" <<<"$listing" | grep -q '^-rwx' || fail "the macOS start program is not executable in the archive"
+unzip -p "$mac" "$contents/Info.plist" >"$work/Info.plist"
+grep -A1 '<key>CFBundleExecutable</key>' "$work/Info.plist" | grep -q '<string>vorlo</string>' || fail "Info.plist does not start MacOS/vorlo"
+grep -q "<string>$version</string>" "$work/Info.plist" || fail "Info.plist does not carry version $version"
+unzip -p "$mac" "$contents/MacOS/vorlo.runtimeconfig.json" >"$work/mac.runtimeconfig.json"
+self_contained "$work/mac.runtimeconfig.json"
+echo "== release archives ok"
