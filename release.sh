@@ -5,6 +5,7 @@
 #   ./release.sh                      linux-x64, win-x64 and osx-arm64
 #   ./release.sh linux-x64            only the platforms named
 #   ./release.sh --version 1.2.0 ...  a version of your own instead of the repository's
+#   ./release.sh --output DIR ...     the archives into DIR instead of artifacts/
 #
 # The version is the repository's tag ("v" dropped), else its commit, with "-dirty" when the work
 # tree has changes; it names the archives and is what the game shows and prints.
@@ -13,16 +14,23 @@ cd "$(dirname "$0")"
 root=$(pwd)
 
 usage() {
-  sed -n '2,10s/^# \{0,1\}//p' "$0"
+  sed -n '2,11s/^# \{0,1\}//p' "$0"
 }
 
 version=""
+output="$root/artifacts"
 rids=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --version)
       [ $# -ge 2 ] || { echo "release.sh: --version needs a value" >&2; exit 2; }
       version=$2
+      shift 2
+      ;;
+    --output)
+      [ $# -ge 2 ] || { echo "release.sh: --output needs a folder" >&2; exit 2; }
+      mkdir -p "$2"
+      output=$(cd "$2" && pwd)
       shift 2
       ;;
     -h|--help) usage; exit 0 ;;
@@ -125,13 +133,13 @@ for rid in "${rids[@]}"; do
       install -m 644 src/Desktop/Assets/Icon/vorlo.png "$top/vorlo.png"
       readme packaging/linux/README.txt "$top/README.txt"
       notices "$top" "$top/lib"
-      archive="$out/$name.tar.gz"
+      archive="$output/$name.tar.gz"
       ;;
     win-x64)
       publish "$rid" "$top"
       readme packaging/windows/README.txt "$top/README.txt"
       notices "$top" "$top"
-      archive="$out/$name.zip"
+      archive="$output/$name.zip"
       ;;
     osx-arm64)
       app="$top/Vorlo.app/Contents"
@@ -142,7 +150,7 @@ for rid in "${rids[@]}"; do
       printf 'APPL????' >"$app/PkgInfo"
       readme packaging/macos/README.txt "$top/README.txt"
       notices "$top" "$app/MacOS"
-      archive="$out/$name.zip"
+      archive="$output/$name.zip"
       ;;
   esac
   pack "$top" "$archive"

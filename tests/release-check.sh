@@ -4,11 +4,11 @@
 # run whose screenshot must be a real picture, and the window play-through with real input. The
 # Windows and macOS ones are opened and must hold what starts them, the raylib library, the
 # runtime inside and the game's assets. Prints each archive's size.
-# Usage: tests/release-check.sh [ARTIFACTS_DIR]   (needs xvfb-run, xdotool, ImageMagick, unzip)
+# Usage: tests/release-check.sh [ARTIFACTS_DIR [VERSION]]   (needs xvfb-run, xdotool, ImageMagick,
+# unzip, and the Release build for the play-through's route); the newest version there by default.
 set -euo pipefail
+artifacts=$(realpath -m "${1:-$(dirname "$0")/../artifacts}")
 cd "$(dirname "$0")/.."
-repo=$(pwd)
-artifacts=${1:-artifacts}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
@@ -17,22 +17,22 @@ fail() {
   exit 1
 }
 
-# archive RID EXT: the one archive made for RID.
-archive() {
-  local found=("$artifacts"/vorlo-*-"$1"."$2")
-  [ ${#found[@]} -eq 1 ] && [ -f "${found[0]}" ] || fail "expected one vorlo-VERSION-$1.$2 in $artifacts, found: ${found[*]}"
-  echo "${found[0]}"
-}
-
-linux=$(archive linux-x64 tar.gz)
-windows=$(archive win-x64 zip)
-mac=$(archive osx-arm64 zip)
+version=${2:-}
+if [ -z "$version" ]; then
+  newest=$(ls -t "$artifacts"/vorlo-*-linux-x64.tar.gz 2>/dev/null | head -n 1 || true)
+  [ -n "$newest" ] || fail "no vorlo-VERSION-linux-x64.tar.gz in $artifacts: run ./release.sh first"
+  version=$(basename "$newest" .tar.gz)
+  version=${version#vorlo-}
+  version=${version%-linux-x64}
+fi
+linux="$artifacts/vorlo-$version-linux-x64.tar.gz"
+windows="$artifacts/vorlo-$version-win-x64.zip"
+mac="$artifacts/vorlo-$version-osx-arm64.zip"
 for a in "$linux" "$windows" "$mac"; do
+  [ -s "$a" ] || fail "$a is missing"
   echo "$(basename "$a"): $(du -h "$a" | cut -f1) ($(stat -c %s "$a") bytes)"
 done
-name=$(basename "$linux" .tar.gz)
-version=${name#vorlo-}
-version=${version%-linux-x64}
+name="vorlo-$version-linux-x64"
 
 # A self-contained build names the runtime it carries; one that needs an installed runtime names a framework.
 self_contained() {
@@ -58,6 +58,8 @@ for tool in dirname readlink; do ln -s "$(command -v "$tool")" "$bin/$tool"; don
 PATH="$bin" command -v dotnet >/dev/null 2>&1 && fail "dotnet is still on the game's path"
 home="$work/home"
 mkdir -p "$home"
+# No sound card here: ALSA's null device lets the game open its audio and play anyway.
+printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$home/.asoundrc"
 player() {
   (cd "$top" && env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$bin" HOME="$home" XDG_DATA_HOME="$home" "$@")
 }
@@ -92,6 +94,7 @@ echo "screenshot grey-level spread: $spread"
 awk -v s="$spread" 'BEGIN { exit !(s < 0.04) }' && fail "the release build's screenshot is nearly one colour (spread $spread)"
 first=$(head -n 1 "$home/vorlo/vorlo.log")
 [[ "$first" == *"vorlo $version on "* ]] || fail "the log does not open with the version: $first"
+grep -q "no audio device" "$home/vorlo/vorlo.log" && fail "the release build found no sound device (the null one was there)"
 grep -q '\[Error\]' "$home/vorlo/vorlo.log" && fail "the release build logged errors: $(grep '\[Error\]' "$home/vorlo/vorlo.log")"
 
 echo "== linux-x64: the window play-through on the release build"

@@ -98,9 +98,21 @@ public static class WindowRun
             log.Warning($"the window icon {path} could not be read; the window keeps the desktop's own");
             return;
         }
-        // The window takes its icon as 8-bit RGBA only.
+        // The window takes its icons as 8-bit RGBA only, and the desktop picks the size it shows.
+        // Sizes up to 128 pixels: an X server refuses a property as large as a 256-pixel one.
         RL.ImageFormat(ref icon, Rl.PixelFormat.UncompressedR8G8B8A8);
-        RL.SetWindowIcon(icon);
+        var sizes = new[] { 128, 64, 48, 32, 16 };
+        var images = new Rl.Image[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            images[i] = RL.ImageCopy(icon);
+            RL.ImageResize(ref images[i], sizes[i], sizes[i]);
+        }
+        unsafe
+        {
+            fixed (Rl.Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        foreach (var image in images) RL.UnloadImage(image);
         RL.UnloadImage(icon);
     }
 }
