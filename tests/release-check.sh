@@ -117,6 +117,11 @@ for f in vorlo.exe raylib.dll vorlo.dll vorlo.r2r.dll coreclr.dll Assets/Fonts/D
 done
 unzip -p "$windows" "$wname/vorlo.runtimeconfig.json" >"$work/win.runtimeconfig.json"
 self_contained "$work/win.runtimeconfig.json"
+# A game opens no console window: the executable is a Windows GUI program (PE subsystem 2).
+unzip -p "$windows" "$wname/vorlo.exe" >"$work/vorlo.exe"
+pe=$(od -An -t u4 -j 60 -N 4 "$work/vorlo.exe" | tr -d ' ')
+subsystem=$(od -An -t u2 -j $((pe + 24 + 68)) -N 2 "$work/vorlo.exe" | tr -d ' ')
+[ "$subsystem" = 2 ] || fail "vorlo.exe is not a Windows GUI program (subsystem $subsystem): it would open a console window"
 
 echo "== osx-arm64: what the archive holds"
 listing=$(unzip -Z "$mac")
