@@ -22,10 +22,9 @@ public static class WindowRun
 
     public static int Run(GameSession session, LaunchOptions options)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            // Raylib cannot report a missing display: it crashes. So look first.
-            Console.Error.WriteLine("vorlo: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run on a desktop, or use --headless");
+            Console.Error.WriteLine($"vorlo: {noDisplay}");
             return 1;
         }
         if (options.ScreenshotPath != null && options.Frames == null)
