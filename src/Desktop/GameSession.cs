@@ -39,17 +39,16 @@ public sealed class GameSession : IDisposable
     /// claims the data folder first: a second copy of the game on it writes neither its log nor its
     /// saved data.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, bool writeLogFile = true, TextWriter? terminal = null, string? dataDirectory = null)
+    public static GameSession Start(LaunchOptions options, bool writeLogFile = true, TextWriter? terminal = null)
     {
         terminal ??= Console.Error;
         var log = new GameLog { Level = options.Verbose || options.Dev ? LogLevel.Debug : LogLevel.Info };
-        var dataDir = dataDirectory ?? DataPaths.DataDirectory();
-        const string noHome = "no home folder was found (HOME and XDG_DATA_HOME are unset and the user database gives none)";
+        var dataDir = DataPaths.DataDirectory();
         WriterLock? claim = null;
         LogFile? logFile = null;
         if (writeLogFile)
         {
-            if (dataDir == null) logFile = LogFile.ToTerminal(log, terminal, noHome);
+            if (dataDir == null) logFile = LogFile.ToTerminal(log, terminal, "no home folder was found (HOME and XDG_DATA_HOME are unset and the user database gives none)");
             else
             {
                 (claim, var outcome) = WriterLock.TryTake(DataPaths.LockFile(dataDir));
@@ -65,7 +64,7 @@ public sealed class GameSession : IDisposable
             PreferenceStore prefs;
             if (options.PrefsPath != null) prefs = PreferenceStore.Open(options.PrefsPath, log);
             else if (dataDir != null) prefs = PreferenceStore.Open(DataPaths.PreferencesFile(dataDir), log);
-            else prefs = PreferenceStore.Unsaved(log, $"{noHome}; preferences are kept in memory only and not saved in this run (set HOME, or give --prefs PATH)",
+            else prefs = PreferenceStore.Unsaved(log, "preferences are kept in memory only and not saved in this run: there is no home folder for them (set HOME, or give --prefs PATH)",
                 "Progress is not saved in this run: no home folder was found.");
             // A log on the terminal has said it already.
             if (prefs.OpenNotice != null && logFile?.OnTerminal != true) terminal.WriteLine($"vorlo: {prefs.OpenNotice}");
