@@ -140,7 +140,8 @@ public sealed class SoakDriver : IClock
     private void CheckSaves(Engine engine)
     {
         var now = engine.Time.RealtimeAsDouble;
-        var writes = engine.Prefs.WriteCount;
+        // The quit writes whatever is left, however soon after the last write: that one is the rule, not a burst.
+        var writes = engine.Prefs.WriteCount - (engine.HasQuit && engine.Prefs.FilePath != null ? 1 : 0);
         for (; writesSeen < writes; writesSeen++) writeTimes.Enqueue(now);
         while (writeTimes.Count > 0 && writeTimes.Peek() <= now - 1.0 + 1e-9) writeTimes.Dequeue();
         if (writeTimes.Count <= Platform.Storage.PreferenceStore.SavesPerSecond) return;
