@@ -67,4 +67,26 @@ public class SceneTests
         Assert.True(op.Failed);
         Assert.Equal(4, host.Engine.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_load_replaces_an_asynchronous_one_still_on_its_way(bool laterIsAsync)
+    {
+        var host = TestWorld.Host(e => e.CreateObject("First Thing"), null,
+            new SceneDefinition("Second", e => e.CreateObject("Second Thing")),
+            new SceneDefinition("Third", e => e.CreateObject("Third Thing")));
+        var first = host.Engine.Scenes.LoadSceneAsync("Second");
+        host.Step(3);
+        var later = laterIsAsync ? host.Engine.Scenes.LoadSceneAsync("Third") : null;
+        if (!laterIsAsync) host.Engine.Scenes.LoadScene("Third");
+        host.Step(host.Engine.Scenes.AsyncLoadFrames * 3);
+
+        Assert.Equal("Third", host.Engine.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.Engine.Find("Third Thing"));
+        Assert.True(first.IsDone);
+        Assert.True(first.Failed);
+        Assert.True(first.Replaced);
+        if (later != null) Assert.False(later.Failed);
+    }
 }

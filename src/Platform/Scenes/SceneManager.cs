@@ -95,22 +95,29 @@ public sealed class SceneManager
 
     private void Request(int index)
     {
+        // A load asked for now outranks one still on its way: left running, the older one would
+        // finish a few frames later and take the player back out of the scene they just chose.
+        AbandonPendingAsync();
         pendingIndex = index;
     }
 
     private AsyncOperation RequestAsync(int index)
     {
         var op = new AsyncOperation(index);
-        if (pendingAsync != null && !pendingAsync.IsDone)
-        {
-            // A newer request replaces an unfinished one, which reports that it was abandoned.
-            pendingAsync.IsDone = true;
-            pendingAsync.Failed = true;
-            pendingAsync.Replaced = true;
-            pendingAsync.Error = "replaced by a later load";
-        }
+        AbandonPendingAsync();
         pendingAsync = op;
         return op;
+    }
+
+    /// <summary>A newer request replaces an unfinished asynchronous load, which reports that it was abandoned.</summary>
+    private void AbandonPendingAsync()
+    {
+        if (pendingAsync == null || pendingAsync.IsDone) return;
+        pendingAsync.IsDone = true;
+        pendingAsync.Failed = true;
+        pendingAsync.Replaced = true;
+        pendingAsync.Error = "replaced by a later load";
+        pendingAsync = null;
     }
 
     private AsyncOperation Failed(string message)
