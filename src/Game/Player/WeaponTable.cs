@@ -37,6 +37,12 @@ public static class WeaponTable
         new(Automatic: false, FireRate: 1.2f, Damage: 150f, Spread: 3f, AimedSpread: 0f, Pellets: 1, Magazine: 5, Reserve: 25, ReloadTime: 2.6f, Recoil: 5f, Scope: true, ScopeFov: 20f),
     };
 
+    /// <summary>Each slot's report and reload, by their names in the sound library: every weapon sounds like itself.</summary>
+    public static readonly IReadOnlyList<(string Fire, string Reload)> Sounds = new[]
+    {
+        ("pistol", "reload_pistol"), ("rifle", "reload_rifle"), ("shotgun", "reload_shotgun"), ("rocket", "reload_rocket"), ("sniper", "reload_sniper"),
+    };
+
     /// <summary>Builds the model of weapon <paramref name="slot"/> from primitives, centred on its grip, pointing along +z.</summary>
     public static GameObject BuildModel(Engine engine, int slot, Transform? parent, Vector3 position, float scale = 1f)
     {

@@ -1,56 +1,130 @@
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Audio;
 
 namespace Vorlo.Game.Scenes;
 
 /// <summary>
 /// The game's sounds, each made in code under the name the scenes ask the library for: the click
-/// and the typing of the interface, the weapons, footsteps, the orders, taunts, alarms and jokes of
-/// the soldiers, their hits and deaths, the end-of-level tunes and the air of the town, the castle and the battlefield.
+/// and the typing of the interface; each gun's report, reload and empty click; impacts; steps on
+/// each ground; the soldiers' calls, hits and deaths; the player's pain, death and heartbeat; the
+/// vehicles' engines and the rotor; the music, the end-of-level stings and the air of the town,
+/// the castle and the battlefield. The recipes are in <see cref="Sounds"/>.
 /// </summary>
 public static class GameSounds
 {
-    public static readonly string[] Names =
-    {
-        "click", "typewriter", "shot", "rifle", "rocket", "explosion",
-        "footstep", "footstep_2", "footstep_3", "footstep_4",
-        "order", "order_follow", "order_hold", "taunt", "taunt_2", "alert", "alert_2", "joke", "joke_2", "hit", "death",
-        "win", "lose", "ambient", "ambient_castle", "ambient_battlefield",
-    };
+    /// <summary>The grounds a step can fall on, and the first of the names of their four steps.</summary>
+    public static string Footstep(Surface surface) => surface == Surface.Stone ? "footstep" : "footstep_" + surface.ToString().ToLowerInvariant();
 
-    /// <summary>Makes every sound into the engine's library, before the first scene looks one up (also headless).</summary>
-    public static void RegisterAll(AudioSystem audio)
+    /// <summary>The names of the four steps on a surface.</summary>
+    public static string[] Footsteps(Surface surface)
     {
-        foreach (var name in Names) audio.Library[name] = Make(name);
+        var first = Footstep(surface);
+        return new[] { first, first + "_2", first + "_3", first + "_4" };
     }
 
-    public static AudioClip Make(string name) => name switch
+    private static readonly (string name, SoundKind kind, Func<string, AudioClip> make)[] Recipes = Build();
+
+    public static readonly string[] Names = Array.ConvertAll(Recipes, r => r.name);
+
+    /// <summary>What the sound of a name is to the player, which sets how loud it is made.</summary>
+    public static SoundKind KindOf(string name)
     {
-        "click" => ClipSynthesizer.Click(name),
-        "typewriter" => ClipSynthesizer.Typewriter(name),
-        "shot" => ClipSynthesizer.Shot(name, 0.32f, 900f, 11),
-        "rifle" => ClipSynthesizer.Shot(name, 0.45f, 600f, 12),
-        "rocket" => ClipSynthesizer.Rocket(name),
-        "explosion" => ClipSynthesizer.Explosion(name),
-        "footstep" => ClipSynthesizer.Footstep(name, 1),
-        "footstep_2" => ClipSynthesizer.Footstep(name, 2),
-        "footstep_3" => ClipSynthesizer.Footstep(name, 3),
-        "footstep_4" => ClipSynthesizer.Footstep(name, 4),
-        "order" => ClipSynthesizer.Voice(name, new[] { 'a', 'o' }, 135f, -0.25f, 21),
-        "order_follow" => ClipSynthesizer.Voice(name, new[] { 'o', 'e', 'o' }, 130f, -0.2f, 22),
-        "order_hold" => ClipSynthesizer.Voice(name, new[] { 'o', 'a' }, 125f, -0.35f, 23),
-        "taunt" => ClipSynthesizer.Voice(name, new[] { 'a', 'a', 'a' }, 175f, 0.35f, 24),
-        "taunt_2" => ClipSynthesizer.Voice(name, new[] { 'e', 'i', 'o' }, 190f, 0.25f, 25),
-        "alert" => ClipSynthesizer.Voice(name, new[] { 'e', 'a' }, 185f, 0.45f, 28),
-        "alert_2" => ClipSynthesizer.Voice(name, new[] { 'o', 'i' }, 170f, 0.4f, 29),
-        "joke" => ClipSynthesizer.Voice(name, new[] { 'a', 'e', 'a', 'e', 'o' }, 150f, 0.3f, 30, syllable: 0.14f),
-        "joke_2" => ClipSynthesizer.Voice(name, new[] { 'i', 'a', 'i', 'a' }, 165f, 0.2f, 31, syllable: 0.15f),
-        "hit" => ClipSynthesizer.Voice(name, new[] { 'u' }, 160f, -0.5f, 26, syllable: 0.16f),
-        "death" => ClipSynthesizer.Voice(name, new[] { 'a', 'o' }, 150f, -0.6f, 27, syllable: 0.35f),
-        "win" => ClipSynthesizer.Jingle(name, new[] { 523.25f, 659.25f, 783.99f, 1046.5f }),
-        "lose" => ClipSynthesizer.Jingle(name, new[] { 392f, 349.23f, 311.13f, 261.63f }),
-        "ambient" => ClipSynthesizer.Ambient(name),
-        "ambient_castle" => ClipSynthesizer.CastleAmbient(name),
-        "ambient_battlefield" => ClipSynthesizer.BattlefieldAmbient(name),
-        _ => throw new ArgumentException($"the game has no sound named '{name}'", nameof(name)),
-    };
+        foreach (var (n, kind, _) in Recipes)
+            if (n == name) return kind;
+        throw new ArgumentException($"the game has no sound named '{name}'", nameof(name));
+    }
+
+    private static (string, SoundKind, Func<string, AudioClip>)[] Build()
+    {
+        var list = new List<(string, SoundKind, Func<string, AudioClip>)>
+        {
+            ("click", SoundKind.Interface, InterfaceSounds.Click),
+            ("typewriter", SoundKind.Typing, InterfaceSounds.Typewriter),
+
+            ("pistol", SoundKind.OwnGun, n => WeaponSounds.Gun(n, WeaponSounds.Pistol, SoundKind.OwnGun)),
+            ("rifle", SoundKind.OwnGun, n => WeaponSounds.Gun(n, WeaponSounds.Rifle, SoundKind.OwnGun)),
+            ("shotgun", SoundKind.HeavyGun, n => WeaponSounds.Gun(n, WeaponSounds.Shotgun, SoundKind.HeavyGun, pump: true)),
+            ("sniper", SoundKind.HeavyGun, n => WeaponSounds.Gun(n, WeaponSounds.Sniper, SoundKind.HeavyGun)),
+            ("enemy_rifle", SoundKind.EnemyGun, n => WeaponSounds.Gun(n, WeaponSounds.EnemyRifle, SoundKind.EnemyGun)),
+            ("enemy_pistol", SoundKind.EnemyGun, n => WeaponSounds.Gun(n, WeaponSounds.EnemyPistol, SoundKind.EnemyGun)),
+            ("rocket", SoundKind.Launcher, WeaponSounds.Rocket),
+            ("explosion", SoundKind.Explosion, WeaponSounds.Explosion),
+            ("reload_pistol", SoundKind.Handling, n => WeaponSounds.Reload(n, 1.3f, 90,
+                (0.22f, ReloadStep.Release), (0.25f, ReloadStep.MagazineOut), (0.7f, ReloadStep.MagazineIn), (1.02f, ReloadStep.ActionBack), (1.12f, ReloadStep.ActionForward))),
+            ("reload_rifle", SoundKind.Handling, n => WeaponSounds.Reload(n, 2f, 91,
+                (0.25f, ReloadStep.Release), (0.28f, ReloadStep.MagazineOut), (1.05f, ReloadStep.MagazineIn), (1.55f, ReloadStep.ActionBack), (1.72f, ReloadStep.ActionForward))),
+            ("reload_shotgun", SoundKind.Handling, n => WeaponSounds.Reload(n, 2.4f, 92,
+                (0.3f, ReloadStep.Shell), (0.68f, ReloadStep.Shell), (1.06f, ReloadStep.Shell), (1.44f, ReloadStep.Shell), (1.95f, ReloadStep.ActionBack), (2.08f, ReloadStep.ActionForward))),
+            ("reload_sniper", SoundKind.Handling, n => WeaponSounds.Reload(n, 2.6f, 93,
+                (0.25f, ReloadStep.ActionBack), (0.6f, ReloadStep.Release), (0.63f, ReloadStep.MagazineOut), (1.45f, ReloadStep.MagazineIn), (2.05f, ReloadStep.ActionForward))),
+            ("reload_rocket", SoundKind.Handling, n => WeaponSounds.Reload(n, 1.6f, 94, (0.25f, ReloadStep.Tube), (1.1f, ReloadStep.ActionForward))),
+            ("dry_fire", SoundKind.Handling, WeaponSounds.DryFire),
+
+            ("impact", SoundKind.Impact, n => WorldSounds.WallImpact(n, 20)),
+            ("impact_2", SoundKind.Impact, n => WorldSounds.WallImpact(n, 21)),
+            ("ricochet", SoundKind.Impact, n => WorldSounds.Ricochet(n, 23)),
+            ("impact_body", SoundKind.Impact, WorldSounds.BodyImpact),
+
+            ("order", SoundKind.Voice, n => VoiceSounds.Voice(n, "ao", 135f, -0.25f, 21)),
+            ("order_follow", SoundKind.Voice, n => VoiceSounds.Voice(n, "oeo", 130f, -0.2f, 22)),
+            ("order_hold", SoundKind.Voice, n => VoiceSounds.Voice(n, "oa", 125f, -0.35f, 23)),
+            ("taunt", SoundKind.Voice, n => VoiceSounds.Voice(n, "aaa", 175f, 0.35f, 24)),
+            ("taunt_2", SoundKind.Voice, n => VoiceSounds.Voice(n, "eio", 190f, 0.25f, 25)),
+            ("alert", SoundKind.Voice, n => VoiceSounds.Voice(n, "ea", 185f, 0.45f, 28)),
+            ("alert_2", SoundKind.Voice, n => VoiceSounds.Voice(n, "oi", 170f, 0.4f, 29)),
+            ("joke", SoundKind.Voice, n => VoiceSounds.Voice(n, "aeaeo", 150f, 0.3f, 30, syllable: 0.14f)),
+            ("joke_2", SoundKind.Voice, n => VoiceSounds.Voice(n, "iaia", 165f, 0.2f, 31, syllable: 0.15f)),
+            ("hit", SoundKind.Pain, n => VoiceSounds.Voice(n, "u", 160f, -0.5f, 26, syllable: 0.16f, kind: SoundKind.Pain)),
+            ("death", SoundKind.Pain, n => VoiceSounds.Voice(n, "ao", 150f, -0.6f, 27, syllable: 0.35f, kind: SoundKind.Pain)),
+            ("hurt", SoundKind.Pain, n => VoiceSounds.Hurt(n, "u", 118f, 63)),
+            ("hurt_2", SoundKind.Pain, n => VoiceSounds.Hurt(n, "a", 124f, 64)),
+            ("player_death", SoundKind.Pain, VoiceSounds.PlayerDeath),
+            ("heartbeat", SoundKind.Heartbeat, VoiceSounds.Heartbeat),
+
+            ("engine_car", SoundKind.Engine, n => VehicleSounds.Engine(n, 71, firing: 41, clanks: 0, whine: 620f)),
+            ("engine_tank", SoundKind.Engine, n => VehicleSounds.Engine(n, 72, firing: 29, clanks: 7, whine: 430f)),
+            ("engine_heavy", SoundKind.Engine, n => VehicleSounds.Engine(n, 73, firing: 22, clanks: 5, whine: 330f)),
+            ("rotor", SoundKind.Rotor, VehicleSounds.Rotor),
+
+            ("win", SoundKind.Sting, MusicScores.Victory),
+            ("lose", SoundKind.Sting, MusicScores.Defeat),
+            ("music_menu", SoundKind.Music, MusicScores.MenuTheme),
+            ("music_play", SoundKind.Music, MusicScores.PlayTheme),
+            ("ambient", SoundKind.Ambient, AmbientBeds.Town),
+            ("ambient_castle", SoundKind.Ambient, AmbientBeds.Castle),
+            ("ambient_battlefield", SoundKind.Ambient, AmbientBeds.Battlefield),
+        };
+        foreach (var surface in Enum.GetValues<Surface>())
+        {
+            var names = Footsteps(surface);
+            for (var v = 0; v < names.Length; v++)
+            {
+                var variant = v + 1;
+                list.Add((names[v], SoundKind.Footstep, n => WorldSounds.Footstep(n, surface, variant)));
+            }
+        }
+        return list.ToArray();
+    }
+
+    // Made once a run and shared by every engine the run starts (a clip is never changed once made):
+    // the recipes are independent and the longest (the music) take a moment each, so side by side.
+    private static readonly Lazy<AudioClip[]> Made = new(() =>
+    {
+        var made = new AudioClip[Recipes.Length];
+        Parallel.For(0, Recipes.Length, i => made[i] = Recipes[i].make(Recipes[i].name));
+        return made;
+    });
+
+    /// <summary>Puts every sound into the engine's library, before the first scene looks one up (also headless).</summary>
+    public static void RegisterAll(AudioSystem audio)
+    {
+        foreach (var clip in Made.Value) audio.Library[clip.Name] = clip;
+    }
+
+    public static AudioClip Make(string name)
+    {
+        foreach (var (n, _, make) in Recipes)
+            if (n == name) return make(n);
+        throw new ArgumentException($"the game has no sound named '{name}'", nameof(name));
+    }
 }

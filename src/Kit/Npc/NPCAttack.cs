@@ -58,9 +58,12 @@ public sealed class NPCAttack : Behaviour
         if (!fireFx.IsAlive())
         {
             fireFx = GameObject.AddComponent<AudioSource>();
+            // A rifle report halves with each doubling of distance past a few metres, and carries far:
+            // a soldier ten metres off is well under your own gun, one across the town still heard.
             fireFx.SpatialBlend = 1f;
-            fireFx.MaxDistance = 60f;
-            fireFx.RolloffMode = AudioRolloffMode.Linear;
+            fireFx.MinDistance = 3f;
+            fireFx.MaxDistance = 150f;
+            fireFx.RolloffMode = AudioRolloffMode.Logarithmic;
         }
     }
 

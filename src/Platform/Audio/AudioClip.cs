@@ -3,24 +3,37 @@ namespace Vorlo.Platform.Audio;
 /// <summary>A sound: mono samples from -1 to 1 at a sample rate. The game synthesizes its clips in code.</summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, float[] samples, int sampleRate = 44100, bool loopable = false)
+    private readonly AudioClip?[] muffled = new AudioClip?[DistanceMuffle.Bands];
+
+    public AudioClip(string name, float[] samples, int sampleRate = 48000, bool loopable = false)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
         Samples = samples ?? throw new ArgumentNullException(nameof(samples));
         SampleRate = sampleRate;
         Loopable = loopable;
+        muffled[0] = this;
     }
 
     public string Name { get; }
     public float[] Samples { get; }
     public int SampleRate { get; }
 
-    /// <summary>Made to loop without a click at the seam (ambient beds).</summary>
+    /// <summary>Made to loop without a click at the seam (ambient beds, music, engines).</summary>
     public bool Loopable { get; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Samples.Length / SampleRate;
+
+    /// <summary>
+    /// The clip as heard from farther off: band 0 is the clip itself, each band above it darker
+    /// (<see cref="DistanceMuffle"/>). Made on first asking and kept.
+    /// </summary>
+    public AudioClip Muffled(int band)
+    {
+        band = Math.Clamp(band, 0, muffled.Length - 1);
+        return muffled[band] ??= new AudioClip(Name, DistanceMuffle.Filter(Samples, SampleRate, band, Loopable), SampleRate, Loopable);
+    }
 
     public override string ToString() => Name;
 }

@@ -4,8 +4,12 @@ using Vorlo.Platform.Core;
 namespace Vorlo.Platform.Audio;
 
 /// <summary>
-/// Plays clips from its object. A fully spatial source (spatial blend 1) fades linearly to silence
-/// at <see cref="MaxDistance"/> from the listener on the main camera.
+/// Plays clips from its object. A fully spatial source (spatial blend 1) is placed round the listener
+/// on the main camera: it falls off with distance (logarithmically from <see cref="MinDistance"/>, or
+/// linearly when asked, to silence at <see cref="MaxDistance"/>), darkens as it gets farther
+/// (<see cref="DistanceMuffle"/>) and is heard on its own side (<see cref="PanLaw"/>). Each one-shot is
+/// played at a slightly different pitch and volume, so a gun fired twice is two shots, not one
+/// sample twice.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -19,6 +23,9 @@ public sealed class AudioSource : Behaviour
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
     public bool Mute { get; set; }
+
+    /// <summary>Whether one-shots vary a little in pitch and volume (off for tunes and stings).</summary>
+    public bool Vary { get; set; } = true;
 
     /// <summary>The volume control this source answers to, beside the master volume.</summary>
     public SoundChannel Channel { get; set; } = SoundChannel.Effects;
@@ -60,7 +67,7 @@ public sealed class AudioSource : Behaviour
         if (Clip == null) return;
         startedAt = Engine.Time.RealtimeAsDouble;
         playingLength = Clip.Length / Math.Max(0.01f, Math.Abs(Pitch));
-        Engine.Audio.Played(this, Clip, oneShot: false, Volume);
+        Engine.Audio.Played(this, Clip, oneShot: false, Volume, 1f);
     }
 
     /// <summary>Plays a clip over whatever the source is playing, at volume times <paramref name="volumeScale"/>.</summary>
@@ -73,8 +80,9 @@ public sealed class AudioSource : Behaviour
         for (var i = 0; i < oneShots.Count; i++)
             if (oneShots[i].until > now) oneShots[kept++] = oneShots[i];
         if (kept < oneShots.Count) oneShots.RemoveRange(kept, oneShots.Count - kept);
-        oneShots.Add((clip, now + clip.Length / Math.Max(0.01f, Math.Abs(Pitch))));
-        Engine.Audio.Played(this, clip, oneShot: true, Volume * volumeScale);
+        var (pitch, gain) = Vary ? Engine.Audio.NextVariation() : (1f, 1f);
+        oneShots.Add((clip, now + clip.Length / Math.Max(0.01f, Math.Abs(Pitch * pitch))));
+        Engine.Audio.Played(this, clip, oneShot: true, Volume * volumeScale * gain, pitch);
     }
 
     public void Stop()
@@ -92,16 +100,33 @@ public sealed class AudioSource : Behaviour
         if (Mute) return 0f;
         var v = Volume;
         if (SpatialBlend <= 0f) return v;
-        var d = Vector3.Distance(Transform.Position, listener);
-        float fade;
-        if (RolloffMode == AudioRolloffMode.Linear)
-            fade = MaxDistance <= MinDistance ? (d <= MinDistance ? 1f : 0f) : Math.Clamp(1f - (d - MinDistance) / (MaxDistance - MinDistance), 0f, 1f);
-        else
-            fade = d <= MinDistance ? 1f : d >= MaxDistance ? 0f : MinDistance / d;
-        return v * (1f - SpatialBlend + SpatialBlend * fade);
+        return v * (1f - SpatialBlend + SpatialBlend * Falloff(Vector3.Distance(Transform.Position, listener)));
     }
 
-    /// <summary>Left-right balance at the listener, -1 to 1.</summary>
+    /// <summary>
+    /// How much of a fully spatial source is heard <paramref name="distance"/> metres away. The
+    /// logarithmic fall-off halves the level with each doubling of distance past the minimum (6 dB),
+    /// as a sound in the open does, and eases out over the last fifth of the way to the maximum
+    /// rather than stopping there.
+    /// </summary>
+    public float Falloff(float distance)
+    {
+        var min = MathF.Max(0.01f, MinDistance);
+        var d = float.IsFinite(distance) ? MathF.Max(0f, distance) : float.MaxValue;
+        if (RolloffMode == AudioRolloffMode.Linear)
+            return MaxDistance <= min ? (d <= min ? 1f : 0f) : Math.Clamp(1f - (d - min) / (MaxDistance - min), 0f, 1f);
+        if (d >= MaxDistance) return 0f;
+        var fade = d <= min ? 1f : min / d;
+        var tail = MaxDistance * 0.2f;
+        if (d > MaxDistance - tail) fade *= (MaxDistance - d) / tail;
+        return fade;
+    }
+
+    /// <summary>How muffled the source is at the listener (0 dry; a flat source always is).</summary>
+    public int MuffleAt(Vector3 listener) =>
+        SpatialBlend < 0.5f ? 0 : DistanceMuffle.BandAt(Vector3.Distance(Transform.Position, listener));
+
+    /// <summary>Left-right balance at the listener, -1 (its left) to 1 (its right); 0 ahead, behind and for flat sources.</summary>
     public float PanFor(Transform listener)
     {
         if (SpatialBlend <= 0f) return 0f;

@@ -45,12 +45,28 @@ public sealed class AudioSystem
 
     private static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
-    internal void Played(AudioSource source, AudioClip clip, bool oneShot, float volume)
+    /// <summary>
+    /// The mix's headroom: every source is played 3 dB under its own volume, so a few loud sounds
+    /// together stay under the limiter the backend ends the mix with.
+    /// </summary>
+    public const float Headroom = 0.7079f;
+
+    /// <summary>How far a one-shot's pitch may stray each way (a fraction), and how far its volume may drop.</summary>
+    public const float PitchVariation = 0.05f, VolumeVariation = 0.16f;
+
+    // Its own seeded draws, so the variety of the sounds neither takes nor gives numbers to gameplay.
+    private readonly RandomService variation = new(29);
+
+    /// <summary>The pitch and volume factors for the next one-shot.</summary>
+    public (float pitch, float volume) NextVariation() =>
+        (1f + variation.Range(-PitchVariation, PitchVariation), 1f - variation.Range(0f, VolumeVariation));
+
+    internal void Played(AudioSource source, AudioClip clip, bool oneShot, float volume, float pitch)
     {
         if (history.Count >= HistoryLimit) history.RemoveRange(0, HistoryLimit / 2);
         StartedCount++;
-        history.Add(new SoundEvent(clip.Name, source.GameObject.Name, oneShot, volume, engine.Time.Time, engine.Time.FrameCount));
-        Backend?.Play(source, clip, oneShot, volume);
+        history.Add(new SoundEvent(clip.Name, source.GameObject.Name, oneShot, volume, engine.Time.Time, engine.Time.FrameCount, pitch));
+        Backend?.Play(source, clip, oneShot, volume, pitch);
     }
 
     internal void Stopped(AudioSource source) => Backend?.Stop(source);

@@ -42,7 +42,7 @@ public static class NpcPiece
     {
         var go = Character(engine, w, parent, name, position, yaw, kind, variant);
         var attack = go.AddComponent<NPCAttack>();
-        attack.fireSnd = engine.Audio.Clip(kind == NpcKind.Gangster ? "shot" : "rifle");
+        attack.fireSnd = engine.Audio.Clip(kind == NpcKind.Gangster ? "enemy_pistol" : "enemy_rifle");
         attack.hitMask = LayersAndTags.SightMask;
         // Shots leave at chest height ahead of the body: the aimed rifle is a pose of the drawing only.
         // Soldiers wound rather than fell at a stroke, and miss more the farther they shoot: a player in

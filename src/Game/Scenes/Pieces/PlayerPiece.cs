@@ -215,8 +215,8 @@ public static class PlayerPiece
             weapon.recoil = g.Recoil;
             weapon.scopeForcesFirstPerson = g.Scope;
             weapon.scopeFov = g.ScopeFov;
-            weapon.fireSound = engine.Audio.Clip(slot == 0 ? "shot" : "rifle");
-            weapon.reloadSound = engine.Audio.Clip("click");
+            weapon.fireSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Fire);
+            weapon.reloadSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Reload);
             return (weapon, model, null);
         }
 
@@ -232,8 +232,8 @@ public static class PlayerPiece
         fps.weaponModel = model;
         fps.weaponModelRest = model.Transform.LocalPosition;
         fps.rocketPrefab = rocketTemplate;
-        fps.fireSound = engine.Audio.Clip("rocket");
-        fps.reloadSound = engine.Audio.Clip("click");
+        fps.fireSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Fire);
+        fps.reloadSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Reload);
         fps.crosshairImage = Crosshair.Texture;
         var spot = engine.CreateObject("Fire Spot", go.Transform);
         spot.Transform.LocalPosition = new Vector3(0, 0.06f, 0.75f);
