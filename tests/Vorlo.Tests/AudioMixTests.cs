@@ -179,3 +179,58 @@ public class AudioMixTests
         Assert.All(bad, x => Assert.True(float.IsFinite(x)));
     }
 }
+
+/// <summary>The player hears himself: steps on the ground he walks on, a grunt at each blow, his heart when nearly dead, his death.</summary>
+public class PlayerSoundsTests
+{
+    [Fact]
+    public void Walking_steps_on_the_ground_under_him_and_blows_heart_and_death_are_heard()
+    {
+        var (host, rig) = Arena.Host(e => GameSounds.RegisterAll(e.Audio));
+        var audio = host.Engine.Audio;
+        int Count(Func<SoundEvent, bool> which) => audio.History.Count(which);
+
+        host.Step(30);
+        Assert.Equal(0, Count(s => s.Clip.StartsWith("footstep")));
+        host.HoldKey(Vorlo.Platform.Input.KeyCode.W);
+        host.Step(120);
+        host.HoldKey(Vorlo.Platform.Input.KeyCode.W, false);
+        // The arena's ground is painted grass: two seconds' walk is a few steps, all on grass.
+        var steps = audio.History.Where(s => s.Clip.StartsWith("footstep")).ToArray();
+        Assert.InRange(steps.Length, 4, 14);
+        Assert.All(steps, s => Assert.StartsWith("footstep_grass", s.Clip));
+        Assert.True(steps.Select(s => s.Clip).Distinct().Count() > 1, "every step is the same foot");
+
+        var player = rig.Character;
+        player.ApplyDamage(new Vorlo.Kit.Damage.DamageInfo(player.maximumHitPoints * 0.2f, player.Transform.Position, Vector3.UnitX, null, false));
+        host.Step(30);
+        Assert.Equal(1, Count(s => s.Clip.StartsWith("hurt")));
+        Assert.Equal(0, Count(s => s.Clip == "heartbeat"));
+
+        player.ApplyDamage(new Vorlo.Kit.Damage.DamageInfo(player.maximumHitPoints * 0.6f, player.Transform.Position, Vector3.UnitX, null, false));
+        host.Step(30);
+        Assert.Equal(2, Count(s => s.Clip.StartsWith("hurt")));
+        Assert.Equal(1, Count(s => s.Clip == "heartbeat"));
+        var heart = player.GetComponents<AudioSource>().Single(s => s.Clip?.Name == "heartbeat");
+        Assert.True(heart.IsPlaying && heart.Loop);
+
+        player.ApplyDamage(new Vorlo.Kit.Damage.DamageInfo(player.maximumHitPoints * 0.5f, player.Transform.Position, Vector3.UnitX, null, false));
+        host.Step(2);
+        Assert.Equal(1, Count(s => s.Clip == "player_death"));
+        Assert.False(heart.IsPlaying, "the heart beats on after death");
+    }
+
+    [Theory]
+    [InlineData("Grass Verge", 0.5f, 0.5f, 0.5f, Vorlo.Game.Sounds.Surface.Grass)]
+    [InlineData("Road", 0.3f, 0.3f, 0.32f, Vorlo.Game.Sounds.Surface.Stone)]
+    [InlineData("Ground", 0.35f, 0.6f, 0.25f, Vorlo.Game.Sounds.Surface.Grass)]
+    [InlineData("Wooden Bridge", 0.5f, 0.4f, 0.3f, Vorlo.Game.Sounds.Surface.Wood)]
+    [InlineData("Container Roof", 0.2f, 0.3f, 0.5f, Vorlo.Game.Sounds.Surface.Metal)]
+    public void The_ground_is_known_by_its_name_or_its_colour(string name, float r, float g, float b, Vorlo.Game.Sounds.Surface surface)
+    {
+        var e = new Engine();
+        var go = e.CreateObject(name);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(r, g, b), name);
+        Assert.Equal(surface, Vorlo.Game.Player.PlayerSounds.SurfaceOf(go));
+    }
+}

@@ -15,6 +15,7 @@ public class GameSoundsTests
     {
         var engine = new Engine();
         GameSounds.RegisterAll(engine.Audio);
+        Assert.True(GameSounds.Complete.Wait(TimeSpan.FromMinutes(1)), "the music was never made");
         return engine;
     }
 

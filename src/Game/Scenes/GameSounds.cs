@@ -1,5 +1,6 @@
 using Vorlo.Game.Sounds;
 using Vorlo.Platform.Audio;
+using Vorlo.Platform.Audio.Synthesis;
 
 namespace Vorlo.Game.Scenes;
 
@@ -106,19 +107,43 @@ public static class GameSounds
         return list.ToArray();
     }
 
-    // Made once a run and shared by every engine the run starts (a clip is never changed once made):
-    // the recipes are independent and the longest (the music) take a moment each, so side by side.
-    private static readonly Lazy<AudioClip[]> Made = new(() =>
+    // The music takes longest to make and is not needed the moment the game starts: its clips are
+    // put in the library at once, silent, and filled in the background while the first scenes load
+    // (the menu theme comes in a moment after the splash opens). The rest are made before the
+    // first scene, side by side.
+    private static readonly (string name, float seconds)[] Deferred = { ("music_menu", MusicScores.MenuSeconds), ("music_play", MusicScores.PlaySeconds) };
+
+    // Made once a run and shared by every engine the run starts (a clip is never changed once made).
+    private static readonly Lazy<(AudioClip[] clips, Task music)> Made = new(() =>
     {
-        var made = new AudioClip[Recipes.Length];
-        Parallel.For(0, Recipes.Length, i => made[i] = Recipes[i].make(Recipes[i].name));
-        return made;
+        var clips = new AudioClip[Recipes.Length];
+        var later = new List<(int index, AudioClip clip)>();
+        for (var i = 0; i < Recipes.Length; i++)
+            foreach (var (name, seconds) in Deferred)
+                if (Recipes[i].name == name)
+                {
+                    clips[i] = new AudioClip(name, ClipMaker.Buffer(seconds), ClipMaker.SampleRate, loopable: true);
+                    later.Add((i, clips[i]));
+                }
+        var music = Task.Run(() =>
+        {
+            foreach (var (index, clip) in later)
+            {
+                var made = Recipes[index].make(clip.Name);
+                Array.Copy(made.Samples, clip.Samples, Math.Min(made.Samples.Length, clip.Samples.Length));
+            }
+        });
+        Parallel.For(0, Recipes.Length, i => clips[i] ??= Recipes[i].make(Recipes[i].name));
+        return (clips, music);
     });
+
+    /// <summary>Done once every clip is filled in, the music too.</summary>
+    public static Task Complete => Made.Value.music;
 
     /// <summary>Puts every sound into the engine's library, before the first scene looks one up (also headless).</summary>
     public static void RegisterAll(AudioSystem audio)
     {
-        foreach (var clip in Made.Value) audio.Library[clip.Name] = clip;
+        foreach (var clip in Made.Value.clips) audio.Library[clip.Name] = clip;
     }
 
     public static AudioClip Make(string name)

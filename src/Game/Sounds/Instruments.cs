@@ -27,16 +27,18 @@ internal static class Instruments
     /// <summary>A plucked string: bright at the pluck, mellowing as it rings.</summary>
     public static float[] Pluck(int midi, float seconds, float decay = 5f)
     {
-        var s = Buffer(seconds);
+        // Rung out once it is 40 dB down.
+        var s = Buffer(MathF.Min(seconds, 4.6f / decay));
         var f = Oscillator.Note(midi);
         var osc = new Oscillator(SampleRate);
         var tone = Biquad.LowPass(3000f, SampleRate);
+        var fall = MathF.Exp(-decay / SampleRate);
+        var env = 1f;
         for (var i = 0; i < s.Length; i++)
         {
-            var t = At(i);
-            if ((i & 63) == 0) tone.SetLowPass(600f + 3400f * MathF.Exp(-t * 9f), SampleRate);
-            var env = MathF.Min(1f, t / 0.003f) * MathF.Exp(-t * decay);
-            s[i] = tone.Step(osc.Saw(f)) * env;
+            if ((i & 255) == 0) tone.SetLowPass(600f + 3400f * MathF.Exp(-At(i) * 9f), SampleRate);
+            s[i] = tone.Step(osc.Saw(f)) * env * MathF.Min(1f, i / (0.003f * SampleRate));
+            env *= fall;
         }
         return s;
     }
@@ -69,7 +71,7 @@ internal static class Instruments
         for (var i = 0; i < s.Length; i++)
         {
             var t = At(i);
-            if ((i & 63) == 0) tone.SetLowPass(700f + 2600f * MathF.Min(1f, t / 0.08f) * MathF.Exp(-t * 1.2f), SampleRate, 1.1f);
+            if ((i & 255) == 0) tone.SetLowPass(700f + 2600f * MathF.Min(1f, t / 0.08f) * MathF.Exp(-t * 1.2f), SampleRate, 1.1f);
             var env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (seconds - t) / 0.25f);
             s[i] = tone.Step(a.Saw(f) + b.Saw(f * 1.004f)) * 0.5f * env;
         }

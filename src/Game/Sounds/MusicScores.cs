@@ -16,12 +16,22 @@ public static class MusicScores
     private static readonly int[] Am = { 57, 60, 64 }, F = { 53, 57, 60 }, C = { 48, 52, 55 }, G = { 55, 59, 62 },
         Dm = { 50, 53, 57 }, E = { 52, 56, 59 }, Bb = { 46, 50, 53 }, Gm = { 55, 58, 62 }, A = { 57, 61, 64 };
 
+    private const float MenuBeat = 0.625f; // 96 a minute, a whole number of samples a beat
+    private const float PlayBeat = 0.5f;
+    private static readonly int[][] MenuBars = { Am, F, C, G, Am, F, Dm, E };
+    private static readonly int[][] PlayBars = { Dm, Dm, Bb, C, Dm, Dm, Gm, A, Dm, Bb, Dm, C, Gm, Bb, A, A };
+
+    /// <summary>How long each theme is, known before it is played (the game makes its music while it starts).</summary>
+    public static float MenuSeconds => MenuBars.Length * 4 * MenuBeat;
+
+    public static float PlaySeconds => PlayBars.Length * 4 * PlayBeat;
+
     /// <summary>The menus: eight slow bars in A minor, a pad and a plucked arpeggio over a soft pulse.</summary>
     public static AudioClip MenuTheme(string name)
     {
-        const float beat = 0.625f; // 96 a minute, a whole number of samples a beat
-        var bars = new[] { Am, F, C, G, Am, F, Dm, E };
-        var s = Buffer(bars.Length * 4 * beat);
+        const float beat = MenuBeat;
+        var bars = MenuBars;
+        var s = Buffer(MenuSeconds);
         var noise = new Noise(80);
         for (var bar = 0; bar < bars.Length; bar++)
         {
@@ -48,9 +58,9 @@ public static class MusicScores
     /// <summary>Play: sixteen bars in D minor at 120 a minute, an eighth-note bass under string stabs and drums.</summary>
     public static AudioClip PlayTheme(string name)
     {
-        const float beat = 0.5f;
-        var bars = new[] { Dm, Dm, Bb, C, Dm, Dm, Gm, A, Dm, Bb, Dm, C, Gm, Bb, A, A };
-        var s = Buffer(bars.Length * 4 * beat);
+        const float beat = PlayBeat;
+        var bars = PlayBars;
+        var s = Buffer(PlaySeconds);
         var noise = new Noise(81);
         var riff = new[] { 0, 0, 12, 0, 3, 0, 10, 7 };
         for (var bar = 0; bar < bars.Length; bar++)

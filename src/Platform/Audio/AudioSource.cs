@@ -15,7 +15,8 @@ public sealed class AudioSource : Behaviour
 {
     private double startedAt = double.NegativeInfinity;
     private float playingLength;
-    private readonly List<(AudioClip clip, double until)> oneShots = new();
+    // Room for a few at once from the start, so a source that plays now and then never grows it in play.
+    private readonly List<(AudioClip clip, double until)> oneShots = new(8);
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;

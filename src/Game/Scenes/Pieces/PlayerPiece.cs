@@ -174,8 +174,18 @@ public static class PlayerPiece
         hud.rig = rig;
         hud.body = model;
         player.AddComponent<ControlsHelp>().input = input;
+        var sounds = player.AddComponent<PlayerSounds>();
+        sounds.player = character;
+        sounds.walker = walker;
+        sounds.steps = Array.ConvertAll(Enum.GetValues<Sounds.Surface>(), surface => Clips(engine, GameSounds.Footsteps(surface)));
+        sounds.hurt = Clips(engine, "hurt", "hurt_2");
+        sounds.death = engine.Audio.Clip("player_death");
+        sounds.heartbeat = engine.Audio.Clip("heartbeat");
         return new BuiltPlayer(player, character, input, walker, rig, view, shake, inventory, launcher, bridge, aim, body);
     }
+
+    private static AudioClip[] Clips(Engine engine, params string[] names) =>
+        names.Select(engine.Audio.Clip).OfType<AudioClip>().ToArray();
 
     private static (PlayerWeapon weapon, GameObject model, FPS_Weapon? launcher) BuildSlot(Engine engine, Transform holder, int slot, GameObject rocketTemplate)
     {

@@ -21,12 +21,26 @@ public static class ClipMaker
     public static void Add(float[] into, float at, ReadOnlySpan<float> sound, float gain, bool wrap = false)
     {
         var start = (int)(at * SampleRate);
-        for (var i = 0; i < sound.Length; i++)
+        if (wrap) start = ((start % into.Length) + into.Length) % into.Length;
+        var i = 0;
+        while (i < sound.Length)
         {
             var j = start + i;
-            if (wrap) j = ((j % into.Length) + into.Length) % into.Length;
-            else if (j < 0 || j >= into.Length) continue;
-            into[j] += sound[i] * gain;
+            if (j >= into.Length)
+            {
+                if (!wrap) break;
+                j %= into.Length;
+            }
+            // As much as fits before the end of the buffer (or the sound) in one run.
+            var run = Math.Min(sound.Length - i, into.Length - j);
+            if (j < 0)
+            {
+                run = Math.Min(run, -j);
+                i += run;
+                continue;
+            }
+            for (var k = 0; k < run; k++) into[j + k] += sound[i + k] * gain;
+            i += run;
         }
     }
 
