@@ -123,7 +123,13 @@ public class GameSoundsTests
     public void Clips_are_the_same_every_run_and_unknown_names_are_refused()
     {
         Assert.Equal(GameSounds.Make("taunt").Samples, GameSounds.Make("taunt").Samples);
-        Assert.Equal(Clip("pistol").Samples, GameSounds.Make("pistol").Samples);
+        // Those made in the background while the game starts are the same sounds, whole.
+        foreach (var name in new[] { "pistol", "music_menu", "music_play", "ambient", "ambient_castle", "ambient_battlefield", "win", "lose", "heartbeat", "engine_tank", "rotor" })
+        {
+            var made = GameSounds.Make(name);
+            Assert.Equal(made.Samples, Clip(name).Samples);
+            Assert.Equal(made.Loopable, Clip(name).Loopable);
+        }
         Assert.Throws<ArgumentException>(() => GameSounds.Make("kazoo"));
         Assert.Throws<ArgumentException>(() => GameSounds.KindOf("kazoo"));
         foreach (var surface in Enum.GetValues<Surface>()) Assert.All(GameSounds.Footsteps(surface), n => Assert.NotNull(Made.Audio.Clip(n)));

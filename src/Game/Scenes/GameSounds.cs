@@ -107,11 +107,17 @@ public static class GameSounds
         return list.ToArray();
     }
 
-    // The music takes longest to make and is not needed the moment the game starts: its clips are
-    // put in the library at once, silent, and filled in the background while the first scenes load
-    // (the menu theme comes in a moment after the splash opens). The rest are made before the
-    // first scene, side by side.
-    private static readonly (string name, float seconds)[] Deferred = { ("music_menu", MusicScores.MenuSeconds), ("music_play", MusicScores.PlaySeconds) };
+    // The music, the beds, the engines and the stings take longest to make and none is needed the
+    // moment the game starts: their clips are put in the library at once, silent, and filled in the
+    // background while the first scenes load (the menu's music and air come in a moment after the
+    // splash opens). The short sounds are made before the first scene, side by side.
+    private static readonly (string name, float seconds)[] Deferred =
+    {
+        ("music_menu", MusicScores.MenuSeconds), ("music_play", MusicScores.PlaySeconds),
+        ("ambient", AmbientBeds.TownSeconds), ("ambient_castle", AmbientBeds.CastleSeconds), ("ambient_battlefield", AmbientBeds.BattlefieldSeconds),
+        ("win", MusicScores.VictorySeconds), ("lose", MusicScores.DefeatSeconds), ("heartbeat", VoiceSounds.HeartbeatSeconds),
+        ("engine_car", VehicleSounds.LoopLength), ("engine_tank", VehicleSounds.LoopLength), ("engine_heavy", VehicleSounds.LoopLength), ("rotor", VehicleSounds.LoopLength),
+    };
 
     // Made once a run and shared by every engine the run starts (a clip is never changed once made).
     private static readonly Lazy<(AudioClip[] clips, Task music)> Made = new(() =>
@@ -122,22 +128,19 @@ public static class GameSounds
             foreach (var (name, seconds) in Deferred)
                 if (Recipes[i].name == name)
                 {
-                    clips[i] = new AudioClip(name, ClipMaker.Buffer(seconds), ClipMaker.SampleRate, loopable: true);
+                    clips[i] = new AudioClip(name, ClipMaker.Buffer(seconds), ClipMaker.SampleRate, loopable: name is not ("win" or "lose"));
                     later.Add((i, clips[i]));
                 }
-        var music = Task.Run(() =>
+        var music = Task.Run(() => Parallel.ForEach(later, entry =>
         {
-            foreach (var (index, clip) in later)
-            {
-                var made = Recipes[index].make(clip.Name);
-                Array.Copy(made.Samples, clip.Samples, Math.Min(made.Samples.Length, clip.Samples.Length));
-            }
-        });
+            var made = Recipes[entry.index].make(entry.clip.Name);
+            Array.Copy(made.Samples, entry.clip.Samples, Math.Min(made.Samples.Length, entry.clip.Samples.Length));
+        }));
         Parallel.For(0, Recipes.Length, i => clips[i] ??= Recipes[i].make(Recipes[i].name));
         return (clips, music);
     });
 
-    /// <summary>Done once every clip is filled in, the music too.</summary>
+    /// <summary>Done once every clip is filled in, those made in the background too.</summary>
     public static Task Complete => Made.Value.music;
 
     /// <summary>Puts every sound into the engine's library, before the first scene looks one up (also headless).</summary>

@@ -12,10 +12,12 @@ namespace Vorlo.Game.Sounds;
 /// </summary>
 public static class AmbientBeds
 {
+    public const float TownSeconds = 8f, CastleSeconds = 10f, BattlefieldSeconds = 10f;
+
     /// <summary>A town: wind whose gusts swell and fade, leaves stirring with them, far traffic, a few birds.</summary>
     public static AudioClip Town(string name)
     {
-        const float length = 8f;
+        const float length = TownSeconds;
         var s = Buffer(length);
         var noise = new Noise(40);
         var n = noise.Fill(s.Length);
@@ -58,7 +60,7 @@ public static class AmbientBeds
     /// </summary>
     public static AudioClip Castle(string name)
     {
-        const float length = 10f;
+        const float length = CastleSeconds;
         var s = Buffer(length);
         var noise = new Noise(41);
         var n = noise.Fill(s.Length);
@@ -91,7 +93,7 @@ public static class AmbientBeds
     /// </summary>
     public static AudioClip Battlefield(string name)
     {
-        const float length = 10f;
+        const float length = BattlefieldSeconds;
         var s = Buffer(length);
         var noise = new Noise(42);
         var n = noise.Fill(s.Length);

@@ -26,6 +26,8 @@ public static class MusicScores
 
     public static float PlaySeconds => PlayBars.Length * 4 * PlayBeat;
 
+    public const float VictorySeconds = 3.2f, DefeatSeconds = 3.4f;
+
     /// <summary>The menus: eight slow bars in A minor, a pad and a plucked arpeggio over a soft pulse.</summary>
     public static AudioClip MenuTheme(string name)
     {
@@ -87,7 +89,7 @@ public static class MusicScores
     /// <summary>A level won: a rising fanfare in C that lands on a held major chord.</summary>
     public static AudioClip Victory(string name)
     {
-        var s = Buffer(3.2f);
+        var s = Buffer(VictorySeconds);
         var noise = new Noise(82);
         var steps = new[] { (0f, 60), (0.14f, 64), (0.28f, 67) };
         foreach (var (at, note) in steps) Add(s, at, Instruments.Brass(note + 12, 0.3f), 0.3f);
@@ -101,7 +103,7 @@ public static class MusicScores
     /// <summary>A level lost: a falling line in C minor over a low drone that fades out unresolved.</summary>
     public static AudioClip Defeat(string name)
     {
-        var s = Buffer(3.4f);
+        var s = Buffer(DefeatSeconds);
         var noise = new Noise(83);
         foreach (var (at, note) in new[] { (0f, 67), (0.3f, 63), (0.6f, 62), (0.9f, 60) }) Add(s, at, Instruments.Brass(note, at < 0.9f ? 0.34f : 1.8f), 0.3f);
         foreach (var note in new[] { 36, 43, 51 }) Add(s, 0f, Instruments.Pad(note, 3.3f, 700f), 0.22f);

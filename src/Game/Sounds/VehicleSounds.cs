@@ -11,7 +11,7 @@ namespace Vorlo.Game.Sounds;
 /// </summary>
 public static class VehicleSounds
 {
-    private const float LoopLength = 2f;
+    public const float LoopLength = 2f;
 
     /// <summary>
     /// A diesel running under load: exhaust pulses at <paramref name="firing"/> hertz, each a little

@@ -92,10 +92,12 @@ public static class VoiceSounds
     /// harmonic and a little knock above 100 Hz, so small speakers that cannot play the thump itself
     /// still give the beat.
     /// </summary>
+    public const float HeartbeatSeconds = 2f * 60f / 72f;
+
     public static AudioClip Heartbeat(string name)
     {
-        const float beat = 60f / 72f;
-        var s = Buffer(beat * 2f);
+        const float beat = HeartbeatSeconds / 2f;
+        var s = Buffer(HeartbeatSeconds);
         var noise = new Noise(62);
         float[] Thump(float pitch, float gain)
         {
