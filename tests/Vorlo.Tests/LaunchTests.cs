@@ -212,6 +212,9 @@ public sealed class LaunchTests : IDisposable
             {
                 var log = Path.Combine(folder, "vorlo.log");
                 WaitFor(() => File.Exists(log) && (!fillsWhileRunning || File.ReadAllText(log).Contains("vorlo starting")));
+                // The disk fills once the game has saved the level it was started on (waiting a set
+                // time instead raced the game's start-up).
+                if (fillsWhileRunning) WaitFor(() => SavedLevel(Path.Combine(folder, "prefs.json")) == 4);
                 Thread.Sleep(500);
                 if (fillsWhileRunning) TestFiles.Fill(disk);
                 Assert.Equal(0, kill(game.Id, 15));
@@ -252,6 +255,20 @@ public sealed class LaunchTests : IDisposable
         var store = PreferenceStore.Open(path, new());
         store.Dispose();
         return store;
+    }
+
+    /// <summary>The mission level a preferences file holds, read as plain JSON while the game has it open (0 while it cannot be read).</summary>
+    private static int SavedLevel(string path)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.GetProperty("ints").TryGetProperty("levelno", out var level) ? level.GetInt32() : 0;
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or KeyNotFoundException)
+        {
+            return 0;
+        }
     }
 
     private static void WaitFor(Func<bool> condition, TimeSpan? poll = null)
