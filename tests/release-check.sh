@@ -3,7 +3,8 @@
 # and played from its own folder under Xvfb with no dotnet on the path: its version, a 300-frame
 # run whose screenshot must be a real picture, and the window play-through with real input. The
 # Windows and macOS ones are opened and must hold what starts them, the raylib library, the
-# runtime inside and the game's assets. Prints each archive's size.
+# runtime inside and the game's assets; where Wine is installed, the Windows one is played too.
+# Prints each archive's size.
 # Usage: tests/release-check.sh [ARTIFACTS_DIR [VERSION]]   (needs xvfb-run, xdotool, ImageMagick,
 # unzip, and the Release build for the play-through's route); the newest version there by default.
 set -euo pipefail
@@ -122,6 +123,35 @@ unzip -p "$windows" "$wname/vorlo.exe" >"$work/vorlo.exe"
 pe=$(od -An -t u4 -j 60 -N 4 "$work/vorlo.exe" | tr -d ' ')
 subsystem=$(od -An -t u2 -j $((pe + 24 + 68)) -N 2 "$work/vorlo.exe" | tr -d ' ')
 [ "$subsystem" = 2 ] || fail "vorlo.exe is not a Windows GUI program (subsystem $subsystem): it would open a console window"
+
+# Wine runs the Windows build itself here: its version, and a window whose screenshot is a real picture.
+wine=$(command -v wine64 || ls /usr/lib/wine/wine64 2>/dev/null || true)
+if [ -n "$wine" ]; then
+  echo "== win-x64: played under Wine"
+  unzip -q "$windows" -d "$work/win"
+  export WINEPREFIX="$work/wine" WINEDEBUG=-all
+  wineserver=$(command -v wineserver || ls /usr/lib/wine/wineserver64 2>/dev/null || true)
+  shown=$("$wine" "$work/win/$wname/vorlo.exe" --version 2>/dev/null | tr -d '\r')
+  [ "$shown" = "vorlo $version" ] || fail "vorlo.exe --version printed '$shown', not 'vorlo $version'"
+  echo "$shown"
+  # Wine's desktop, started for that run without a display, would stand in the window's way.
+  [ -z "$wineserver" ] || { "$wineserver" -k 2>/dev/null || true; "$wineserver" -w 2>/dev/null || true; }
+  set +e
+  HOME="$home" xvfb-run -a -s "-screen 0 1280x720x24" \
+    "$wine" "$work/win/$wname/vorlo.exe" --frames 240 --screenshot 'Z:'"${work//\//\\}"'\win.png' >"$work/wine.log" 2>&1
+  status=$?
+  set -e
+  [ -z "$wineserver" ] || "$wineserver" -k 2>/dev/null || true
+  grep -E '^vorlo:' "$work/wine.log" || true
+  [ "$status" -eq 0 ] && [ -s "$work/win.png" ] || { cat "$work/wine.log" >&2; fail "the Windows build's window run failed under Wine (status $status)"; }
+  grep -q ', 0 error(s) logged' "$work/wine.log" || fail "the Windows build logged errors under Wine"
+  spread=$(convert "$work/win.png" -colorspace Gray -format "%[fx:standard_deviation]" info:)
+  echo "screenshot grey-level spread: $spread"
+  awk -v s="$spread" 'BEGIN { exit !(s < 0.04) }' && fail "the Windows build's screenshot is nearly one colour (spread $spread)"
+  unset WINEPREFIX WINEDEBUG
+else
+  echo "== win-x64: Wine is not installed, so the Windows build is opened, not played"
+fi
 
 echo "== osx-arm64: what the archive holds"
 listing=$(unzip -Z "$mac")
