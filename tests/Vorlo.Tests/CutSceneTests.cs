@@ -29,6 +29,43 @@ public class CutSceneTests
     private static string Scene(HeadlessHost host) => host.Engine.Scenes.ActiveScene.Name;
 
     [Theory]
+    [InlineData(CutScenesScene.Name, 7)] // the story scene holds the shots of levels 2, 3 and 7
+    [InlineData(GameplayScene.Name, 1)] // the levels' own: level 1's talk and level 6's ending
+    public void No_cut_scene_camera_passes_through_a_building_or_a_wall(string scene, int level)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.Load(scene).Step(2);
+        var shots = host.Engine.Registry<CameraMove>().Items;
+        Assert.True(shots.Count >= 3);
+        // Every solid piece of the town and the castle as drawn (roofs carry no collider), boxes and
+        // all: a shape sits in the unit box of its own space.
+        var solids = host.Engine.Registry<MeshRenderer>().Items
+            .Where(r => r.GameObject.IsStatic && r.GameObject.ActiveInHierarchy && r.GameObject.Layer == LayersAndTags.World && r.Shape == PrimitiveShape.Box)
+            .Select(r => r.Transform).ToList();
+        var inside = new List<string>();
+        foreach (var shot in shots)
+            for (var i = 0; i <= 80; i++)
+            {
+                var at = Vector3.Lerp(shot.fromPosition, shot.toPosition, i / 80f);
+                // The camera's near plane reaches about a third of a metre: a surface closer than that is seen through.
+                var hit = solids.FirstOrDefault(t =>
+                {
+                    var local = t.InverseTransformPoint(at);
+                    var nearest = t.TransformPoint(Vector3.Clamp(local, new Vector3(-0.5f), new Vector3(0.5f)));
+                    return Vector3.Distance(nearest, at) < 0.4f;
+                });
+                if (hit != null)
+                {
+                    inside.Add($"{shot.Transform.Parent?.Name}: {at} in {hit.GameObject.Name}");
+                    break;
+                }
+            }
+        Assert.Empty(inside);
+    }
+
+    [Theory]
     [InlineData(2, "Level 2 Cut-Scene")]
     [InlineData(3, "Level 3 Cut-Scene")]
     [InlineData(7, "Level 7 Cut-Scene")]

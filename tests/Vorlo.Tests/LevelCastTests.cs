@@ -116,7 +116,8 @@ public class LevelCastTests
         }
         host.StepUntil(() => host.IsShown("Success Panel"), 60 * 40);
         Assert.Equal(setup.enemyLimit, killed);
-        Assert.Equal(killed.ToString(), host.TextOf("Dead Enemy"));
+        // Level 6 ends on its cut-scene's last picture, which keeps the HUD put away under the panel.
+        Assert.Equal(killed.ToString(), host.Engine.FindIncludingInactive("Dead Enemy")!.GetComponent<Vorlo.Platform.Ui.Text>()!.Value);
     }
 
     /// <summary>

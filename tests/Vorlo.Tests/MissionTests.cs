@@ -41,6 +41,8 @@ public class MissionTests
         Assert.True(host.IsShown("Objective Panel"));
         Assert.Equal((minutes, seconds), (Gm.minutes, Gm.seconds));
         Assert.False(Gm.isStopTime);
+        // Behind the objective the view is the level's own: the player already waits where it begins.
+        Assert.True(GameplayEntry.Flat(GameplayScene.SpawnPoints[level - 1], host.Require("Player").Transform.Position) < 0.5f);
 
         host.Click("Skip Button");
         Assert.True(Gm.isStopTime);

@@ -51,6 +51,14 @@ public class StoryTests
         Assert.False(host.IsShown("Companion"));
         Assert.True(host.Engine.FindIncludingInactive("Companion")!.GetComponent<MinimapMarker>()!.Hidden);
 
+        // The story's picture is the story's alone: no countdown, target or map over it, and no
+        // objective arrow in its shot, which the player's own view shows.
+        foreach (var hud in new[] { "Timer Panel", "Kill Counter", "Minimap" }) Assert.False(host.IsShown(hud), $"{hud} over the cut-scene");
+        var shotCamera = host.Engine.FindObjectsOfType<Camera>().Single(c => c.GameObject.GetComponent<CameraMove>() != null);
+        var arrow = host.Require("Objective Arrow").GetComponentInChildren<MeshRenderer>()!;
+        Assert.False(arrow.IsVisibleTo(shotCamera));
+        Assert.True(arrow.IsVisibleTo(host.Require("Main Camera").GetComponent<Camera>()!));
+
         // Keys do nothing while the controls are off.
         host.HoldKey(KeyCode.W);
         var first = Caption(host);
@@ -67,6 +75,7 @@ public class StoryTests
         Assert.False(host.IsShown("Level 1 Cut-Scene"));
         Assert.True(host.IsShown("Jasoos"));
         Assert.True(host.IsShown("Kill Counter"));
+        Assert.True(host.IsShown("Timer Panel"));
         Assert.False(host.IsShown("Road Block"));
         Assert.True(GameplayEntry.Flat(Level1StoryPiece.MeetingSpot, player.Transform.Position) < 0.01f);
     }

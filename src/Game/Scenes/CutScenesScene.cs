@@ -201,14 +201,14 @@ public static class CutScenesScene
         return new[]
         {
             new Shot("Behind the old houses, your companion is waiting.", 4.5f,
-                new Vector3(-26, 6, -10), new Vector3(-22, 3, -3), new Vector3(-18, 1.5f, 2), new Vector3(-17, 1.4f, 3), Ending.Fade, shot =>
+                new Vector3(-24, 6, -10), new Vector3(-22, 3, -3), new Vector3(-18, 1.5f, 2), new Vector3(-17, 1.4f, 3), Ending.Fade, shot =>
                 {
                     Figures.Build(e, "Player", new Vector3(-16, 0, -6), 0, Figures.PlayerCoat, Palette.Accent, shot).walkTo = new Vector3(-16.4f, 0, 2.2f);
                     var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 120, Figures.CompanionCoat, Palette.Success, shot);
                     companion.lookAround = true;
                 }),
             new Shot("Four guards keep watch around the square.", 4f,
-                square + new Vector3(-14, 9, -16), square + new Vector3(10, 9, -16), square, square, Ending.Cut, shot =>
+                square + new Vector3(-14, 12.5f, -16), square + new Vector3(10, 12.5f, -16), square, square, Ending.Cut, shot =>
                 {
                     for (var g = 0; g < 4; g++)
                     {
@@ -237,7 +237,7 @@ public static class CutScenesScene
         return new[]
         {
             new Shot("The royal castle. Its gate is shut to strangers.", 5f,
-                new Vector3(-34, 18, 24), new Vector3(-14, 10, 30), new Vector3(-10, 4, 60), gate, Ending.Fade, shot =>
+                new Vector3(-34, 18, 24), new Vector3(-8, 11, 33), new Vector3(-10, 4, 60), gate, Ending.Fade, shot =>
                 {
                     for (var g = 0; g < 3; g++)
                         Figures.Build(e, "Wall Guard", new Vector3(-12 + g * 8, 7, 50.4f), 180, Figures.GuardCoat, Palette.Danger, shot, armed: true);

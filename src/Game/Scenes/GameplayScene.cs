@@ -32,9 +32,12 @@ public static class GameplayScene
         new(0, 0, 58), new(2, 0, 38), new(2, 0, -20), new(-8, 0, 66), new(4, 0, 62), new(2, 0, -18),
     };
 
+    /// <summary>The spawn point a level starts at (level 1's for a level number outside 1 to 10).</summary>
+    internal static int StartSpawn(int level) => level is >= 1 and <= 10 ? level - 1 : 0;
+
     /// <summary>The ambient bed of a level: the castle's for the levels that start inside its walls, the town's for the rest.</summary>
     internal static string AmbientBed(int level) =>
-        level is >= 1 and <= 10 && SpawnPoints[level - 1].Z >= 50f ? SceneSettings.Castle : SceneSettings.Town;
+        SpawnPoints[StartSpawn(level)].Z >= 50f && level is >= 1 and <= 10 ? SceneSettings.Castle : SceneSettings.Town;
 
     /// <summary>Where each level's objective arrow points (0 to 9): the meeting, the roofs, the hall, the bank, the square, the walls, the gate, the house, the keep and behind it.</summary>
     private static readonly Vector3[] ObjectiveMarks =
@@ -58,7 +61,9 @@ public static class GameplayScene
         var ui = new UiFactory(engine);
 
         // The player and the camera rig that follows it; the view camera opens each level out of black.
-        var rig = PlayerPiece.Build(engine, SpawnPoints[0]);
+        // The player waits where the chosen level begins, so the view behind its objective is that
+        // level's own street or courtyard; START puts him there again, as the level set-up does.
+        var rig = PlayerPiece.Build(engine, SpawnPoints[StartSpawn(engine.Prefs.GetInt(PrefKeys.LevelNo))]);
         var player = rig.Player;
         var cam = rig.ViewCamera;
         cam.AddComponent<PlayerFieldOfView>();
@@ -95,13 +100,18 @@ public static class GameplayScene
         // ----- interface -----
         var canvas = ui.Canvas("Canvas");
         var hud = canvas.Transform;
+        // What stands over play (the countdown, the target, the map, the controls), apart from the
+        // panels: the story's shots put it away while they are on screen.
+        var playHud = ui.Group(hud, "HUD");
+        canvas.AddComponent<ShotsHideHud>().hud = playHud;
+        var inPlay = playHud.Transform;
 
-        var timerPanel = ui.Panel(hud, "Timer Panel", Palette.PanelDark, 12);
+        var timerPanel = ui.Panel(inPlay, "Timer Panel", Palette.PanelDark, 12);
         timerPanel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(180, 56));
         var timerText = ui.Label(timerPanel.Transform, "Timer", "0:0", 32, Palette.TextLight);
         timerText.GetComponent<Text>()!.Bold = true;
 
-        var limitShow = ui.Panel(hud, "Kill Counter", Palette.PanelDark, 12);
+        var limitShow = ui.Panel(inPlay, "Kill Counter", Palette.PanelDark, 12);
         limitShow.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(200, 56));
         ui.Label(limitShow.Transform, "Kills Caption", "TARGET", 18, Palette.TextDim, TextAnchor.MiddleLeft).GetComponent<RectTransform>()!.Stretch(14);
         // Reads as the target, a slash, then the kills so far: "5/2".
@@ -112,14 +122,14 @@ public static class GameplayScene
         // Shown when the level begins: before START it would read a bare "/0".
         limitShow.SetActive(false);
 
-        var minimap = ui.Panel(hud, "Minimap", new Color(0.08f, 0.12f, 0.1f, 0.8f), 90);
+        var minimap = ui.Panel(inPlay, "Minimap", new Color(0.08f, 0.12f, 0.1f, 0.8f), 90);
         minimap.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(180, 180));
         minimap.GetComponent<Image>()!.OutlineColor = Palette.Accent;
         var map = minimap.AddComponent<Minimap>();
         map.player = player.Transform;
         player.GetComponent<PlayerHud>()!.minimap = minimap;
 
-        var controls = ui.Group(hud, "Controls");
+        var controls = ui.Group(inPlay, "Controls");
         var hint = ui.Label(controls.Transform, "Move Hint", "F1  controls     V  view     ESC  pause", 18, Palette.TextDim);
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(700, 30));
         hint.GetComponent<Text>()!.Shadow = true;
@@ -131,7 +141,7 @@ public static class GameplayScene
         // The pause control stands for "play can be paused now" (the end of a level takes it away);
         // its on-screen button is one of the touch controls, and Escape pauses while it stands.
         var gameUi = canvas.AddComponent<GamePlayUI>();
-        var pauseControl = ui.Group(hud, "Pause Control");
+        var pauseControl = ui.Group(inPlay, "Pause Control");
         var pauseBtn = ui.Button(pauseControl.Transform, "Pause Button", "II", gameUi.pause, Palette.PanelLight, 28);
         pauseBtn.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(16, 16), new Vector2(64, 56));
         pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;

@@ -33,6 +33,9 @@ public static class LayersAndTags
     /// <summary>Loose cover in a level: crates, barriers. Blocks sight, does not push the camera.</summary>
     public const int Props = 20;
 
+    /// <summary>Play's own marks in the world (the objective arrow): the story's shots do not show them.</summary>
+    public const int Markers = 21;
+
     /// <summary>What a soldier's sight ray tests: world, characters, the player, the lean and props.</summary>
     public const int SightMask = 1 << World | 1 << Characters | 1 << Player | 1 << PlayerLean | 1 << Props;
 
@@ -53,6 +56,7 @@ public static class LayersAndTags
         Name(PlayerLean, "Player Lean");
         Name(ViewModels, "View Models");
         Name(Props, "Props");
+        Name(Markers, "Markers");
     }
 
     private static void Name(int layer, string name)

@@ -19,6 +19,7 @@ public static class ObjectiveArrowPiece
         Part(w, t, "Arrow Head", new Vector3(-0.27f, -0.05f, 0), new Vector3(0.26f, 0.9f, 0.26f), 35, glow);
         Part(w, t, "Arrow Head", new Vector3(0.27f, -0.05f, 0), new Vector3(0.26f, 0.9f, 0.26f), -35, glow);
         arrow.AddComponent<ArrowPointing>();
+        foreach (var piece in arrow.GetComponentsInChildren<Transform>(true)) piece.GameObject.Layer = LayersAndTags.Markers;
         return arrow;
     }
 

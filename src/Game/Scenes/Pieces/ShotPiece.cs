@@ -20,6 +20,8 @@ public static class ShotPiece
         camera.Depth = depth;
         // The same shape as the scene's own view, so the picture fills the caption's bars and no more.
         camera.Aspect = SettingsLoader.ViewAspect;
+        // A shot tells the story: play's marks over the world are not in it.
+        camera.CullingMask = ~(1 << LayersAndTags.Markers);
         var move = cam.AddComponent<CameraMove>();
         move.fromPosition = from;
         move.toPosition = to;
