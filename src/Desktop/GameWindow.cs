@@ -41,6 +41,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         canvas = new CanvasRenderer(engine, fonts, textures);
         gui = new GuiRenderer(engine, fonts, textures);
         input = new InputFeeder(engine);
+        ClickCatcher.Install(engine.Log);
     }
 
     /// <summary>Frames presented so far.</summary>

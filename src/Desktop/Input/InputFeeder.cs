@@ -50,6 +50,7 @@ public sealed class InputFeeder
             // Keys released while another window had focus would otherwise stay held.
             input.ReleaseAll();
             Array.Clear(keysHeld);
+            for (var b = 0; b < 3; b++) ClickCatcher.TakePress(b);
             Release();
             return;
         }
@@ -69,9 +70,11 @@ public sealed class InputFeeder
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c <= 0xFFFF) input.AddTypedChar((char)c);
 
-        input.SetMouseButton(0, RL.IsMouseButtonDown(Rl.MouseButton.Left));
-        input.SetMouseButton(1, RL.IsMouseButtonDown(Rl.MouseButton.Right));
-        input.SetMouseButton(2, RL.IsMouseButtonDown(Rl.MouseButton.Middle));
+        // A click pressed and released between two frames is held for this one frame, as a quick
+        // key tap is, so the menus and the game see it go down and then up.
+        input.SetMouseButton(0, RL.IsMouseButtonDown(Rl.MouseButton.Left) | ClickCatcher.TakePress(0));
+        input.SetMouseButton(1, RL.IsMouseButtonDown(Rl.MouseButton.Right) | ClickCatcher.TakePress(1));
+        input.SetMouseButton(2, RL.IsMouseButtonDown(Rl.MouseButton.Middle) | ClickCatcher.TakePress(2));
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
 

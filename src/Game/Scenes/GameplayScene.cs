@@ -141,7 +141,8 @@ public static class GameplayScene
         // The pause control stands for "play can be paused now" (the end of a level takes it away);
         // its on-screen button is one of the touch controls, and Escape pauses while it stands.
         var gameUi = canvas.AddComponent<GamePlayUI>();
-        var pauseControl = ui.Group(inPlay, "Pause Control");
+        // Not part of the HUD the story's shots put away: a long cut-scene can be paused too.
+        var pauseControl = ui.Group(hud, "Pause Control");
         var pauseBtn = ui.Button(pauseControl.Transform, "Pause Button", "II", gameUi.pause, Palette.PanelLight, 28);
         pauseBtn.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(16, 16), new Vector2(64, 56));
         pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
