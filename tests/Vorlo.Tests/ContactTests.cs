@@ -137,6 +137,41 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_destroyed_colliders_ignored_pairs_go_with_it()
+    {
+        var host = TestWorld.Host(e =>
+        {
+            Box(e, "A", new Vector3(0, 1, 0), Vector3.One, isStatic: false);
+            Box(e, "B", new Vector3(3, 1, 0), Vector3.One, isStatic: false);
+            Box(e, "C", new Vector3(6, 1, 0), Vector3.One, isStatic: false);
+        });
+        var e = host.Engine;
+        var physics = e.Physics;
+        BoxCollider Of(string name) => e.Find(name)!.GetComponent<BoxCollider>()!;
+        var (a, b, c) = (Of("A"), Of("B"), Of("C"));
+        physics.IgnoreCollision(a, b);
+        physics.IgnoreCollision(a, c);
+        physics.IgnoreCollision(b, c);
+        physics.IgnoreCollision(c, b); // the same pair, asked for again
+        Assert.Equal(3, physics.IgnoredPairCount);
+
+        e.Destroy(a.GameObject);
+        host.Step();
+        // Only the pair of the two that are left stays, and it still holds.
+        Assert.Equal(1, physics.IgnoredPairCount);
+        Assert.True(physics.GetIgnoreCollision(b, c));
+
+        // Restored by hand, then destroyed: nothing is left, and a newcomer starts with no pair.
+        physics.IgnoreCollision(b, c, ignore: false);
+        Assert.Equal(0, physics.IgnoredPairCount);
+        e.Destroy(b.GameObject);
+        host.Step();
+        var d = Box(e, "D", new Vector3(9, 1, 0), Vector3.One, isStatic: false).GetComponent<BoxCollider>()!;
+        Assert.False(physics.GetIgnoreCollision(c, d));
+        Assert.Equal(0, physics.IgnoredPairCount);
+    }
+
+    [Fact]
     public void Two_colliders_of_one_object_never_touch_each_other()
     {
         ContactLog log = null!;

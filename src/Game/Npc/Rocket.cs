@@ -32,6 +32,9 @@ public sealed class Rocket : Behaviour
     private bool spent;
     private float flown;
     private readonly List<Collider> playerColliders = new();
+    // Filled at each contact instead of new arrays: a rocket going off allocates nothing.
+    private readonly List<ParticleSystem> trails = new();
+    private readonly List<MeshRenderer> renderers = new();
 
     /// <summary>It has touched something and is waiting to be removed.</summary>
     public bool IsSpent => spent;
@@ -72,10 +75,14 @@ public sealed class Rocket : Behaviour
         }
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
-        foreach (var trail in GetComponentsInChildren<ParticleSystem>()) trail.EmissionEnabled = false;
+        GetComponentsInChildren(trails);
+        foreach (var trail in trails) trail.EmissionEnabled = false;
+        trails.Clear();
         // The rocket itself is gone in the blast; only its trail lingers until it is removed. Its
         // collider stays, so a vehicle that drives into it within those seconds sets it off.
-        foreach (var r in GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
+        GetComponentsInChildren(renderers);
+        foreach (var r in renderers) r.Enabled = false;
+        renderers.Clear();
         if (other != null && other.GameObject.CompareTag("Enemy"))
             other.GameObject.GetComponent<IEnemyHealth>()?.ChangeHealth(Damage);
         // A later contact neither puts the removal off nor asks for it again.

@@ -71,9 +71,10 @@ public sealed class PlayerHud : Behaviour
 
     public bool Showing => player != null && !player.IsDead && (input?.inputEnabled ?? true) && Time.TimeScale > 0f && !Engine.Ui.PanelUp();
 
-    public override void Start()
+    public override void Awake()
     {
-        // The counts a player sees in a level, made once.
+        // Made as the level is built, not in its first frame of play: the scope's picture alone is
+        // a quarter of a megabyte. The counts a player sees in a level are made once.
         for (var n = 0; n <= 300; n++) Number(n);
         pixel = Texture2D.Solid(Color.White, 1, 1, "hud pixel");
         scope = ScopeMask();

@@ -458,6 +458,15 @@ internal sealed class Lifecycle
         catch (Exception ex) { engine.Log.Exception(ex, b, what); }
     }
 
+    /// <summary>
+    /// Looks a behaviour type's hooks and messages up now, while a scene is built: a clone made ahead
+    /// whose type the scene has not held yet then reflects on nothing when it joins in play.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        if (typeof(Behaviour).IsAssignableFrom(type)) HooksFor(type);
+    }
+
     private static LifecycleHooks HooksFor(Type type)
     {
         return HookCache.GetOrAdd(type, static t =>

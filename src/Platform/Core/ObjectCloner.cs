@@ -49,6 +49,7 @@ internal static class ObjectCloner
         {
             CopyMembers(from, to, map);
             MemberCopier.For(from.GetType());
+            Lifecycle.Prepare(from.GetType());
         }
         foreach (var (from, to) in pairs) to.OnCloned(from);
         foreach (var (_, to) in pairs) to.OnMadeAhead();

@@ -72,6 +72,8 @@ public abstract class Collider : Component
     internal int SyncedVersion = int.MinValue;
     internal int MovingLeaf = -1;
     internal int GridSlot = -1;
+    /// <summary>Set once the collider is kept apart from another one by one (the pairs go when it is destroyed).</summary>
+    internal bool HasIgnoredPairs;
     private int shapeVersion;
     private int cachedVersion = int.MinValue;
     private Shape cached;

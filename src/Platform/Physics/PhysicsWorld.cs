@@ -24,7 +24,12 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> dynamicColliders = new();
     private readonly List<Collider> scratchStatic = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly HashSet<long> ignoredPairs = new();
+    // Room for the pairs a level keeps at once (each rocket in the air against the player's
+    // colliders), so the first rockets of play do not grow it.
+    private readonly HashSet<long> ignoredPairs = new(256);
+    private readonly Predicate<long> pairOfForgotten;
+    private int forgottenId;
+    private readonly List<Collider> reclassifyScratch = new();
     private readonly uint[] layerIgnore = new uint[32];
     private readonly StaticTree tree = new();
     private readonly MovingTree moving = new();
@@ -47,6 +52,7 @@ public sealed class PhysicsWorld : IEngineSystem
         motion = new BodyMotion(this, contacts);
         engine.ComponentAdded += OnComponentAdded;
         engine.ComponentRemoved += OnComponentRemoved;
+        pairOfForgotten = key => (int)(key >> 32) == forgottenId || (int)(uint)key == forgottenId;
     }
 
     public int Order => 200;
@@ -114,6 +120,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 col.Place = ColliderPlace.Pending;
                 pending.Remove(col);
                 motion.MarkBodiesDirty();
+                if (col.HasIgnoredPairs) ForgetIgnoredPairs(col);
                 break;
             case Rigidbody body:
                 bodies.Remove(body);
@@ -125,9 +132,25 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>A body or an agent now moves these colliders: take them out of the tree.</summary>
     private void Reclassify(GameObject root)
     {
-        foreach (var col in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        root.GetComponentsInChildren(reclassifyScratch, includeInactive: true);
+        foreach (var col in reclassifyScratch)
             if (col.Place == ColliderPlace.Tree) MakeDynamic(col);
+        reclassifyScratch.Clear();
     }
+
+    /// <summary>
+    /// A destroyed collider's ignored pairs go with it: its id is never given again, so they could
+    /// only pile up (a rocket ignores every collider of the player who fired it).
+    /// </summary>
+    private void ForgetIgnoredPairs(Collider col)
+    {
+        forgottenId = col.PhysicsId;
+        ignoredPairs.RemoveWhere(pairOfForgotten);
+        col.HasIgnoredPairs = false;
+    }
+
+    /// <summary>How many pairs of colliders are kept apart one by one.</summary>
+    internal int IgnoredPairCount => ignoredPairs.Count;
 
     private void MakeDynamic(Collider col)
     {
@@ -262,7 +285,14 @@ public sealed class PhysicsWorld : IEngineSystem
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         var key = PairKey(a, b);
-        if (ignore) ignoredPairs.Add(key); else ignoredPairs.Remove(key);
+        if (!ignore)
+        {
+            ignoredPairs.Remove(key);
+            return;
+        }
+        if (!ignoredPairs.Add(key)) return;
+        a.HasIgnoredPairs = true;
+        b.HasIgnoredPairs = true;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a, b));

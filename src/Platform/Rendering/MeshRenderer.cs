@@ -30,7 +30,13 @@ public sealed class MeshRenderer : Component
     public Material SharedMaterial
     {
         get => materials[0];
-        set => materials = new[] { value ?? throw new ArgumentNullException(nameof(value)) };
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            // The same one material again (a clone brought up to date with its template) keeps the list.
+            if (materials.Length == 1 && materials[0] == value) return;
+            materials = new[] { value };
+        }
     }
 
     /// <summary>All materials of the renderer; never empty.</summary>
