@@ -31,10 +31,11 @@ public sealed class Rocket : Behaviour
 
     private bool spent;
     private float flown;
-    private readonly List<Collider> playerColliders = new();
-    // Filled at each contact instead of new arrays: a rocket going off allocates nothing.
-    private readonly List<ParticleSystem> trails = new();
-    private readonly List<MeshRenderer> renderers = new();
+    // Filled and emptied within one call instead of new arrays (and shared, so no rocket grows
+    // lists of its own): a rocket leaving or going off allocates nothing.
+    private static readonly List<Collider> playerColliders = new();
+    private static readonly List<ParticleSystem> trails = new();
+    private static readonly List<MeshRenderer> renderers = new();
 
     /// <summary>It has touched something and is waiting to be removed.</summary>
     public bool IsSpent => spent;

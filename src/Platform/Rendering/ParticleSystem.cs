@@ -61,6 +61,8 @@ public sealed class ParticleSystem : Behaviour
 
     public override void Awake()
     {
+        // Room for the particles now, as the scene is built, not the first time it plays.
+        MakeRoom();
         if (PlayOnAwake) Play();
     }
 

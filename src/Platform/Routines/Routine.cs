@@ -10,7 +10,10 @@ namespace Vorlo.Platform.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The body running now; what it nested itself in, if anything, below it (most routines nest
+    // nothing, so most never make the stack).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int YieldFrame;
@@ -31,6 +34,24 @@ public sealed class Routine
     public string? MethodName { get; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>How many bodies are running, the innermost on top.</summary>
+    internal int Depth => top == null ? 0 : 1 + (below?.Count ?? 0);
+
+    internal IEnumerator Top => top ?? throw new InvalidOperationException("the routine has no body running");
+
+    internal void Push(IEnumerator body)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = body;
+    }
+
+    internal IEnumerator Pop()
+    {
+        var popped = Top;
+        top = below is { Count: > 0 } ? below.Pop() : null;
+        return popped;
+    }
 }
 
 internal enum WaitKind { NextFrame, Seconds, Realtime, EndOfFrame, Routine, Operation, Condition }

@@ -34,7 +34,7 @@ internal sealed class RoutineScheduler
             r.IsDone = true;
             return r;
         }
-        r.Stack.Push(body);
+        r.Push(body);
         routines.Add(r);
         Step(r);
         return r;
@@ -122,7 +122,7 @@ internal sealed class RoutineScheduler
     {
         while (!r.IsDone)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex)
@@ -134,8 +134,8 @@ internal sealed class RoutineScheduler
             if (r.IsDone) return; // stopped from inside its own step
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) { Finish(r); return; }
+                r.Pop();
+                if (r.Depth == 0) { Finish(r); return; }
                 continue;
             }
             var frame = engine.Time.FrameCount;
@@ -178,7 +178,7 @@ internal sealed class RoutineScheduler
                     r.ConditionWhile = true;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.Kind = WaitKind.NextFrame;
@@ -198,9 +198,9 @@ internal sealed class RoutineScheduler
     {
         if (r.IsDone) return;
         r.IsDone = true;
-        while (r.Stack.Count > 0)
+        while (r.Depth > 0)
         {
-            var e = r.Stack.Pop();
+            var e = r.Pop();
             if (e is IDisposable d)
             {
                 try { d.Dispose(); }
