@@ -23,6 +23,7 @@ internal sealed class TankGunner
     private readonly WeaponInput trigger;
     private readonly Transform view;
     private bool held;
+    private readonly Action step;
 
     /// <summary>How fast a launched rocket flies, measured from the first one seen in flight.</summary>
     public float RocketSpeed { get; private set; } = 60f;
@@ -32,9 +33,11 @@ internal sealed class TankGunner
     /// <summary>Which vehicles to shoot at; all of them unless told.</summary>
     public Func<EnemyHealth, bool> Only { get; init; } = _ => true;
 
-    public TankGunner(HeadlessHost host)
+    /// <param name="step">How a frame is run (a host step unless told, say a step whose garbage is counted).</param>
+    public TankGunner(HeadlessHost host, Action? step = null)
     {
         this.host = host;
+        this.step = step ?? (() => host.Step());
         var e = host.Engine;
         launcher = e.FindObjectOfType<FPS_Weapon>() ?? throw new InvalidOperationException("no rocket launcher in the level");
         look = e.FindObjectOfType<MouseLook>()!;
@@ -73,7 +76,7 @@ internal sealed class TankGunner
     {
         MeasureRocket();
         var target = Target();
-        if (target == null) { Release(); host.Step(); return; }
+        if (target == null) { Release(); step(); return; }
         var onTarget = AimAt(Lead(target));
         if (onTarget && launcher.CurrentAmmo > 0 && launcher.canFire && !held)
         {
@@ -82,7 +85,7 @@ internal sealed class TankGunner
             Shots++;
         }
         else Release();
-        host.Step();
+        step();
     }
 
     /// <summary>Turns the view onto a point; true once the view is on it.</summary>

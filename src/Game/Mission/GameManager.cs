@@ -39,6 +39,16 @@ public sealed class GameManager : Behaviour
     private int shownMinutes = -1;
     private int shownSeconds = -1;
 
+    public override void Awake()
+    {
+        // The level row's keys and the counts' texts, made as the level is built: a vehicle
+        // destroyed or let through writes no new string.
+        RowKey(PrefKeys.TotalEnemyDestroyed, ref destroyedKey);
+        RowKey(PrefKeys.TotalEnemyEscape, ref escapedKey);
+        CountText(0, needEnemysToDestroy, ref destroyedTexts);
+        CountText(0, enemysEscapeLimit, ref escapedTexts);
+    }
+
     public override void Start()
     {
         totalAmmo = Prefs.GetInt(PrefKeys.TotalAmmo);
@@ -48,6 +58,28 @@ public sealed class GameManager : Behaviour
                 ClockCache[m * 60 + sec] ??= ClockText(m, sec);
         WriteDestroyed();
         WriteEscaped();
+    }
+
+    private (int level, string key) destroyedKey = (-1, ""), escapedKey = (-1, "");
+    private (int limit, string[] texts) destroyedTexts = (-1, Array.Empty<string>()), escapedTexts = (-1, Array.Empty<string>());
+
+    /// <summary>The stored key of this level's row for a count, made again only if the level changes.</summary>
+    private string RowKey(string prefix, ref (int level, string key) cached)
+    {
+        if (cached.level != levelID) cached = (levelID, prefix + levelID.ToString(Inv));
+        return cached.key;
+    }
+
+    /// <summary>"count / limit", from texts made for the first hundred counts of a limit.</summary>
+    private static string CountText(int count, int limit, ref (int limit, string[] texts) cached)
+    {
+        if (cached.limit != limit)
+        {
+            var made = new string[Math.Clamp(limit, 0, 99) + 1];
+            for (var i = 0; i < made.Length; i++) made[i] = i.ToString(Inv) + " / " + limit.ToString(Inv);
+            cached = (limit, made);
+        }
+        return count >= 0 && count < cached.texts.Length ? cached.texts[count] : count.ToString(Inv) + " / " + limit.ToString(Inv);
     }
 
     public override void Update()
@@ -60,7 +92,7 @@ public sealed class GameManager : Behaviour
     public void AddEnemysDestroyed()
     {
         enemysDestroyed++;
-        var key = PrefKeys.TotalEnemyDestroyed + levelID.ToString(Inv);
+        var key = RowKey(PrefKeys.TotalEnemyDestroyed, ref destroyedKey);
         Prefs.SetInt(key, Prefs.GetInt(key) + 1);
         if (enemysDestroyed >= needEnemysToDestroy) Finish(WinText);
         WriteDestroyed();
@@ -69,7 +101,7 @@ public sealed class GameManager : Behaviour
     public void AddEnemysEscape()
     {
         enemysEscape++;
-        var key = PrefKeys.TotalEnemyEscape + levelID.ToString(Inv);
+        var key = RowKey(PrefKeys.TotalEnemyEscape, ref escapedKey);
         Prefs.SetInt(key, Prefs.GetInt(key) + 1);
         if (enemysEscape > enemysEscapeLimit) Finish(FledText);
         WriteEscaped();
@@ -155,12 +187,12 @@ public sealed class GameManager : Behaviour
     private void WriteDestroyed()
     {
         if (destroyedEnemysText.IsAlive())
-            destroyedEnemysText!.Value = enemysDestroyed.ToString(Inv) + " / " + needEnemysToDestroy.ToString(Inv);
+            destroyedEnemysText!.Value = CountText(enemysDestroyed, needEnemysToDestroy, ref destroyedTexts);
     }
 
     private void WriteEscaped()
     {
         if (enemysEscapeTExt.IsAlive())
-            enemysEscapeTExt!.Value = enemysEscape.ToString(Inv) + " / " + enemysEscapeLimit.ToString(Inv);
+            enemysEscapeTExt!.Value = CountText(enemysEscape, enemysEscapeLimit, ref escapedTexts);
     }
 }

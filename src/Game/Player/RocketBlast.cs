@@ -33,8 +33,9 @@ public sealed class RocketBlast : Behaviour
     /// <summary>The launcher that fired the rocket, if the player's: a blast that hurts someone else counts as its hit.</summary>
     public Vorlo.Kit.Weapons.PlayerWeapon? firedBy;
 
-    private readonly Collider[] found = new Collider[64];
-    private readonly HashSet<IDamageable> hurt = new();
+    // Filled and emptied within Start, and shared: a blast going off allocates nothing.
+    private static readonly Collider[] found = new Collider[64];
+    private static readonly HashSet<IDamageable> hurt = new();
 
     public override void Start()
     {
@@ -57,6 +58,8 @@ public sealed class RocketBlast : Behaviour
             receiver.ApplyDamage(new DamageInfo(amount, point, dir, attacker, true, DamageKind.Blast));
             if (!own && firedBy != null) firedBy.NoteHit();
         }
+        hurt.Clear();
+        Array.Clear(found, 0, n);
         ShakeNearbyView(centre);
         if (sound != null)
         {

@@ -40,7 +40,9 @@ internal sealed class StaticTree
         itemTotal = colliders.Count;
         if (items.Length < itemTotal)
         {
-            var cap = Math.Max(itemTotal, items.Length * 2);
+            // Room to spare: what a level adds in play (a wreck where a vehicle was destroyed)
+            // rebuilds the tree in the arrays it has.
+            var cap = Math.Max(itemTotal + itemTotal / 2 + 16, items.Length * 2);
             items = new Collider[cap];
             itemMin = new Vector3[cap];
             itemMax = new Vector3[cap];
@@ -56,6 +58,7 @@ internal sealed class StaticTree
         var maxNodes = Math.Max(1, 2 * itemTotal);
         if (nodeMin.Length < maxNodes)
         {
+            maxNodes = Math.Max(2 * items.Length, nodeMin.Length * 2);
             nodeMin = new Vector3[maxNodes];
             nodeMax = new Vector3[maxNodes];
             nodeFirst = new int[maxNodes];

@@ -323,6 +323,10 @@ public static class PlayerPiece
         var blast = engine.CreateTemplate("Explosion");
         var b = blast.AddComponent<RocketBlast>();
         b.sound = engine.Audio.Clip("explosion");
+        // The blast's own source, on the template: a blast does not add one as it goes off.
+        var source = blast.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.MinDistance = 6f;
         ParticleBurst.Configure(blast.AddComponent<ParticleSystem>(), ParticleKind.Explosion, 40, 0.7f, 7f, 180f, 0.8f, 2.2f,
             new Color(1f, 0.75f, 0.3f, 1f), new Color(0.6f, 0.15f, 0.05f, 0f));
         var ball = TemplatePiece(engine, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, Vector3.One, new Color(1f, 0.75f, 0.3f), blast.Transform);
