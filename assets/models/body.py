@@ -326,11 +326,14 @@ def clips(rig):
             "shin.L": (50, 0, 0), "thigh.R": (-20, 0, 0), "shin.R": (40, 0, 0),
             "upper_arm.R": (-70, 0, -30), "upper_arm.L": (-80, 0, 40)}
     lying = (0, -0.78, -0.82)
-    clip(rig, "die", [(0, hold({}), (0, 0, 0)), (0.35, half, (0, -0.3, -0.3)), (0.7, fallen(20), lying), (1.2, fallen(0), lying)])
+    clip(rig, "die", [(0, hold({}), (0, 0, 0)), (0.35, half, (0, -0.12, -0.3)), (0.7, fallen(20), lying), (1.2, fallen(0), lying)])
     # Knocked down by a blast: thrown back, lying a while, then up again on its feet.
-    rising = hold({"thigh.L": (-85, 0, 0), "shin.L": (85, 0, 0), "thigh.R": (-60, 0, 0), "shin.R": (100, 0, 0), "spine": (30, 0, 0)}, 0.3)
-    clip(rig, "knock_down", [(0, hold({}), (0, 0, 0)), (0.35, half, (0, -0.3, -0.3)), (0.7, fallen(20), lying),
-                             (2.6, fallen(0), lying), (3.1, rising, (0, -0.45, 0)), (3.5, hold({}), (0, 0, 0))])
+    def squat(bend):
+        # Both feet flat under the knees: the hips as high as the bent legs hold them.
+        return hold({"thigh.L": (-bend, 0, -6), "shin.L": (bend, 0, 0), "thigh.R": (-bend, 0, 6), "shin.R": (bend, 0, 0),
+                     "spine": (bend * 0.3, 0, 0)}, 0.3), (0, 0.42 * math.cos(math.radians(bend)) - 0.42, 0)
+    clip(rig, "knock_down", [(0, hold({}), (0, 0, 0)), (0.35, half, (0, -0.12, -0.3)), (0.7, fallen(20), lying),
+                             (2.5, fallen(0), lying), (2.9, half, (0, 0.02, -0.3)), (3.2, *squat(85)), (3.35, *squat(50)), (3.5, hold({}), (0, 0, 0))])
 
 
 # ----- one file -----

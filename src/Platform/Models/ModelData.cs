@@ -1,0 +1,66 @@
+namespace Vorlo.Platform.Models;
+
+/// <summary>
+/// A skinned model read from its file: the skeleton, the triangles and the clips, found by the
+/// rig's typed names. Reading fails if the file lacks a bone, clip or socket of the rig, so a model
+/// that loads has everything the game may ask of it.
+/// </summary>
+public sealed class ModelData
+{
+    private readonly int[] bones;
+    private readonly int[] sockets;
+    private readonly ModelAnimation[] clips;
+
+    public ModelData(string name, IReadOnlyList<ModelJoint> joints, ModelMesh mesh, IReadOnlyList<ModelAnimation> animations)
+    {
+        Name = name;
+        Joints = joints;
+        Mesh = mesh;
+        Animations = animations;
+        bones = Enum.GetValues<ModelBone>().Select(b => Find(ModelRig.Name(b), "bone")).ToArray();
+        sockets = Enum.GetValues<ModelSocket>().Select(s => Find(ModelRig.Name(s), "socket")).ToArray();
+        clips = Enum.GetValues<ModelClip>().Select(c => animations.FirstOrDefault(a => a.Name == ModelRig.Name(c))
+            ?? throw new InvalidDataException($"{name}: the model has no clip '{ModelRig.Name(c)}'")).ToArray();
+        ParentsFirst = Order(joints);
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<ModelJoint> Joints { get; }
+
+    public ModelMesh Mesh { get; }
+
+    public IReadOnlyList<ModelAnimation> Animations { get; }
+
+    /// <summary>The joints in an order where each comes after its parent.</summary>
+    public int[] ParentsFirst { get; }
+
+    public int Bone(ModelBone bone) => bones[(int)bone];
+
+    public int Socket(ModelSocket socket) => sockets[(int)socket];
+
+    public ModelAnimation Clip(ModelClip clip) => clips[(int)clip];
+
+    private int Find(string jointName, string what)
+    {
+        for (var i = 0; i < Joints.Count; i++)
+            if (Joints[i].Name == jointName) return i;
+        throw new InvalidDataException($"{Name}: the model has no {what} '{jointName}'");
+    }
+
+    private int[] Order(IReadOnlyList<ModelJoint> joints)
+    {
+        var order = new List<int>(joints.Count);
+        var placed = new bool[joints.Count];
+        void Place(int j, int depth)
+        {
+            if (placed[j]) return;
+            if (depth > joints.Count) throw new InvalidDataException($"{Name}: the skeleton's joints are their own ancestors");
+            if (joints[j].Parent >= 0) Place(joints[j].Parent, depth + 1);
+            placed[j] = true;
+            order.Add(j);
+        }
+        for (var j = 0; j < joints.Count; j++) Place(j, 0);
+        return order.ToArray();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Vorlo.Desktop.Rendering;
+using Vorlo.Platform.Models;
+
+namespace Vorlo.Tests;
+
+/// <summary>The shipped character models, read from the very files the game draws.</summary>
+public class CharacterModelTests
+{
+    private static readonly ModelLibrary Library = new();
+
+    public static TheoryData<CharacterModel> Models()
+    {
+        var data = new TheoryData<CharacterModel>();
+        foreach (var m in Enum.GetValues<CharacterModel>()) data.Add(m);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Every_model_has_the_rig_and_every_vertex_rides_wholly_on_a_bone(CharacterModel model)
+    {
+        var data = Library.Get(model);
+        foreach (var bone in Enum.GetValues<ModelBone>()) Assert.Equal(ModelRig.Name(bone), data.Joints[data.Bone(bone)].Name);
+        foreach (var clip in Enum.GetValues<ModelClip>()) Assert.True(data.Clip(clip).Duration > 0.1f, $"{model}: clip {clip} is empty");
+        var sockets = Enum.GetValues<ModelSocket>().Select(data.Socket).ToHashSet();
+        var bones = Enum.GetValues<ModelBone>().Select(data.Bone).ToHashSet();
+        var mesh = data.Mesh;
+        Assert.InRange(mesh.TriangleCount, 500, 4000);
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            var w = mesh.Weights[v];
+            Assert.InRange(w.X + w.Y + w.Z + w.W, 0.999f, 1.001f);
+            var (joint, weight) = mesh.MainJoint(v);
+            Assert.True(weight > 0.999f, $"{model}: vertex {v} is shared between bones");
+            Assert.Contains(joint, bones);
+            Assert.DoesNotContain(joint, sockets);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_body_faces_out_stands_on_its_boots_and_faces_forward(CharacterModel model)
+    {
+        var data = Library.Get(model);
+        var mesh = data.Mesh;
+        // Wound as the game's own box is, the enclosed volume comes out with the same sign.
+        var box = PrimitiveGeometry.Box();
+        Assert.True(Math.Sign(Volume(mesh.Positions, mesh.Indices)) == Math.Sign(Volume(box.Positions.ToArray(), box.Indices.Count > 0 ? box.Indices.ToArray() : Enumerable.Range(0, box.Positions.Count).ToArray())),
+            $"{model} is drawn inside out");
+        var low = mesh.Positions.Min(p => p.Y);
+        var high = mesh.Positions.Max(p => p.Y);
+        Assert.InRange(low, -0.01f, 0.01f);
+        Assert.InRange(high, 1.7f, 1.95f);
+        // The face (the nose) is ahead of the head, and the left hand on the left (-x, facing +z).
+        var pose = new ModelPose(data);
+        var head = pose.Bone(ModelBone.Head).Translation;
+        var ahead = mesh.Positions.Where((p, v) => mesh.MainJoint(v).joint == data.Bone(ModelBone.Head)).Max(p => p.Z);
+        Assert.True(ahead > head.Z + 0.09f, $"{model}: nothing of the face is ahead of the head");
+        Assert.True(pose.Bone(ModelBone.HandLeft).Translation.X < -0.15f && pose.Bone(ModelBone.HandRight).Translation.X > 0.15f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Every_clip_keeps_the_body_above_the_ground_and_the_feet_on_it(CharacterModel model)
+    {
+        var data = Library.Get(model);
+        var pose = new ModelPose(data);
+        var mesh = data.Mesh;
+        foreach (var clip in Enum.GetValues<ModelClip>())
+        {
+            var length = data.Clip(clip).Duration;
+            for (var i = 0; i <= 20; i++)
+            {
+                pose.Sample(clip, length * i / 20f);
+                var low = float.MaxValue;
+                for (var v = 0; v < mesh.VertexCount; v++)
+                    low = MathF.Min(low, Vector3.Transform(mesh.Positions[v], pose.Skin[mesh.MainJoint(v).joint]).Y);
+                Assert.True(low > -0.08f, $"{model}: {clip} at {i * 5}% sinks {-low:0.00} m into the ground");
+                // Standing, walking or kneeling, a boot or a knee is down on the ground.
+                if (clip is not (ModelClip.Die or ModelClip.KnockDown or ModelClip.Hit))
+                    Assert.True(low < 0.12f, $"{model}: {clip} at {i * 5}% floats {low:0.00} m above the ground");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_weapon_socket_moves_with_the_right_hand_and_a_blend_lies_between_its_clips()
+    {
+        var data = Library.Get(CharacterModel.Soldier);
+        var pose = new ModelPose(data);
+        pose.Sample(ModelClip.Idle, 0f);
+        var idle = pose.Socket(ModelSocket.WeaponHand).Translation;
+        var hand = pose.Bone(ModelBone.HandRight).Translation;
+        Assert.InRange(Vector3.Distance(idle, hand), 0.02f, 0.15f);
+        pose.Sample(ModelClip.Aim, 0f);
+        var aim = pose.Socket(ModelSocket.WeaponHand).Translation;
+        Assert.True(aim.Y > idle.Y + 0.15f, "aiming raises the weapon");
+        pose.Sample(ModelClip.Aim, 0f, ModelClip.Idle, 0f, 0.5f);
+        var half = pose.Socket(ModelSocket.WeaponHand).Translation;
+        Assert.InRange(half.Y, MathF.Min(idle.Y, aim.Y) + 0.02f, MathF.Max(idle.Y, aim.Y) - 0.02f);
+        pose.Sample(ModelClip.Die, data.Clip(ModelClip.Die).Duration);
+        Assert.True(pose.Bone(ModelBone.Head).Translation.Y < 0.4f, "a dead soldier lies on the ground");
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_model_is_refused_with_its_name()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => GltfReader.Read(new byte[64], "broken.glb"));
+        Assert.Contains("broken.glb", e.Message);
+        var missing = Assert.Throws<InvalidDataException>(() => GltfReader.Read(Path.Combine(Path.GetTempPath(), "no-such-model.glb")));
+        Assert.Contains("no-such-model.glb", missing.Message);
+    }
+
+    private static float Volume(IReadOnlyList<Vector3> p, IReadOnlyList<int> idx)
+    {
+        var v = 0f;
+        for (var i = 0; i < idx.Count; i += 3) v += Vector3.Dot(p[idx[i]], Vector3.Cross(p[idx[i + 1]], p[idx[i + 2]]));
+        return v / 6f;
+    }
+}
