@@ -42,9 +42,11 @@ BONES = [
 
 
 def hexcolour(h):
+    """A colour as the game writes it (#RRGGBB, sRGB), as glTF keeps vertex colours: linear."""
     h = h.lstrip("#")
     srgb = [int(h[i:i + 2], 16) / 255 for i in (0, 2, 4)]
-    return tuple(srgb) + (1.0,)
+    linear = [c / 12.92 if c <= 0.04045 else ((c + 0.055) / 1.055) ** 2.4 for c in srgb]
+    return tuple(linear) + (1.0,)
 
 
 class Look:
@@ -69,7 +71,9 @@ class Builder:
 
     def __init__(self, detail):
         self.bm = bmesh.new()
-        self.colour = self.bm.loops.layers.color.new("Col")
+        # A colour per vertex (each vertex belongs to one solid of one colour), in floats, which
+        # are kept as given: Blender 3.4's exporter misplaces colours kept per face corner.
+        self.colour = self.bm.verts.layers.float_color.new("Col")
         self.bone = self.bm.verts.layers.int.new("bone")
         self.names = [b[0] for b in BONES]
         self.detail = detail
@@ -80,9 +84,7 @@ class Builder:
         index = self.names.index(bone)
         for v in verts:
             v[self.bone] = index
-        for f in faces:
-            for loop in f.loops:
-                loop[self.colour] = colour
+            v[self.colour] = colour
         return verts
 
     def box(self, centre, size, colour, bone, taper=1.0):
@@ -225,21 +227,79 @@ def pitch_roll_yaw(pitch=0.0, yaw=0.0, roll=0.0):
 
 # The rifle in both hands: the right hand at the grip by the hip, the left forward on the guard.
 def hold(pose, raise_=0.0):
-    pose["upper_arm.R"] = (-35 - raise_ * 45, 0, -8 + raise_ * 4)
-    pose["forearm.R"] = (-70 + raise_ * 5, -10, 0)
-    pose["hand.R"] = (10 - raise_ * 5, 0, 0)
-    pose["upper_arm.L"] = (-55 - raise_ * 35, 0, 28 + raise_ * 4)
-    pose["forearm.L"] = (-45 - raise_ * 10, 0, 0)
-    pose["hand.L"] = (0, 0, 0)
+    """The right hand on the grip, low by the hip (0) or up at the shoulder to aim (1); the left
+    hand is put on the weapon's fore-end when the pose is keyed (see reach_left)."""
+    pose["upper_arm.R"] = (-5 - raise_ * 30, 0, -12 - raise_ * 33)
+    pose["forearm.R"] = (-80 + raise_ * 5, 0, 0)
+    pose["hand.R"] = (0, 0, 0)
+    pose["level"] = True
+    pose["left_on_weapon"] = True
     return pose
+
+
+# The joints at rest in the bones' own axes (x left, y up, z forward), which every bone shares.
+REST = {name: Vector((at[0], at[2], -at[1])) for name, _, at in BONES}
+PARENT = {name: parent for name, parent, _ in BONES}
+
+
+def placed(pose, hips_at, name):
+    """Where a joint is and how it is turned, in the bones' shared axes, for a pose about to be keyed."""
+    chain = []
+    at = name
+    while at:
+        chain.append(at)
+        at = PARENT[at]
+    chain.reverse()
+    rot = Quaternion()
+    pos = REST["hips"] + Vector(hips_at)
+    for i, bone in enumerate(chain):
+        if i > 0:
+            pos = pos + rot @ (REST[bone] - REST[chain[i - 1]])
+        rot = rot @ pitch_roll_yaw(*pose.get(bone, (0, 0, 0)))
+    return pos, rot
+
+
+def reach_left(pose, hips_at):
+    """Turns the left arm so its hand closes on the weapon's fore-end, a hand's length ahead of
+    the grip and under it: a search over the shoulder's and the elbow's turns, nearest wins."""
+    grip, _ = placed(pose, hips_at, "socket.weapon")
+    target = grip + Vector((0.0, 0.0, 0.24))
+    best = None
+    for up in range(-130, 1, 5):
+        for roll in range(0, 91, 6):
+            for yaw in (-30, 0, 30):
+                for fore in range(-130, 1, 5):
+                    trial = dict(pose)
+                    trial["upper_arm.L"] = (up, yaw, roll)
+                    trial["forearm.L"] = (fore, 0, 0)
+                    hand, rot = placed(trial, hips_at, "hand.L")
+                    palm = hand + rot @ Vector((0, -0.07, 0))
+                    d = (palm - target).length
+                    if best is None or d < best[0]:
+                        best = (d, (up, yaw, roll), (fore, 0, 0))
+    pose["upper_arm.L"] = best[1]
+    pose["forearm.L"] = best[2]
+
+
+WEAPON_ARM = ("hips", "spine", "chest", "upper_arm.R", "forearm.R", "hand.R")
 
 
 def key(rig, frame, pose, hips_at=(0, 0, 0)):
     bpy.context.scene.frame_set(frame)
+    if pose.get("left_on_weapon"):
+        pose = dict(pose)
+        reach_left(pose, hips_at)
+    # A weapon held at the ready lies level and points ahead whatever the arm does: the socket
+    # turns back what the bones it hangs from turned.
+    arm = Quaternion()
+    for name in WEAPON_ARM:
+        arm = arm @ pitch_roll_yaw(*pose.get(name, (0, 0, 0)))
     for pb in rig.pose.bones:
         pb.rotation_mode = "QUATERNION"
         p, y, r = pose.get(pb.name, (0, 0, 0))
         pb.rotation_quaternion = pitch_roll_yaw(p, y, r)
+        if pb.name == "socket.weapon" and pose.get("level"):
+            pb.rotation_quaternion = arm.inverted()
         pb.keyframe_insert("rotation_quaternion", frame=frame)
         if pb.name == "hips":
             # The hips' own axes: x left, y up, z forward.
@@ -312,15 +372,15 @@ def clips(rig):
     prone = {"hips": (90, 0, 0), "spine": (0, 0, 0), "chest": (-4, 0, 0), "head": (-70, 0, 0),
              "upper_arm.R": (-150, 0, -14), "forearm.R": (-25, 0, 0), "hand.R": (10, 0, 0),
              "upper_arm.L": (-165, 0, 20), "forearm.L": (-5, 0, 0),
-             "thigh.L": (0, 0, -8), "thigh.R": (0, 0, 8), "foot.L": (70, 0, 0), "foot.R": (70, 0, 0)}
+             "thigh.L": (0, 0, -8), "thigh.R": (0, 0, 8), "foot.L": (70, 0, 0), "foot.R": (70, 0, 0), "level": True}
     flat = (0, -0.74, 0.6)
     clip(rig, "prone", [(0, prone, flat), (1.0, dict(prone, chest=(-6, 0, 0)), flat), (2.0, prone, flat)])
 
     # Falling: backwards about the heels, the arms thrown out, then still.
     def fallen(arms):
         return {"hips": (-88, 0, 0), "spine": (-4, 0, 0), "head": (-10, 20, 0),
-                "upper_arm.R": (-40 - arms, 0, -30), "forearm.R": (-20, 0, 0),
-                "upper_arm.L": (-50 - arms, 0, 40), "forearm.L": (-30, 0, 0),
+                "upper_arm.R": (-10 - arms, 0, -55), "forearm.R": (-20, 0, 0),
+                "upper_arm.L": (-10 - arms, 0, 60), "forearm.L": (-30, 0, 0),
                 "thigh.L": (-8, 0, -6), "thigh.R": (-2, 0, 6), "shin.L": (12, 0, 0), "foot.L": (-60, 0, 0), "foot.R": (-70, 0, 0)}
     half = {"hips": (-35, 0, 0), "spine": (-10, 0, 0), "head": (20, 0, 0), "thigh.L": (-30, 0, 0),
             "shin.L": (50, 0, 0), "thigh.R": (-20, 0, 0), "shin.R": (40, 0, 0),
@@ -347,6 +407,8 @@ def build(look, path, detail=0):
     bmesh.ops.recalc_face_normals(b.bm, faces=b.bm.faces)
     # Triangles made here, in a fixed order, so the exporter has nothing left to split its own way.
     bmesh.ops.triangulate(b.bm, faces=b.bm.faces, quad_method="FIXED", ngon_method="EAR_CLIP")
+    # The weights below go by vertex number: number them as the mesh will.
+    b.bm.verts.index_update()
     mesh = bpy.data.meshes.new("Body")
     b.bm.to_mesh(mesh)
     obj = bpy.data.objects.new("Body", mesh)

@@ -104,6 +104,25 @@ public class CharacterModelTests
     }
 
     [Fact]
+    public void Colours_come_out_as_the_scripts_gave_them_and_each_side_wears_its_own()
+    {
+        // The upper arm is all sleeve: the scripts give the soldier's coat as #5B6B3A.
+        static Vector3 Coat(ModelData d)
+        {
+            var arm = d.Bone(ModelBone.UpperArmRight);
+            var colours = d.Mesh.Colors.Where((c, v) => d.Mesh.MainJoint(v).joint == arm).Select(c => new Vector3(c.X, c.Y, c.Z)).Distinct().ToList();
+            Assert.Single(colours);
+            return colours[0];
+        }
+        var soldier = Coat(Library.Get(CharacterModel.Soldier));
+        Assert.True(Vector3.Distance(soldier, new Vector3(0x5B, 0x6B, 0x3A) / 255f) < 0.03f, $"the soldier's coat came out as {soldier}");
+        var coats = Enum.GetValues<CharacterModel>().Select(m => Coat(Library.Get(m))).ToList();
+        for (var a = 0; a < coats.Count; a++)
+            for (var b = a + 1; b < coats.Count; b++)
+                Assert.True(Vector3.Distance(coats[a], coats[b]) > 0.04f, $"{(CharacterModel)a} and {(CharacterModel)b} wear the same coat");
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_model_is_refused_with_its_name()
     {
         var e = Assert.Throws<InvalidDataException>(() => GltfReader.Read(new byte[64], "broken.glb"));

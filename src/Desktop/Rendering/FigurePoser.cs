@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Platform;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Desktop.Rendering;
@@ -19,7 +20,8 @@ public sealed class FigurePoser
     private enum Joint { None, LeftArm, RightArm, LeftLeg, RightLeg, Body, Head }
 
     /// <summary>How a transform is drawn this pass: its posed world matrix, and the pose of the figure it belongs to.</summary>
-    private readonly record struct Pose(Matrix4x4 World, bool Animated, AnimatorStateInfo State, bool Armed);
+    /// <param name="Rigid">Below a character model: what hangs here is drawn as set, moved only with the model's socket above it.</param>
+    private readonly record struct Pose(Matrix4x4 World, bool Animated, AnimatorStateInfo State, bool Armed, bool Rigid = false);
 
     /// <summary>
     /// The joints and figure roots posed so far in this pass: a figure's dozen pieces hang from a few
@@ -36,6 +38,7 @@ public sealed class FigurePoser
         // A piece is a leaf: only the transforms it hangs from are kept for the rest of the pass.
         if (t.Parent == null || t.GameObject.GetComponent<Animator>() != null) return PoseOf(t).World;
         var parent = PoseOf(t.Parent);
+        if (parent.Rigid) return Local(t) * parent.World;
         return parent.Animated ? PosedLocal(t, parent.State, parent.Armed) * parent.World : t.LocalToWorldMatrix;
     }
 
@@ -54,6 +57,8 @@ public sealed class FigurePoser
         if (animator != null)
         {
             if (!animator.Enabled) pose = new Pose(t.LocalToWorldMatrix, false, default, false);
+            // A character model poses itself from its clips; only what hangs from its sockets follows it.
+            else if (t.GameObject.GetComponent<SkinnedModel>() != null) pose = new Pose(t.LocalToWorldMatrix, true, default, false, Rigid: true);
             else
             {
                 var state = animator.GetCurrentStateInfo(0);
@@ -65,10 +70,17 @@ public sealed class FigurePoser
             }
         }
         else if (t.Parent == null) pose = new Pose(t.LocalToWorldMatrix, false, default, false);
+        else if (t.GameObject.GetComponent<SocketAnchor>() is { } anchor && t.Parent.GameObject.GetComponent<SkinnedModel>() is { } model && model.Enabled)
+        {
+            // Set where the socket is at rest, it moves as the socket moves from there.
+            var socket = model.Pose().Skin[model.Data.Socket(anchor.Socket)];
+            pose = new Pose(Local(t) * socket * PoseOf(t.Parent).World, true, default, false, Rigid: true);
+        }
         else
         {
             var parent = PoseOf(t.Parent);
-            pose = parent.Animated ? parent with { World = PosedLocal(t, parent.State, parent.Armed) * parent.World } : new Pose(t.LocalToWorldMatrix, false, default, false);
+            if (parent.Rigid) pose = parent with { World = Local(t) * parent.World };
+            else pose = parent.Animated ? parent with { World = PosedLocal(t, parent.State, parent.Armed) * parent.World } : new Pose(t.LocalToWorldMatrix, false, default, false);
         }
         posed[t] = pose;
         return pose;

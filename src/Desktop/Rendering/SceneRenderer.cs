@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     // Instanced draws attach a per-copy buffer to the mesh they draw; these copies keep that away from the plain draws.
     private readonly Dictionary<(PrimitiveShape shape, int detail), Rl.Mesh> instancedMeshes = new();
     private readonly MovingPieceBatcher moving;
+    private readonly SkinnedModelDrawer characters;
     private readonly InstanceBuffers instances = new();
     private readonly FlatShader flat = new();
     private readonly ComponentRegistry<Camera> allCameras;
@@ -89,6 +90,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         engine.Scenes.SceneLoaded += _ => planner.Rescan();
         planner.Rescan();
         moving = new MovingPieceBatcher(engine, planner, poser);
+        characters = new SkinnedModelDrawer(engine);
         allCameras = new ComponentRegistry<Camera>(engine);
         lights = new ComponentRegistry<Light>(engine);
         particleSystems = new ComponentRegistry<ParticleSystem>(engine);
@@ -113,6 +115,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Figures in view but passed over whole last frame, hidden behind walls and buildings.</summary>
     public int OccludedFigures { get; private set; }
 
+    /// <summary>Character models drawn last frame (each camera's count added up).</summary>
+    public int CharactersDrawn { get; private set; }
+
     /// <summary>Moving pieces in view but left out on their own last frame, hidden behind walls and buildings.</summary>
     public int OccludedPieces { get; private set; }
 
@@ -129,6 +134,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         OccludedBatches = 0;
         OccludedFigures = 0;
         OccludedPieces = 0;
+        CharactersDrawn = 0;
         instances.BeginFrame();
         planner.Update();
         textures.Collect();
@@ -504,12 +510,27 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             fixed (Matrix4x4* transforms = group.Transforms) instances.Draw(instancedMeshes[(key.Shape, key.Detail)], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
+        DrawCharacters(cam, frustum);
         var alone = moving.Alone;
         for (var i = 0; i < alone.Count; i++)
         {
             var r = alone[i];
             Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
         }
+    }
+
+    /// <summary>The character models in view, each of their parts one instanced call, lit and fogged as the world is.</summary>
+    private void DrawCharacters(Camera cam, Frustum frustum)
+    {
+        characters.Gather(cam, frustum, occlusion);
+        OccludedFigures += characters.Hidden;
+        CharactersDrawn += characters.Drawn;
+        if (characters.Drawn == 0) return;
+        instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = DefaultTexture();
+        instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
+        instancedMaterial.Shader = instancedShader.Shader;
+        instancedShader.SetSurface(false, 0f);
+        DrawCalls += characters.Draw(instances, instancedMaterial);
     }
 
     /// <summary>
@@ -681,6 +702,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         unitMeshes.Clear();
         instancedMeshes.Clear();
         moving.Dispose();
+        characters.Dispose();
         instances.Dispose();
         allCameras.Dispose();
         lights.Dispose();

@@ -14,6 +14,8 @@ public sealed class Animator : Behaviour
     private AnimatorController? controller;
     private AnimatorState? current;
     private float stateTime;
+    private AnimatorState? previous;
+    private float previousTime, secondsInState;
 
     /// <summary>The table; giving a new one starts it afresh at its first state with its starting values.</summary>
     public AnimatorController? Controller
@@ -56,6 +58,8 @@ public sealed class Animator : Behaviour
         foreach (var (name, type, value) in controller.Parameters) values[name] = (type, value);
         current = controller.States.Count > 0 ? controller.States[0] : null;
         stateTime = 0f;
+        previous = null;
+        secondsInState = 0f;
     }
 
     // ----- parameters -----
@@ -118,6 +122,29 @@ public sealed class Animator : Behaviour
         return new AnimatorStateInfo(current.Name, current.NameHash, stateTime / current.Length, current.Length, current.Loop);
     }
 
+    /// <summary>
+    /// The state layer 0 was in before the current one, as far as it had played when it was left
+    /// (empty before the first change), for a model to blend out of.
+    /// </summary>
+    public AnimatorStateInfo GetPreviousStateInfo(int layerIndex)
+    {
+        _ = GetCurrentStateInfo(layerIndex);
+        if (previous == null) return new AnimatorStateInfo("", 0, 0f, 0f, false);
+        return new AnimatorStateInfo(previous.Name, previous.NameHash, previousTime / previous.Length, previous.Length, previous.Loop);
+    }
+
+    /// <summary>Seconds of game time since layer 0 entered its current state.</summary>
+    public float SecondsInState => secondsInState;
+
+    private void Enter(AnimatorState next, float time)
+    {
+        previous = current;
+        previousTime = stateTime;
+        current = next;
+        stateTime = time;
+        secondsInState = 0f;
+    }
+
     /// <summary>Jumps straight to a state, at a point of its clip (0 is the start).</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
@@ -127,8 +154,7 @@ public sealed class Animator : Behaviour
             Log.Warning($"{this}: the animator table has no state '{stateName}' to play");
             return;
         }
-        current = s;
-        stateTime = MathF.Max(0f, normalizedTime) * s.Length;
+        Enter(s, MathF.Max(0f, normalizedTime) * s.Length);
     }
 
     public override void Update() => Advance(Time.DeltaTime);
@@ -139,6 +165,7 @@ public sealed class Animator : Behaviour
         var table = Table;
         if (current == null) return;
         stateTime += dt * Speed * current.Speed;
+        secondsInState += dt;
         var normalized = stateTime / current.Length;
         // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
         var transitions = table.Transitions;
@@ -154,8 +181,7 @@ public sealed class Animator : Behaviour
                 var c = t.Conditions[ci];
                 if (values.TryGetValue(c.Parameter, out var p) && p.type == AnimatorParameterType.Trigger) values[c.Parameter] = (p.type, 0f);
             }
-            current = table.FindState(t.To);
-            stateTime = 0f;
+            Enter(table.FindState(t.To)!, 0f);
             return;
         }
     }

@@ -102,6 +102,9 @@ public sealed class Engine
     public UiSystem Ui { get; }
     public PhysicsWorld Physics { get; }
     public NavMesh Navigation { get; }
+
+    /// <summary>The character models, read from the files the game ships as they are first asked for.</summary>
+    public Vorlo.Platform.Models.ModelLibrary Models { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }

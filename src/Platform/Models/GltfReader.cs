@@ -112,7 +112,7 @@ public static class GltfReader
                 {
                     positions.Add(Mirror(new Vector3(pos[i * 3], pos[i * 3 + 1], pos[i * 3 + 2])));
                     normals.Add(Mirror(new Vector3(nor[i * 3], nor[i * 3 + 1], nor[i * 3 + 2])));
-                    colors.Add(col == null ? Vector4.One : new Vector4(col[i * colWidth], col[i * colWidth + 1], col[i * colWidth + 2], colWidth == 4 ? col[i * colWidth + 3] : 1f));
+                    colors.Add(col == null ? Vector4.One : new Vector4(Srgb(col[i * colWidth]), Srgb(col[i * colWidth + 1]), Srgb(col[i * colWidth + 2]), colWidth == 4 ? col[i * colWidth + 3] : 1f));
                     for (var k = 0; k < 4; k++)
                     {
                         var joint = (int)jts[i * 4 + k];
@@ -221,6 +221,13 @@ public static class GltfReader
         private static Vector3 Vec3(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
 
         private static Quaternion Quat(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e[3].GetSingle());
+    }
+
+    /// <summary>glTF keeps vertex colours linear; the game's colours, like its palette, are the sRGB values themselves.</summary>
+    private static float Srgb(float linear)
+    {
+        var c = Math.Clamp(linear, 0f, 1f);
+        return c <= 0.0031308f ? c * 12.92f : 1.055f * MathF.Pow(c, 1f / 2.4f) - 0.055f;
     }
 
     /// <summary>A turn of glTF's space as the game's mirrored space sees it: about the mirrored axis it turns the other way.</summary>

@@ -1,12 +1,13 @@
 namespace Vorlo.Platform.Models;
 
 /// <summary>
-/// The character models, each read from its file the first time it is asked for and kept. A model
-/// that cannot be read is an error that names the file: the game ships them all.
+/// The character models, each read from its file the first time it is asked for. What is read
+/// never changes, so every engine of the process shares it (the tests start hundreds of them). A
+/// model that cannot be read is an error that names the file: the game ships them all.
 /// </summary>
 public sealed class ModelLibrary
 {
-    private readonly Dictionary<CharacterModel, ModelData> loaded = new();
+    private static readonly Dictionary<string, ModelData> Read = new(StringComparer.Ordinal);
 
     public ModelLibrary(string? folder = null) => Folder = folder ?? ModelRig.DefaultFolder;
 
@@ -14,8 +15,11 @@ public sealed class ModelLibrary
 
     public ModelData Get(CharacterModel model)
     {
-        if (!loaded.TryGetValue(model, out var data))
-            loaded[model] = data = GltfReader.Read(Path.Combine(Folder, ModelRig.FileName(model)));
-        return data;
+        var path = Path.GetFullPath(Path.Combine(Folder, ModelRig.FileName(model)));
+        lock (Read)
+        {
+            if (!Read.TryGetValue(path, out var data)) Read[path] = data = GltfReader.Read(path);
+            return data;
+        }
     }
 }

@@ -5,6 +5,7 @@ using Vorlo.Kit.Npc;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
@@ -88,8 +89,10 @@ public static class NpcPiece
     {
         // The character is the figure itself: its root carries the animator the story's triggers and
         // the renderer both read, and at death it stays where it fell as the body.
-        var figure = FigureBuilder.Build(engine, name, Look(kind, variant), parent);
-        var go = figure.Root;
+        var look = Look(kind, variant);
+        var go = ModelFor(kind) is { } model
+            ? CharacterModels.Build(engine, name, model, look.Weapon, parent)
+            : FigureBuilder.Build(engine, name, look, parent).Root;
         go.Layer = LayersAndTags.Characters;
         go.Tag = kind switch
         {
@@ -120,6 +123,16 @@ public static class NpcPiece
         damage.dieSnd = engine.Audio.Clip("death");
         return go;
     }
+
+    /// <summary>The model each side wears; townspeople are still the jointed figure in their own clothes.</summary>
+    private static CharacterModel? ModelFor(NpcKind kind) => kind switch
+    {
+        NpcKind.Soldier => CharacterModel.Soldier,
+        NpcKind.Boss => CharacterModel.Boss,
+        NpcKind.Gangster => CharacterModel.Gangster,
+        NpcKind.Companion => CharacterModel.Companion,
+        _ => null,
+    };
 
     /// <summary>Coat, gear and weapon by side: helmets and rifles, the boss's crown, gangsters' caps and pistols, townspeople's own clothes.</summary>
     private static FigureLook Look(NpcKind kind, int variant) => kind switch
