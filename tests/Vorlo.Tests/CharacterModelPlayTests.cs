@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vorlo.Game.Scenes;
+using Vorlo.Game.Npc;
+using Vorlo.Platform.Core;
+using Vorlo.Platform.Animation;
+using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Models;
+using Vorlo.Platform.Physics;
+using Vorlo.Platform.Storage;
+
+namespace Vorlo.Tests;
+
+/// <summary>The levels' fighters as models: what the animator chooses is what the model plays.</summary>
+public class CharacterModelPlayTests
+{
+    private static HeadlessHost Playing(int level)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelno", level);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        host.EnterGameplay().Step(2);
+        return host.Click("Skip Button");
+    }
+
+    [Fact]
+    public void Every_animator_state_plays_its_own_clip_and_a_fall_starts_from_the_stance()
+    {
+        var host = Playing(10);
+        var soldier = host.Engine.FindObjectsOfType<SkinnedModel>().First(m => m.GameObject.CompareTag("Enemy") && m.GameObject.ActiveInHierarchy);
+        var animator = soldier.GetComponent<Animator>()!;
+        // The agent drives the animator every frame; switched off, the states can be set one by one.
+        foreach (var b in soldier.GetComponents<Behaviour>())
+            if (b is not Animator && b is not SkinnedModel) b.Enabled = false;
+        // What the agent sets for each stance, and the clip the model must play for it.
+        var stances = new (string state, Action<Animator> set, ModelClip clip)[]
+        {
+            ("idle", a => a.SetInteger("AnimState", 0), ModelClip.Idle),
+            ("walk", a => a.SetInteger("AnimState", 1), ModelClip.Walk),
+            ("run", a => a.SetInteger("AnimState", 2), ModelClip.Run),
+            ("shoot", a => a.SetInteger("AnimState", 3), ModelClip.Fire),
+            ("crouch", a => a.SetBool("Crouch", true), ModelClip.Crouch),
+            ("prone", a => a.SetBool("Prone", true), ModelClip.Prone),
+            ("reload", a => a.SetBool("Reload", true), ModelClip.Reload),
+        };
+        var head = soldier.Data.Bone(ModelBone.Head);
+        host.Step(30);
+        var idleHead = soldier.Pose().Joints[head].Translation;
+        foreach (var (state, set, clip) in stances)
+        {
+            foreach (var p in new[] { "Crouch", "Prone", "Reload" }) animator.SetBool(p, false);
+            animator.SetInteger("AnimState", 0);
+            set(animator);
+            host.Step();
+            Assert.Equal(state, animator.GetCurrentStateInfo(0).Name);
+            Assert.Equal(clip, soldier.ClipAt(animator.GetCurrentStateInfo(0), animator).clip);
+            host.Step(20);
+            if (state is "crouch" or "prone")
+                Assert.True(soldier.Pose().Joints[head].Translation.Y < idleHead.Y - 0.3f, $"{state} does not bring the head down");
+        }
+        // Knocked down, the soldier falls and gets up again; killed, the same state keeps him down.
+        foreach (var p in new[] { "Crouch", "Prone", "Reload" }) animator.SetBool(p, false);
+        animator.SetInteger("AnimState", 0);
+        host.Step(30);
+        animator.SetBool("isBigBlowDeath", true);
+        host.Step();
+        Assert.Equal(ModelClip.KnockDown, soldier.ClipAt(animator.GetCurrentStateInfo(0), animator).clip);
+        var falling = soldier.Pose().Joints[head].Translation.Y;
+        Assert.True(falling > idleHead.Y - 0.2f, "the fall starts where the soldier stood, not on the ground");
+        host.Step(60);
+        Assert.True(soldier.Pose().Joints[head].Translation.Y < 0.5f, "a knocked-down soldier lies on the ground");
+        animator.SetBool("Dead", true);
+        host.Step();
+        Assert.Equal(ModelClip.Die, soldier.ClipAt(animator.GetCurrentStateInfo(0), animator).clip);
+    }
+
+    [Fact]
+    public void A_fighters_capsule_covers_the_model_and_its_weapon_sits_in_the_hand()
+    {
+        var host = Playing(10);
+        var fighters = host.Engine.FindObjectsOfType<SkinnedModel>().Where(m => m.GetComponent<NpcAgent>() != null).ToList();
+        Assert.NotEmpty(fighters);
+        foreach (var m in fighters)
+        {
+            var capsule = m.GetComponent<CapsuleCollider>()!;
+            var top = m.Data.Mesh.Positions.Max(p => p.Y);
+            Assert.InRange(capsule.Center.Y + capsule.Height / 2 - top, -0.08f, 0.12f);
+            var anchor = m.GetComponentInChildren<SocketAnchor>();
+            Assert.NotNull(anchor);
+            var rest = new ModelPose(m.Data).Socket(ModelSocket.WeaponHand).Translation;
+            Assert.True(Vector3.Distance(anchor!.Transform.LocalPosition, rest) < 1e-4f);
+            Assert.NotEmpty(anchor.GetComponentsInChildren<Vorlo.Platform.Rendering.MeshRenderer>());
+        }
+    }
+
+    [Fact]
+    public void The_weapon_is_drawn_in_the_posed_hand_while_its_objects_stay_where_the_game_set_them()
+    {
+        SkinnedModel model = null!;
+        var host = TestWorld.Host(e =>
+        {
+            var root = CharacterModels.Build(e, "Soldier", CharacterModel.Soldier, 1);
+            root.Transform.Position = new Vector3(3, 0, 5);
+            model = root.GetComponent<SkinnedModel>()!;
+        });
+        var animator = model.GetComponent<Animator>()!;
+        var piece = model.GetComponentInChildren<Vorlo.Platform.Rendering.MeshRenderer>()!;
+        var poser = new Vorlo.Desktop.Rendering.FigurePoser();
+        host.Step(10);
+        poser.BeginPass();
+        var standing = poser.WorldMatrix(piece.Transform).Translation;
+        var set = piece.Transform.Position;
+        animator.SetBool("Crouch", true);
+        host.Step(40);
+        poser.BeginPass();
+        var kneeling = poser.WorldMatrix(piece.Transform).Translation;
+        Assert.True(kneeling.Y < standing.Y - 0.25f, $"the weapon stayed at {standing.Y:0.00} m as the soldier knelt");
+        // Drawn where the hand holds it: the socket's move from rest, carried into the world.
+        var skin = model.Pose().Skin[model.Data.Socket(ModelSocket.WeaponHand)];
+        var expected = Vector3.Transform(Vector3.Transform(piece.Transform.Position - new Vector3(3, 0, 5), skin), Matrix4x4.CreateTranslation(3, 0, 5));
+        Assert.True(Vector3.Distance(expected, kneeling) < 1e-3f);
+        Assert.Equal(set, piece.Transform.Position);
+    }
+}
