@@ -78,8 +78,11 @@ class Builder:
         self.names = [b[0] for b in BONES]
         self.detail = detail
 
-    def _finish(self, geom, colour, bone):
+    def _finish(self, geom, colour, bone, smooth=False):
         faces = [g for g in geom if isinstance(g, bmesh.types.BMFace)]
+        # Round solids are shaded smooth: their corners are shared, which halves what is drawn.
+        for f in faces:
+            f.smooth = smooth and len(f.verts) == 4 or smooth == "all"
         verts = {v for f in faces for v in f.verts}
         index = self.names.index(bone)
         for v in verts:
@@ -110,7 +113,7 @@ class Builder:
         r = bmesh.ops.create_cone(self.bm, cap_ends=True, cap_tris=False, segments=segments,
                                   radius1=r1, radius2=r2, depth=axis.length, matrix=m)
         faces = list({f for v in r["verts"] for f in v.link_faces})
-        self._finish(faces, colour, bone)
+        self._finish(faces, colour, bone, smooth=True)
 
     def ball(self, centre, size, colour, bone, rings=None, segments=None):
         segments = segments or (10 if self.detail == 0 else 6)
@@ -118,10 +121,11 @@ class Builder:
         m = Matrix.Translation(Vector(centre)) @ Matrix.Diagonal((size[0], size[1], size[2], 1))
         r = bmesh.ops.create_uvsphere(self.bm, u_segments=segments, v_segments=rings, radius=0.5, matrix=m)
         faces = list({f for v in r["verts"] for f in v.link_faces})
-        self._finish(faces, colour, bone)
+        self._finish(faces, colour, bone, smooth="all")
 
 
 def body(b, look):
+    near = b.detail == 0
     dark = hexcolour("#1C1A18")
     white = hexcolour("#F2EEE6")
     for side, x in (("L", 0.11), ("R", -0.11)):
@@ -141,7 +145,7 @@ def body(b, look):
     b.box((0, 0, 1.2), (0.35, 0.21, 0.1), look.coat, "chest")
     if look.vest:
         b.box((0, 0, 1.32), (0.43, 0.26, 0.24), look.vest, "chest")
-        if look.pouches:
+        if look.pouches and near:
             for px in (-0.12, 0, 0.12):
                 b.box((px, -0.14, 1.25), (0.09, 0.04, 0.09), look.vest, "chest")
     b.box((0, 0, 1.47), (0.2, 0.18, 0.04), look.coat, "chest")
@@ -155,19 +159,24 @@ def body(b, look):
         # A hand: the palm with its fingers curled, and a thumb.
         b.box((x, -0.005, 0.86), (0.06, 0.085, 0.1), look.skin, "hand." + side)
         thumb = 0.02 if side == "L" else -0.02
-        b.box((x - thumb, -0.045, 0.89), (0.03, 0.035, 0.055), look.skin, "hand." + side)
+        if near:
+            b.box((x - thumb, -0.045, 0.89), (0.03, 0.035, 0.055), look.skin, "hand." + side)
     # Head: neck, skull, ears, nose, eyes with whites and pupils, brows and a mouth.
     b.tube((0, 0, 1.47), (0, 0, 1.6), 0.055, 0.055, look.skin, "head")
     b.ball((0, 0, 1.67), (0.2, 0.22, 0.25), look.skin, "head")
     b.ball((0, 0.015, 1.61), (0.17, 0.17, 0.12), look.skin, "head")
-    for ex in (-0.1, 0.1):
-        b.box((ex, 0.01, 1.66), (0.03, 0.05, 0.06), look.skin, "head")
-    b.box((0, -0.113, 1.645), (0.035, 0.03, 0.05), look.skin, "head")
     for ex in (-0.042, 0.042):
-        b.box((ex, -0.098, 1.685), (0.04, 0.012, 0.025), white, "head")
+        # Far off, the eyes are two dark marks; near, whites, pupils and brows.
+        if near:
+            b.box((ex, -0.098, 1.685), (0.04, 0.012, 0.025), white, "head")
         b.box((ex, -0.104, 1.685), (0.018, 0.008, 0.02), dark, "head")
-        b.box((ex, -0.1, 1.715), (0.05, 0.014, 0.012), look.hair, "head")
-    b.box((0, -0.1, 1.6), (0.06, 0.012, 0.01), hexcolour("#8A4A3A"), "head")
+        if near:
+            b.box((ex, -0.1, 1.715), (0.05, 0.014, 0.012), look.hair, "head")
+    if near:
+        for ex in (-0.1, 0.1):
+            b.box((ex, 0.01, 1.66), (0.03, 0.05, 0.06), look.skin, "head")
+        b.box((0, -0.113, 1.645), (0.035, 0.03, 0.05), look.skin, "head")
+        b.box((0, -0.1, 1.6), (0.06, 0.012, 0.01), hexcolour("#8A4A3A"), "head")
     headgear(b, look)
 
 
@@ -398,36 +407,13 @@ def clips(rig):
 
 # ----- one file -----
 
-def build(look, path, detail=0):
+def build(look, path):
     bpy.ops.wm.read_factory_settings(use_empty=True)
     scene = bpy.context.scene
     scene.render.fps = FPS
-    b = Builder(detail)
-    body(b, look)
-    bmesh.ops.recalc_face_normals(b.bm, faces=b.bm.faces)
-    # Triangles made here, in a fixed order, so the exporter has nothing left to split its own way.
-    bmesh.ops.triangulate(b.bm, faces=b.bm.faces, quad_method="FIXED", ngon_method="EAR_CLIP")
-    # The weights below go by vertex number: number them as the mesh will.
-    b.bm.verts.index_update()
-    mesh = bpy.data.meshes.new("Body")
-    b.bm.to_mesh(mesh)
-    obj = bpy.data.objects.new("Body", mesh)
-    scene.collection.objects.link(obj)
     rig = make_armature()
-    # Each vertex rides wholly on the one bone its solid was built for: nothing is left unweighted.
-    layer = b.bm.verts.layers.int["bone"]
-    groups = {name: obj.vertex_groups.new(name=name) for name, _, _ in BONES if not name.startswith("socket.")}
-    for v in b.bm.verts:
-        groups[BONES[v[layer]][0]].add([v.index], 1.0, "REPLACE")
-    b.bm.free()
-    unweighted = [v.index for v in mesh.vertices if not v.groups or sum(g.weight for g in v.groups) < 0.999]
-    if unweighted:
-        raise SystemExit(f"{path}: {len(unweighted)} vertices carry no weight")
-    obj.parent = rig
-    mod = obj.modifiers.new("Rig", "ARMATURE")
-    mod.object = rig
-    mat = bpy.data.materials.new("Body")
-    mesh.materials.append(mat)
+    # The body as it is drawn near, and a coarser one for far off, on the same skeleton.
+    faces = [skinned_mesh(rig, look, mesh, detail) for mesh, detail in (("Body", 0), ("Body.far", 1))]
     clips(rig)
     scene.frame_set(0)
     for pb in rig.pose.bones:
@@ -440,7 +426,36 @@ def build(look, path, detail=0):
         export_current_frame=False, export_skins=True, export_all_influences=False,
         export_yup=True, export_extras=False, export_cameras=False, export_lights=False)
     settle_triangles(path)
-    print(f"wrote {path}: {len(mesh.polygons)} faces, {len(mesh.vertices)} vertices")
+    print(f"wrote {path}: {faces[0]} triangles near, {faces[1]} far")
+
+
+def skinned_mesh(rig, look, name, detail):
+    b = Builder(detail)
+    body(b, look)
+    bmesh.ops.recalc_face_normals(b.bm, faces=b.bm.faces)
+    # Triangles made here, in a fixed order, so the exporter has nothing left to split its own way.
+    bmesh.ops.triangulate(b.bm, faces=b.bm.faces, quad_method="FIXED", ngon_method="EAR_CLIP")
+    # The weights below go by vertex number: number them as the mesh will.
+    b.bm.verts.index_update()
+    mesh = bpy.data.meshes.new(name)
+    b.bm.to_mesh(mesh)
+    obj = bpy.data.objects.new(name, mesh)
+    bpy.context.scene.collection.objects.link(obj)
+    # Each vertex rides wholly on the one bone its solid was built for: nothing is left unweighted.
+    layer = b.bm.verts.layers.int["bone"]
+    groups = {name: obj.vertex_groups.new(name=name) for name, _, _ in BONES if not name.startswith("socket.")}
+    for v in b.bm.verts:
+        groups[BONES[v[layer]][0]].add([v.index], 1.0, "REPLACE")
+    b.bm.free()
+    unweighted = [v.index for v in mesh.vertices if not v.groups or sum(g.weight for g in v.groups) < 0.999]
+    if unweighted:
+        raise SystemExit(f"{name}: {len(unweighted)} vertices carry no weight")
+    obj.parent = rig
+    mod = obj.modifiers.new("Rig", "ARMATURE")
+    mod.object = rig
+    if not mesh.materials:
+        mesh.materials.append(bpy.data.materials.get("Body") or bpy.data.materials.new("Body"))
+    return len(mesh.polygons)
 
 
 def settle_triangles(path):

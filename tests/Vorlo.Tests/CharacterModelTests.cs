@@ -25,17 +25,19 @@ public class CharacterModelTests
         foreach (var clip in Enum.GetValues<ModelClip>()) Assert.True(data.Clip(clip).Duration > 0.1f, $"{model}: clip {clip} is empty");
         var sockets = Enum.GetValues<ModelSocket>().Select(data.Socket).ToHashSet();
         var bones = Enum.GetValues<ModelBone>().Select(data.Bone).ToHashSet();
-        var mesh = data.Mesh;
-        Assert.InRange(mesh.TriangleCount, 500, 4000);
-        for (var v = 0; v < mesh.VertexCount; v++)
-        {
-            var w = mesh.Weights[v];
-            Assert.InRange(w.X + w.Y + w.Z + w.W, 0.999f, 1.001f);
-            var (joint, weight) = mesh.MainJoint(v);
-            Assert.True(weight > 0.999f, $"{model}: vertex {v} is shared between bones");
-            Assert.Contains(joint, bones);
-            Assert.DoesNotContain(joint, sockets);
-        }
+        // Near and far: the far body is a coarser copy, drawn for characters a few dozen pixels tall.
+        Assert.InRange(data.Mesh.TriangleCount, 1000, 4000);
+        Assert.InRange(data.Far.TriangleCount, 300, data.Mesh.TriangleCount / 2);
+        foreach (var mesh in data.Meshes)
+            for (var v = 0; v < mesh.VertexCount; v++)
+            {
+                var w = mesh.Weights[v];
+                Assert.InRange(w.X + w.Y + w.Z + w.W, 0.999f, 1.001f);
+                var (joint, weight) = mesh.MainJoint(v);
+                Assert.True(weight > 0.999f, $"{model}: vertex {v} is shared between bones");
+                Assert.Contains(joint, bones);
+                Assert.DoesNotContain(joint, sockets);
+            }
     }
 
     [Theory]
@@ -43,7 +45,12 @@ public class CharacterModelTests
     public void The_body_faces_out_stands_on_its_boots_and_faces_forward(CharacterModel model)
     {
         var data = Library.Get(model);
-        var mesh = data.Mesh;
+        Assert.Equal(2, data.Meshes.Count());
+        foreach (var mesh in data.Meshes) FacesOutAndStands(model, data, mesh);
+    }
+
+    private static void FacesOutAndStands(CharacterModel model, ModelData data, ModelMesh mesh)
+    {
         // Wound as the game's own box is, the enclosed volume comes out with the same sign.
         var box = PrimitiveGeometry.Box();
         Assert.True(Math.Sign(Volume(mesh.Positions, mesh.Indices)) == Math.Sign(Volume(box.Positions.ToArray(), box.Indices.Count > 0 ? box.Indices.ToArray() : Enumerable.Range(0, box.Positions.Count).ToArray())),

@@ -510,7 +510,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             fixed (Matrix4x4* transforms = group.Transforms) instances.Draw(instancedMeshes[(key.Shape, key.Detail)], instancedMaterial, transforms, group.Count);
             DrawCalls++;
         }
-        DrawCharacters(cam, frustum);
+        DrawCharacters(cam, frustum, view, projection.M34 != 0f ? projection.M22 * viewportHeight * 0.5f : 0f);
         var alone = moving.Alone;
         for (var i = 0; i < alone.Count; i++)
         {
@@ -520,9 +520,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The character models in view, each of their parts one instanced call, lit and fogged as the world is.</summary>
-    private void DrawCharacters(Camera cam, Frustum frustum)
+    private void DrawCharacters(Camera cam, Frustum frustum, Matrix4x4 view, float focal)
     {
-        characters.Gather(cam, frustum, occlusion);
+        characters.Gather(cam, frustum, view, focal, occlusion);
         OccludedFigures += characters.Hidden;
         CharactersDrawn += characters.Drawn;
         if (characters.Drawn == 0) return;

@@ -27,7 +27,10 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
     }
 
     private readonly ComponentRegistry<SkinnedModel> models;
-    private readonly Dictionary<ModelData, Part[]> parts = new();
+    private readonly Dictionary<ModelMesh, Part[]> parts = new();
+
+    /// <summary>A character shorter than this on the picture, in pixels, is drawn in its far form.</summary>
+    public const float FarBelowPixels = 140f;
     private readonly List<Part> used = new();
 
     public SkinnedModelDrawer(Engine engine) => models = new ComponentRegistry<SkinnedModel>(engine);
@@ -38,7 +41,8 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
     /// <summary>Characters in view passed over by the last gather, hidden behind walls and buildings.</summary>
     public int Hidden { get; private set; }
 
-    public void Gather(Camera camera, Frustum frustum, OcclusionBuffer? occlusion)
+    /// <param name="focal">Pixels a metre spans one metre ahead (0: an orthographic view, which draws everything near).</param>
+    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer? occlusion)
     {
         foreach (var p in used) p.Count = 0;
         used.Clear();
@@ -62,7 +66,9 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
             }
             var pose = m.Pose();
             var world = t.LocalToWorldMatrix;
-            foreach (var part in PartsOf(m.Data))
+            var depth = Vector3.Transform(centre, view).Z;
+            var far = focal > 0f && depth > reach && focal * 1.8f * scale / depth < FarBelowPixels;
+            foreach (var part in PartsOf(far ? m.Data.Far : m.Data.Mesh))
             {
                 if (part.Count == 0) used.Add(part);
                 if (part.Count == part.Packed.Length) Array.Resize(ref part.Packed, part.Count * 2);
@@ -80,10 +86,9 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
         return used.Count;
     }
 
-    private Part[] PartsOf(ModelData data)
+    private Part[] PartsOf(ModelMesh mesh)
     {
-        if (parts.TryGetValue(data, out var known)) return known;
-        var mesh = data.Mesh;
+        if (parts.TryGetValue(mesh, out var known)) return known;
         var byJoint = new Dictionary<int, MeshData>();
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
@@ -101,7 +106,7 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
             }
         }
         var built = byJoint.OrderBy(p => p.Key).Select(p => new Part(p.Key, GpuMesh.Upload(GpuMesh.ForDrawing(p.Value)))).ToArray();
-        parts[data] = built;
+        parts[mesh] = built;
         return built;
     }
 

@@ -14,6 +14,9 @@ namespace Vorlo.Platform.Models;
 /// </summary>
 public static class GltfReader
 {
+    /// <summary>The names of the near and the far forms of a model's body in its file.</summary>
+    public const string NearMesh = "Body", FarMesh = "Body.far";
+
     public static ModelData Read(string path)
     {
         byte[] bytes;
@@ -53,6 +56,9 @@ public static class GltfReader
             var skins = Array("skins");
             var meshes = Array("meshes");
             if (skins.GetArrayLength() != 1) throw new InvalidDataException($"{name}: a model has exactly one skin, this file has {skins.GetArrayLength()}");
+            foreach (var n in nodes.EnumerateArray())
+                if (n.TryGetProperty("mesh", out _) && (!n.TryGetProperty("skin", out var sk) || sk.GetInt32() != 0))
+                    throw new InvalidDataException($"{name}: every mesh of a model rides on its one skin");
             var skin = skins[0];
             var jointNodes = skin.GetProperty("joints").EnumerateArray().Select(j => j.GetInt32()).ToArray();
             var inverse = Floats(skin.GetProperty("inverseBindMatrices").GetInt32(), 16);
@@ -75,12 +81,20 @@ public static class GltfReader
                 var ibm = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
                 joints.Add(new ModelJoint(node.GetProperty("name").GetString() ?? $"joint {j}", parent, Mirror(t), MirrorRotation(r), s, MirrorX * ibm * MirrorX));
             }
-            if (meshes.GetArrayLength() != 1) throw new InvalidDataException($"{name}: a model has one mesh, this file has {meshes.GetArrayLength()}");
-            var mesh = Mesh(meshes[0], jointNodes.Length);
+            // The body as it is drawn near, and, where the file has one, a coarser one for far off.
+            JsonElement? Named(string wanted)
+            {
+                foreach (var m in meshes.EnumerateArray())
+                    if (m.TryGetProperty("name", out var n) && n.GetString() == wanted) return m;
+                return null;
+            }
+            var near = Named(NearMesh) ?? (meshes.GetArrayLength() == 1 ? meshes[0] : throw new InvalidDataException($"{name}: the file has no mesh named '{NearMesh}'"));
+            var mesh = Mesh(near, jointNodes.Length);
+            var far = Named(FarMesh) is { } f ? Mesh(f, jointNodes.Length) : mesh;
             var clips = root.TryGetProperty("animations", out var anims)
                 ? anims.EnumerateArray().Select(a => Animation(a, jointNodes)).ToList()
                 : new List<ModelAnimation>();
-            return new ModelData(name, joints, mesh, clips);
+            return new ModelData(name, joints, mesh, clips, far);
         }
 
         private static bool HasTransform(JsonElement node) =>

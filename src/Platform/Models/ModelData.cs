@@ -11,11 +11,13 @@ public sealed class ModelData
     private readonly int[] sockets;
     private readonly ModelAnimation[] clips;
 
-    public ModelData(string name, IReadOnlyList<ModelJoint> joints, ModelMesh mesh, IReadOnlyList<ModelAnimation> animations)
+    /// <param name="far">The coarser body for far off; the one body when there is no other.</param>
+    public ModelData(string name, IReadOnlyList<ModelJoint> joints, ModelMesh mesh, IReadOnlyList<ModelAnimation> animations, ModelMesh? far = null)
     {
         Name = name;
         Joints = joints;
         Mesh = mesh;
+        Far = far ?? mesh;
         Animations = animations;
         bones = Enum.GetValues<ModelBone>().Select(b => Find(ModelRig.Name(b), "bone")).ToArray();
         sockets = Enum.GetValues<ModelSocket>().Select(s => Find(ModelRig.Name(s), "socket")).ToArray();
@@ -28,7 +30,14 @@ public sealed class ModelData
 
     public IReadOnlyList<ModelJoint> Joints { get; }
 
+    /// <summary>The body as it is drawn near.</summary>
     public ModelMesh Mesh { get; }
+
+    /// <summary>The coarser body drawn far off, on the same skeleton (the near one where the file has no other).</summary>
+    public ModelMesh Far { get; }
+
+    /// <summary>Both forms of the body, near first.</summary>
+    public IEnumerable<ModelMesh> Meshes => ReferenceEquals(Far, Mesh) ? [Mesh] : [Mesh, Far];
 
     public IReadOnlyList<ModelAnimation> Animations { get; }
 
