@@ -129,7 +129,10 @@ wine=$(command -v wine64 || ls /usr/lib/wine/wine64 2>/dev/null || true)
 if [ -n "$wine" ]; then
   echo "== win-x64: played under Wine"
   unzip -q "$windows" -d "$work/win"
-  export WINEPREFIX="$work/wine" WINEDEBUG=-all
+  # Wine does not carry the runtime's write-xor-execute mapping of the code it makes as it runs
+  # (the engine compiles its component copiers): any build of the game, trimmed or not, stops
+  # there with "Internal CLR error" under Wine and runs on Windows. Under Wine only, it is off.
+  export WINEPREFIX="$work/wine" WINEDEBUG=-all DOTNET_EnableWriteXorExecute=0
   wineserver=$(command -v wineserver || ls /usr/lib/wine/wineserver64 2>/dev/null || true)
   shown=$("$wine" "$work/win/$wname/vorlo.exe" --version 2>/dev/null | tr -d '\r')
   [ "$shown" = "vorlo $version" ] || fail "vorlo.exe --version printed '$shown', not 'vorlo $version'"
@@ -148,7 +151,7 @@ if [ -n "$wine" ]; then
   spread=$(convert "$work/win.png" -colorspace Gray -format "%[fx:standard_deviation]" info:)
   echo "screenshot grey-level spread: $spread"
   awk -v s="$spread" 'BEGIN { exit !(s < 0.04) }' && fail "the Windows build's screenshot is nearly one colour (spread $spread)"
-  unset WINEPREFIX WINEDEBUG
+  unset WINEPREFIX WINEDEBUG DOTNET_EnableWriteXorExecute
 else
   echo "== win-x64: Wine is not installed, so the Windows build is opened, not played"
 fi
