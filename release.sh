@@ -72,6 +72,9 @@ nuget=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages:
 publish() {
   local rid=$1 dir=$2
   echo "== $rid: building $version"
+  # From scratch every time: an incremental trimmed publish can keep a stale list of the runtime's
+  # assemblies (vorlo.deps.json), and the game then fails to load one it has begun to use.
+  rm -rf "$out/build/$rid"
   dotnet publish src/Desktop/Desktop.csproj -c Release -r "$rid" -warnaserror -nologo -v quiet \
     -p:VorloRelease=true -p:VorloVersion="$version" \
     --artifacts-path "$out/build/$rid" -o "$dir"
