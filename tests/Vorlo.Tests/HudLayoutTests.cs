@@ -100,7 +100,7 @@ public class HudLayoutTests
                 var crosshair = aimed ? centre : slot == 3 ? launcher.position : hud.CrosshairRect;
                 Assert.True(crosshair.Width > 0, $"{what}: no crosshair");
                 Assert.DoesNotContain(seen, p => In(hud.AmmoRect, p));
-                Assert.DoesNotContain(seen, p => In(map, p));
+                Assert.False(seen.Any(p => In(map, p)), $"{what}: over the minimap");
                 Assert.DoesNotContain(seen, p => In(crosshair, p));
                 Assert.True(seen.Count(p => In(frame, p)) >= 0.95f * seen.Count, $"{what}: the weapon is mostly off the screen");
             }

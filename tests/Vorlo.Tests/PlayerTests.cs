@@ -135,7 +135,7 @@ public class CameraRigTests
         var rig = p.Rig;
         Assert.True(rig.thirdPersonActive);
         host.StepSeconds(1);
-        Assert.Equal(6.5f, rig.zoomDistance, 3);
+        Assert.Equal(rig.maxZoom * 0.65f, rig.zoomDistance, 3);
 
         // A tap in third person leaves it, easing in to the eye.
         host.HoldKey(KeyCode.V).Step(5).HoldKey(KeyCode.V, false).Step();
@@ -187,7 +187,7 @@ public class CameraRigTests
         GameObject? wall = null;
         var (host, p) = Arena.Host(e =>
         {
-            wall = new WorldFactory(e).Box("Wall", new Vector3(0, 2, -4), new Vector3(20, 6, 0.4f), Palette.Stone);
+            wall = new WorldFactory(e).Box("Wall", new Vector3(0, 2, -2.6f), new Vector3(20, 6, 0.4f), Palette.Stone);
             wall.SetActive(false);
         });
         var rig = p.Rig;
@@ -211,11 +211,15 @@ public class CameraRigTests
         var rig = p.Rig;
         host.StepSeconds(1);
         Assert.True(rig.IdleRotating);
-        var facing = p.Player.Transform.EulerAngles.Y;
-        // Looking round while idle turns the camera, not the player.
+        // Looking round while idle orbits the camera, and the figure turns after it at a walker's
+        // pace, so its weapon never stays across the crosshair.
         host.Require("Camera Pivot").GetComponent<MouseLook>()!.yaw = 120f;
+        host.Step(2);
+        Assert.True(rig.IdleRotating);
+        Assert.True(MathF.Abs(Vorlo.Platform.Mathx.DeltaAngle(p.Player.Transform.EulerAngles.Y, 120f)) > 60f);
         host.StepSeconds(1);
-        Assert.Equal(facing, p.Player.Transform.EulerAngles.Y, 1);
+        Assert.True(rig.IdleRotating);
+        Assert.Equal(0f, Vorlo.Platform.Mathx.DeltaAngle(p.Player.Transform.EulerAngles.Y, 120f), 0);
         host.HoldKey(KeyCode.W).Step(2);
         Assert.False(rig.IdleRotating);
         host.StepSeconds(1).HoldKey(KeyCode.W, false);

@@ -160,6 +160,23 @@ public sealed class CameraControl : Behaviour, ICameraRig
         return hit.Distance - zoomDistance + rayTestPadding;
     }
 
+    /// <summary>
+    /// The point beside the head the camera looks over: the shoulder offset's sideways step along the
+    /// view's right, taken in as far as a wall beside the player asks. Sideways and not turned into an
+    /// angle, the step keeps the player's figure clear of the middle of the view at every orbit distance.
+    /// </summary>
+    private Vector3 Shoulder(Vector3 head)
+    {
+        var side = -offsetAmt.X;
+        if (MathF.Abs(side) < 1e-4f) return head;
+        var right = Vector3.Transform(Vector3.UnitX, camRotation);
+        var along = side > 0f ? right : -right;
+        var reach = MathF.Abs(side);
+        if (Physics.SphereCast(head, sphereSizeTpCol, along, out var hit, reach, clipMask, QueryTriggerInteraction.Ignore))
+            reach = MathF.Max(0f, hit.Distance - 0.05f);
+        return head + along * reach;
+    }
+
     public override void Start()
     {
         myTransform = Transform;
@@ -235,6 +252,9 @@ public sealed class CameraControl : Behaviour, ICameraRig
 
         // The player's fall is watched from over the shoulder, not from inside the falling head.
         if (player.IsDead && !thirdPersonActive && !tpSwitching) thirdPersonActive = true;
+
+        // The shoulder the view looks over; the offset eases across to the other one.
+        if (input.shoulderSwapPressed && !player.IsDead) offset.X = -offset.X;
 
         // 4. The camera button.
         if (allowThirdPerson && !player.IsDead)
@@ -351,8 +371,11 @@ public sealed class CameraControl : Behaviour, ICameraRig
         targetPos2 = camPos + up * offsetAmt.Y * 1.25f;
         // 11.6: eased at its real-time pace in slow motion; the frame gate keeps the time scale above 0.
         camRotation = Mathx.Slerp(camRotation, Mathx.Euler(-vertical, horizontal, 0f), sdt * 0.35f * 60f / Time.TimeScale);
-        // 11.7
-        if (smoothedDistance != 0f) direction = Vector3.Transform(new Vector3(-offsetAmt.X / smoothedDistance, 0f, -1f), camRotation);
+        // 11.7 Straight back along the view: the shoulder's sideways step is kept apart (see Shoulder),
+        // so a wall that pulls the camera in brings it along the line of the shoulder, not onto the head.
+        direction = Vector3.Transform(-Vector3.UnitZ, camRotation);
+        var shoulder = Shoulder(camPos + up * offsetAmt.Y);
+        targetPos2 += shoulder - (camPos + up * offsetAmt.Y);
 
         if (tpSwitching)
         {
@@ -441,9 +464,10 @@ public sealed class CameraControl : Behaviour, ICameraRig
             placed = pivot;
         }
         // 11.11
-        placed.Position = camPos + direction * (currentDistance + smoothedDistance) + up * offsetAmt.Y;
-        // The body turns with the view just placed; while the camera orbits the player by itself, it does not.
-        if (!idleRotating && !rotating) walker.FaceView(Mathx.ToEuler(camRotation).Y, firstPerson: false);
+        placed.Position = shoulder + direction * (currentDistance + smoothedDistance);
+        // The body turns with the view just placed, also while the view orbits a player standing still;
+        // only a held free orbit, which is for looking at the figure, leaves it as it stands.
+        if (!rotating) walker.FaceView(Mathx.ToEuler(camRotation).Y, firstPerson: false);
         // 11.12
         if (!walker.moving && SightsComponent != null)
         {

@@ -29,6 +29,7 @@ public sealed class KeyBindingsPanel : Behaviour
         (PlayerAction.LeanRight, "Lean right"),
         (PlayerAction.Use, "Give an order"),
         (PlayerAction.Camera, "Switch view"),
+        (PlayerAction.SwapShoulder, "Other shoulder"),
         (PlayerAction.Fire, "Fire"),
         (PlayerAction.Aim, "Aim"),
         (PlayerAction.Reload, "Reload"),

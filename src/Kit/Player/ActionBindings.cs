@@ -42,6 +42,7 @@ public sealed class ActionBindings
         (PlayerAction.Weapon4, new(KeyCode.Alpha4)),
         (PlayerAction.Weapon5, new(KeyCode.Alpha5)),
         (PlayerAction.Help, new(KeyCode.F1)),
+        (PlayerAction.SwapShoulder, new(KeyCode.X)),
     };
 
     public ActionBinding this[PlayerAction action]

@@ -24,4 +24,5 @@ public enum PlayerAction
     Weapon4,
     Weapon5,
     Help,
+    SwapShoulder,
 }

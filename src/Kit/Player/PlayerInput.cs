@@ -45,6 +45,9 @@ public sealed class PlayerInput : Behaviour
     public bool usePressed;
     public bool reloadPressed;
 
+    /// <summary>The over-the-shoulder view moves to the other shoulder.</summary>
+    public bool shoulderSwapPressed;
+
     /// <summary>The slot a number key asked for this frame, or -1.</summary>
     public int weaponSlotPressed = -1;
 
@@ -95,6 +98,7 @@ public sealed class PlayerInput : Behaviour
         leanRightHeld = b.Held(Input, PlayerAction.LeanRight);
         usePressed = b.Pressed(Input, PlayerAction.Use);
         reloadPressed = b.Pressed(Input, PlayerAction.Reload);
+        shoulderSwapPressed = b.Pressed(Input, PlayerAction.SwapShoulder);
         for (var i = 0; i < 5; i++)
             if (b.Pressed(Input, PlayerAction.Weapon1 + i)) weaponSlotPressed = i;
         // The wheel zooms while the camera button is held; otherwise it picks weapons.
@@ -116,7 +120,7 @@ public sealed class PlayerInput : Behaviour
         moveX = moveY = 0f;
         cameraPressed = cameraHeld = fireHeld = firePressed = aimHeld = aimPressed = false;
         grenadeHeld = meleePressed = sprintHeld = crouchPressed = pronePressed = jumpPressed = false;
-        leanLeftHeld = leanRightHeld = usePressed = reloadPressed = false;
+        leanLeftHeld = leanRightHeld = usePressed = reloadPressed = shoulderSwapPressed = false;
         weaponSlotPressed = -1;
         weaponScroll = 0;
         look = Vector2.Zero;

@@ -162,7 +162,9 @@ public sealed class PlayerWalker : Behaviour, IWalker
     /// is eased once only, by the view's own easing, not a second time after it. In first person the
     /// body always faces the view: it is not seen, and the lean and the eye go by its sides. In third
     /// person it swings round to the crosshair at once while aiming or firing (a wide swing takes a
-    /// few frames), turns toward the view at a walker's pace while walking, and stands as it is while idle.
+    /// few frames), and otherwise turns toward the view at a walker's pace, standing or walking: the
+    /// view looks over its shoulder, and a body left facing elsewhere would swing its weapon across
+    /// the crosshair.
     /// </summary>
     public void FaceView(float viewYaw, bool firstPerson)
     {
@@ -173,7 +175,7 @@ public sealed class PlayerWalker : Behaviour, IWalker
             Transform.Rotation = target;
         else if ((player?.zoomed ?? false) || (input?.fireHeld ?? false))
             Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, target, aimTurnSpeed * dt);
-        else if (moving)
+        else
             Transform.Rotation = Mathx.RotateTowards(Transform.Rotation, target, walkTurnSpeed * dt);
     }
 

@@ -35,7 +35,8 @@ public sealed class WeaponSights : Behaviour
     public WeaponInventory? inventory;
 
     public Vector3 hipPosition = new(0.2f, -0.12f, 0.54f);
-    public Vector3 aimPosition = new(0f, -0.1f, 0.34f);
+    /// <summary>Aimed, the sights sit just under the crosshair, leaving the mark at the aim point clear.</summary>
+    public Vector3 aimPosition = new(0f, -0.12f, 0.34f);
 
     // ----- read by the camera rig -----
     public float bobAmountX = 0.035f;

@@ -88,7 +88,10 @@ public static class PlayerPiece
         rigObj.AddComponent<Animator>().Controller = new AnimatorController().AddState("still", 1f, loop: true);
         var rig = rigObj.AddComponent<CameraControl>();
         rig.playerObj = player;
-        rig.offset = new Vector2(-0.55f, 1.65f);
+        // Over the right shoulder, near enough to read the figure and far enough aside that it never
+        // stands over the crosshair; aiming comes in to the rig's nearest distance.
+        rig.offset = new Vector2(-0.75f, 1.65f);
+        rig.maxZoom = 5f;
         rig.clipMask = LayersAndTags.ClipMask;
         // Play opens over the shoulder; the camera button goes to the eye and back.
         rig.thirdPersonActive = true;
@@ -225,6 +228,8 @@ public static class PlayerPiece
             weapon.recoil = g.Recoil;
             weapon.scopeForcesFirstPerson = g.Scope;
             weapon.scopeFov = g.ScopeFov;
+            // Aimed, a long gun sits a little further out than the pistol, so its stock stays in the frame.
+            if (slot != 0) weapon.aimOffset = new Vector3(0f, 0f, 0.08f);
             weapon.fireSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Fire);
             weapon.reloadSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Reload);
             return (weapon, model, null);
@@ -233,7 +238,7 @@ public static class PlayerPiece
         // The rocket launcher: its own component fires; the inventory's record only hears of the shots.
         weapon.hitScan = false;
         // Aimed, the tube rests on the shoulder beside the eye: the eye looks past it, not into its end.
-        weapon.aimOffset = new Vector3(0.13f, -0.03f, 0.1f);
+        weapon.aimOffset = new Vector3(0.13f, -0.01f, 0.1f);
         weapon.magazineSize = weapon.ammo = 1;
         weapon.readyTime = 0.5f;
         go.AddComponent<AudioSource>();
