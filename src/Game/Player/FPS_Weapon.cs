@@ -61,12 +61,6 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
     /// <summary>The inventory's record of this weapon: shots are noted there so NPCs hear them.</summary>
     public PlayerWeapon? inventoryWeapon;
 
-    /// <summary>Third person: where the body's launcher is, so rockets leave the shoulder rather than the camera.</summary>
-    public Transform? thirdPersonMuzzle;
-
-    /// <summary>Tells whether the view is in third person; left empty, rockets always leave <see cref="fireShootSpot"/>.</summary>
-    public CameraControl? rig;
-
     private Routine? reloadRoutine;
 
     public int CurrentAmmo => currentAmmo;
@@ -145,8 +139,8 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
         if (!Reloading && audioSource != null) audioSource.PlayOneShot(fireSound);
         if (rocketPrefab != null && fireShootSpot != null)
         {
-            var (from, rotation) = LaunchPose();
-            var rocket = Instantiate(rocketPrefab, from, rotation);
+            var rotation = fireShootSpot.Rotation;
+            var rocket = Instantiate(rocketPrefab, fireShootSpot.Position, rotation);
             var flying = rocket.GetComponent<Npc.Rocket>();
             if (flying != null) flying.firedBy = inventoryWeapon;
             var body = rocket.GetComponent<Rigidbody>();
@@ -156,23 +150,6 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
         if (weaponModel.IsAlive()) weaponModel!.Transform.Translate(new Vector3(0f, 0f, -RecoilAmount), Space.Self);
         fireStarted = true;
         inventoryWeapon?.NoteShot();
-    }
-
-    /// <summary>
-    /// Where the rocket leaves and which way: from the muzzle; in third person from the body's
-    /// launcher, turned toward the point under the crosshair.
-    /// </summary>
-    private (Vector3, Quaternion) LaunchPose()
-    {
-        var spot = fireShootSpot!;
-        if (rig == null || !rig.thirdPersonActive || thirdPersonMuzzle == null || !thirdPersonMuzzle.GameObject.ActiveInHierarchy)
-            return (spot.Position, spot.Rotation);
-        var inv = inventoryWeapon?.inventory;
-        var from = thirdPersonMuzzle.Position;
-        if (inv == null) return (from, spot.Rotation);
-        var (_, aim) = inv.AimFrom(300f);
-        var dir = aim - from;
-        return dir.LengthSquared() < 1e-4f ? (from, spot.Rotation) : (from, Mathx.LookRotation(Vector3.Normalize(dir)));
     }
 
     // The reload's waits are made once, so reloading all game long makes no garbage.

@@ -162,8 +162,13 @@ public static class PlayerPiece
         model.viewModels = viewModels;
         character.animator = body.Animator;
 
-        launcher!.rig = rig;
-        launcher.thirdPersonMuzzle = muzzle.Transform;
+        // The scene turns the launcher's muzzle to the crosshair's point, from the body's launcher over the shoulder.
+        var launcherAim = launcher!.GameObject.AddComponent<LauncherAim>();
+        launcherAim.launcher = launcher;
+        launcherAim.rig = rig;
+        launcherAim.inventory = inventory;
+        launcherAim.bodyMuzzle = muzzle.Transform;
+        launcherAim.eyeMuzzle = launcher.fireShootSpot!.LocalPosition;
         aim.linkedWeapon = launcher;
         var bridge = player.AddComponent<WeaponInput>();
         bridge.currentWeapon = launcher;
