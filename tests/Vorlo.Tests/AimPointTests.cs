@@ -91,3 +91,51 @@ public class AimPointTests
         Assert.Equal("Target", blast!.directHit?.Name);
     }
 }
+
+public class ParapetTests
+{
+    [Theory]
+    [InlineData("shoulder", 0f)]
+    [InlineData("shoulder", -12f)]
+    [InlineData("eye", 0f)]
+    [InlineData("eye", 10f)]
+    public void A_rocket_aimed_just_over_the_parapet_at_a_tank_clears_it(string view, float sideways)
+    {
+        var host = ShoulderViewTests.InPlay("tank");
+        if (view == "eye") host.HoldKey(KeyCode.V).Step(2).HoldKey(KeyCode.V, false).StepSeconds(1.5);
+        var cam = host.Engine.MainCamera!.Transform;
+        var rig = ShoulderViewTests.Rig(host);
+        // The parapet's front edge, and a line from the view that passes 5 cm over it.
+        var edge = Vorlo.Game.Scenes.Tank.TankLevelScene.Emplacement.Z + 2.5f;
+        const float edgeTop = 3.4f;
+        var aim = Vector3.Zero;
+        for (var i = 0; i < 6; i++)
+        {
+            var over = new Vector3(cam.Position.X + sideways * (edge - cam.Position.Z) / 30f, edgeTop + 0.05f, edge);
+            var d = Vector3.Normalize(over - cam.Position);
+            // As low as the view can look, if the edge is lower still.
+            var lowest = -MathF.Sin(-rig.verticalMin * Mathx.Deg2Rad);
+            if (view == "shoulder" && d.Y < lowest) d = Vector3.Normalize(new Vector3(d.X, 0f, d.Z) * MathF.Sqrt(1 - lowest * lowest) + Vector3.UnitY * lowest);
+            // Where that line comes down to a tank's height, just beyond the line of defence.
+            aim = cam.Position + d * ((1f - cam.Position.Y) / d.Y);
+            AimPointTests.LookAt(host, aim);
+        }
+        // A tank there whose top shows just over the parapet.
+        var tank = host.Engine.CreateObject("Tank");
+        tank.Transform.Position = new Vector3(aim.X, 1.5f, aim.Z + 2.5f);
+        tank.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 5f);
+        host.Step();
+        Assert.True(AimPointTests.FromMiddle(host, aim) < 3f, $"the crosshair is {AimPointTests.FromMiddle(host, aim)} px from {aim}, camera at {cam.Position}");
+        var weapon = host.Engine.FindObjectOfType<FPS_Weapon>()!;
+        Assert.Equal(1, weapon.CurrentAmmo);
+        var spot = weapon.fireShootSpot!;
+        var from = $"spot {spot.Position} fwd {Mathx.Forward(spot.Rotation)}";
+        host.HoldMouse(0).Step().HoldMouse(0, false);
+        var rocket = host.Engine.FindObjectOfType<Vorlo.Game.Npc.Rocket>();
+        from += $" rocket {rocket?.Transform.Position}";
+        host.StepUntil(() => host.Engine.FindObjectOfType<RocketBlast>() != null, 240);
+        var blast = host.Engine.FindObjectOfType<RocketBlast>();
+        Assert.NotNull(blast);
+        Assert.True(blast!.directHit?.Name == "Tank", $"the rocket hit {blast.directHit?.Name} at {blast.Transform.Position}, aimed at {aim} from {cam.Position}");
+    }
+}

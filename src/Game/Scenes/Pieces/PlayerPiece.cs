@@ -169,6 +169,7 @@ public static class PlayerPiece
         launcherAim.inventory = inventory;
         launcherAim.bodyMuzzle = muzzle.Transform;
         launcherAim.eyeMuzzle = launcher.fireShootSpot!.LocalPosition;
+        launcherAim.obstacles = LayersAndTags.ClipMask;
         aim.linkedWeapon = launcher;
         var bridge = player.AddComponent<WeaponInput>();
         bridge.currentWeapon = launcher;

@@ -253,6 +253,8 @@ public static class TankLevelScene
         inventory.held[LauncherSlot] = true;
         inventory.currentWeaponIndex = LauncherSlot;
         built.Walker.jumpSpeed = 0f;
+        // From the roof the road at the line lies steeply below: the view over the shoulder can look down to it.
+        built.Rig.verticalMin = -40f;
         // The launcher's own animator carries its reload flag, so the reload does not report a missing one.
         var reload = built.Launcher.GameObject.AddComponent<Animator>();
         reload.Controller = new AnimatorController()
