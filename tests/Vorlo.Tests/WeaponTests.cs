@@ -178,13 +178,15 @@ public class WeaponTests
         Assert.Equal(0.203f, fps.crosshairsAmount, 4);
         host.Step();
         Assert.Equal(0.203f + (0.14f - 0.203f) * 0.1f, fps.crosshairsAmount, 4);
-        // No crosshair is drawn while aimed, though its scale goes on changing.
+        // Aimed, the widening crosshair gives way to a small mark on the aim point, though its scale goes on changing.
         host.Step();
-        Assert.Contains(host.Engine.Gui.Commands, c => c.Texture == fps.crosshairImage);
+        Assert.Contains(host.Engine.Gui.Commands, c => c.Texture == fps.crosshairImage && c.Rect == fps.position);
         rig.Aim.Toggle();
         host.Step();
         Assert.True(fps.Aimed);
-        Assert.DoesNotContain(host.Engine.Gui.Commands, c => c.Texture == fps.crosshairImage);
+        var mark = Assert.Single(host.Engine.Gui.Commands, c => c.Texture == fps.crosshairImage);
+        Assert.InRange(mark.Rect.Width, 12f, 24f);
+        Assert.Equal(new System.Numerics.Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.5f, mark.Rect.Center);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace Vorlo.Game.Player;
 /// <summary>
 /// The rocket launcher: one rocket at a time, launched as a physics projectile from the muzzle. Each
 /// shot kicks the launcher back, shakes the camera and widens the crosshair; a timed reload brings the
-/// next rocket. While aimed no crosshair is drawn.
+/// next rocket. While aimed a small mark stays at the aim point.
 /// </summary>
 public sealed class FPS_Weapon : Behaviour, IAimReceiver
 {
@@ -182,9 +182,15 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
     public override void OnGUI()
     {
         // A pause or finish panel over the field hides it with the rest of play.
-        if (Aimed || crosshairImage == null || Engine.Ui.PanelUp()) return;
+        if (crosshairImage == null || Engine.Ui.PanelUp()) return;
         var w = Screen.Width;
         var h = Screen.Height;
+        // Aimed, a small mark stays at the aim point: on a PC there is no scope picture to take the crosshair's place.
+        if (Aimed)
+        {
+            PlayerHud.AimedMark(Gui, w, h, h / 720f);
+            return;
+        }
         var s = crosshairsAmount;
         position = new Rect((w - s * crosshairImage.Width) * 0.5f, (h - s * crosshairImage.Height) * 0.5f, s * crosshairImage.Width, s * crosshairImage.Height);
         Gui.DrawTexture(position, crosshairImage);

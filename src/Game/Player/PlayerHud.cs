@@ -150,7 +150,8 @@ public sealed class PlayerHud : Behaviour
         else
         {
             CrosshairRect = default;
-            if (weapon != null && weapon.hitScan) Fill(new Rect(w * 0.5f - 2, h * 0.5f - 2, 4, 4), new Color(1, 1, 1, 0.9f));
+            // Aimed, a small crosshair stays on the aim point: there is no scope picture in its place.
+            if (weapon != null && weapon.hitScan) AimedMark(Gui, w, h, scale);
         }
         if (weapon != null && Time.Time - weapon.lastHitTime < 0.15f) HitMarker(w, h);
         Health(w, h);
@@ -231,6 +232,14 @@ public sealed class PlayerHud : Behaviour
         }
         Gui.Color = new Color(0.85f, 0.85f, 0.85f);
         Gui.Label(new Rect(right - 244 * k, h - 52 * k, 232 * k, 24 * k), weaponText, small);
+    }
+
+    /// <summary>The small crosshair kept at the aim point while aiming, in both views: 18 pixels of a 720-high frame.</summary>
+    public static void AimedMark(ImmediateGui gui, int w, int h, float scale)
+    {
+        var size = 18f * scale;
+        gui.Color = Color.White;
+        gui.DrawTexture(new Rect((w - size) * 0.5f, (h - size) * 0.5f, size, size), Crosshair.Texture);
     }
 
     /// <summary>Four short ticks round the centre: the last shot hurt someone.</summary>
