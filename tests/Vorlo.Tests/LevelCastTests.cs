@@ -128,9 +128,14 @@ public class LevelCastTests
     {
         var e = host.Engine;
         var look = host.Require("Camera Pivot").GetComponent<MouseLook>()!;
+        var place = 0;
+        var inSight = true;
         for (var shot = 0; shot < 40 && enemy.IsAgentActive; shot++)
         {
-            if (shot % 8 == 0) StandInView(e, player, enemy);
+            // The crosshair's point is found from the camera over the shoulder, which sinks toward
+            // the ground as the view looks up: where the edge of a guard's wall is all it shows,
+            // the player goes elsewhere, as a player would.
+            if (shot % 8 == 0 || !inSight) StandInView(e, player, enemy, ref place);
             var chest = enemy.Transform.Position + Vector3.UnitY * 1.2f;
             for (var i = 0; i < 4; i++)
             {
@@ -140,6 +145,8 @@ public class LevelCastTests
                 host.Step(2);
                 chest = enemy.Transform.Position + Vector3.UnitY * 1.2f;
             }
+            inSight = CrosshairOn(e, enemy);
+            if (!inSight) continue;
             e.Input.SetMouseButton(0, true);
             host.Step();
             e.Input.SetMouseButton(0, false);
@@ -148,19 +155,34 @@ public class LevelCastTests
         return !enemy.IsAgentActive;
     }
 
-    /// <summary>Puts the player on open ground 7 m from the enemy, on the first side with nothing in between.</summary>
-    private static void StandInView(Engine e, GameObject player, NpcAgent enemy)
+    /// <summary>Whether the camera's line to the crosshair's point reaches the enemy, with nothing well short of it in the way.</summary>
+    private static bool CrosshairOn(Engine e, NpcAgent enemy)
+    {
+        var cam = e.MainCamera!.Transform;
+        var reach = Vector3.Distance(cam.Position, enemy.Transform.Position + Vector3.UnitY * 1.2f);
+        return !e.Physics.Raycast(cam.Position, Vorlo.Platform.Mathx.Forward(cam.Rotation), out var hit, reach - 1f,
+                   LayersAndTags.SightMask & ~(1 << LayersAndTags.Player) & ~(1 << LayersAndTags.PlayerLean), QueryTriggerInteraction.Ignore)
+               || hit.Transform!.IsChildOf(enemy.Transform);
+    }
+
+    /// <summary>Puts the player on open ground 7 m (or 11, or 15) from the enemy, on the first side with nothing in between.</summary>
+    private static void StandInView(Engine e, GameObject player, NpcAgent enemy, ref int from)
     {
         var target = enemy.Transform.Position + Vector3.UnitY * 1.2f;
-        for (var k = 0; k < 16; k++)
+        bool Blocked(Vector3 from) =>
+            e.Physics.Linecast(from, target, out var block, LayersAndTags.SightMask & ~(1 << LayersAndTags.Player) & ~(1 << LayersAndTags.PlayerLean), QueryTriggerInteraction.Ignore)
+            && !block.Transform!.IsChildOf(enemy.Transform);
+        for (var k = from; k < 48; k++)
         {
+            // Seven metres away first, further out where nearer ground has no view of the enemy.
             var a = k * MathF.Tau / 16f;
-            var at = new Vector3(enemy.Transform.Position.X + MathF.Sin(a) * 7f, 0f, enemy.Transform.Position.Z + MathF.Cos(a) * 7f);
+            var reach = 7f + k / 16 * 4f;
+            var at = new Vector3(enemy.Transform.Position.X + MathF.Sin(a) * reach, 0f, enemy.Transform.Position.Z + MathF.Cos(a) * reach);
             if (!e.Navigation.SamplePosition(at, out var hit, 0.6f) || hit.Position.Y > 0.5f) continue;
             var eye = hit.Position + Vector3.UnitY * 1.6f;
-            if (e.Physics.Linecast(eye, target, out var block, LayersAndTags.SightMask & ~(1 << LayersAndTags.Player) & ~(1 << LayersAndTags.PlayerLean), QueryTriggerInteraction.Ignore)
-                && !block.Transform!.IsChildOf(enemy.Transform)) continue;
+            if (Blocked(eye)) continue;
             player.Transform.Position = hit.Position;
+            from = k + 1;
             return;
         }
     }
