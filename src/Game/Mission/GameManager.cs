@@ -45,8 +45,8 @@ public sealed class GameManager : Behaviour
         // destroyed or let through writes no new string.
         RowKey(PrefKeys.TotalEnemyDestroyed, ref destroyedKey);
         RowKey(PrefKeys.TotalEnemyEscape, ref escapedKey);
-        CountText(0, needEnemysToDestroy, ref destroyedTexts);
-        CountText(0, enemysEscapeLimit, ref escapedTexts);
+        CountText(0, needEnemysToDestroy);
+        CountText(0, enemysEscapeLimit);
     }
 
     public override void Start()
@@ -61,7 +61,6 @@ public sealed class GameManager : Behaviour
     }
 
     private (int level, string key) destroyedKey = (-1, ""), escapedKey = (-1, "");
-    private (int limit, string[] texts) destroyedTexts = (-1, Array.Empty<string>()), escapedTexts = (-1, Array.Empty<string>());
 
     /// <summary>The stored key of this level's row for a count, made again only if the level changes.</summary>
     private string RowKey(string prefix, ref (int level, string key) cached)
@@ -70,16 +69,19 @@ public sealed class GameManager : Behaviour
         return cached.key;
     }
 
-    /// <summary>"count / limit", from texts made for the first hundred counts of a limit.</summary>
-    private static string CountText(int count, int limit, ref (int limit, string[] texts) cached)
+    // The counts' texts of each limit, made once and kept for every level that shows them.
+    private static readonly Dictionary<int, string[]> CountTexts = new();
+
+    /// <summary>"count / limit", from texts made once for the first hundred counts of a limit.</summary>
+    private static string CountText(int count, int limit)
     {
-        if (cached.limit != limit)
+        if (!CountTexts.TryGetValue(limit, out var texts))
         {
-            var made = new string[Math.Clamp(limit, 0, 99) + 1];
-            for (var i = 0; i < made.Length; i++) made[i] = i.ToString(Inv) + " / " + limit.ToString(Inv);
-            cached = (limit, made);
+            texts = new string[Math.Clamp(limit, 0, 99) + 2];
+            for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(Inv) + " / " + limit.ToString(Inv);
+            CountTexts[limit] = texts;
         }
-        return count >= 0 && count < cached.texts.Length ? cached.texts[count] : count.ToString(Inv) + " / " + limit.ToString(Inv);
+        return count >= 0 && count < texts.Length ? texts[count] : count.ToString(Inv) + " / " + limit.ToString(Inv);
     }
 
     public override void Update()
@@ -187,12 +189,12 @@ public sealed class GameManager : Behaviour
     private void WriteDestroyed()
     {
         if (destroyedEnemysText.IsAlive())
-            destroyedEnemysText!.Value = CountText(enemysDestroyed, needEnemysToDestroy, ref destroyedTexts);
+            destroyedEnemysText!.Value = CountText(enemysDestroyed, needEnemysToDestroy);
     }
 
     private void WriteEscaped()
     {
         if (enemysEscapeTExt.IsAlive())
-            enemysEscapeTExt!.Value = CountText(enemysEscape, enemysEscapeLimit, ref escapedTexts);
+            enemysEscapeTExt!.Value = CountText(enemysEscape, enemysEscapeLimit);
     }
 }

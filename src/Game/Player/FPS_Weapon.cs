@@ -156,21 +156,86 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
     private static readonly WaitForSeconds ReloadStart = new(1f);
     private WaitForSeconds? reloadWait;
 
+    /// <summary>
+    /// The reload routine: a second, then the reload sound and animation, <see cref="reloadTime"/>
+    /// seconds, and the rocket is loaded again. The launcher reloads after every shot, so the
+    /// routine's steps are one object it keeps and starts over once the last reload has ended
+    /// (a new one only while another is still running): reloading all game long makes no garbage.
+    /// </summary>
     public IEnumerator Reload()
     {
-        yield return ReloadStart;
+        if (reloadSteps == null || reloadSteps.Running) return reloadSteps = new ReloadSteps(this);
+        return reloadSteps.Restart();
+    }
+
+    private ReloadSteps? reloadSteps;
+
+    private void BeginReloadAnimation()
+    {
         audioSource?.Stop();
         if (audioSource != null) audioSource.PlayOneShot(reloadSound);
         if (reloadAnim != null) reloadAnim.SetBool("Reload", true);
         else Log.Debug("Assign Reload Animator");
         if (reloadWait == null || reloadWait.Seconds != reloadTime) reloadWait = new WaitForSeconds(reloadTime);
-        yield return reloadWait;
+    }
+
+    private void EndReload()
+    {
         if (reloadAnim != null) reloadAnim.SetBool("Reload", false);
         if (rocketModel != null) rocketModel.SetActive(true);
         currentAmmo = 1;
         canFire = true;
         Reloading = false;
         reloadRoutine = null;
+    }
+
+    /// <summary>The reload's steps as a routine the launcher can run again: wait, animate, wait, load.</summary>
+    private sealed class ReloadSteps : IEnumerator, IDisposable
+    {
+        private readonly FPS_Weapon weapon;
+        private int step;
+
+        public ReloadSteps(FPS_Weapon weapon) => this.weapon = weapon;
+
+        /// <summary>Started and neither at its end nor stopped.</summary>
+        public bool Running => step is > 0 and < 3;
+
+        public object? Current { get; private set; }
+
+        public ReloadSteps Restart()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = ReloadStart;
+                    return true;
+                case 1:
+                    step = 2;
+                    weapon.BeginReloadAnimation();
+                    Current = weapon.reloadWait;
+                    return true;
+                case 2:
+                    step = 3;
+                    Current = null;
+                    weapon.EndReload();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+
+        // Stopped part way (the launcher put away): it can be started over.
+        public void Dispose() => step = 3;
     }
 
     public void FireEnd()

@@ -58,6 +58,7 @@ public sealed class Engine
         AddSystem(Physics);
         AddSystem(Navigation);
         Scenes.SceneLoaded += _ => LetStocksGo();
+        Scenes.SceneLoaded += _ => Routines.MakeAhead();
     }
 
     /// <summary>

@@ -13,7 +13,9 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private bool isKinematic;
     private Vector3 acceleration;
-    private readonly List<Collider> solids = new();
+    // Room for a few from the start: a body that joins in play (a rocket, a vehicle) gathers its
+    // colliders without growing the list.
+    private readonly List<Collider> solids = new(4);
     private static readonly List<Collider> Gathered = new();
 
     /// <summary>Kilograms; must be positive.</summary>

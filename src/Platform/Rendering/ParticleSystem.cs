@@ -81,12 +81,17 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Room for every particle the effect can hold, made once: a trail that fills up over its first
-    /// second would otherwise grow its list a step at a time during play.
+    /// Room for every particle the effect holds at once, made once: a trail that fills up over its
+    /// first second would otherwise grow its list a step at a time during play. That is its burst
+    /// and what it emits over the longest life a particle can have, up to its limit: a blast of 40
+    /// keeps room for 40, not for the 200 it could hold, and a level that makes its blasts ahead
+    /// does not hold room for particles that never come.
     /// </summary>
     private void MakeRoom()
     {
-        var room = Math.Min(Engine.Screen.Quality.Particles(MaxParticles), 4096);
+        var limit = Math.Min(Engine.Screen.Quality.Particles(MaxParticles), 4096);
+        var held = Burst + (int)MathF.Ceiling(Math.Max(0f, RateOverTime) * Math.Max(0f, Lifetime) * 1.25f) + 1;
+        var room = Math.Min(limit, held);
         if (particles.Capacity < room) particles.Capacity = room;
     }
 

@@ -28,10 +28,21 @@ public sealed class Routine
         MethodName = methodName;
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>A routine made ahead of need, not yet handed out (see <see cref="RoutineScheduler.MakeAhead"/>).</summary>
+    internal Routine() => Owner = null!;
+
+    /// <summary>Gives a routine made ahead its owner as it is started; it is started once.</summary>
+    internal Routine StartedBy(Behaviour owner, string? methodName)
+    {
+        Owner = owner;
+        MethodName = methodName;
+        return this;
+    }
+
+    public Behaviour Owner { get; private set; }
 
     /// <summary>The method name when started by name.</summary>
-    public string? MethodName { get; }
+    public string? MethodName { get; private set; }
 
     public bool IsDone { get; internal set; }
 

@@ -13,6 +13,17 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(Engine engine) => this.engine = engine;
 
+    // Routines made ahead, each handed out once (a handle kept from a routine that ended never
+    // names another one): what starts in play (the launcher's reload after each shot) takes one.
+    private const int SpareRoutines = 64;
+    private readonly Stack<Routine> spare = new(SpareRoutines);
+
+    /// <summary>Makes routines ahead of need, up to a few dozen: called as a scene is loaded.</summary>
+    public void MakeAhead()
+    {
+        while (spare.Count < SpareRoutines) spare.Push(new Routine());
+    }
+
     public int RunningCount
     {
         get
@@ -27,7 +38,7 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator body, string? methodName = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, methodName);
+        var r = spare.TryPop(out var ahead) ? ahead.StartedBy(owner, methodName) : new Routine(owner, methodName);
         if (!owner.IsAlive() || !owner.GameObject.ActiveInHierarchy)
         {
             engine.Log.Warning($"{owner}: routine {methodName ?? body.GetType().Name} not started, the object is inactive");

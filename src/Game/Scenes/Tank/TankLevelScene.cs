@@ -118,7 +118,9 @@ public static class TankLevelScene
                 if (wreck != null) wrecks[wreck] = wrecks.GetValueOrDefault(wreck) + count;
             }
         }
-        foreach (var (wreck, count) in wrecks) engine.Reserve(wreck, count);
+        // The level is won, and play stops, with the vehicle that brings the count to its target:
+        // no more wrecks than that of any one kind.
+        foreach (var (wreck, count) in wrecks) engine.Reserve(wreck, Math.Min(count, Math.Max(1, row.ToDestroy)));
         if (heli?.soldier != null) engine.Reserve(heli.soldier, (int)(heli.spawnTime / MathF.Max(0.5f, heli.spawnDelay)) + 2);
         if (mortars?.explostions != null) engine.Reserve(mortars.explostions, (int)MathF.Ceiling(seconds / MathF.Max(0.5f, mortars.tTime)));
         if (launcher.rocketPrefab != null)
