@@ -86,8 +86,12 @@ public class CharacterModelPlayTests
             Assert.InRange(capsule.Center.Y + capsule.Height / 2 - top, -0.08f, 0.12f);
             var anchor = m.GetComponentInChildren<SocketAnchor>();
             Assert.NotNull(anchor);
-            var rest = new ModelPose(m.Data).Socket(ModelSocket.WeaponHand).Translation;
-            Assert.True(Vector3.Distance(anchor!.Transform.LocalPosition, rest) < 1e-4f);
+            // Set where the hand holds the weapon aimed, at the shoulder, ahead of the chest.
+            var aimed = new ModelPose(m.Data);
+            aimed.Sample(ModelClip.Aim, 0f);
+            Assert.True(Vector3.Distance(anchor!.Transform.LocalPosition, aimed.Socket(ModelSocket.WeaponHand).Translation) < 1e-4f);
+            Assert.InRange(anchor.Transform.LocalPosition.Y, 1.0f, 1.6f);
+            Assert.True(anchor.Transform.LocalPosition.Z > 0.1f);
             Assert.NotEmpty(anchor.GetComponentsInChildren<Vorlo.Platform.Rendering.MeshRenderer>());
         }
     }
@@ -114,9 +118,9 @@ public class CharacterModelPlayTests
         poser.BeginPass();
         var kneeling = poser.WorldMatrix(piece.Transform).Translation;
         Assert.True(kneeling.Y < standing.Y - 0.25f, $"the weapon stayed at {standing.Y:0.00} m as the soldier knelt");
-        // Drawn where the hand holds it: the socket's move from rest, carried into the world.
-        var skin = model.Pose().Skin[model.Data.Socket(ModelSocket.WeaponHand)];
-        var expected = Vector3.Transform(Vector3.Transform(piece.Transform.Position - new Vector3(3, 0, 5), skin), Matrix4x4.CreateTranslation(3, 0, 5));
+        // Drawn where the hand holds it: the socket's move from where the anchor was set, carried into the world.
+        var move = model.SocketMove(model.GetComponentInChildren<SocketAnchor>()!);
+        var expected = Vector3.Transform(piece.Transform.Position - new Vector3(3, 0, 5), move) + new Vector3(3, 0, 5);
         Assert.True(Vector3.Distance(expected, kneeling) < 1e-3f);
         Assert.Equal(set, piece.Transform.Position);
     }

@@ -72,9 +72,8 @@ public sealed class FigurePoser
         else if (t.Parent == null) pose = new Pose(t.LocalToWorldMatrix, false, default, false);
         else if (t.GameObject.GetComponent<SocketAnchor>() is { } anchor && t.Parent.GameObject.GetComponent<SkinnedModel>() is { } model && model.Enabled)
         {
-            // Set where the socket is at rest, it moves as the socket moves from there.
-            var socket = model.Pose().Skin[model.Data.Socket(anchor.Socket)];
-            pose = new Pose(Local(t) * socket * PoseOf(t.Parent).World, true, default, false, Rigid: true);
+            // Set where the socket is in its reference pose, it moves as the socket moves from there.
+            pose = new Pose(Local(t) * model.SocketMove(anchor) * PoseOf(t.Parent).World, true, default, false, Rigid: true);
         }
         else
         {

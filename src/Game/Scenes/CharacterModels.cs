@@ -32,6 +32,22 @@ public static class CharacterModels
     public static ModelClip? Choose(Animator animator, AnimatorStateInfo state) =>
         state.Name == "death" && !animator.GetBool("Dead") ? ModelClip.KnockDown : null;
 
+    /// <summary>
+    /// The weapon hand of a character model: an object set where the hand holds a weapon aimed
+    /// (so a muzzle below it is where a shot leaves from), drawn moving with the hand.
+    /// </summary>
+    public static Transform WeaponHand(Engine engine, GameObject root, CharacterModel model, bool template = false)
+    {
+        var hand = template ? engine.CreateTemplate("Weapon Hand", root.Transform) : engine.CreateObject("Weapon Hand", root.Transform);
+        var anchor = hand.AddComponent<SocketAnchor>();
+        anchor.Socket = ModelSocket.WeaponHand;
+        anchor.HeldIn = ModelClip.Aim;
+        var aimed = new ModelPose(engine.Models.Get(model));
+        aimed.Sample(ModelClip.Aim, 0f);
+        hand.Transform.LocalPosition = aimed.Socket(ModelSocket.WeaponHand).Translation;
+        return hand.Transform;
+    }
+
     /// <summary>The weapon table's models are built for the first-person view: in a character's hand, a rifle is under a metre long.</summary>
     public const float HeldWeaponScale = 0.55f;
 
@@ -48,12 +64,9 @@ public static class CharacterModels
         skinned.Clips = StateClips;
         skinned.ChooseClip = Choose;
         if (weapon < 0) return root;
-        // The hand as it is at rest: the weapon is set there pointing ahead, and moves as the hand does.
-        var hand = Make("Weapon Hand", root.Transform);
-        hand.AddComponent<SocketAnchor>().Socket = ModelSocket.WeaponHand;
-        hand.Transform.LocalPosition = new ModelPose(engine.Models.Get(model)).Socket(ModelSocket.WeaponHand).Translation;
+        var hand = WeaponHand(engine, root, model, template);
         var slot = Math.Clamp(weapon, 0, WeaponTable.Weapons.Count - 1);
-        var held = WeaponTable.BuildModel(engine, slot, hand.Transform, System.Numerics.Vector3.Zero, HeldWeaponScale).Transform;
+        var held = WeaponTable.BuildModel(engine, slot, hand, System.Numerics.Vector3.Zero, HeldWeaponScale).Transform;
         held.LocalPosition = System.Numerics.Vector3.Zero;
         held.LocalRotation = System.Numerics.Quaternion.Identity;
         return root;

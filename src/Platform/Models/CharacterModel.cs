@@ -9,4 +9,5 @@ public enum CharacterModel
     FinalSoldier,
     Gangster,
     Companion,
+    Player,
 }

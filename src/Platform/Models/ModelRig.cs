@@ -59,6 +59,7 @@ public static class ModelRig
         CharacterModel.FinalSoldier => "final_soldier.glb",
         CharacterModel.Gangster => "gangster.glb",
         CharacterModel.Companion => "companion.glb",
+        CharacterModel.Player => "player.glb",
         _ => throw new ArgumentOutOfRangeException(nameof(model), model, "not a model the game ships"),
     };
 

@@ -45,6 +45,8 @@ public sealed class SkinnedModel : Behaviour
                 data = Engine.Models.Get(Model);
                 dataFor = Model;
                 pose = null;
+                reference = null;
+                referenceClip = null;
             }
             return data;
         }
@@ -91,6 +93,30 @@ public sealed class SkinnedModel : Behaviour
         else pose.Sample(clip, seconds);
         return pose;
     }
+
+    /// <summary>
+    /// How a socket has moved this frame from where an anchor on it was set (see
+    /// <see cref="SocketAnchor.HeldIn"/>), in the model's own space: what hangs from the anchor is
+    /// drawn at its place times this.
+    /// </summary>
+    public System.Numerics.Matrix4x4 SocketMove(SocketAnchor anchor)
+    {
+        var model = Data;
+        var socket = model.Socket(anchor.Socket);
+        var posed = Pose().Joints[socket];
+        if (anchor.HeldIn is not { } clip) return model.Joints[socket].InverseBind * posed;
+        reference ??= new ModelPose(model);
+        if (referenceClip != clip)
+        {
+            reference.Sample(clip, 0f);
+            referenceClip = clip;
+        }
+        System.Numerics.Matrix4x4.Invert(reference.Joints[socket], out var from);
+        return from * posed;
+    }
+
+    private ModelPose? reference;
+    private ModelClip? referenceClip;
 
     /// <summary>Forgets the pose, so a pooled character brought back starts from its clips afresh.</summary>
     public void ResetPose() => posedFrame = -1;

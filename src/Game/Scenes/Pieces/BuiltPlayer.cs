@@ -19,4 +19,4 @@ public sealed record BuiltPlayer(
     FPS_Weapon Launcher,
     WeaponInput WeaponInput,
     AimToggle Aim,
-    FigureParts Body);
+    GameObject Body);

@@ -7,6 +7,7 @@ using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
@@ -21,6 +22,9 @@ namespace Vorlo.Game.Scenes.Pieces;
 /// </summary>
 public static class PlayerPiece
 {
+    /// <summary>Where the rocket launcher lies from the hand that holds it aimed: up on the shoulder, its tube back over it.</summary>
+    private static readonly Vector3 ShoulderFromHand = new(0.03f, 0.14f, -0.22f);
+
     public static BuiltPlayer Build(Engine engine, Vector3 position, bool setUpFromLevel = true)
     {
         LayersAndTags.NameLayers();
@@ -141,26 +145,27 @@ public static class PlayerPiece
         inventory.held[0] = true;
 
         // ----- the body seen in third person -----
-        var body = FigureBuilder.Build(engine, "Body", FigureLook.Player(-1), player.Transform);
+        var body = CharacterModels.Build(engine, "Body", CharacterModel.Player, -1, player.Transform);
+        var bodyAnimator = body.GetComponent<Animator>()!;
+        var hand = CharacterModels.WeaponHand(engine, body, CharacterModel.Player);
         var held = new GameObject?[slots.Length];
         for (var i = 0; i < slots.Length; i++)
         {
-            held[i] = WeaponTable.BuildModel(engine, i, body.Hand, Vector3.Zero, 0.85f);
-            FigureBuilder.SeatInHand(held[i]!.Transform, i == WeaponTable.LauncherSlot);
+            held[i] = WeaponTable.BuildModel(engine, i, hand, Vector3.Zero, CharacterModels.HeldWeaponScale);
+            // The launcher lies on the right shoulder, the hand under it on its grip.
+            held[i]!.Transform.LocalPosition = i == WeaponTable.LauncherSlot ? ShoulderFromHand : Vector3.Zero;
         }
-        FigureBuilder.RaiseArmsToWeapon(body.LeftArm, body.RightArm);
-        body.Animator.SetBool("Armed", true);
         var muzzle = engine.CreateObject("Muzzle", held[3]!.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.1f, 1.05f);
         var model = player.AddComponent<ThirdPersonModel>();
         model.walker = walker;
         model.player = character;
         model.inventory = inventory;
-        model.body = body.Root;
-        model.animator = body.Animator;
+        model.body = body;
+        model.animator = bodyAnimator;
         model.heldModels = held;
         model.viewModels = viewModels;
-        character.animator = body.Animator;
+        character.animator = bodyAnimator;
 
         // The scene turns the launcher's muzzle to the crosshair's point, from the body's launcher over the shoulder.
         var launcherAim = launcher!.GameObject.AddComponent<LauncherAim>();
