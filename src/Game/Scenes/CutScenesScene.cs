@@ -29,7 +29,7 @@ public static class CutScenesScene
         var ui = new UiFactory(engine);
 
         // The shots hand the view from camera to camera, so no one camera carries the light shafts here.
-        SceneSettings.Add(engine, null, engine.Prefs.GetInt(PrefKeys.LevelNo) == 7 ? SceneSettings.Castle : SceneSettings.Town);
+        SceneSettings.Add(engine, null, engine.Prefs.GetInt(PrefKeys.LevelNo) == 7 ? SceneSettings.Castle : SceneSettings.Town, SceneSettings.PlayMusic);
         world.Sun(new Vector3(20, 200, 0));
         var town = engine.CreateObject("Town");
         TownPiece.Build(world, town.Transform);

@@ -17,7 +17,7 @@ public static class GameSelectScene
         var ui = new UiFactory(engine);
         var cam = world.Camera("Main Camera", new Vector3(0, 5, -22), new Vector3(8, 0, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        SceneSettings.Add(engine, cam, SceneSettings.Town);
+        SceneSettings.Add(engine, cam, SceneSettings.Town, SceneSettings.MenuMusic);
         world.Sun(new Vector3(40, -30, 0));
         MenuBackdrop.Build(world);
         var canvas = ui.Canvas();

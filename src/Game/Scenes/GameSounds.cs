@@ -1,4 +1,5 @@
 using Vorlo.Game.Sounds;
+using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Audio.Synthesis;
 
@@ -22,6 +23,14 @@ public static class GameSounds
         var first = Footstep(surface);
         return new[] { first, first + "_2", first + "_3", first + "_4" };
     }
+
+    /// <summary>Where a gun's shots land, as heard: the two wall cracks, the ricochet and the body hit from <paramref name="audio"/>'s library.</summary>
+    public static ImpactSounds Impacts(AudioSystem audio) => new()
+    {
+        wall = new[] { audio.Clip("impact"), audio.Clip("impact_2") },
+        ricochet = audio.Clip("ricochet"),
+        body = audio.Clip("impact_body"),
+    };
 
     private static readonly (string name, SoundKind kind, Func<string, AudioClip> make)[] Recipes = Build();
 
@@ -135,6 +144,7 @@ public static class GameSounds
         {
             var made = Recipes[entry.index].make(entry.clip.Name);
             Array.Copy(made.Samples, entry.clip.Samples, Math.Min(made.Samples.Length, entry.clip.Samples.Length));
+            entry.clip.SamplesChanged();
         }));
         Parallel.For(0, Recipes.Length, i => clips[i] ??= Recipes[i].make(Recipes[i].name));
         return (clips, music);

@@ -3,6 +3,7 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
+using Vorlo.Game.Sounds;
 using Vorlo.Kit;
 using Vorlo.Kit.Weapons;
 using Vorlo.Kit.Npc;
@@ -67,7 +68,7 @@ public static class GameplayScene
         var player = rig.Player;
         var cam = rig.ViewCamera;
         cam.AddComponent<PlayerFieldOfView>();
-        SceneSettings.Add(engine, cam, AmbientBed(engine.Prefs.GetInt(PrefKeys.LevelNo)));
+        SceneSettings.Add(engine, cam, AmbientBed(engine.Prefs.GetInt(PrefKeys.LevelNo)), SceneSettings.PlayMusic);
         world.Sun(new Vector3(20, 200, 0));
 
         var town = engine.CreateObject("Town");
@@ -181,6 +182,11 @@ public static class GameplayScene
         var tutorialText = ui.Label(tutorialPanel.Transform.Find("Box")!, "Tutorial Text", "", 28);
         tutorialText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(580, 150));
         DialogPiece.Button(ui, tutorialPanel, "Tutorial Button", "GOT IT", gameUi.tutorialEnd, 0, -20);
+
+        // Each end of a level is heard as it is shown, the music fading under it.
+        var music = MusicPlayer.In(engine);
+        EndSting.On(success, engine.Audio.Clip("win"), music);
+        EndSting.On(fail, engine.Audio.Clip("lose"), music);
 
         foreach (var p in new[] { objective, pausePanel, success, fail, rateUs, tutorialPanel }) p.SetActive(false);
 

@@ -25,7 +25,7 @@ public static class MainMenuScene
         var ui = new UiFactory(engine);
         var cam = world.Camera("Main Camera", new Vector3(0, 2.9f, -10), new Vector3(6, 0, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        SceneSettings.Add(engine, cam, SceneSettings.Town);
+        SceneSettings.Add(engine, cam, SceneSettings.Town, SceneSettings.MenuMusic);
         world.Sun(new Vector3(18, 200, 0));
         MenuBackdrop.Build(world);
 

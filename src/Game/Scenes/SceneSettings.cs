@@ -1,4 +1,5 @@
 using Vorlo.Game.Settings;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
@@ -7,8 +8,9 @@ namespace Vorlo.Game.Scenes;
 
 /// <summary>
 /// What every menu and level scene carries for the settings: the light-shafts effect on its main
-/// camera (off until the loader switches it on) and a settings loader with the scene's ambient bed.
-/// Built before the scene's other components, so the loader starts first.
+/// camera (off until the loader switches it on), a settings loader with the scene's ambient bed, and
+/// the tune the scene is played to, under the same music volume. Built before the scene's other
+/// components, so the loader starts first.
 /// </summary>
 public static class SceneSettings
 {
@@ -16,7 +18,11 @@ public static class SceneSettings
     public const string Castle = "ambient_castle";
     public const string Battlefield = "ambient_battlefield";
 
-    public static SettingsLoader Add(Engine engine, GameObject? mainCamera, string bed)
+    /// <summary>The menus' tune, and the one under play (kept lower, under the shots and the voices).</summary>
+    public const string MenuMusic = "music_menu";
+    public const string PlayMusic = "music_play";
+
+    public static SettingsLoader Add(Engine engine, GameObject? mainCamera, string bed, string? music = null)
     {
         if (mainCamera != null && mainCamera.GetComponent<SunShafts>() == null) mainCamera.AddComponent<SunShafts>().Enabled = false;
         var go = engine.CreateObject("Settings Loader");
@@ -27,6 +33,11 @@ public static class SceneSettings
         source.Volume = 0.55f;
         var loader = go.AddComponent<SettingsLoader>();
         loader.ambientSound = source;
+        if (music == null) return loader;
+        var tune = go.AddComponent<SceneMusic>();
+        tune.player = MusicPlayer.In(engine);
+        tune.tune = engine.Audio.Clip(music);
+        tune.volume = music == PlayMusic ? 0.45f : 0.8f;
         return loader;
     }
 }

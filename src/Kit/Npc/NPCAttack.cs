@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Kit.Damage;
+using Vorlo.Kit.Weapons;
 using Vorlo.Platform;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
@@ -39,6 +40,9 @@ public sealed class NPCAttack : Behaviour
     public AudioClip? fireSnd;
     public float fireVol = 0.9f;
     public AudioSource? fireFx;
+
+    /// <summary>What the shots sound like where they land; a shot that hits nothing is not heard again.</summary>
+    public ImpactSounds? impactSounds;
 
     /// <summary>How long the flash and tracer stay visible.</summary>
     public float flashTime = 0.06f;
@@ -100,7 +104,9 @@ public sealed class NPCAttack : Behaviour
             var hit = hits[i];
             if (hit.Transform == null || hit.Transform.IsChildOf(Transform)) continue;
             end = hit.Point;
+            var character = DamageDispatch.FindReceiver(hit.GameObject) != null;
             DamageDispatch.TryApply(hit.GameObject, new DamageInfo(damage, hit.Point, dir, GameObject, false));
+            ShotImpact.Spawn(Engine, hit.Point, hit.Normal, character, impactSounds, dir);
             break;
         }
         LastShotEnd = end;

@@ -74,6 +74,12 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     public AudioClip? fireSound;
     public AudioClip? reloadSound;
 
+    /// <summary>The click of the trigger on an empty gun with nothing left to load.</summary>
+    public AudioClip? dryFireSound;
+
+    /// <summary>What the shots sound like where they land.</summary>
+    public ImpactSounds? impactSounds;
+
     /// <summary>Raised on each shot (after the ammunition is taken).</summary>
     public event Action<PlayerWeapon>? Fired;
 
@@ -140,7 +146,13 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         if (input.reloadPressed) { StartReload(); return; }
         var wants = automatic ? input.fireHeld : input.firePressed;
         if (!wants) return;
-        if (ammo <= 0) { StartReload(); return; }
+        if (ammo <= 0)
+        {
+            // Nothing left to load: each pull of the trigger is heard to click on nothing.
+            if (reserveAmmo <= 0 && input.firePressed && audio != null && dryFireSound != null) audio.PlayOneShot(dryFireSound);
+            StartReload();
+            return;
+        }
         if (Time.Time - fireTime < fireRate) return;
         Shoot();
     }
@@ -203,7 +215,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         var receiver = DamageDispatch.FindReceiver(hit.GameObject);
         var info = new DamageInfo(damage, hit.Point, dir, inv.player?.GameObject, true, DamageKind.Bullet);
         if (DamageDispatch.TryApply(hit.GameObject, info)) NoteHit();
-        ShotImpact.Spawn(Engine, hit.Point, hit.Normal, receiver != null);
+        ShotImpact.Spawn(Engine, hit.Point, hit.Normal, receiver != null, impactSounds, dir);
     }
 
     private Vector3 Scatter(Vector3 forward, float coneDegrees)

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Vorlo.Platform;
+using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Kit.Weapons;
 
 /// <summary>
-/// The little burst where a shot lands: sparks and dust on walls, a red puff on a character. The
-/// bursts are kept in a small ring and reused, oldest first, so a gun fired all game long makes no
-/// new objects once the ring is full.
+/// The little burst where a shot lands: sparks and dust on walls, a red puff on a character, and
+/// the sound of it there (<see cref="ImpactSounds"/>). The bursts are kept in a small ring and
+/// reused, oldest first, so a gun fired all game long makes no new objects once the ring is full.
 /// </summary>
 public static class ShotImpact
 {
@@ -18,7 +19,11 @@ public static class ShotImpact
     private static Engine? ringEngine;
     private static int next;
 
-    public static GameObject Spawn(Engine engine, Vector3 point, Vector3 normal, bool character)
+    /// <summary>
+    /// A burst at <paramref name="point"/> on a surface facing <paramref name="normal"/>; with
+    /// <paramref name="sounds"/>, the shot that came along <paramref name="direction"/> is heard landing there.
+    /// </summary>
+    public static GameObject Spawn(Engine engine, Vector3 point, Vector3 normal, bool character, ImpactSounds? sounds = null, Vector3 direction = default)
     {
         if (ringEngine != engine)
         {
@@ -32,6 +37,11 @@ public static class ShotImpact
             var made = engine.CreateObject("Shot Impact");
             ps = made.AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;
+            // Heard where it lands: loud close by, gone within a street or two.
+            var voice = made.AddComponent<AudioSource>();
+            voice.SpatialBlend = 1f;
+            voice.MinDistance = 2f;
+            voice.MaxDistance = 70f;
             ring[next] = ps;
         }
         next = (next + 1) % RingSize;
@@ -47,6 +57,7 @@ public static class ShotImpact
                 new Color(1f, 0.85f, 0.45f, 1f), new Color(0.55f, 0.5f, 0.45f, 0f), gravity: 6f);
         ps.Clear();
         ps.Play();
+        if (sounds?.For(direction, normal, character) is { } clip && go.GetComponent<AudioSource>() is { } source) source.PlayOneShot(clip);
         return go;
     }
 }

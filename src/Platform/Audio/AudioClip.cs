@@ -35,5 +35,15 @@ public sealed class AudioClip
         return muffled[band] ??= new AudioClip(Name, DistanceMuffle.Filter(Samples, SampleRate, band, Loopable), SampleRate, Loopable);
     }
 
+    /// <summary>
+    /// Says the samples have been written since the clip was made (a clip filled in the background
+    /// while the game starts): the darker copies made from them before are let go, so none stays
+    /// silent, and are made again on asking.
+    /// </summary>
+    public void SamplesChanged()
+    {
+        for (var band = 1; band < muffled.Length; band++) muffled[band] = null;
+    }
+
     public override string ToString() => Name;
 }

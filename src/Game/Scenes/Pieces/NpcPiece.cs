@@ -45,6 +45,7 @@ public static class NpcPiece
         var attack = go.AddComponent<NPCAttack>();
         attack.fireSnd = engine.Audio.Clip(kind == NpcKind.Gangster ? "enemy_pistol" : "enemy_rifle");
         attack.hitMask = LayersAndTags.SightMask;
+        attack.impactSounds = GameSounds.Impacts(engine.Audio);
         // Shots leave at chest height ahead of the body: the aimed rifle is a pose of the drawing only.
         // Soldiers wound rather than fell at a stroke, and miss more the farther they shoot: a player in
         // the open has seconds to find cover, and one who fights from it outlasts a castle full of them.

@@ -243,6 +243,8 @@ public static class PlayerPiece
             if (slot != 0) weapon.aimOffset = new Vector3(0f, 0f, 0.08f);
             weapon.fireSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Fire);
             weapon.reloadSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Reload);
+            weapon.dryFireSound = engine.Audio.Clip("dry_fire");
+            weapon.impactSounds = GameSounds.Impacts(engine.Audio);
             return (weapon, model, null);
         }
 

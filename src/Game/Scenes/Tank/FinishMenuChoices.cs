@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorlo.Game.Mission;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Ui;
@@ -21,6 +22,9 @@ public sealed class FinishMenuChoices : Behaviour
     public AudioClip? winClip;
     public AudioClip? loseClip;
 
+    /// <summary>The music, faded out under the jingle.</summary>
+    public MusicPlayer? music;
+
     private string shown = "";
 
     public override void Update()
@@ -32,6 +36,7 @@ public sealed class FinishMenuChoices : Behaviour
         if (summary.IsAlive() && manager.IsAlive())
             summary!.Value = "Destroyed " + manager!.enemysDestroyed.ToString(CultureInfo.InvariantCulture) + " of " + manager.needEnemysToDestroy.ToString(CultureInfo.InvariantCulture)
                 + "     Got through " + manager.enemysEscape.ToString(CultureInfo.InvariantCulture);
+        if (music.IsAlive()) music!.FadeOut();
         if (jingle.IsAlive())
         {
             jingle!.Stop();

@@ -23,7 +23,7 @@ public static class GrenkMainMenuScene
         var cam = world.Camera("Main Camera", new Vector3(-4f, 4.6f, -17f), Vector3.Zero);
         cam.Transform.LookAt(new Vector3(7.5f, 1.4f, 0));
         cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        SceneSettings.Add(engine, cam, SceneSettings.Battlefield);
+        SceneSettings.Add(engine, cam, SceneSettings.Battlefield, SceneSettings.MenuMusic);
         world.Sun(new Vector3(45, -40, 0));
         BuildBackdrop(engine, world);
         SoundManagerPiece.Build(engine);

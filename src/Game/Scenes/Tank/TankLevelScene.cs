@@ -5,6 +5,7 @@ using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Game.Settings;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
@@ -63,7 +64,7 @@ public static class TankLevelScene
         var cam = player.ViewCamera;
         cam.GetComponent<Camera>()!.BackgroundColor = sky;
         cam.AddComponent<PlayerFieldOfView>();
-        SceneSettings.Add(engine, cam, SceneSettings.Battlefield);
+        SceneSettings.Add(engine, cam, SceneSettings.Battlefield, SceneSettings.PlayMusic);
         world.Sun(new Vector3(50, -30, 0));
         SoundManagerPiece.Build(engine);
 
@@ -369,6 +370,14 @@ public static class TankLevelScene
         var tail = engine.CreateObject("Tail Rotor", body.Transform);
         tail.Transform.LocalPosition = new Vector3(0.25f, 1.2f, -7.9f);
         w.Shape("Tail Blade", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.05f, 2f, 0.2f), Color.FromHex("#1A1A1A"), tail.Transform, isStatic: false);
+        // The rotor is heard from its first waypoint, far off, growing as it comes in to the drop.
+        var blades = body.AddComponent<AudioSource>();
+        blades.Clip = engine.Audio.Clip("rotor");
+        blades.Loop = true;
+        blades.PlayOnAwake = true;
+        blades.SpatialBlend = 1f;
+        blades.MinDistance = 15f;
+        blades.MaxDistance = 320f;
         var flight = body.AddComponent<HelicopterFlight>();
         flight.waypoints = marks;
         flight.hoverAt = 1;
@@ -474,6 +483,7 @@ public static class TankLevelScene
         choices.jingle = finish.AddComponent<AudioSource>();
         choices.winClip = engine.Audio.Clip("win");
         choices.loseClip = engine.Audio.Clip("lose");
+        choices.music = MusicPlayer.In(engine);
         next.SetActive(false);
         finish.SetActive(false);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Game.Npc;
+using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
@@ -61,6 +62,18 @@ public static class VehicleTemplates
             traverse.turret = turret;
             traverse.watch = watch;
         }
+        // Its engine, heard from the depot on: made with the template, so a vehicle let out in play
+        // only starts it, and it stops with the vehicle, wrecked or through the line.
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = e.Audio.Clip(kind switch { VehicleClass.Light => "engine_car", VehicleClass.Medium => "engine_tank", _ => "engine_heavy" });
+        engine.Loop = true;
+        engine.PlayOnAwake = true;
+        engine.SpatialBlend = 1f;
+        engine.MinDistance = 8f;
+        engine.MaxDistance = 220f;
+        var revs = root.AddComponent<EngineRevs>();
+        revs.engine = engine;
+        revs.agent = agent;
         var exhaust = Particles(e, "Exhaust", model.Transform, new Vector3(size.X * 0.3f, size.Y * 0.55f, -size.Z / 2), ParticleKind.Smoke);
         exhaust.RateOverTime = 6f;
         exhaust.Lifetime = 1.4f;
