@@ -167,4 +167,79 @@ public class EventSoundsTests
         Assert.Single(Played(host, s => s.Clip == "win"));
         Assert.Single(Played(host, s => s.Clip == "lose"));
     }
+
+    [Fact]
+    public void A_vehicle_s_engine_runs_from_the_template_while_it_drives_and_stops_when_wrecked_or_through()
+    {
+        var host = Game("Level4");
+        var e = host.Engine;
+        host.StepUntil(() => e.FindObjectOfType<EnemyHealth>() != null, 60 * 30);
+        var first = e.FindObjectOfType<EnemyHealth>()!;
+        var engine = first.GetComponents<AudioSource>().Single(s => s.Clip?.Name.StartsWith("engine_") == true);
+        Assert.True(engine.IsPlaying && engine.Loop && engine.SpatialBlend == 1f);
+        Assert.Single(Played(host, s => s.Clip.StartsWith("engine_")));
+        // The engine note rises as the vehicle gets under way.
+        host.StepSeconds(3);
+        Assert.True(engine.Pitch > 0.9f, $"the engine idles at {engine.Pitch} at full speed");
+
+        // Wrecked, its engine stops with it; the next through the line stops as it is counted.
+        first.ChangeHealth(1000);
+        host.Step();
+        Assert.False(engine.IsPlaying);
+        host.StepUntil(() => e.FindObjectOfType<EnemyHealth>() != null, 60 * 30);
+        var second = e.FindObjectOfType<EnemyHealth>()!;
+        var running = second.GetComponents<AudioSource>().Single(s => s.Clip?.Name.StartsWith("engine_") == true);
+        Assert.True(running.IsPlaying);
+        var line = e.FindObjectOfType<EndTrigger>()!;
+        second.Transform.Position = line.Transform.Position;
+        host.StepUntil(() => !second.IsAlive(), 60 * 5);
+        Assert.False(running.IsPlaying);
+        Assert.Equal(1, e.FindObjectOfType<GameManager>()!.enemysEscape);
+
+        // The helicopter is heard from the start of the level, and no more once it has flown off.
+        var heli = e.FindObjectOfType<HelicopterFlight>()!;
+        var rotor = heli.GetComponents<AudioSource>().Single(s => s.Clip?.Name == "rotor");
+        Assert.True(rotor.IsPlaying && rotor.Loop);
+        heli.GameObject.SetActive(false);
+        Assert.False(rotor.IsPlaying);
+    }
+
+    [Fact]
+    public void The_music_plays_on_through_the_reload_on_entry_and_changes_with_menu_and_play()
+    {
+        var host = Game(MainMenuScene.Name);
+        var e = host.Engine;
+        host.Step(120);
+        // The menu was built twice on entry; its tune was started once and plays on.
+        Assert.Single(Played(host, s => s.Clip == "music_menu"));
+        var music = e.FindObjectOfType<MusicPlayer>()!;
+        Assert.Single(e.Objects, o => o.GetComponent<MusicPlayer>() != null);
+        Assert.Equal("music_menu", music.Playing?.Name);
+        var sources = music.GetComponents<AudioSource>();
+        Assert.All(sources, s => Assert.Equal(SoundChannel.Music, s.Channel));
+        var playing = sources.Single(s => s.IsPlaying);
+        Assert.True(playing.Loop && playing.Clip!.Loopable);
+        var menuVolume = playing.Volume;
+        Assert.InRange(menuVolume, 0.5f, 1f);
+
+        // Into a level: the level's tune comes in, once, over the menu's going out.
+        e.Scenes.LoadScene(GameplayScene.Name);
+        host.ThroughReload().Step(30);
+        Assert.Single(Played(host, s => s.Clip == "music_play"));
+        Assert.Equal("music_play", music.Playing?.Name);
+        host.StepSeconds(music.fadeSeconds + 0.2);
+        var now = sources.Where(s => s.IsPlaying).ToArray();
+        Assert.Equal("music_play", Assert.Single(now).Clip!.Name);
+        Assert.True(now[0].Volume < menuVolume && now[0].Volume > 0.2f, "the music under play is as loud as in the menu");
+
+        // Paused, the music plays on; back at the menu its tune starts again.
+        host.Click("Skip Button").PressKey(Vorlo.Platform.Input.KeyCode.Escape);
+        host.StepSeconds(1);
+        Assert.Equal("music_play", music.Playing?.Name);
+        host.Click("Pause Main Menu Button");
+        host.StepUntil(() => e.Scenes.ActiveScene.Name == MainMenuScene.Name, 60 * 10).Step(60);
+        Assert.Equal(2, Played(host, s => s.Clip == "music_menu").Length);
+        Assert.Equal("music_menu", music.Playing?.Name);
+        Assert.Single(e.Objects, o => o.GetComponent<MusicPlayer>() != null);
+    }
 }
