@@ -371,13 +371,7 @@ public static class TankLevelScene
         tail.Transform.LocalPosition = new Vector3(0.25f, 1.2f, -7.9f);
         w.Shape("Tail Blade", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.05f, 2f, 0.2f), Color.FromHex("#1A1A1A"), tail.Transform, isStatic: false);
         // The rotor is heard from its first waypoint, far off, growing as it comes in to the drop.
-        var blades = body.AddComponent<AudioSource>();
-        blades.Clip = engine.Audio.Clip("rotor");
-        blades.Loop = true;
-        blades.PlayOnAwake = true;
-        blades.SpatialBlend = 1f;
-        blades.MinDistance = 15f;
-        blades.MaxDistance = 320f;
+        VehicleTemplates.EngineNoise(body, engine.Audio.Clip("rotor"), 15f, 320f);
         var flight = body.AddComponent<HelicopterFlight>();
         flight.waypoints = marks;
         flight.hoverAt = 1;

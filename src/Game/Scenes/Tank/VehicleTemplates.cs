@@ -64,13 +64,7 @@ public static class VehicleTemplates
         }
         // Its engine, heard from the depot on: made with the template, so a vehicle let out in play
         // only starts it, and it stops with the vehicle, wrecked or through the line.
-        var engine = root.AddComponent<AudioSource>();
-        engine.Clip = e.Audio.Clip(kind switch { VehicleClass.Light => "engine_car", VehicleClass.Medium => "engine_tank", _ => "engine_heavy" });
-        engine.Loop = true;
-        engine.PlayOnAwake = true;
-        engine.SpatialBlend = 1f;
-        engine.MinDistance = 8f;
-        engine.MaxDistance = 220f;
+        var engine = EngineNoise(root, e.Audio.Clip(kind switch { VehicleClass.Light => "engine_car", VehicleClass.Medium => "engine_tank", _ => "engine_heavy" }), 8f, 220f);
         var revs = root.AddComponent<EngineRevs>();
         revs.engine = engine;
         revs.agent = agent;
@@ -83,6 +77,19 @@ public static class VehicleTemplates
         exhaust.StartColor = new Color(0.25f, 0.25f, 0.25f, 0.55f);
         exhaust.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
         return root;
+    }
+
+    /// <summary>A machine's running noise on <paramref name="go"/>: a loop heard where it is, from its first frame to its last.</summary>
+    public static AudioSource EngineNoise(GameObject go, AudioClip? clip, float minDistance, float maxDistance)
+    {
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.SpatialBlend = 1f;
+        source.MinDistance = minDistance;
+        source.MaxDistance = maxDistance;
+        return source;
     }
 
     private static void ArmouredCar(Engine e, Transform m, Vector3 s)
