@@ -41,6 +41,7 @@ public sealed class ControlsHelp : Behaviour
         (PlayerAction.Use, "Give an order to a companion"),
         (PlayerAction.Camera, "View: tap switches, hold orbits"),
         (PlayerAction.SwapShoulder, "Over the other shoulder"),
+        (PlayerAction.Reload, "Reload"),
         (PlayerAction.Weapon1, "Pistol"),
         (PlayerAction.Weapon2, "Assault rifle"),
         (PlayerAction.Weapon3, "Shotgun"),

@@ -70,7 +70,13 @@ public sealed class KeyBindingsPanel : Behaviour
             bindings.Load(Prefs, Log);
         }
         waiting = -1;
-        Say("Choose an action, then press the key for it.");
+        // Keys the game had to take to keep the player's own choices are said here, once.
+        if (KeysNotice.Sentence(ActionBindings.Notices(Prefs), bindings) is { } notice)
+        {
+            Say(notice);
+            Prefs.DeleteKey(ActionBindings.NoticeKey);
+        }
+        else Say("Choose an action, then press the key for it.");
         Show();
     }
 
@@ -127,7 +133,7 @@ public sealed class KeyBindingsPanel : Behaviour
         var other = bindings.ActionOn(key);
         if (other != null && other != action)
         {
-            Say($"{name} is already used for {CaptionOf(other.Value)}: choose another key, or rebind that first.");
+            Say($"{name} is already used for {Caption(other.Value)}: choose another key, or rebind that first.");
             return false;
         }
         // Choosing an action's own second key makes it the only one.
@@ -140,7 +146,8 @@ public sealed class KeyBindingsPanel : Behaviour
         return true;
     }
 
-    private static string CaptionOf(PlayerAction action)
+    /// <summary>How the screen names <paramref name="action"/>.</summary>
+    public static string Caption(PlayerAction action)
     {
         foreach (var (a, caption) in Rows)
             if (a == action) return caption;

@@ -195,6 +195,7 @@ public static class PlayerPiece
         sounds.hurt = Clips(engine, "hurt", "hurt_2");
         sounds.death = engine.Audio.Clip("player_death");
         sounds.heartbeat = engine.Audio.Clip("heartbeat");
+        player.AddComponent<Vorlo.Game.Settings.KeysNotice>().input = input;
         return new BuiltPlayer(player, character, input, walker, rig, view, shake, inventory, launcher, bridge, aim, body);
     }
 
