@@ -230,8 +230,50 @@ public class LevelCastTests
         Assert.False(mate.followPlayer, "the first use tells it to stay");
         Assert.Contains(host.Engine.Audio.History, s => s.Clip == "order_hold");
         Assert.Equal(mate.Transform.Position, mate.StartPosition);
+        // He shows it too: a line over his head, above his mark, for a few seconds.
+        var callout = mate.GetComponent<OrderCallout>()!;
+        Assert.Equal("Holding here.", callout.Line);
+        host.Step(2);
+        var line = host.Engine.Gui.Commands.Single(c => c.Text == "Holding here.");
+        var mark = mate.GetComponent<FriendlyMarker>()!.DrawnAt;
+        Assert.True(mark.Width > 0, "his mark is drawn over him");
+        Assert.True(line.Rect.Y + line.Rect.Height <= mark.Y + 1 && MathF.Abs(line.Rect.X + line.Rect.Width / 2 - (mark.X + mark.Width / 2)) < 2,
+            $"the line {line.Rect} stands over his mark {mark}");
         host.StepSeconds(0.7);
         UseOnMate();
         Assert.True(mate.followPlayer, "the next use has it follow again");
+        Assert.Equal("Following you.", callout.Line);
+        Assert.Contains(host.Engine.Audio.History, s => s.Clip is "order_follow" or "order");
+        host.StepSeconds(callout.seconds + 0.1);
+        Assert.Null(callout.Line);
+        Assert.DoesNotContain(host.Engine.Gui.Commands, c => c.Text == "Following you.");
+    }
+
+    [Fact]
+    public void Friends_wear_and_show_colours_no_enemy_shares()
+    {
+        const int level = 3;
+        var host = Playing(level);
+        var agents = Agents(host, level);
+        var friends = agents.Where(a => a.followOnUse).ToList();
+        var enemies = agents.Where(a => a.factionNum != 1).ToList();
+        Assert.NotEmpty(friends);
+        Assert.NotEmpty(enemies);
+        static HashSet<Vorlo.Platform.Rendering.Color> Worn(Component c) =>
+            c.GameObject.GetComponentsInChildren<Vorlo.Platform.Rendering.MeshRenderer>()
+                .Where(r => !r.GameObject.CompareTag("gun") && r.GameObject.Name is not ("Head" or "Left Hand" or "Right Hand"))
+                .Select(r => r.SharedMaterial.Color).ToHashSet();
+        var enemyColours = enemies.SelectMany(e => Worn(e)).ToHashSet();
+        foreach (var friend in friends)
+        {
+            Assert.Contains(FriendlyUniform.Coat, Worn(friend));
+            Assert.Contains(FriendlyUniform.Mark, Worn(friend));
+            Assert.Equal(FriendlyUniform.Mark, friend.GetComponent<MinimapMarker>()!.Color);
+            Assert.NotNull(friend.GetComponent<FriendlyMarker>());
+        }
+        Assert.DoesNotContain(FriendlyUniform.Coat, enemyColours);
+        Assert.DoesNotContain(FriendlyUniform.Mark, enemyColours);
+        Assert.All(enemies, e => Assert.NotEqual(FriendlyUniform.Mark, e.GetComponent<MinimapMarker>()!.Color));
+        Assert.All(enemies, e => Assert.Null(e.GetComponent<FriendlyMarker>()));
     }
 }

@@ -1168,6 +1168,9 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
     // ----- orders -----
 
     /// <summary>The player's use action: follow or stay, with a spoken reply, and a joke after a long streak.</summary>
+    /// <summary>Raised after an order is taken: true when the order was to follow, false to stay.</summary>
+    public event Action<bool>? OrderTaken;
+
     public void CommandNPC()
     {
         var now = Time.Time;
@@ -1189,6 +1192,7 @@ public abstract class NpcAgent : Behaviour, INpcAgent, ICommandable
                 if ((followFx1 != null || followFx2 != null) && jokeOver) Reply(Random.Value() > 0.5f ? followFx1 : followFx2);
                 followPlayer = true;
             }
+            OrderTaken?.Invoke(followPlayer);
         }
         if (jokeFx != null && factionNum == 1 && followOnUse)
         {

@@ -204,7 +204,7 @@ public static class CutScenesScene
                 new Vector3(-24, 6, -10), new Vector3(-22, 3, -3), new Vector3(-18, 1.5f, 2), new Vector3(-17, 1.4f, 3), Ending.Fade, shot =>
                 {
                     Figures.Build(e, "Player", new Vector3(-16, 0, -6), 0, Figures.PlayerCoat, Palette.Accent, shot).walkTo = new Vector3(-16.4f, 0, 2.2f);
-                    var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 120, Figures.CompanionCoat, Palette.Success, shot);
+                    var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 120, Figures.CompanionCoat, FriendlyUniform.Mark, shot);
                     companion.lookAround = true;
                 }),
             new Shot("Four guards keep watch around the square.", 4f,
@@ -224,7 +224,7 @@ public static class CutScenesScene
                 new Vector3(-13, 2.2f, -2), new Vector3(-14, 2.5f, 4), new Vector3(-17, 1.4f, 4), new Vector3(-16, 1.2f, 14), Ending.Last, shot =>
                 {
                     Figures.Build(e, "Player", new Vector3(-16.4f, 0, 2.2f), 0, Figures.PlayerCoat, Palette.Accent, shot).walkTo = new Vector3(-16.4f, 0, 12);
-                    var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 0, Figures.CompanionCoat, Palette.Success, shot, armed: false);
+                    var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 0, Figures.CompanionCoat, FriendlyUniform.Mark, shot, armed: false);
                     companion.walkTo = new Vector3(-18, 0, 12.5f);
                     companion.startDelay = 0.4f;
                 }),

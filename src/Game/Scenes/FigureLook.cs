@@ -14,5 +14,5 @@ public sealed record FigureLook(Color Coat, Color Trousers, Color Skin, Color Ma
 
     public static FigureLook Guard(int weapon = 1) => new(Figures.GuardCoat, Color.FromHex("#3D3328"), Figures.Skin, Palette.Danger, FigureGear.Beret, weapon);
 
-    public static FigureLook Companion(int weapon = 1) => new(Figures.CompanionCoat, Color.FromHex("#2F3A2E"), Figures.Skin, Palette.Success, FigureGear.Cap, weapon);
+    public static FigureLook Companion(int weapon = 1) => new(FriendlyUniform.Coat, FriendlyUniform.Trousers, Figures.Skin, FriendlyUniform.Mark, FigureGear.Cap, weapon);
 }

@@ -54,6 +54,14 @@ public static class NpcPiece
         attack.strayPerMetre = 0.22f;
         var ai = go.AddComponent<AI>();
         Configure(engine, ai, kind, go);
+        if (kind == NpcKind.Companion)
+        {
+            var marker = go.AddComponent<FriendlyMarker>();
+            marker.color = FriendlyUniform.Mark;
+            var callout = go.AddComponent<OrderCallout>();
+            callout.agent = ai;
+            callout.marker = marker;
+        }
         return ai;
     }
 
@@ -114,7 +122,7 @@ public static class NpcPiece
         agent.AngularSpeed = 360f;
         go.AddComponent<MinimapMarker>().Color = kind switch
         {
-            NpcKind.Companion => Palette.Success,
+            NpcKind.Companion => FriendlyUniform.Mark,
             NpcKind.Civilian => new Color(0.85f, 0.85f, 0.85f),
             _ => new Color(0.85f, 0.25f, 0.2f),
         };

@@ -47,6 +47,8 @@ public static class PlayerPiece
         character.input = input;
         // A level's soldiers fire together; the player can take a good few of their shots.
         character.maximumHitPoints = character.hitPoints = 200f;
+        // A companion a few steps off takes an order: at arm's length only, F seemed to do nothing.
+        character.useDistance = 5f;
         var walker = player.AddComponent<PlayerWalker>();
         walker.input = input;
         var sights = player.AddComponent<WeaponSights>();
