@@ -59,7 +59,7 @@ public class SettingsTests
     }
 
     /// <summary>Opens a drop-down and clicks one of its options, as a player would.</summary>
-    private static void Choose(HeadlessHost host, string dropdown, int option)
+    internal static void Choose(HeadlessHost host, string dropdown, int option)
     {
         host.Click(dropdown);
         var d = host.Require(dropdown).GetComponent<Dropdown>()!;

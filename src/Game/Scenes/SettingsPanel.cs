@@ -18,7 +18,7 @@ public static class SettingsPanel
 {
     public const string Name = "Settings Panel";
 
-    private const float RowHeight = 58f;
+    private const float RowHeight = 50f;
 
     /// <summary>
     /// Builds the panel over a dialog (the pause panels) and gives the operation that opens it. The
@@ -95,9 +95,12 @@ public static class SettingsPanel
             bindings.SetActive(true);
         }, Palette.PanelLight, 22);
         Row(ui, box.Transform, "", keysButton, -265, 6);
+        var difficulty = ui.Dropdown(box.Transform, "Difficulty Dropdown", Difficulty.Names, (int)Difficulty.Read(prefs));
+        Row(ui, box.Transform, "Difficulty", difficulty, -265, 7);
+        difficulty.GetComponent<Dropdown>()!.OnValueChanged.AddListener(i => Difficulty.Store(prefs, (DifficultyLevel)i));
         keysButton.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
 
-        var note = ui.Label(box.Transform, "Settings Note", "Resolution, ambient sound and light shafts change from the next scene; the rest at once.", 18, Palette.TextDim);
+        var note = ui.Label(box.Transform, "Settings Note", "Resolution, ambient sound, light shafts and difficulty change from the next scene; the rest at once.", 18, Palette.TextDim);
         note.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(1000, 24));
         var back = ui.Button(box.Transform, "Settings Back Button", "BACK", () =>
         {

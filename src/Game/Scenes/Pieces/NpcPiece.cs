@@ -54,6 +54,8 @@ public static class NpcPiece
         attack.strayPerMetre = 0.22f;
         var ai = go.AddComponent<AI>();
         Configure(engine, ai, kind, go);
+        // Enemies play to the difficulty chosen when the scene starts; friends are left as they are.
+        if (ai.factionNum != 1) go.AddComponent<DifficultyScale>().level = Vorlo.Game.Settings.Difficulty.Read(engine.Prefs);
         if (kind == NpcKind.Companion)
         {
             var marker = go.AddComponent<FriendlyMarker>();

@@ -312,7 +312,8 @@ public static class TankLevelScene
         var spawner = root.AddComponent<EnemySpawner>();
         spawner.minTime = row.MinTime;
         spawner.maxTime = row.MaxTime;
-        spawner.enemyPrefabs = row.Convoy.Select(kind => (GameObject?)VehicleTemplates.Build(engine, kind, points, wrecks[kind], Emplacement)).ToArray();
+        var speedScale = Difficulty.VehicleSpeed(Difficulty.Read(engine.Prefs));
+        spawner.enemyPrefabs = row.Convoy.Select(kind => (GameObject?)VehicleTemplates.Build(engine, kind, points, wrecks[kind], Emplacement, speedScale)).ToArray();
         // The depot the column comes out of.
         var depot = new Vector3(x, 0, SpawnerZ + 8);
         w.Box("Depot", depot + new Vector3(0, 3, 4), new Vector3(14, 6, 8), Palette.Stone);

@@ -29,10 +29,14 @@ public static class VehicleTemplates
         _ => (3.4f, 200, new Vector3(3.8f, 2.7f, 6.6f)),
     };
 
-    /// <summary>A vehicle that drives the loop of <paramref name="points"/> and leaves <paramref name="wreck"/> when destroyed.</summary>
-    public static GameObject Build(Engine e, VehicleClass kind, GameObject?[] points, GameObject wreck, Vector3 watch)
+    /// <summary>
+    /// A vehicle that drives the loop of <paramref name="points"/> and leaves <paramref name="wreck"/>
+    /// when destroyed, at its kind's speed times <paramref name="speedScale"/> (the difficulty's).
+    /// </summary>
+    public static GameObject Build(Engine e, VehicleClass kind, GameObject?[] points, GameObject wreck, Vector3 watch, float speedScale = 1f)
     {
         var (speed, health, size) = Stats(kind);
+        speed *= speedScale;
         var root = e.CreateTemplate(kind + " Vehicle");
         root.Tag = "Enemy";
         var box = root.AddComponent<BoxCollider>();
