@@ -31,13 +31,13 @@ public sealed class FriendlyMarker : Behaviour
 
     /// <summary>
     /// Where a point over the character lands on the frame, or null when it is behind the camera or
-    /// too far, or while a panel or the controls card covers play: marks are drawn after the
-    /// panels, and must not show through them.
+    /// too far, or while a panel, the pause or the controls card (which both stop the clock)
+    /// covers play: marks are drawn after the panels, and must not show through them.
     /// </summary>
     public Vector2? OnScreen(float above, out float depth)
     {
         depth = 0f;
-        if (Engine.Ui.PanelUp() || Player.ControlsHelp.AnyShowing(Engine)) return null;
+        if (Time.TimeScale == 0f || Engine.Ui.PanelUp()) return null;
         var camera = Engine.MainCamera;
         if (camera == null) return null;
         var p = camera.WorldToScreenPoint(Transform.Position + new Vector3(0, above, 0));
