@@ -259,20 +259,23 @@ public class LevelCastTests
         var enemies = agents.Where(a => a.factionNum != 1).ToList();
         Assert.NotEmpty(friends);
         Assert.NotEmpty(enemies);
-        static HashSet<Vorlo.Platform.Rendering.Color> Worn(Component c) =>
-            c.GameObject.GetComponentsInChildren<Vorlo.Platform.Rendering.MeshRenderer>()
-                .Where(r => !r.GameObject.CompareTag("gun") && r.GameObject.Name is not ("Head" or "Left Hand" or "Right Hand"))
-                .Select(r => r.SharedMaterial.Color).ToHashSet();
-        var enemyColours = enemies.SelectMany(e => Worn(e)).ToHashSet();
         foreach (var friend in friends)
         {
-            Assert.Contains(FriendlyUniform.Coat, Worn(friend));
-            Assert.Contains(FriendlyUniform.Mark, Worn(friend));
             Assert.Equal(FriendlyUniform.Mark, friend.GetComponent<MinimapMarker>()!.Color);
             Assert.NotNull(friend.GetComponent<FriendlyMarker>());
         }
-        Assert.DoesNotContain(FriendlyUniform.Coat, enemyColours);
-        Assert.DoesNotContain(FriendlyUniform.Mark, enemyColours);
+        // The uniform is in the models' own colours: the companion's wears the friendly coat and
+        // cap, and no enemy's model has either.
+        static bool Wears(Vorlo.Platform.Models.ModelData model, Vorlo.Platform.Rendering.Color c) =>
+            model.Mesh.Colors.Any(v => MathF.Abs(v.X - c.R) < 0.01f && MathF.Abs(v.Y - c.G) < 0.01f && MathF.Abs(v.Z - c.B) < 0.01f);
+        var library = new Vorlo.Platform.Models.ModelLibrary();
+        foreach (var model in Enum.GetValues<Vorlo.Platform.Models.CharacterModel>())
+        {
+            var data = library.Get(model);
+            var friendly = model == Vorlo.Platform.Models.CharacterModel.Companion;
+            Assert.Equal(friendly, Wears(data, FriendlyUniform.Coat));
+            Assert.Equal(friendly, Wears(data, FriendlyUniform.Mark));
+        }
         Assert.All(enemies, e => Assert.NotEqual(FriendlyUniform.Mark, e.GetComponent<MinimapMarker>()!.Color));
         Assert.All(enemies, e => Assert.Null(e.GetComponent<FriendlyMarker>()));
     }
