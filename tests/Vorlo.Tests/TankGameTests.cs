@@ -503,16 +503,18 @@ public class TankGameTests
         host.StepSeconds(14);
         var dropped = host.Engine.Objects.Where(o => o.Name == "Dropped Soldier" && !o.IsTemplate).ToList();
         Assert.Equal(4, dropped.Count);
-        // Each is a soldier on his own two legs, boots on the ground, running with the figures' own run.
+        // Each is the soldier's model, boots on the ground as he is posed, running with the models' own stride.
         var running = 0;
         foreach (var soldier in dropped)
         {
-            foreach (var leg in new[] { "Left Leg", "Right Leg" })
-            {
-                var boot = soldier.Transform.Find(leg)?.Find("Boot");
-                Assert.NotNull(boot);
-                Assert.InRange(boot!.Position.Y - 0.5f * boot.LocalScale.Y - soldier.Transform.Position.Y, -0.05f, 0.05f);
-            }
+            var model = soldier.GetComponent<Vorlo.Platform.Models.SkinnedModel>();
+            Assert.NotNull(model);
+            Assert.Equal(Vorlo.Platform.Models.CharacterModel.Soldier, model!.Model);
+            var pose = model.Pose();
+            var mesh = model.Data.Mesh;
+            var sole = Enumerable.Range(0, mesh.VertexCount).Min(v => Vector3.Transform(mesh.Positions[v], pose.Skin[mesh.MainJoint(v).joint]).Y);
+            Assert.InRange(sole, -0.05f, 0.08f);
+            Assert.NotNull(soldier.GetComponentInChildren<Vorlo.Platform.Models.SocketAnchor>());
             if (soldier.GetComponent<Animator>()!.GetInteger("AnimState") == 1) running++;
         }
         Assert.True(running > 0, "no dropped soldier runs");

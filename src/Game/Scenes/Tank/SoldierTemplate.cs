@@ -2,27 +2,24 @@ using System.Numerics;
 using Vorlo.Game.Npc;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
 using static Vorlo.Game.Scenes.Tank.TemplateShapes;
 
 namespace Vorlo.Game.Scenes.Tank;
 
-/// <summary>An enemy infantryman in helmet and webbing with his rifle slung, as the helicopter drops them.</summary>
+/// <summary>An enemy infantryman in helmet and webbing with his rifle in his hands, as the helicopter drops them.</summary>
 public static class SoldierTemplate
 {
-    private static readonly Color Uniform = Color.FromHex("#55603F");
-    private static readonly Color Helmet = Color.FromHex("#3D4630");
-
     public static GameObject Build(Engine e)
     {
-        var look = new FigureLook(Uniform, Helmet, Figures.Skin, Helmet, FigureGear.Helmet, Vest: true);
-        var parts = FigureBuilder.Build(e, "Dropped Soldier", look, template: true);
-        var root = parts.Root;
-        // Slung across his back, muzzle up over the left shoulder.
-        Shape(e, "Rifle", PrimitiveShape.Box, new Vector3(0.05f, 0.3f, -0.2f), new Vector3(0.07f, 0.09f, 1f), Color.FromHex("#222222"), parts.Body, new Vector3(-55, 0, 0));
-        var motion = root.AddComponent<FigureMotion>();
-        motion.head = parts.Head;
+        var root = CharacterModels.Build(e, "Dropped Soldier", CharacterModel.Soldier, -1, template: true);
+        // The weapon table's rifle is built in the scene; a template's is a plain one of its own shapes.
+        var hand = CharacterModels.WeaponHand(e, root, CharacterModel.Soldier, template: true);
+        Shape(e, "Rifle", PrimitiveShape.Box, new Vector3(0, 0.02f, 0.12f), new Vector3(0.06f, 0.1f, 0.78f), Color.FromHex("#222222"), hand);
+        Shape(e, "Magazine", PrimitiveShape.Box, new Vector3(0, -0.08f, 0.18f), new Vector3(0.05f, 0.14f, 0.07f), Color.FromHex("#2B2B2B"), hand);
+        root.AddComponent<FigureMotion>();
         root.AddComponent<SoldierRun>();
         root.Layer = LayersAndTags.Characters;
         var body = root.AddComponent<CapsuleCollider>();
