@@ -1,3 +1,5 @@
+using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Kit;
 using Vorlo.Platform.Core;
@@ -59,5 +61,49 @@ public class SteadyFrameTests
         host.Step(1200);
         Assert.Empty(AllocatingFrames(host, 1200));
         Assert.True(host.Engine.Audio.StartedCount > 50, "the battle made no sound: nothing was tested");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void A_tank_levels_rockets_reloads_blasts_and_mortars_allocate_nothing_and_leave_nothing_behind(int level)
+    {
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
+        GameSounds.RegisterAll(host.Engine.Audio);
+        var builds = 0;
+        host.Engine.Scenes.SceneLoaded += _ => builds++;
+        host.Load($"Level{level}");
+        host.StepUntil(() => builds == 2, 10);
+        var e = host.Engine;
+        // The roads and the sky are kept empty (the depots closed, the helicopter grounded), so what
+        // is measured is the launcher's part and the mortars'.
+        foreach (var spawner in e.FindObjectsOfType<EnemySpawner>()) spawner.GameObject.SetActive(false);
+        foreach (var heli in e.FindObjectsOfType<Heli_Spawner>()) heli.GameObject.SetActive(false);
+        var rockets = 0;
+        var blasts = 0;
+        var mortars = 0;
+        e.ComponentAdded += c =>
+        {
+            if (c is Rocket) rockets++;
+            else if (c is RocketBlast) blasts++;
+            else if (c.GameObject.Name == "Mortar Blast") mortars++;
+        };
+        // The fire control held: a rocket leaves at every reload, into the field. The first
+        // seconds (until as many rockets and blasts stand at once as the pace allows: a rocket is
+        // removed 12 s after it leaves at the latest) give the engine's lists their room.
+        var trigger = e.FindObjectOfType<WeaponInput>()!;
+        trigger.TouchFire(true);
+        host.StepSeconds(24);
+        rockets = blasts = mortars = 0;
+        Assert.Empty(AllocatingFrames(host, 60 * 30));
+        Assert.True(rockets >= 12 && blasts >= 12, $"{rockets} rockets and {blasts} blasts: nothing much was tested");
+        if (level == 10) Assert.True(mortars > 0, "no mortar fell");
+
+        // Each rocket kept itself apart from the player's colliders; once the spent rockets are
+        // removed, nothing of that is left.
+        trigger.TouchFire(false);
+        host.StepSeconds(Rocket.SpentLifetime + 13f);
+        Assert.Empty(e.FindObjectsOfType<Rocket>());
+        Assert.Equal(0, e.Physics.IgnoredPairCount);
     }
 }

@@ -23,8 +23,10 @@ namespace Vorlo.Platform.Core;
 public sealed class Engine
 {
     private readonly List<GameObject> objects = new();
-    private readonly List<(GameObject target, double at)> delayedDestroys = new();
-    private readonly List<GameObject> destroyQueue = new();
+    // Room from the start for the removals a busy level has waiting at once (each spent rocket and
+    // blast waits seconds for its own), so removing things in play does not grow the lists.
+    private readonly List<(GameObject target, double at)> delayedDestroys = new(256);
+    private readonly List<GameObject> destroyQueue = new(64);
     private readonly List<IEngineSystem> systems = new();
     private int nextId;
     private bool quitDone;
