@@ -20,6 +20,10 @@ public static class CommandLine
           --dev                development mode: debug keys that change saved data are live,
                                and the log keeps the developers' traces (as with --verbose)
           --verbose            the log keeps the developers' traces too
+          --replay FILE        replay a recorded play (a .replay file) in the window, or with
+                               --headless as fast as it goes; says whether it ended where the
+                               play did (status 0) or not (status 1); a file that is not a
+                               recording this build can play is refused (status 2)
           --version            print the game's version
           --help               show this text
 
@@ -66,6 +70,7 @@ public static class CommandLine
                     case "--verbose": o = o with { Verbose = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;
                     case "--version": o = o with { ShowVersion = true }; break;
+                    case "--replay": o = o with { ReplayPath = Value() }; break;
                     default: return (null, $"unknown option '{a}'");
                 }
             }

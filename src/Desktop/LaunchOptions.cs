@@ -15,6 +15,9 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>A recording of a play to replay instead of playing (--replay FILE).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Print the version and stop (--version).</summary>
     public bool ShowVersion { get; init; }
 }

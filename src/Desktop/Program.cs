@@ -18,6 +18,15 @@ if (options.ShowVersion)
     return 0;
 }
 if (LaunchCheck.Problem(options, GameScenes.All) is { } problem) return UsageError(problem);
+if (options.ReplayPath != null)
+{
+    if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+    {
+        Console.Error.WriteLine($"vorlo: {noDisplay}");
+        return 1;
+    }
+    return ReplayRun.Run(options, Console.Out, Console.Error);
+}
 
 GameSession session;
 try

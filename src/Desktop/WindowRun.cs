@@ -63,6 +63,24 @@ public static class WindowRun
         }
     }
 
+    /// <summary>A replay in the window, at the pace of its recorded frames; closing the window stops it.</summary>
+    public static int RunReplay(Platform.Core.Engine engine, Platform.Replay.Replayer replayer, LaunchOptions options)
+    {
+        if (!OpenWindow(engine.Log)) return 1;
+        try
+        {
+            using var audio = RaylibAudio.Open(engine);
+            using var window = new GameWindow(engine, screenshotDirectory: null);
+            var loop = new FrameLoop(engine, new RealClock(), window) { Source = replayer };
+            while (!replayer.Done && loop.Step()) { }
+            return 0;
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
     private static bool OpenWindow(GameLog log)
     {
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);

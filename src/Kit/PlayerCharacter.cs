@@ -7,6 +7,7 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Ui;
+using Vorlo.Platform.Replay;
 
 namespace Vorlo.Kit;
 
@@ -15,7 +16,7 @@ namespace Vorlo.Kit;
 /// the weapon holder, the aiming-zoom flag, and slow motion. Shots and blasts reach it through the
 /// damage contract like any other character.
 /// </summary>
-public sealed class PlayerCharacter : Behaviour, IDamageable
+public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
 {
     private bool dead;
 
@@ -153,5 +154,12 @@ public sealed class PlayerCharacter : Behaviour, IDamageable
         if (!slowMotionRecovery || slowMotionActive) return;
         var scale = Time.TimeScale;
         if (scale > 0f && scale < 0.95f) Time.TimeScale = scale + 3f * Time.DeltaTime;
+    }
+
+    /// <summary>What decides a level: the player's hit points and whether he is down.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(hitPoints);
+        hash.Add(dead);
     }
 }

@@ -32,6 +32,17 @@ public sealed class RandomService
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's whole state, for a recording of a play to carry the draws on where the play had them.</summary>
+    internal (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     /// <summary>
     /// Queues values that the next draws return instead of random ones, one per Value/Range/Index call
     /// (three per <see cref="InsideUnitSphere"/> attempt). Forced draws do not advance the generator.

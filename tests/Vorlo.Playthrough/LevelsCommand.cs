@@ -19,6 +19,7 @@ public static class LevelsCommand
         var seed = 1;
         var trace = false;
         var worker = false;
+        string? record = null;
         var runs = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -26,6 +27,9 @@ public static class LevelsCommand
             {
                 case "--worker": worker = true; break;
                 case "--trace": trace = true; break;
+                case "--record" when i + 1 < args.Count:
+                    record = Path.GetFullPath(args[++i]);
+                    break;
                 case "--seed" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s):
                     seed = s;
                     i++;
@@ -44,6 +48,7 @@ public static class LevelsCommand
 
         if (worker)
         {
+            PlaySession.RecordInto = record;
             var ok = true;
             foreach (var run in runs)
             {
@@ -62,7 +67,7 @@ public static class LevelsCommand
         var shares = new List<string>[workers];
         for (var w = 0; w < workers; w++) shares[w] = new List<string>();
         for (var i = 0; i < runs.Count; i++) shares[i % workers].Add(runs[i]);
-        var started = shares.Select(share => StartWorker(share, seed, trace)).ToList();
+        var started = shares.Select(share => StartWorker(share, seed, trace, record)).ToList();
         var results = new List<PlayResult>();
         var failures = 0;
         for (var w = 0; w < workers; w++)
@@ -120,7 +125,7 @@ public static class LevelsCommand
     }
 
     // A worker is this same program, started directly (never through a shell).
-    private static (Process process, Task<string> output, Task<string> errors) StartWorker(IEnumerable<string> share, int seed, bool trace)
+    private static (Process process, Task<string> output, Task<string> errors) StartWorker(IEnumerable<string> share, int seed, bool trace, string? record)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -128,6 +133,11 @@ public static class LevelsCommand
         start.ArgumentList.Add("levels");
         start.ArgumentList.Add("--worker");
         if (trace) start.ArgumentList.Add("--trace");
+        if (record != null)
+        {
+            start.ArgumentList.Add("--record");
+            start.ArgumentList.Add(record);
+        }
         start.ArgumentList.Add("--seed");
         start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         foreach (var run in share) start.ArgumentList.Add(run);

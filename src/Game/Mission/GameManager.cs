@@ -2,6 +2,7 @@ using System.Globalization;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Ui;
+using Vorlo.Platform.Replay;
 
 namespace Vorlo.Game.Mission;
 
@@ -11,7 +12,7 @@ namespace Vorlo.Game.Mission;
 /// "Time is over". Every destroyed and escaped vehicle is added to this level's running totals in
 /// the store, which the tank level list shows.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IStateHashed
 {
     public int totalAmmo;
     /// <summary>This level's row in the tank level list: 0 for "Level1".</summary>
@@ -196,5 +197,15 @@ public sealed class GameManager : Behaviour
     {
         if (enemysEscapeTExt.IsAlive())
             enemysEscapeTExt!.Value = CountText(enemysEscape, enemysEscapeLimit);
+    }
+
+    /// <summary>What decides a tank level: the clock, the vehicles destroyed and those that got past.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(minutes);
+        hash.Add(seconds);
+        hash.Add(enemysDestroyed);
+        hash.Add(enemysEscape);
+        hash.Add(totalAmmo);
     }
 }

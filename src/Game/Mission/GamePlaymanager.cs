@@ -4,6 +4,7 @@ using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Ui;
+using Vorlo.Platform.Replay;
 
 namespace Vorlo.Game.Mission;
 
@@ -11,7 +12,7 @@ namespace Vorlo.Game.Mission;
 /// Runs one mission level: its countdown, the kills against the level's limit, and its end in the
 /// success or failure panel (on level 6 the end cut-scene).
 /// </summary>
-public sealed class GamePlaymanager : Behaviour
+public sealed class GamePlaymanager : Behaviour, IStateHashed
 {
     public static GamePlaymanager? _instance;
 
@@ -149,5 +150,17 @@ public sealed class GamePlaymanager : Behaviour
     private static void SetActive(GameObject? go, bool value)
     {
         if (go.IsAlive()) go!.SetActive(value);
+    }
+
+    /// <summary>What decides the level's end: the countdown, whether it runs, and the level's flags.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(selectedLevel);
+        hash.Add(minutes);
+        hash.Add(seconds);
+        hash.Add(isStopTime);
+        hash.Add(completing);
+        hash.Add(failed);
+        hash.Add((int)FailReason);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Ui;
+using Vorlo.Platform.Replay;
 
 namespace Vorlo.Game.Mission;
 
@@ -8,7 +9,7 @@ namespace Vorlo.Game.Mission;
 /// Prepares the chosen level inside the one gameplay scene: shows the objective first, then on skip
 /// fixes the enemy limit, shows the level's content, hides unused set pieces and places the player.
 /// </summary>
-public sealed class LevelsManager : Behaviour
+public sealed class LevelsManager : Behaviour, IStateHashed
 {
     public static LevelsManager? _instance;
 
@@ -80,5 +81,12 @@ public sealed class LevelsManager : Behaviour
         if (spawn < characterSpawnPoint.Length && characterSpawnPoint[spawn].IsAlive())
             character!.Transform.Position = characterSpawnPoint[spawn]!.Transform.Position;
         else Log.Error($"the gameplay scene has no spawn point {spawn}");
+    }
+
+    /// <summary>The kills, against the level's limit.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(enemyDeathCounter);
+        hash.Add(enemyLimit);
     }
 }

@@ -1,5 +1,6 @@
 using Vorlo.Game.Mission;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Replay;
 
 namespace Vorlo.Game.Npc;
 
@@ -7,7 +8,7 @@ namespace Vorlo.Game.Npc;
 /// A tank vehicle's health: rockets take it down, and at 0 the vehicle leaves its wreck where it
 /// stood and counts as destroyed with the level's manager.
 /// </summary>
-public sealed class EnemyHealth : Behaviour, IEnemyHealth
+public sealed class EnemyHealth : Behaviour, IEnemyHealth, IStateHashed
 {
     public int totalHealth = 100;
     public GameObject? destroyedModel;
@@ -39,5 +40,12 @@ public sealed class EnemyHealth : Behaviour, IEnemyHealth
             warned = true;
         }
         Destroy(GameObject);
+    }
+
+    /// <summary>A vehicle's health and whether it is wrecked.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(totalHealth);
+        hash.Add(wrecked);
     }
 }

@@ -19,10 +19,11 @@ public sealed class ClockAnimator : Behaviour
     public Transform? seconds;
     public bool analog;
 
-    /// <summary>Where the clock reads the time; the device's local clock unless a test sets another.</summary>
-    public Func<DateTime> now = () => DateTime.Now;
+    /// <summary>Where the clock reads the time; the game's local time of day unless a test sets another.</summary>
+    public Func<DateTime>? now;
 
-    public override void Update() => Show(now());
+    // The game's time of day, not the system clock's: a replay of a play shows the hands as they were.
+    public override void Update() => Show(now?.Invoke() ?? Engine.LocalNow);
 
     /// <summary>Sets the hands for a time of day.</summary>
     public void Show(DateTime time)

@@ -3,6 +3,7 @@ using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Physics;
+using Vorlo.Platform.Replay;
 
 namespace Vorlo.Kit.Npc;
 
@@ -12,7 +13,7 @@ namespace Vorlo.Kit.Npc;
 /// At 0 the agent dies: it leaves the registry and its spawner, stops for good, and leaves its body
 /// behind, which reports the kill.
 /// </summary>
-public sealed class CharacterDamage : Behaviour, IDamageable
+public sealed class CharacterDamage : Behaviour, IDamageable, IStateHashed
 {
     private INpcAgent? agent;
     private bool dead;
@@ -127,5 +128,12 @@ public sealed class CharacterDamage : Behaviour, IDamageable
         body.dieSnd = dieSnd;
         body.dieVol = painVol;
         DeadBody = body;
+    }
+
+    /// <summary>What decides a fight: the hit points left and whether the character is down.</summary>
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(hitPoints);
+        hash.Add(dead);
     }
 }

@@ -70,4 +70,30 @@ public sealed class ScreenService
         Width = width;
         Height = height;
     }
+
+    /// <summary>Everything the screen holds, for a recording of a play to start the replay's screen as the play's was.</summary>
+    internal int[] Capture() => new[]
+    {
+        Width, Height, RequestedResolution?.Width ?? 0, RequestedResolution?.Height ?? 0, RequestedResolution != null ? 1 : 0,
+        RequestedFullScreen ? 1 : 0, FullScreen ? 1 : 0, QualityLevel, PixelLightCount, ExpensiveChangesApplied ? 1 : 0, WindowWidth, WindowHeight,
+    };
+
+    internal const int CapturedValues = 12;
+
+    internal void Restore(IReadOnlyList<int> v)
+    {
+        if (v.Count != CapturedValues) throw new ArgumentException($"a screen reading has {CapturedValues} values, got {v.Count}", nameof(v));
+        if (v[0] < 1 || v[1] < 1 || v[10] < 1 || v[11] < 1 || (v[4] == 1 && (v[2] < 1 || v[3] < 1)))
+            throw new ArgumentException("a screen reading with a size below one pixel", nameof(v));
+        Width = v[0];
+        Height = v[1];
+        RequestedResolution = v[4] == 1 ? (v[2], v[3]) : null;
+        RequestedFullScreen = v[5] == 1;
+        FullScreen = v[6] == 1;
+        QualityLevel = Math.Clamp(v[7], 0, QualityNames.Count - 1);
+        PixelLightCount = v[8];
+        ExpensiveChangesApplied = v[9] == 1;
+        WindowWidth = v[10];
+        WindowHeight = v[11];
+    }
 }

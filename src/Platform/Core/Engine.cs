@@ -61,6 +61,28 @@ public sealed class Engine
         AddSystem(Navigation);
         Scenes.SceneLoaded += _ => LetStocksGo();
         Scenes.SceneLoaded += _ => Routines.MakeAhead();
+        Recorder = new Replay.PlayRecorder(this) { Enabled = options.RecordPlays };
+        LocalTimeAtStart = DateTime.Now;
+    }
+
+    /// <summary>Records every play of a level scene, frame by frame, so it can be replayed exactly.</summary>
+    public Replay.PlayRecorder Recorder { get; }
+
+    /// <summary>
+    /// The local time of day the game started at. The world reads the time of day from here and the
+    /// unscaled time since (<see cref="LocalNow"/>), never from the system clock, so a replay of a
+    /// play shows the very same time as the play did.
+    /// </summary>
+    public DateTime LocalTimeAtStart { get; internal set; }
+
+    /// <summary>The local time of day as the world sees it.</summary>
+    public DateTime LocalNow => LocalTimeAtStart.AddSeconds(Time.UnscaledTimeAsDouble);
+
+    /// <summary>The last object id handed out, for a recording of a play to number the replay's objects the same.</summary>
+    internal int LastId
+    {
+        get => nextId;
+        set => nextId = value;
     }
 
     /// <summary>

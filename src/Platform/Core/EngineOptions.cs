@@ -23,6 +23,9 @@ public sealed class EngineOptions
 
     public IUrlLauncher? UrlLauncher { get; init; }
 
+    /// <summary>Whether plays of the level scenes are recorded (a replay's own engine records nothing).</summary>
+    public bool RecordPlays { get; init; } = true;
+
     /// <summary>The game's version as the player sees it (a release tag or a commit); empty when it is not known.</summary>
     public string Version { get; init; } = "";
 }

@@ -23,6 +23,9 @@ public sealed class FrameLoop
 
     public Engine Engine { get; }
 
+    /// <summary>A replay playing its frames through this loop, or null while the player plays.</summary>
+    public IFrameSource? Source { get; set; }
+
     /// <summary>Frames this loop has run.</summary>
     public int Frames { get; private set; }
 
@@ -40,9 +43,15 @@ public sealed class FrameLoop
             Engine.RunQuit();
             return false;
         }
-        Engine.RunFrame(clock.NextDelta());
+        var delta = clock.NextDelta();
+        if (Source != null) delta = Source.NextFrame(delta);
+        // The input is all in: the recorder takes it as the update will see it.
+        Engine.Recorder.BeforeFrame(delta);
+        Engine.RunFrame(delta);
         window?.Present();
         Engine.EndFrame();
+        Engine.Recorder.AfterFrame();
+        Source?.FrameEnded();
         Frames++;
         return !Finished;
     }

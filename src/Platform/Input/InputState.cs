@@ -193,6 +193,57 @@ public sealed class InputState
         typedRaw.Clear();
     }
 
+    // ----- for the play recorder: the raw state a host wrote, and what the next frame's edges are made from -----
+
+    internal bool[] RawKeys => keyRaw;
+    internal bool[] RawMouse => mouseRaw;
+    internal bool[] RawPad => padRaw;
+    internal List<char> RawTyped => typedRaw;
+
+    internal Vector2 RawPointer
+    {
+        get => rawPointer;
+        set => rawPointer = value;
+    }
+
+    internal bool RawHasPointer
+    {
+        get => hasPointer;
+        set => hasPointer = value;
+    }
+
+    internal Vector2 RawMouseDelta
+    {
+        get => rawMouseDelta;
+        set => rawMouseDelta = value;
+    }
+
+    internal float RawWheel
+    {
+        get => rawWheel;
+        set => rawWheel = value;
+    }
+
+    /// <summary>The sticks as recorded: already within the unit circle, so set as they are rather than clamped again.</summary>
+    internal void SetSticksExactly(Vector2 left, Vector2 right)
+    {
+        LeftStick = left;
+        RightStick = right;
+    }
+
+    internal bool[] HeldKeys => keyHeld;
+    internal bool[] HeldMouse => mouseHeld;
+    internal bool[] TakenMouse => mouseTaken;
+    internal bool[] HeldPad => padHeld;
+
+    internal Vector2 LastPointer
+    {
+        get => lastPointer;
+        set => lastPointer = value;
+    }
+
+    internal void SetMousePosition(Vector2 position) => MousePosition = position;
+
     private float KeyAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
     {
         var v = 0f;

@@ -43,6 +43,13 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool treeDirty;
     private bool dynamicDirty;
     private double accumulator;
+
+    /// <summary>Time waiting for the next fixed step, carried from frame to frame (and from scene to scene).</summary>
+    internal double Accumulator
+    {
+        get => accumulator;
+        set => accumulator = value;
+    }
     private int nextId;
 
     internal PhysicsWorld(Engine engine)

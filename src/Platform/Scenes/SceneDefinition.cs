@@ -16,4 +16,11 @@ public sealed class SceneDefinition
 
     /// <summary>Creates the scene's objects, sets their fields and binds their controls.</summary>
     public Action<Engine> Build { get; }
+
+    /// <summary>
+    /// For a scene that is a play (a level), the name its recordings are kept under, given the
+    /// engine as the scene starts to be built (a level number chosen in the store, say); null for
+    /// a scene that is not recorded (the menus).
+    /// </summary>
+    public Func<Engine, string>? PlayName { get; init; }
 }

@@ -33,7 +33,13 @@ public sealed class SceneManager
     public SceneInfo ActiveScene { get; private set; } = new("", -1);
 
     /// <summary>Counts scene loads; objects remember the generation they were created in.</summary>
-    public int Generation { get; private set; }
+    public int Generation { get; internal set; }
+
+    /// <summary>Raised as a scene starts to be built, before its builder runs: what the play recorder takes its snapshot at.</summary>
+    internal event Action<int>? SceneBuilding;
+
+    /// <summary>The definition at a build index.</summary>
+    public SceneDefinition DefinitionOf(int buildIndex) => scenes[buildIndex];
 
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<SceneInfo>? SceneLoaded;
@@ -174,6 +180,7 @@ public sealed class SceneManager
     private bool Replace(int index)
     {
         var def = scenes[index];
+        SceneBuilding?.Invoke(index);
         var previousGeneration = Generation;
         Generation++;
         engine.Lifecycle.BeginBatch();

@@ -166,6 +166,12 @@ public sealed class PreferenceStore : IDisposable
         dirty = true;
     }
 
+    /// <summary>The stored whole numbers, in the store's own order, for a recording of a play.</summary>
+    internal IEnumerable<KeyValuePair<string, int>> IntEntries => ints;
+
+    /// <summary>The stored texts, in the store's own order, for a recording of a play.</summary>
+    internal IEnumerable<KeyValuePair<string, string>> StringEntries => strings;
+
     public IReadOnlyCollection<string> Keys => ints.Keys.Concat(strings.Keys).ToArray();
 
     /// <summary>Writes the store if anything changed since the last write, however soon after it.</summary>

@@ -79,5 +79,26 @@ public sealed class GameTime
 
     internal void EndFrame() { }
 
+    /// <summary>Every clock reading, for a recording of a play to start the replay's clocks where the play's stood.</summary>
+    internal double[] Capture() =>
+        new[] { time, unscaledTime, levelLoadTime, FrameCount, timeScale, deltaTime, UnscaledDeltaTime, SmoothDeltaTime, MaximumDeltaTime, FixedDeltaTime };
+
+    internal void Restore(IReadOnlyList<double> v)
+    {
+        if (v.Count != CapturedValues) throw new ArgumentException($"a clock reading has {CapturedValues} values, got {v.Count}", nameof(v));
+        time = v[0];
+        unscaledTime = v[1];
+        levelLoadTime = v[2];
+        FrameCount = (int)v[3];
+        TimeScale = (float)v[4];
+        deltaTime = (float)v[5];
+        UnscaledDeltaTime = (float)v[6];
+        SmoothDeltaTime = (float)v[7];
+        MaximumDeltaTime = (float)v[8];
+        FixedDeltaTime = (float)v[9];
+    }
+
+    internal const int CapturedValues = 10;
+
     internal void MarkLevelLoaded() => levelLoadTime = time;
 }

@@ -17,8 +17,10 @@ public sealed class RealClock : IClock
             watch.Start();
             return FirstFrame;
         }
-        var dt = watch.Elapsed.TotalSeconds;
+        // Whole microseconds: finer than any frame needs, and what a recording of the play keeps in
+        // two or three bytes, so the replay is given the very same lengths.
+        var micros = Math.Round(watch.Elapsed.TotalSeconds * 1e6);
         watch.Restart();
-        return dt;
+        return micros / 1e6;
     }
 }

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Vorlo.Platform.Application;
+using Vorlo.Platform.Input;
+
+namespace Vorlo.Platform.Replay;
+
+/// <summary>
+/// Writes each frame's length and input to a tape as the change from the frame before, so a frame
+/// in which nothing changed takes one byte. Allocates nothing once its tape has room.
+/// </summary>
+public sealed class FrameWriter
+{
+    private readonly ByteTape tape;
+    private readonly bool[] keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] pad = new bool[(int)GamepadButton.Count];
+    private int mouse;
+    private Vector2 pointer;
+    private bool hasPointer;
+    private Vector2 left, right;
+    private bool connected;
+    private int windowWidth, windowHeight;
+    private double delta = double.NaN;
+
+    public FrameWriter(ByteTape tape) => this.tape = tape;
+
+    /// <summary>Starts from the input and screen as a play found them, which its start records.</summary>
+    public void Begin(InputState input, ScreenService screen)
+    {
+        input.RawKeys.CopyTo(keys, 0);
+        input.RawPad.CopyTo(pad, 0);
+        mouse = MouseBits(input);
+        pointer = input.RawPointer;
+        hasPointer = input.RawHasPointer;
+        left = input.LeftStick;
+        right = input.RightStick;
+        connected = input.GamepadConnected;
+        windowWidth = screen.WindowWidth;
+        windowHeight = screen.WindowHeight;
+        delta = double.NaN;
+    }
+
+    public void Write(InputState input, ScreenService screen, double frameDelta)
+    {
+        var bits = FrameBits.None;
+        if (BitConverter.DoubleToUInt64Bits(frameDelta) != BitConverter.DoubleToUInt64Bits(delta)) bits |= FrameBits.Delta;
+        var rawKeys = input.RawKeys;
+        var keyChanges = 0;
+        for (var i = 0; i < rawKeys.Length; i++)
+            if (rawKeys[i] != keys[i]) keyChanges++;
+        if (keyChanges > 0) bits |= FrameBits.Keys;
+        var mouseNow = MouseBits(input);
+        if (mouseNow != mouse) bits |= FrameBits.MouseButtons;
+        if (input.RawPointer != pointer || input.RawHasPointer != hasPointer) bits |= FrameBits.Pointer;
+        if (input.RawMouseDelta != Vector2.Zero) bits |= FrameBits.MouseMotion;
+        if (input.RawWheel != 0f) bits |= FrameBits.Wheel;
+        var rawPad = input.RawPad;
+        for (var i = 0; i < rawPad.Length; i++)
+            if (rawPad[i] != pad[i]) { bits |= FrameBits.PadButtons; break; }
+        if (input.LeftStick != left || input.RightStick != right) bits |= FrameBits.Sticks;
+        if (input.GamepadConnected != connected) bits |= FrameBits.PadConnected;
+        if (screen.WindowWidth != windowWidth || screen.WindowHeight != windowHeight) bits |= FrameBits.WindowSize;
+        if (input.RawTyped.Count > 0) bits |= FrameBits.Typed;
+
+        tape.WriteVarint((ulong)bits);
+        if ((bits & FrameBits.Delta) != 0)
+        {
+            delta = frameDelta;
+            // The window's clock gives whole microseconds, which take two or three bytes; any other
+            // length is kept to the last bit.
+            var micros = Math.Round(frameDelta * 1e6);
+            if (micros >= 0 && micros < 1e12 && micros / 1e6 == frameDelta)
+            {
+                tape.Write(0);
+                tape.WriteVarint((ulong)micros);
+            }
+            else
+            {
+                tape.Write(1);
+                tape.WriteDouble(frameDelta);
+            }
+        }
+        if ((bits & FrameBits.Keys) != 0)
+        {
+            tape.WriteVarint((ulong)keyChanges);
+            for (var i = 0; i < rawKeys.Length; i++)
+                if (rawKeys[i] != keys[i])
+                {
+                    tape.WriteVarint((ulong)i);
+                    keys[i] = rawKeys[i];
+                }
+        }
+        if ((bits & FrameBits.MouseButtons) != 0)
+        {
+            mouse = mouseNow;
+            tape.Write((byte)mouseNow);
+        }
+        if ((bits & FrameBits.Pointer) != 0)
+        {
+            pointer = input.RawPointer;
+            hasPointer = input.RawHasPointer;
+            tape.Write(hasPointer ? (byte)1 : (byte)0);
+            tape.WriteFloat(pointer.X);
+            tape.WriteFloat(pointer.Y);
+        }
+        if ((bits & FrameBits.MouseMotion) != 0)
+        {
+            tape.WriteFloat(input.RawMouseDelta.X);
+            tape.WriteFloat(input.RawMouseDelta.Y);
+        }
+        if ((bits & FrameBits.Wheel) != 0) tape.WriteFloat(input.RawWheel);
+        if ((bits & FrameBits.PadButtons) != 0)
+        {
+            var word = 0UL;
+            for (var i = 0; i < rawPad.Length; i++)
+            {
+                pad[i] = rawPad[i];
+                if (rawPad[i]) word |= 1UL << i;
+            }
+            tape.WriteVarint(word);
+        }
+        if ((bits & FrameBits.Sticks) != 0)
+        {
+            left = input.LeftStick;
+            right = input.RightStick;
+            tape.WriteFloat(left.X);
+            tape.WriteFloat(left.Y);
+            tape.WriteFloat(right.X);
+            tape.WriteFloat(right.Y);
+        }
+        if ((bits & FrameBits.PadConnected) != 0)
+        {
+            connected = input.GamepadConnected;
+            tape.Write(connected ? (byte)1 : (byte)0);
+        }
+        if ((bits & FrameBits.WindowSize) != 0)
+        {
+            windowWidth = screen.WindowWidth;
+            windowHeight = screen.WindowHeight;
+            tape.WriteVarint((ulong)windowWidth);
+            tape.WriteVarint((ulong)windowHeight);
+        }
+        if ((bits & FrameBits.Typed) != 0)
+        {
+            var typed = input.RawTyped;
+            tape.WriteVarint((ulong)typed.Count);
+            for (var i = 0; i < typed.Count; i++) tape.WriteVarint(typed[i]);
+        }
+    }
+
+    private static int MouseBits(InputState input)
+    {
+        var raw = input.RawMouse;
+        var v = 0;
+        for (var i = 0; i < raw.Length; i++)
+            if (raw[i]) v |= 1 << i;
+        return v;
+    }
+}

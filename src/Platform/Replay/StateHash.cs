@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Vorlo.Platform.Replay;
+
+/// <summary>
+/// A running 64-bit hash of the world's state, fed value by value. Floats go in by their bits, so
+/// two worlds hash alike only when they agree to the last bit, which is what a replay must reach.
+/// </summary>
+public struct StateHash
+{
+    private const ulong Prime = 0x100000001B3UL;
+    private ulong value;
+    private bool started;
+
+    public readonly ulong Value => started ? value : 0xCBF29CE484222325UL;
+
+    public void Add(ulong v)
+    {
+        if (!started)
+        {
+            value = 0xCBF29CE484222325UL;
+            started = true;
+        }
+        // FNV-style over the whole word, then a rotate so neighbouring values do not cancel.
+        value = BitOperations.RotateLeft((value ^ v) * Prime, 29);
+    }
+
+    public void Add(int v) => Add((ulong)(uint)v);
+
+    public void Add(bool v) => Add(v ? 1UL : 2UL);
+
+    public void Add(float v) => Add((ulong)BitConverter.SingleToUInt32Bits(v));
+
+    public void Add(double v) => Add(BitConverter.DoubleToUInt64Bits(v));
+
+    public void Add(Vector3 v)
+    {
+        Add(v.X);
+        Add(v.Y);
+        Add(v.Z);
+    }
+
+    public void Add(Quaternion q)
+    {
+        Add(q.X);
+        Add(q.Y);
+        Add(q.Z);
+        Add(q.W);
+    }
+}
