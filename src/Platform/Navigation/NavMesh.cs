@@ -51,6 +51,9 @@ public sealed class NavMesh : IEngineSystem
         // The last scene's mesh is let go now, so it is not held while the next one is built.
         engine.Scenes.SceneLoaded += _ =>
         {
+            // A new scene's walkers start with the whole of a frame's path budget, whatever the
+            // last scene's spent: the same scene entered from anywhere plans the same paths.
+            finder.Expanded = 0;
             if (bakeOnLoad == engine.Scenes.Generation) Bake();
             else if (bakedGeneration != engine.Scenes.Generation) Release();
         };

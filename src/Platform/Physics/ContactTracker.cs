@@ -55,6 +55,19 @@ internal sealed class ContactTracker
         DeliverCollision(mover, other, point, normal, relativeVelocity);
     }
 
+    /// <summary>A new scene is in: the pairs still touching are kept in the order of their keys, and the table forgets the old scene's.</summary>
+    public void Refile()
+    {
+        if (pairs.Count == 0)
+        {
+            pairs.Clear();
+            return;
+        }
+        var kept = pairs.OrderBy(p => p.Key).ToArray();
+        pairs.Clear();
+        foreach (var (key, pair) in kept) pairs[key] = pair;
+    }
+
     public void Update()
     {
         stamp++;

@@ -32,8 +32,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> reclassifyScratch = new();
     private readonly uint[] layerIgnore = new uint[32];
     private readonly StaticTree tree = new();
-    private readonly MovingTree moving = new();
-    private readonly MoverGrid grid = new();
+    private MovingTree moving = new();
+    private MoverGrid grid = new();
     private readonly List<Transform> moved = new();
     // Sized for a ray down a busy street, so the first long shot of play does not grow it.
     private readonly List<RaycastHit> hitScratch = new(64);
@@ -52,6 +52,13 @@ public sealed class PhysicsWorld : IEngineSystem
     }
     private int nextId;
 
+    /// <summary>The last collider number handed out, for a recording of a play to number the replay's colliders the same.</summary>
+    internal int LastColliderId
+    {
+        get => nextId;
+        set => nextId = value;
+    }
+
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
@@ -60,6 +67,33 @@ public sealed class PhysicsWorld : IEngineSystem
         engine.ComponentAdded += OnComponentAdded;
         engine.ComponentRemoved += OnComponentRemoved;
         pairOfForgotten = key => (int)(key >> 32) == forgottenId || (int)(uint)key == forgottenId;
+        engine.Scenes.SceneTornDown += Refile;
+    }
+
+    /// <summary>
+    /// Once the last scene is gone, the new one's colliders are filed afresh, in the order they were
+    /// made: the lists and trees hold no trace of where the last scene's colliders were, so a scene
+    /// plays the same (the same contacts reported in the same order) whichever scene came before,
+    /// which is what lets a recorded play be replayed in a fresh game.
+    /// </summary>
+    private void Refile()
+    {
+        EnsureReady();
+        colliders.Sort(static (a, b) => a.PhysicsId.CompareTo(b.PhysicsId));
+        for (var i = 0; i < colliders.Count; i++) colliders[i].WorldSlot = i;
+        moving = new MovingTree();
+        grid = new MoverGrid();
+        foreach (var col in colliders)
+        {
+            if (col.Place != ColliderPlace.Dynamic) continue;
+            ref readonly var s = ref col.WorldShape();
+            col.MovingLeaf = moving.Insert(col, s.Min, s.Max);
+            col.GridSlot = grid.Insert(col, s.Min, s.Max);
+        }
+        treeDirty = true;
+        dynamicDirty = true;
+        contacts.Refile();
+        EnsureReady();
     }
 
     public int Order => 200;

@@ -19,6 +19,7 @@ public sealed class PlayStart
     public required double[] Clock { get; init; }
     public required double PhysicsAccumulator { get; init; }
     public required int LastId { get; init; }
+    public required int LastColliderId { get; init; }
     public required int Generation { get; init; }
     public required int[] Screen { get; init; }
     public required long LocalTimeTicks { get; init; }
@@ -63,6 +64,7 @@ public sealed class PlayStart
             Clock = engine.Time.Capture(),
             PhysicsAccumulator = engine.Physics.Accumulator,
             LastId = engine.LastId,
+            LastColliderId = engine.Physics.LastColliderId,
             Generation = engine.Scenes.Generation,
             Screen = engine.Screen.Capture(),
             LocalTimeTicks = engine.LocalTimeAtStart.Ticks,
@@ -111,6 +113,7 @@ public sealed class PlayStart
         engine.Time.Restore(Clock);
         engine.Physics.Accumulator = PhysicsAccumulator;
         engine.LastId = LastId;
+        engine.Physics.LastColliderId = LastColliderId;
         engine.Scenes.Generation = Generation;
         engine.Screen.Restore(Screen);
         engine.LocalTimeAtStart = new DateTime(LocalTimeTicks, DateTimeKind.Local);

@@ -166,6 +166,7 @@ public static class RecordingFile
         foreach (var v in s.Clock) w.Write(v);
         w.Write(s.PhysicsAccumulator);
         w.Write(s.LastId);
+        w.Write(s.LastColliderId);
         w.Write(s.Generation);
         w.Write(s.Screen.Length);
         foreach (var v in s.Screen) w.Write(v);
@@ -210,6 +211,7 @@ public static class RecordingFile
         for (var k = 0; k < clock.Length; k++) clock[k] = r.ReadDouble();
         var accumulator = r.ReadDouble();
         var lastId = r.ReadInt32();
+        var lastColliderId = r.ReadInt32();
         var generation = r.ReadInt32();
         var screen = new int[Count(r, Application.ScreenService.CapturedValues, "screen readings", exact: true)];
         for (var k = 0; k < screen.Length; k++) screen[k] = r.ReadInt32();
@@ -262,6 +264,7 @@ public static class RecordingFile
             Clock = clock,
             PhysicsAccumulator = accumulator,
             LastId = lastId,
+            LastColliderId = lastColliderId,
             Generation = generation,
             Screen = screen,
             LocalTimeTicks = localTicks,

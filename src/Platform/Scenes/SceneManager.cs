@@ -38,6 +38,9 @@ public sealed class SceneManager
     /// <summary>Raised as a scene starts to be built, before its builder runs: what the play recorder takes its snapshot at.</summary>
     internal event Action<int>? SceneBuilding;
 
+    /// <summary>Raised once the last scene's objects are gone and before the new scene's wake: engine systems forget the last scene here.</summary>
+    internal event Action? SceneTornDown;
+
     /// <summary>The definition at a build index.</summary>
     public SceneDefinition DefinitionOf(int buildIndex) => scenes[buildIndex];
 
@@ -197,6 +200,7 @@ public sealed class SceneManager
             if (ActiveScene.IsValid) SceneUnloading?.Invoke(ActiveScene);
             var fresh = Generation;
             DestroyRoots(go => go.SceneGeneration != fresh && !go.SurvivesLoads);
+            SceneTornDown?.Invoke();
             ActiveScene = new SceneInfo(def.Name, index);
             engine.Time.MarkLevelLoaded();
         }
