@@ -12,27 +12,14 @@ public sealed class FrameReader
 {
     private const int MaxTyped = 4096;
     private readonly TapeReader tape;
-    private readonly bool[] keys = new bool[(int)KeyCode.Count];
-    private readonly bool[] pad = new bool[(int)GamepadButton.Count];
-    private int mouse;
-    private Vector2 pointer;
-    private bool hasPointer;
-    private Vector2 left, right;
-    private bool connected;
+    private readonly HeldInput held = new();
     private double delta = double.NaN;
 
     public FrameReader(byte[] frames, PlayStart start)
     {
         tape = new TapeReader(frames);
-        start.Input.RawKeys.CopyTo(keys, 0);
-        start.Input.RawPad.CopyTo(pad, 0);
-        for (var i = 0; i < start.Input.RawMouse.Length; i++)
-            if (start.Input.RawMouse[i]) mouse |= 1 << i;
-        pointer = start.Input.RawPointer;
-        hasPointer = start.Input.HasPointer;
-        left = start.Input.LeftStick;
-        right = start.Input.RightStick;
-        connected = start.Input.GamepadConnected;
+        var i = start.Input;
+        held.Set(i.RawKeys, i.RawPad, i.RawMouse, i.RawPointer, i.HasPointer, i.LeftStick, i.RightStick, i.GamepadConnected);
     }
 
     public bool AtEnd => tape.AtEnd;
@@ -40,6 +27,8 @@ public sealed class FrameReader
     /// <summary>Writes the next frame's input; returns its length. A damaged frame throws <see cref="RecordingFormatException"/>.</summary>
     public double Apply(InputState input, ScreenService screen)
     {
+        var keys = held.Keys;
+        var pad = held.Pad;
         var bits = (FrameBits)tape.ReadSmall(0x7FF);
         if ((bits & FrameBits.Delta) != 0)
         {
@@ -60,11 +49,11 @@ public sealed class FrameReader
                 keys[k] = !keys[k];
             }
         }
-        if ((bits & FrameBits.MouseButtons) != 0) mouse = tape.ReadByte();
+        if ((bits & FrameBits.MouseButtons) != 0) held.Mouse = tape.ReadByte();
         if ((bits & FrameBits.Pointer) != 0)
         {
-            hasPointer = tape.ReadByte() != 0;
-            pointer = new Vector2(tape.ReadFloat(), tape.ReadFloat());
+            held.HasPointer = tape.ReadByte() != 0;
+            held.Pointer = new Vector2(tape.ReadFloat(), tape.ReadFloat());
         }
         var motion = (bits & FrameBits.MouseMotion) != 0 ? new Vector2(tape.ReadFloat(), tape.ReadFloat()) : Vector2.Zero;
         var wheel = (bits & FrameBits.Wheel) != 0 ? tape.ReadFloat() : 0f;
@@ -75,10 +64,10 @@ public sealed class FrameReader
         }
         if ((bits & FrameBits.Sticks) != 0)
         {
-            left = new Vector2(tape.ReadFloat(), tape.ReadFloat());
-            right = new Vector2(tape.ReadFloat(), tape.ReadFloat());
+            held.Left = new Vector2(tape.ReadFloat(), tape.ReadFloat());
+            held.Right = new Vector2(tape.ReadFloat(), tape.ReadFloat());
         }
-        if ((bits & FrameBits.PadConnected) != 0) connected = tape.ReadByte() != 0;
+        if ((bits & FrameBits.PadConnected) != 0) held.Connected = tape.ReadByte() != 0;
         if ((bits & FrameBits.WindowSize) != 0)
         {
             var w = tape.ReadSmall(1 << 16);
@@ -96,13 +85,13 @@ public sealed class FrameReader
         keys.CopyTo(input.RawKeys, 0);
         pad.CopyTo(input.RawPad, 0);
         var rawMouse = input.RawMouse;
-        for (var i = 0; i < rawMouse.Length; i++) rawMouse[i] = (mouse & (1 << i)) != 0;
-        input.RawPointer = pointer;
-        input.RawHasPointer = hasPointer;
+        for (var i = 0; i < rawMouse.Length; i++) rawMouse[i] = (held.Mouse & (1 << i)) != 0;
+        input.RawPointer = held.Pointer;
+        input.RawHasPointer = held.HasPointer;
         input.RawMouseDelta = motion;
         input.RawWheel = wheel;
-        input.SetSticksExactly(left, right);
-        input.GamepadConnected = connected;
+        input.SetSticksExactly(held.Left, held.Right);
+        input.GamepadConnected = held.Connected;
         return delta;
     }
 }

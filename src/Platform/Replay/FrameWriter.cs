@@ -11,13 +11,7 @@ namespace Vorlo.Platform.Replay;
 public sealed class FrameWriter
 {
     private readonly ByteTape tape;
-    private readonly bool[] keys = new bool[(int)KeyCode.Count];
-    private readonly bool[] pad = new bool[(int)GamepadButton.Count];
-    private int mouse;
-    private Vector2 pointer;
-    private bool hasPointer;
-    private Vector2 left, right;
-    private bool connected;
+    private readonly HeldInput held = new();
     private int windowWidth, windowHeight;
     private double delta = double.NaN;
 
@@ -26,14 +20,7 @@ public sealed class FrameWriter
     /// <summary>Starts from the input and screen as a play found them, which its start records.</summary>
     public void Begin(InputState input, ScreenService screen)
     {
-        input.RawKeys.CopyTo(keys, 0);
-        input.RawPad.CopyTo(pad, 0);
-        mouse = MouseBits(input);
-        pointer = input.RawPointer;
-        hasPointer = input.RawHasPointer;
-        left = input.LeftStick;
-        right = input.RightStick;
-        connected = input.GamepadConnected;
+        held.Set(input.RawKeys, input.RawPad, input.RawMouse, input.RawPointer, input.RawHasPointer, input.LeftStick, input.RightStick, input.GamepadConnected);
         windowWidth = screen.WindowWidth;
         windowHeight = screen.WindowHeight;
         delta = double.NaN;
@@ -41,6 +28,8 @@ public sealed class FrameWriter
 
     public void Write(InputState input, ScreenService screen, double frameDelta)
     {
+        var keys = held.Keys;
+        var pad = held.Pad;
         var bits = FrameBits.None;
         if (BitConverter.DoubleToUInt64Bits(frameDelta) != BitConverter.DoubleToUInt64Bits(delta)) bits |= FrameBits.Delta;
         var rawKeys = input.RawKeys;
@@ -48,16 +37,16 @@ public sealed class FrameWriter
         for (var i = 0; i < rawKeys.Length; i++)
             if (rawKeys[i] != keys[i]) keyChanges++;
         if (keyChanges > 0) bits |= FrameBits.Keys;
-        var mouseNow = MouseBits(input);
-        if (mouseNow != mouse) bits |= FrameBits.MouseButtons;
-        if (input.RawPointer != pointer || input.RawHasPointer != hasPointer) bits |= FrameBits.Pointer;
+        var mouseNow = HeldInput.MouseBits(input.RawMouse);
+        if (mouseNow != held.Mouse) bits |= FrameBits.MouseButtons;
+        if (input.RawPointer != held.Pointer || input.RawHasPointer != held.HasPointer) bits |= FrameBits.Pointer;
         if (input.RawMouseDelta != Vector2.Zero) bits |= FrameBits.MouseMotion;
         if (input.RawWheel != 0f) bits |= FrameBits.Wheel;
         var rawPad = input.RawPad;
         for (var i = 0; i < rawPad.Length; i++)
             if (rawPad[i] != pad[i]) { bits |= FrameBits.PadButtons; break; }
-        if (input.LeftStick != left || input.RightStick != right) bits |= FrameBits.Sticks;
-        if (input.GamepadConnected != connected) bits |= FrameBits.PadConnected;
+        if (input.LeftStick != held.Left || input.RightStick != held.Right) bits |= FrameBits.Sticks;
+        if (input.GamepadConnected != held.Connected) bits |= FrameBits.PadConnected;
         if (screen.WindowWidth != windowWidth || screen.WindowHeight != windowHeight) bits |= FrameBits.WindowSize;
         if (input.RawTyped.Count > 0) bits |= FrameBits.Typed;
 
@@ -91,16 +80,16 @@ public sealed class FrameWriter
         }
         if ((bits & FrameBits.MouseButtons) != 0)
         {
-            mouse = mouseNow;
+            held.Mouse = mouseNow;
             tape.Write((byte)mouseNow);
         }
         if ((bits & FrameBits.Pointer) != 0)
         {
-            pointer = input.RawPointer;
-            hasPointer = input.RawHasPointer;
-            tape.Write(hasPointer ? (byte)1 : (byte)0);
-            tape.WriteFloat(pointer.X);
-            tape.WriteFloat(pointer.Y);
+            held.Pointer = input.RawPointer;
+            held.HasPointer = input.RawHasPointer;
+            tape.Write(held.HasPointer ? (byte)1 : (byte)0);
+            tape.WriteFloat(held.Pointer.X);
+            tape.WriteFloat(held.Pointer.Y);
         }
         if ((bits & FrameBits.MouseMotion) != 0)
         {
@@ -120,17 +109,17 @@ public sealed class FrameWriter
         }
         if ((bits & FrameBits.Sticks) != 0)
         {
-            left = input.LeftStick;
-            right = input.RightStick;
-            tape.WriteFloat(left.X);
-            tape.WriteFloat(left.Y);
-            tape.WriteFloat(right.X);
-            tape.WriteFloat(right.Y);
+            held.Left = input.LeftStick;
+            held.Right = input.RightStick;
+            tape.WriteFloat(held.Left.X);
+            tape.WriteFloat(held.Left.Y);
+            tape.WriteFloat(held.Right.X);
+            tape.WriteFloat(held.Right.Y);
         }
         if ((bits & FrameBits.PadConnected) != 0)
         {
-            connected = input.GamepadConnected;
-            tape.Write(connected ? (byte)1 : (byte)0);
+            held.Connected = input.GamepadConnected;
+            tape.Write(held.Connected ? (byte)1 : (byte)0);
         }
         if ((bits & FrameBits.WindowSize) != 0)
         {
@@ -147,12 +136,4 @@ public sealed class FrameWriter
         }
     }
 
-    private static int MouseBits(InputState input)
-    {
-        var raw = input.RawMouse;
-        var v = 0;
-        for (var i = 0; i < raw.Length; i++)
-            if (raw[i]) v |= 1 << i;
-        return v;
-    }
 }
