@@ -1,6 +1,7 @@
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Core;
 
 namespace Vorlo.Game.Frontend;
@@ -13,12 +14,16 @@ public static class GameStart
 
     /// <summary>
     /// Everything the scenes expect to find before the first one is built: the sounds, and the
-    /// player's volumes, mouse, full screen and frame-rate cap, in force from the first frame.
+    /// player's volumes, mouse, full screen and frame-rate cap, in force from the first frame, and
+    /// the music that outlives every scene. Made here, before any scene, the music is no part of
+    /// the scene that first plays a tune: a recorded play is rebuilt in a fresh game the same
+    /// whichever scene it began after.
     /// </summary>
     public static void Prepare(Engine engine)
     {
         GameSounds.RegisterAll(engine.Audio);
         PlayerOptions.Apply(engine);
+        MusicPlayer.In(engine);
     }
 
     /// <summary>Stores <paramref name="level"/> as the chosen mission level, as the menu's level buttons do.</summary>
