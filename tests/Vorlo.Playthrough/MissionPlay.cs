@@ -4,6 +4,7 @@ using Vorlo.Desktop;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.Settings;
 using Vorlo.Kit.Npc;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
@@ -39,6 +40,9 @@ public sealed class MissionPlay
 
     /// <summary>Nearer than this an enemy soldier's shots come thick; the player backs off while firing.</summary>
     private const float KeepOff = 17f;
+
+    /// <summary>How near where it means to aim a human hand comes before it fires, in degrees.</summary>
+    private const float SettledDegrees = 0.5f;
 
     /// <summary>The furthest a run goes on, in seconds of play, when no panel ever comes up.</summary>
     private const double GiveUpSeconds = 600;
@@ -77,10 +81,19 @@ public sealed class MissionPlay
     private double lastProgressTime;
     private int shotsFired;
     private int matesDown;
+    private readonly HumanPace? pace;
+    private readonly DifficultyLevel difficulty;
+    private readonly DelayedSight sight = new(HumanPace.ReactionSeconds);
 
-    public MissionPlay(int level, MissionGoal goal, int seed, TextWriter log, bool trace = false)
+    /// <summary>
+    /// A run of <paramref name="level"/> toward <paramref name="goal"/>; with <paramref name="pace"/>,
+    /// played within a human's limits, and on the given difficulty (Normal unless told).
+    /// </summary>
+    public MissionPlay(int level, MissionGoal goal, int seed, TextWriter log, bool trace = false, HumanPace? pace = null, DifficultyLevel difficulty = DifficultyLevel.Normal)
     {
         this.trace = trace;
+        this.pace = pace;
+        this.difficulty = difficulty;
         name = $"mission {level} {GoalName(goal)}";
         this.seed = seed;
         this.level = level;
@@ -89,7 +102,7 @@ public sealed class MissionPlay
     }
 
     /// <summary>Plays the level; the result says whether it ended as meant, and how.</summary>
-    public PlayResult Run() => PlaySession.Run(name, new LaunchOptions { Level = level }, seed, d =>
+    public PlayResult Run() => PlaySession.Run(name, new LaunchOptions { Level = level }, seed, difficulty, d =>
     {
         driver = d;
         engine = d.Engine;
@@ -113,7 +126,7 @@ public sealed class MissionPlay
     private string? Play()
     {
         if (Enter() is { } notStarted) return notStarted;
-        hands = new PlayerHands(engine);
+        hands = new PlayerHands(engine, pace);
         if (goal != MissionGoal.Death) hands.TakeBestWeapon(() => { driver.Step(); return 0; });
         foreach (var weapon in hands.Inventory.weapons)
             if (weapon != null) weapon.Fired += _ => shotsFired++;
@@ -378,7 +391,7 @@ public sealed class MissionPlay
     private void Fight(bool fire)
     {
         var target = NearestEnemy();
-        if (target != current) lastSeen = -100;
+        if (target != current) { lastSeen = -100; pace?.Redraw(); }
         current = target;
         if (target == null) { hands.LetGo(); return; }
         var chest = Chest(target);
@@ -408,6 +421,8 @@ public sealed class MissionPlay
         var now = engine.Time.UnscaledTimeAsDouble;
         var close = Vector3.Distance(hands.Feet, target.Transform.Position) < reach;
         var mark = close ? VisiblePart(target) : null;
+        // A human acts on what the eye saw a reaction time ago.
+        if (pace != null) mark = sight.Look(target, mark, now);
         if (mark != null) lastSeen = now;
         // A man who ducks behind a car or a passer-by for a moment is still the one to shoot.
         // Without firing, the player walks right up to a guard on its own level and waits there.
@@ -419,10 +434,14 @@ public sealed class MissionPlay
             // Soldiers shoot from close by: with a short-range gun a player keeps them at the end of its
             // reach, backing off as they come (a rifle or a scope outranges them anyway).
             hands.Back(fire && Reach() <= FightRange && Math.Abs(target.Transform.Position.Y - hands.Feet.Y) < 2f && Flat(hands.Feet, target.Transform.Position) < KeepOff);
-            var error = hands.TurnToward(mark ?? chest);
+            var error = hands.AimToward(mark ?? chest);
             var sights = hands.UnderCrosshair(reach + 20f);
-            var onTarget = sights != null && (sights == target.GameObject || sights.Transform.IsChildOf(target.Transform));
-            hands.Fire(fire && error < 3f && onTarget);
+            // The bot fires once its crosshair is on the man; a human once the hand has settled
+            // where it means to aim, with nothing in the way it can see.
+            var onTarget = pace == null
+                ? sights != null && (sights == target.GameObject || sights.Transform.IsChildOf(target.Transform))
+                : mark is { } seenAt && hands.ClearShot(target.GameObject, seenAt);
+            hands.Fire(fire && error < (pace == null ? 3f : SettledDegrees) && onTarget);
             if (trace && engine.Time.FrameCount % 15 == 0)
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   at {target.GameObject.Name}: off by {error:F1} degrees, sights on {sights?.Name ?? "nothing"}, aimed {hands.Player.zoomed}"));
             // Something between the sights and the man (a lamp post, a car's roof): a step to the side clears it.

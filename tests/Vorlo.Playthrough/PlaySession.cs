@@ -1,7 +1,9 @@
 using System.Globalization;
 using Vorlo.Desktop;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Replay;
+using Vorlo.Platform.Storage;
 
 namespace Vorlo.Playthrough;
 
@@ -17,12 +19,21 @@ public static class PlaySession
     public static string? RecordInto { get; set; }
 
     /// <summary>Plays <paramref name="play"/> (null when the run ended as meant, else what went wrong) and reports it.</summary>
-    public static PlayResult Run(string name, LaunchOptions options, int seed, Func<SessionDriver, string?> play, Func<string> summary)
+    public static PlayResult Run(string name, LaunchOptions options, int seed, DifficultyLevel difficulty, Func<SessionDriver, string?> play, Func<string> summary)
     {
         var data = Directory.CreateTempSubdirectory("vorlo-levels-");
         try
         {
-            using var session = GameSession.Start(options with { Headless = true, PrefsPath = Path.Combine(data.FullName, "prefs.json") }, writeLogFile: false);
+            var prefsPath = Path.Combine(data.FullName, "prefs.json");
+            // Normal is what a store without the setting means, so only another choice is written,
+            // as the settings panel would have stored it before this start.
+            if (difficulty != DifficultyLevel.Normal)
+                using (var prefs = PreferenceStore.Open(prefsPath, new GameLog()))
+                {
+                    Difficulty.Store(prefs, difficulty);
+                    prefs.Flush();
+                }
+            using var session = GameSession.Start(options with { Headless = true, PrefsPath = prefsPath }, writeLogFile: false);
             var engine = session.Engine;
             engine.Random.Reseed(seed);
             var failure = play(new SessionDriver(engine));

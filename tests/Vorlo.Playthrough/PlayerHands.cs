@@ -23,13 +23,21 @@ public sealed class PlayerHands
     private bool fireDown;
     private KeyCode? strafe;
 
-    public PlayerHands(Engine engine)
+    public PlayerHands(Engine engine, HumanPace? pace = null)
     {
         this.engine = engine;
         Player = engine.FindObjectOfType<PlayerCharacter>() ?? throw new InvalidOperationException("the level has no player");
         Look = engine.FindObjectOfType<MouseLook>() ?? throw new InvalidOperationException("the player has no look component");
         Inventory = engine.FindObjectOfType<WeaponInventory>() ?? throw new InvalidOperationException("the player holds no weapons");
+        Pace = pace;
+        // Each shot is aimed afresh, so each has an error of its own.
+        if (pace != null)
+            foreach (var weapon in Inventory.weapons)
+                if (weapon != null) weapon.Fired += _ => pace.Redraw();
     }
+
+    /// <summary>A human's limits the hands keep to (turn rate, aim error), or null for the bot's steady hand.</summary>
+    public HumanPace? Pace { get; }
 
     public PlayerCharacter Player { get; }
     public MouseLook Look { get; }
@@ -52,23 +60,39 @@ public sealed class PlayerHands
     /// optionally the way a steady hand follows a moving mark: adding the mark's own motion since the
     /// last frame, so the sights keep up with it rather than trail it.
     /// </summary>
-    public float TurnToward(Vector3 point, float gain, bool follow)
+    public float TurnToward(Vector3 point, float gain, bool follow) => Turn(point, gain, follow, Vector2.Zero);
+
+    /// <summary>
+    /// As <see cref="TurnToward(Vector3, float, bool)"/>, for a mark to shoot: a human hand aims with
+    /// its error (to the side and up), and the angle returned is to where it means to aim.
+    /// </summary>
+    public float AimToward(Vector3 point, float gain = 0.6f, bool follow = false) => Turn(point, gain, follow, Pace?.AimError ?? Vector2.Zero);
+
+    private float Turn(Vector3 point, float gain, bool follow, Vector2 offset)
     {
         var view = View;
         var forward = Mathx.Forward(view.Rotation);
         var wanted = point - view.Position;
         if (wanted.LengthSquared() < 1e-4f) return 0f;
         wanted = Vector3.Normalize(wanted);
-        var yawError = Mathx.DeltaAngle(Yaw(forward), Yaw(wanted));
-        var pitchError = Pitch(wanted) - Pitch(forward);
-        var error = MathF.Sqrt(yawError * yawError + pitchError * pitchError);
         var markYaw = Yaw(wanted);
         var markPitch = Pitch(wanted);
+        var yawError = Mathx.DeltaAngle(Yaw(forward), markYaw + offset.X);
+        var pitchError = markPitch + offset.Y - Pitch(forward);
+        var error = MathF.Sqrt(yawError * yawError + pitchError * pitchError);
         var followYaw = follow && hadMark ? Mathx.DeltaAngle(lastMarkYaw, markYaw) : 0f;
         var followPitch = follow && hadMark ? markPitch - lastMarkPitch : 0f;
         (lastMarkYaw, lastMarkPitch, hadMark) = (markYaw, markPitch, true);
         var turnYaw = yawError * gain + followYaw;
         var turnPitch = pitchError * gain + followPitch;
+        // A human wrist turns the view only so fast.
+        var turn = MathF.Sqrt(turnYaw * turnYaw + turnPitch * turnPitch);
+        var most = HumanPace.MaxTurn(engine.Time.UnscaledDeltaTime);
+        if (Pace != null && turn > most)
+        {
+            turnYaw *= most / turn;
+            turnPitch *= most / turn;
+        }
         var degreesPerPixel = engine.Input.MouseSensitivity * Look.sensitivity;
         if (degreesPerPixel <= 0f) throw new InvalidOperationException("the mouse does not turn the view");
         var dx = Math.Clamp(turnYaw / degreesPerPixel, -MaxMousePerFrame, MaxMousePerFrame);
@@ -103,8 +127,35 @@ public sealed class PlayerHands
     /// <summary>Presses and holds the fire button on one frame and lets it go on the next, so single-shot weapons fire as well.</summary>
     public void Fire(bool firing)
     {
-        fireDown = firing && !fireDown;
+        if (Pace != null)
+        {
+            // A human finger holds the trigger of an automatic down, and clicks a single-shot one
+            // only so many times a second.
+            var now = engine.Time.UnscaledTimeAsDouble;
+            var automatic = Inventory.CurrentWeapon is { automatic: true };
+            var press = firing && (automatic || (!fireDown && now - lastPress >= HumanPace.ClickSeconds));
+            if (press && !fireDown) lastPress = now;
+            fireDown = press;
+        }
+        else fireDown = firing && !fireDown;
         engine.Input.SetMouseButton(0, fireDown);
+    }
+
+    private double lastPress = double.NegativeInfinity;
+
+    /// <summary>
+    /// Whether a shot from the player at <paramref name="point"/> on <paramref name="target"/> would
+    /// reach it with nothing in the way: what a player judges by eye before pulling the trigger.
+    /// </summary>
+    public bool ClearShot(GameObject target, Vector3 point)
+    {
+        var (origin, _) = Inventory.AimFrom(1f);
+        var dir = point - origin;
+        var distance = dir.Length();
+        if (distance < 1e-3f) return true;
+        if (!engine.Physics.Raycast(origin, dir / distance, out var hit, distance + 0.5f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore))
+            return false;
+        return hit.GameObject is { } seen && (seen == target || seen.Transform.IsChildOf(target.Transform));
     }
 
     /// <summary>Holds the right button to aim down the sights (or the scope), or lets it go.</summary>

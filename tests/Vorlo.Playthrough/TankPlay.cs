@@ -5,6 +5,7 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Tank;
+using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
@@ -36,9 +37,19 @@ public sealed class TankPlay
     private FPS_Weapon launcher = null!;
     private float rocketSpeed = 60f;
     private int shots;
+    private readonly HumanPace? pace;
+    private readonly DifficultyLevel difficulty;
+    private readonly DelayedSight sight = new(HumanPace.ReactionSeconds);
+    private EnemyHealth? current;
 
-    public TankPlay(int level, int seed, TextWriter log, bool trace = false)
+    /// <summary>
+    /// A run of tank level <paramref name="level"/>; with <paramref name="pace"/>, played within a
+    /// human's limits, and on the given difficulty (Normal unless told).
+    /// </summary>
+    public TankPlay(int level, int seed, TextWriter log, bool trace = false, HumanPace? pace = null, DifficultyLevel difficulty = DifficultyLevel.Normal)
     {
+        this.pace = pace;
+        this.difficulty = difficulty;
         this.level = level;
         this.seed = seed;
         this.log = log;
@@ -47,7 +58,7 @@ public sealed class TankPlay
     }
 
     /// <summary>Plays the level; the result says whether it ended as meant, and how.</summary>
-    public PlayResult Run() => PlaySession.Run(name, new LaunchOptions { Scene = GrenkMainMenuScene.Name }, seed, d =>
+    public PlayResult Run() => PlaySession.Run(name, new LaunchOptions { Scene = GrenkMainMenuScene.Name }, seed, difficulty, d =>
     {
         driver = d;
         engine = d.Engine;
@@ -69,7 +80,7 @@ public sealed class TankPlay
         for (var i = 0; i < 60 * 30 && (engine.Scenes.ActiveScene.Name != scene || engine.FindObjectOfType<FPS_Weapon>() == null); i++) driver.Step();
         if (engine.Scenes.ActiveScene.Name != scene) return $"the level list's button led to '{engine.Scenes.ActiveScene.Name}', not '{scene}'";
         driver.StepSeconds(0.5);
-        hands = new PlayerHands(engine);
+        hands = new PlayerHands(engine, pace);
         launcher = engine.FindObjectOfType<FPS_Weapon>() ?? throw new InvalidOperationException("the level has no rocket launcher");
         foreach (var weapon in hands.Inventory.weapons)
             if (weapon != null) weapon.Fired += _ => shots++;
@@ -92,18 +103,29 @@ public sealed class TankPlay
         return null;
     }
 
-    /// <summary>One frame at the launcher: lead the vehicle nearest the line, and fire when loaded and on it.</summary>
     /// <summary>Each vehicle's place last frame and its motion as seen, smoothed over a few frames.</summary>
     private readonly Dictionary<EnemyHealth, (Vector3 at, Vector3 velocity)> seen = new();
 
+    /// <summary>One frame at the launcher: lead the vehicle nearest the line, and fire when loaded and on it.</summary>
     private void Frame()
     {
         MeasureRocket();
         Watch();
         var target = Target();
+        if (target != current) pace?.Redraw();
+        current = target;
         if (target == null) { hands.Fire(false); return; }
-        var aim = Lead(target);
-        var error = hands.TurnToward(aim, Gain, follow: true);
+        Vector3 aim;
+        if (pace == null) aim = Lead(target);
+        else
+        {
+            // A human leads what the eye saw a reaction time ago, carried on by the motion it had then;
+            // a vehicle just chosen is not aimed at until the eye has had it that long.
+            var believed = sight.Look(target, Centre(target), engine.Time.UnscaledTimeAsDouble);
+            if (believed is not { } at) { hands.Fire(false); return; }
+            aim = Lead(at, sight.Velocity);
+        }
+        var error = hands.AimToward(aim, Gain, follow: true);
         hands.Fire(error < 0.6f && launcher.CurrentAmmo > 0 && launcher.canFire);
     }
 
@@ -126,6 +148,8 @@ public sealed class TankPlay
             // One driving up the field away from the line comes back down later: its way is the longer.
             var seconds = coming > 0.5f ? toLine / coming : (toLine + 2f * (TankLevelScene.LoopFarZ - p.Z)) / 4f;
             var score = seconds - RocketsFor(v) * ReloadSeconds;
+            // A human keeps to the vehicle in hand unless another is clearly more pressing.
+            if (pace != null && v == current) score -= 1f;
             if (score < bestScore) { bestScore = score; best = v; }
         }
         return best;
@@ -137,15 +161,21 @@ public sealed class TankPlay
     private static int RocketsFor(EnemyHealth v) => Math.Max(1, (int)MathF.Ceiling(v.totalHealth / (float)Rocket.Damage));
 
     /// <summary>Where a rocket fired now meets the vehicle if it keeps going as it is.</summary>
-    private Vector3 Lead(EnemyHealth target)
+    // The motion a player sees, not the one the driver intends: a vehicle boxed in by wrecks
+    // stands still however hard it steers.
+    private Vector3 Lead(EnemyHealth target) => Lead(Centre(target), seen.TryGetValue(target, out var motion) ? motion.velocity : Vector3.Zero);
+
+    private static Vector3 Centre(EnemyHealth target)
     {
         var box = target.GetComponent<BoxCollider>();
-        var centre = box != null ? target.Transform.TransformPoint(box.Center) : target.Transform.Position + Vector3.UnitY;
+        return box != null ? target.Transform.TransformPoint(box.Center) : target.Transform.Position + Vector3.UnitY;
+    }
+
+    /// <summary>Where a rocket fired now meets a vehicle at <paramref name="centre"/> moving at <paramref name="velocity"/>.</summary>
+    private Vector3 Lead(Vector3 centre, Vector3 velocity)
+    {
         var from = launcher.fireShootSpot?.Position ?? hands.View.Position;
         var at = centre;
-        // The motion a player sees, not the one the driver intends: a vehicle boxed in by wrecks
-        // stands still however hard it steers.
-        var velocity = seen.TryGetValue(target, out var motion) ? motion.velocity : Vector3.Zero;
         for (var i = 0; i < 4; i++) at = centre + velocity * (Vector3.Distance(from, at) / rocketSpeed);
         return at;
     }
