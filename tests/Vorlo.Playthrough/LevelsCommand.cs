@@ -65,7 +65,7 @@ public static class LevelsCommand
         foreach (var run in runs)
         {
             if (Parse(run, false, null, difficulty) == null) { errors.WriteLine($"vorlo-playthrough levels: '{run}' is not a run (mission:N:win|time-out|death or tank:N, N from 1 to 10) or an option"); return 2; }
-            if (human && run.EndsWith(":time-out", StringComparison.Ordinal) || human && run.EndsWith(":death", StringComparison.Ordinal))
+            if (human && (run.EndsWith(":time-out", StringComparison.Ordinal) || run.EndsWith(":death", StringComparison.Ordinal)))
             {
                 errors.WriteLine($"vorlo-playthrough levels: with --human every level is played to be won, so '{run}' is not a run (mission:N or tank:N)");
                 return 2;

@@ -92,7 +92,11 @@ public sealed class TankPlay
             Frame();
             driver.Step();
             if (trace && engine.Time.FrameCount % 60 == 0)
+            {
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} t={engine.Time.UnscaledTimeAsDouble:F0} destroyed {gm.enemysDestroyed}/{gm.needEnemysToDestroy} escaped {gm.enemysEscape}/{gm.enemysEscapeLimit} rockets {shots} clock {gm.minutes}:{gm.seconds:F0}"));
+                foreach (var v in engine.FindObjectsOfType<EnemyHealth>().Where(v => v.IsAlive() && !v.IsWrecked))
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   {v.GameObject.Name} at {v.Transform.Position:F0} health {v.totalHealth}{(v == current ? " (aimed at)" : "")}"));
+            }
         }
         hands.LetGo();
         var message = engine.FindIncludingInactive("Finish Text")?.GetComponent<Vorlo.Platform.Ui.Text>()?.Value;
