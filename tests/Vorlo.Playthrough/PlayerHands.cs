@@ -150,12 +150,7 @@ public sealed class PlayerHands
     public bool ClearShot(GameObject target, Vector3 point)
     {
         var (origin, _) = Inventory.AimFrom(1f);
-        var dir = point - origin;
-        var distance = dir.Length();
-        if (distance < 1e-3f) return true;
-        if (!engine.Physics.Raycast(origin, dir / distance, out var hit, distance + 0.5f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore))
-            return false;
-        return hit.GameObject is { } seen && (seen == target || seen.Transform.IsChildOf(target.Transform));
+        return Reaches(origin, target, point);
     }
 
     /// <summary>Holds the right button to aim down the sights (or the scope), or lets it go.</summary>
@@ -216,12 +211,15 @@ public sealed class PlayerHands
 
     /// <summary>Whether a player standing at <paramref name="feet"/> would see <paramref name="point"/> on <paramref name="target"/>.</summary>
     public bool SeesFrom(Vector3 feet, GameObject target, Vector3 point)
+        => Reaches(feet + new Vector3(0, 1.6f, 0), target, point);
+
+    /// <summary>Whether a straight line from <paramref name="from"/> to <paramref name="point"/> meets <paramref name="target"/> first.</summary>
+    private bool Reaches(Vector3 from, GameObject target, Vector3 point)
     {
-        var eye = feet + new Vector3(0, 1.6f, 0);
-        var dir = point - eye;
+        var dir = point - from;
         var distance = dir.Length();
         if (distance < 1e-3f) return true;
-        if (!engine.Physics.Raycast(eye, dir / distance, out var hit, distance + 0.5f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore))
+        if (!engine.Physics.Raycast(from, dir / distance, out var hit, distance + 0.5f, KitLayers.WorldAndCharacters, QueryTriggerInteraction.Ignore))
             return false;
         return hit.GameObject is { } seen && (seen == target || seen.Transform.IsChildOf(target.Transform));
     }
