@@ -36,14 +36,22 @@ shot() {
   step=$((step + 1))
   local file
   file=$(printf '%s/%02d-%s.png' "$shots" "$step" "$1")
-  import -window root "$file"
-  local spread
-  spread=$(convert "$file" -colorspace Gray -format "%[fx:standard_deviation]" info:)
+  local spread tries=0
+  # A screen still fading in from black (a scene slower to build on a busy machine than the
+  # headless walk) is given up to ten seconds to show its picture; one that never does fails.
+  while :; do
+    import -window root "$file"
+    spread=$(convert "$file" -colorspace Gray -format "%[fx:standard_deviation]" info:)
+    awk -v s="$spread" 'BEGIN { exit !(s < 0.04) }' || break
+    tries=$((tries + 1))
+    if [ "$tries" -ge 20 ]; then
+      echo "step $step: $1 (grey-level spread $spread) -> $file"
+      echo "the screenshot after '$1' is nearly one colour" >&2
+      exit 1
+    fi
+    sleep 0.5
+  done
   echo "step $step: $1 (grey-level spread $spread) -> $file"
-  if awk -v s="$spread" 'BEGIN { exit !(s < 0.04) }'; then
-    echo "the screenshot after '$1' is nearly one colour" >&2
-    exit 1
-  fi
 }
 click() {
   xdotool mousemove --sync $((wx + $1)) $((wy + $2))
