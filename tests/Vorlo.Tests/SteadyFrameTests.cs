@@ -106,4 +106,25 @@ public class SteadyFrameTests
         Assert.Empty(e.FindObjectsOfType<Rocket>());
         Assert.Equal(0, e.Physics.IgnoredPairCount);
     }
+
+    [Fact]
+    public void The_first_shots_of_a_fight_land_in_bursts_made_with_the_level()
+    {
+        // A fight's first seconds: every gun's shots land, each in a burst of sparks or blood with
+        // its sound. The bursts are made as the level is built, so none of them is made in play,
+        // whichever scene build (the level is built twice on entry) made them.
+        var host = Playing(10);
+        host.Step(30);
+        var e = host.Engine;
+        var made = new List<string>();
+        for (var i = 0; i < Vorlo.Kit.Weapons.ShotImpact.RingSize + 6; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Vorlo.Kit.Weapons.ShotImpact.Spawn(e, new System.Numerics.Vector3(i, 1f, 3f), System.Numerics.Vector3.UnitY, i % 2 == 0, null, System.Numerics.Vector3.UnitZ);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (used > 0) made.Add($"burst {i}: {used} B");
+            host.Step();
+        }
+        Assert.Empty(made);
+    }
 }

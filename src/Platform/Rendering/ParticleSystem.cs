@@ -87,6 +87,12 @@ public sealed class ParticleSystem : Behaviour
     /// keeps room for 40, not for the 200 it could hold, and a level that makes its blasts ahead
     /// does not hold room for particles that never come.
     /// </summary>
+    /// <summary>
+    /// Makes room now for what the effect, as it is set, holds at once: for an effect whose burst is
+    /// set after it was made, so its first play in a fight makes nothing.
+    /// </summary>
+    public void ReserveRoom() => MakeRoom();
+
     private void MakeRoom()
     {
         var limit = Math.Min(Engine.Screen.Quality.Particles(MaxParticles), 4096);

@@ -29,6 +29,8 @@ public static class PlayerPiece
     {
         LayersAndTags.NameLayers();
         var w = new WorldFactory(engine);
+        // Wherever the player fights, shots land: their bursts are made with the scene, not in play.
+        ShotImpact.Prepare(engine);
 
         // ----- the player -----
         var player = engine.CreateObject("Player");
