@@ -4,6 +4,7 @@ using Vorlo.Game.Scenes;
 using Vorlo.Platform.Application;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Diagnostics;
+using Vorlo.Platform.Replay;
 using Vorlo.Platform.Storage;
 
 namespace Vorlo.Desktop;
@@ -14,6 +15,8 @@ public sealed class GameSession : IDisposable
     private readonly LogFile? logFile;
     private readonly WriterLock? folderClaim;
     private readonly TextWriter terminal;
+    private PlayArchive? plays;
+    private bool reportKept;
 
     private GameSession(Engine engine, LogFile? logFile, WriterLock? folderClaim, string? dataDirectory, TextWriter terminal)
     {
@@ -86,6 +89,8 @@ public sealed class GameSession : IDisposable
             // The scenes look their sounds up while they are built, headless or not.
             GameStart.Prepare(engine);
             var session = new GameSession(engine, logFile, claim, dataDir, terminal);
+            // Only the copy of the game that holds the data folder keeps plays in it.
+            if (claim != null && dataDir != null) session.KeepPlays(new PlayArchive(dataDir, log));
             session.LoadFirstScene(options.Scene, options.Level);
             return session;
         }
@@ -98,6 +103,33 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>The recordings of this run's plays, kept in the data folder; null when this run keeps none.</summary>
+    public PlayArchive? Plays => plays;
+
+    /// <summary>
+    /// Every play that ends is kept among the last of its level; the first error logged during a
+    /// play keeps the play so far beside the log, which names it, for a bug report.
+    /// </summary>
+    private void KeepPlays(PlayArchive archive)
+    {
+        plays = archive;
+        Engine.Recorder.PlayEnded += recording => archive.Keep(recording, DateTime.Now);
+        Engine.Log.Written += line =>
+        {
+            if (line.Level != LogLevel.Error || reportKept || logFile?.Path is not { } logPath) return;
+            if (Engine.Recorder.SoFar() is not { } soFar) return;
+            reportKept = true;
+            archive.KeepForReport(soFar, logPath);
+        };
+    }
+
+    /// <summary>The play under way ends with the run, and is kept with the others.</summary>
+    private void EndPlay()
+    {
+        Engine.Recorder.Finish();
+        plays?.WaitForWrites();
+    }
+
     /// <summary>
     /// Ends the run: quits if the loop has not, writes the log's pending repeat counts, and says so
     /// if the last changes could not be saved, which makes the exit status a failure, as does a log
@@ -106,6 +138,7 @@ public sealed class GameSession : IDisposable
     public int Finish(int status)
     {
         Engine.RunQuit();
+        EndPlay();
         Engine.Log.FlushRepeats();
         if (Engine.Prefs.IsDirty && Engine.Prefs.SaveError is { } reason)
         {
@@ -137,6 +170,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Engine.RunQuit();
+        EndPlay();
         Engine.Prefs.Dispose();
         Engine.Log.FlushRepeats();
         logFile?.Dispose();

@@ -29,7 +29,7 @@ public sealed class PlayRecorder
         this.engine = engine;
         writer = new FrameWriter(tape);
         engine.Scenes.SceneBuilding += OnSceneBuilding;
-        engine.Scenes.SceneUnloading += _ => { if (start != null) End(quit: false); };
+        engine.Scenes.SceneUnloading += _ => Replaced();
         engine.Scenes.SceneLoaded += _ => Begin();
     }
 
@@ -98,6 +98,20 @@ public sealed class PlayRecorder
 
     /// <summary>The play so far, still being recorded, as a recording that ends now: for a bug report.</summary>
     public Recording? SoFar() => start == null ? null : Make(engine.HasQuit);
+
+    /// <summary>Shortest play kept when its scene is replaced: a level's scene reloads itself on entry, and that pass is no play.</summary>
+    public const double ShortestPlaySeconds = 1.0;
+
+    private void Replaced()
+    {
+        if (start == null) return;
+        if (engine.Time.UnscaledTimeAsDouble - startedAt < ShortestPlaySeconds)
+        {
+            start = null;
+            return;
+        }
+        End(quit: false);
+    }
 
     private Recording End(bool quit)
     {

@@ -4,7 +4,7 @@ namespace Vorlo.Platform.Replay;
 
 /// <summary>
 /// The hash of a play's world: every live object of the play's scene (made by its builder or in play since)
-/// (its id, whether it is active, where it is and which way it faces) and what the components
+/// (in their order: whether each is active, where it is and which way it faces) and what the components
 /// that decide an outcome add, with the countdown's clock. Allocates nothing.
 /// </summary>
 public static class WorldHash
@@ -18,8 +18,9 @@ public static class WorldHash
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.IsDestroyed || go.SceneGeneration != sceneGeneration) continue;
-            hash.Add(go.Id);
+            // Helpers made for drawing alone (a mirror's camera) are made when a window draws and
+            // not otherwise: they decide nothing, and are left out, as is the numbering they take.
+            if (go.IsDestroyed || go.SceneGeneration != sceneGeneration || (go.HideFlags & HideFlags.DontSave) != 0) continue;
             hash.Add(go.ActiveSelf);
             hash.Add(go.Transform.Position);
             hash.Add(go.Transform.Rotation);
