@@ -90,7 +90,10 @@ public sealed class GameSession : IDisposable
             GameStart.Prepare(engine);
             var session = new GameSession(engine, logFile, claim, dataDir, terminal);
             // Only the copy of the game that holds the data folder keeps plays in it.
-            if (claim != null && dataDir != null) session.KeepPlays(new PlayArchive(dataDir, log));
+            // Only the copy of the game that holds the data folder keeps plays in it, and one told to
+            // save nothing (--prefs /dev/null) keeps none.
+            if (claim != null && dataDir != null && !(options.PrefsPath != null && PreferenceStore.IsNullDevice(options.PrefsPath)))
+                session.KeepPlays(new PlayArchive(dataDir, log));
             session.LoadFirstScene(options.Scene, options.Level);
             return session;
         }

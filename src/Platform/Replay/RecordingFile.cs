@@ -53,13 +53,7 @@ public static class RecordingFile
     }
 
     /// <summary>Writes the recording whole or not at all (a temporary file, then a rename).</summary>
-    public static void Save(Recording recording, string path)
-    {
-        var bytes = ToBytes(recording);
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    public static void Save(Recording recording, string path) => Storage.AtomicFile.Replace(path, ToBytes(recording));
 
     /// <summary>Reads a recording file; anything that is not one this build can play is refused with the reason.</summary>
     public static Recording Load(string path, string gameVersion)
