@@ -53,7 +53,20 @@ shot() {
   done
   echo "step $step: $1 (grey-level spread $spread) -> $file"
 }
+# Waits (up to ten seconds) until the patch of screen under a widget holds still: a panel still
+# fading in, or a scene still being built on a busy machine, is not clicked before it can take it.
+settle() {
+  local prev="" cur tries=0
+  while [ "$tries" -lt 40 ]; do
+    cur=$(import -window root -crop "48x16+$((wx + $1 - 24))+$((wy + $2 - 8))" +repage png:- | md5sum)
+    [ "$cur" = "$prev" ] && return 0
+    prev=$cur
+    tries=$((tries + 1))
+    sleep 0.25
+  done
+}
 click() {
+  settle "$1" "$2"
   xdotool mousemove --sync $((wx + $1)) $((wy + $2))
   sleep 0.1
   xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
