@@ -25,6 +25,9 @@ public static class PlayerPiece
     /// <summary>Where the rocket launcher lies from the hand that holds it aimed: up on the shoulder, its tube back over it.</summary>
     private static readonly Vector3 ShoulderFromHand = new(0.03f, 0.14f, -0.22f);
 
+    /// <summary>Where the launcher's model sits in the hands at the eye, from the weapon holder.</summary>
+    private static readonly Vector3 LauncherInHand = new(0.1f, 0f, 0.22f);
+
     public static BuiltPlayer Build(Engine engine, Vector3 position, bool setUpFromLevel = true)
     {
         LayersAndTags.NameLayers();
@@ -214,11 +217,12 @@ public static class PlayerPiece
         go.Tag = "gun";
         var weapon = go.AddComponent<PlayerWeapon>();
         weapon.displayName = info.Name;
-        // Held at the hip in front of the eye: the long guns further out, the launcher on the shoulder.
+        // Held at the hip in front of the eye: the long guns further out, the launcher low on the right,
+        // its tube running from the frame's edge toward the crosshair, as a shooter carries one.
         var (at, scale) = slot switch
         {
             0 => (new Vector3(0, 0.03f, 0.06f), 0.34f),
-            3 => (new Vector3(0.04f, 0.06f, 0.1f), 0.4f),
+            3 => (LauncherInHand, 0.4f),
             _ => (new Vector3(0, 0.02f, 0.14f), 0.4f),
         };
         var model = WeaponTable.BuildModel(engine, slot, go.Transform, Vector3.Zero, scale);
@@ -255,8 +259,8 @@ public static class PlayerPiece
 
         // The rocket launcher: its own component fires; the inventory's record only hears of the shots.
         weapon.hitScan = false;
-        // Aimed, the tube rests on the shoulder beside the eye: the eye looks past it, not into its end.
-        weapon.aimOffset = new Vector3(0.13f, -0.01f, 0.1f);
+        // Aimed, the tube comes up toward the eye line on the right: the eye looks past it, not into its end.
+        weapon.aimOffset = new Vector3(0.12f, 0.03f, 0.12f);
         weapon.magazineSize = weapon.ammo = 1;
         weapon.readyTime = 0.5f;
         go.AddComponent<AudioSource>();
@@ -269,7 +273,8 @@ public static class PlayerPiece
         fps.reloadSound = engine.Audio.Clip(WeaponTable.Sounds[slot].Reload);
         fps.crosshairImage = Crosshair.Texture;
         var spot = engine.CreateObject("Fire Spot", go.Transform);
-        spot.Transform.LocalPosition = new Vector3(0, 0.06f, 0.75f);
+        // At the tube's mouth, so a rocket and its flash leave the launcher that is seen.
+        spot.Transform.LocalPosition = LauncherInHand + new Vector3(0f, 0.04f, 0.44f);
         fps.fireShootSpot = spot.Transform;
         fps.rocketModel = model.Transform.Find("Warhead")?.GameObject;
         var muzzle = engine.CreateObject("Muzzle Flash", spot.Transform);
