@@ -146,7 +146,7 @@ public class HudLayoutTests
         Assert.Contains(host.Engine.Gui.Commands, IsFlash);
     }
 
-    private static bool IsFlash(GuiCommand c) => c.Color.R > 0.7f && c.Color.G < 0.1f && c.Color.B < 0.1f && c.Color.A > 0f;
+    internal static bool IsFlash(GuiCommand c) => c.Fade != GuiFade.None && c.Color.R > 0.7f && c.Color.G < 0.1f && c.Color.B < 0.1f && c.Color.A > 0f;
 
     [Theory]
     [MemberData(nameof(MissionEndingTests.Panels), MemberType = typeof(MissionEndingTests))]

@@ -44,6 +44,11 @@ public sealed class GuiRenderer : IDisposable
         {
             var dest = new Rl.Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
             var tint = SkyPainter.ToRl(c.Color);
+            if (c.Fade != GuiFade.None)
+            {
+                Fade(c, tint, w, h);
+                continue;
+            }
             Picture(InterfaceCulling.Picture(c.Background, c.Rect, c.Color, w, h), c.Background, dest, tint);
             Picture(InterfaceCulling.Picture(c.Texture, c.Rect, c.Color, w, h), c.Texture, dest, tint);
             if (InterfaceCulling.Text(c.Text, c.Color))
@@ -57,6 +62,29 @@ public sealed class GuiRenderer : IDisposable
     }
 
     public void Dispose() => flat.Dispose();
+
+    /// <summary>
+    /// A fill that fades to clear: a quad whose corners carry the tint and its clear twin, drawn by the
+    /// flat shader, so a soft edge reads no texture and joins the other fills' draw call.
+    /// </summary>
+    private void Fade(in GuiCommand c, Rl.Color tint, float w, float h)
+    {
+        if (!InterfaceCulling.Shows(c.Color) || !InterfaceCulling.InFrame(c.Rect, w, h)) return;
+        Filling(true);
+        var clear = new Rl.Color(tint.R, tint.G, tint.B, (byte)0);
+        // To the nearest pixel on each side, so a fade laid along the view's edge stays off the bars beside it.
+        var x = (int)MathF.Round(c.Rect.X);
+        var y = (int)MathF.Round(c.Rect.Y);
+        var width = (int)MathF.Round(c.Rect.XMax) - x;
+        var height = (int)MathF.Round(c.Rect.YMax) - y;
+        switch (c.Fade)
+        {
+            case GuiFade.ToRight: RL.DrawRectangleGradientH(x, y, width, height, tint, clear); break;
+            case GuiFade.ToLeft: RL.DrawRectangleGradientH(x, y, width, height, clear, tint); break;
+            case GuiFade.ToBottom: RL.DrawRectangleGradientV(x, y, width, height, tint, clear); break;
+            default: RL.DrawRectangleGradientV(x, y, width, height, clear, tint); break;
+        }
+    }
 
     /// <summary>Large fills one after another share one switch to the flat shader and back.</summary>
     private void Filling(bool on)

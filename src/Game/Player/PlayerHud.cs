@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vorlo.Kit;
+using Vorlo.Kit.Damage;
 using Vorlo.Kit.Player;
 using Vorlo.Kit.Weapons;
+using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Rendering;
@@ -11,8 +13,8 @@ namespace Vorlo.Game.Player;
 /// <summary>
 /// What a player reads at a glance while playing: the crosshair of the gun in hand (it opens as the
 /// gun fires), the scope's view through the sniper rifle, health, the weapon with its magazine and
-/// reserve, and a red flash at the edges of the view when the player is hurt. It shows only while the
-/// player has control.
+/// reserve, and a red glow that fades in from the edges of the view when the player is hurt, deepest
+/// on the side the blow came from. It shows only while the player has control.
 /// </summary>
 public sealed class PlayerHud : Behaviour
 {
@@ -30,6 +32,14 @@ public sealed class PlayerHud : Behaviour
 
     /// <summary>Seconds the red flash takes to fade after a blow.</summary>
     public float flashTime = 0.6f;
+
+    /// <summary>Seconds the flash takes to come up to its full strength after a blow.</summary>
+    public float flashRise = 0.08f;
+
+    /// <summary>Where the last blow came from, in the world; unknown for one that came from nowhere in particular.</summary>
+    private Vector3 blowFrom;
+    private bool blowKnown;
+    private PlayerCharacter? heard;
 
     private readonly GuiStyle big = new() { FontSize = 30, Alignment = TextAnchor.MiddleRight };
     private readonly GuiStyle small = new() { FontSize = 16, Alignment = TextAnchor.MiddleRight };
@@ -80,6 +90,39 @@ public sealed class PlayerHud : Behaviour
         scope = ScopeMask();
     }
 
+    public override void Start()
+    {
+        if (player == null) return;
+        heard = player;
+        heard.Damaged += OnDamaged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (heard != null) heard.Damaged -= OnDamaged;
+        heard = null;
+    }
+
+    /// <summary>
+    /// Remembers where a blow came from: back along its path from where it landed (a shot, a blast's
+    /// push), or else the one who dealt it. The flash then follows that place as the player turns.
+    /// </summary>
+    private void OnDamaged(DamageInfo info)
+    {
+        var travel = info.Direction;
+        if (travel.LengthSquared() > 1e-6f && float.IsFinite(travel.X + travel.Y + travel.Z))
+        {
+            blowFrom = info.Point - Vector3.Normalize(travel) * 10f;
+            blowKnown = true;
+        }
+        else if (info.Attacker.IsAlive() && player != null && info.Attacker != player.GameObject)
+        {
+            blowFrom = info.Attacker!.Transform.Position;
+            blowKnown = true;
+        }
+        else blowKnown = false;
+    }
+
     public override void LateUpdate()
     {
         // The scope narrows the view while the rifle is aimed at the eye; the player's own field of view comes back after.
@@ -123,11 +166,8 @@ public sealed class PlayerHud : Behaviour
         {
             var since = Time.Time - player.lastDamageTime;
             if (since >= 0f && since < flashTime)
-            {
                 // Round the edges of the view itself: a view narrower than the frame has bars beside it, and the flash stays off them.
-                var a = 0.45f * (1f - since / flashTime);
-                Edge(viewCamera?.PixelRect ?? new Rect(0, 0, w, h), new Color(0.8f, 0.05f, 0.05f, a));
-            }
+                HurtFlash(viewCamera?.PixelRect ?? new Rect(0, 0, w, h), FlashStrength(since));
         }
         if (!Showing) { CrosshairRect = default; AmmoRect = default; return; }
         var weapon = inventory?.CurrentWeapon;
@@ -264,14 +304,62 @@ public sealed class PlayerHud : Behaviour
         Gui.DrawTexture(r, pixel);
     }
 
-    /// <summary>A frame of colour round the screen's edge, thickest at the sides: where a blow is felt.</summary>
-    private void Edge(Rect r, Color c)
+    /// <summary>How strong the flash is <paramref name="since"/> seconds after a blow: it comes up quickly, then dies away.</summary>
+    private float FlashStrength(float since)
     {
-        var t = r.Height * 0.12f;
-        Fill(new Rect(r.X, r.Y, r.Width, t), c);
-        Fill(new Rect(r.X, r.YMax - t, r.Width, t), c);
-        Fill(new Rect(r.X, r.Y + t, t * 1.4f, r.Height - 2 * t), c);
-        Fill(new Rect(r.XMax - t * 1.4f, r.Y + t, t * 1.4f, r.Height - 2 * t), c);
+        if (since < flashRise)
+        {
+            var u = since / flashRise;
+            return u * u * (3f - 2f * u);
+        }
+        var left = 1f - (since - flashRise) / MathF.Max(1e-3f, flashTime - flashRise);
+        return left * left;
+    }
+
+    /// <summary>The flash's strongest colour, at the very edge of the view.</summary>
+    private static readonly Color FlashColor = new(0.8f, 0.05f, 0.05f, 1f);
+
+    /// <summary>
+    /// A red glow along each edge of the view, full at the edge and clear inward: the side facing
+    /// where the blow came from (left, right, ahead at the top, behind at the bottom) deeper and
+    /// stronger, the others faint. Four soft fills, drawn without a picture.
+    /// </summary>
+    private void HurtFlash(Rect r, float strength)
+    {
+        // How much each side faces the blow, 0 to 1; a blow from nowhere in particular is felt all round.
+        float right = 0.5f, left = 0.5f, ahead = 0.5f, behind = 0.5f;
+        if (blowKnown && viewCamera != null)
+        {
+            var eye = viewCamera.Transform;
+            var to = blowFrom - eye.Position;
+            var forward = Mathx.Forward(eye.Rotation);
+            var side = Mathx.Right(eye.Rotation);
+            forward.Y = 0f;
+            side.Y = 0f;
+            var x = Vector3.Dot(to, side) / MathF.Max(1e-4f, side.Length());
+            var z = Vector3.Dot(to, forward) / MathF.Max(1e-4f, forward.Length());
+            var length = MathF.Sqrt(x * x + z * z);
+            if (length > 1e-3f)
+            {
+                right = MathF.Max(0f, x / length);
+                left = MathF.Max(0f, -x / length);
+                ahead = MathF.Max(0f, z / length);
+                behind = MathF.Max(0f, -z / length);
+            }
+        }
+        var depth = r.Height * 0.16f;
+        var peak = 0.55f * strength;
+        void Side(float facing, bool across, bool far)
+        {
+            var d = depth * (across ? 1.4f : 1f) * (0.7f + 0.9f * facing);
+            Gui.Color = FlashColor with { A = peak * (0.3f + 0.7f * facing) };
+            if (across) Gui.DrawFade(new Rect(far ? r.XMax - d : r.X, r.Y, d, r.Height), far ? GuiFade.ToLeft : GuiFade.ToRight);
+            else Gui.DrawFade(new Rect(r.X, far ? r.YMax - d : r.Y, r.Width, d), far ? GuiFade.ToTop : GuiFade.ToBottom);
+        }
+        Side(ahead, across: false, far: false);
+        Side(behind, across: false, far: true);
+        Side(left, across: true, far: false);
+        Side(right, across: true, far: true);
     }
 
     /// <summary>The scope's view: clear inside a circle with a thin cross, black outside.</summary>

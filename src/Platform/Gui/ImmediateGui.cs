@@ -45,6 +45,16 @@ public sealed class ImmediateGui
         if (texture != null) Add(rect, texture, null, null, null);
     }
 
+    /// <summary>
+    /// A fill of the current colour that fades to clear across the rectangle, full on the side
+    /// <paramref name="fade"/> leaves from: soft edges (a vignette, a glow) drawn without a picture.
+    /// </summary>
+    public void DrawFade(Rect rect, GuiFade fade)
+    {
+        if (CurrentEvent != GuiEventType.Repaint) return;
+        commands.Add(new GuiCommand(rect, fade == GuiFade.None ? engine.Ui.WhitePixel : null, null, null, Color, Depth, 16, TextAnchor.UpperLeft, commands.Count, fade));
+    }
+
     public void Box(Rect rect, string text, GuiStyle? style = null) => Add(rect, null, style?.Normal.Background ?? engine.Ui.WhitePixel, text, style);
 
     /// <summary>A label placed automatically below the previous automatic one, from the top left.</summary>
