@@ -184,9 +184,13 @@ public class WeaponTests
         rig.Aim.Toggle();
         host.Step();
         Assert.True(fps.Aimed);
-        var mark = Assert.Single(host.Engine.Gui.Commands, c => c.Texture == fps.crosshairImage);
+        Assert.DoesNotContain(host.Engine.Gui.Commands, c => c.Texture == fps.crosshairImage);
+        var mark = Assert.Single(host.Engine.Gui.Commands, c => c.Texture is Vorlo.Platform.Rendering.Texture2D { Name: "aim mark" });
         Assert.InRange(mark.Rect.Width, 12f, 24f);
-        Assert.Equal(new System.Numerics.Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.5f, mark.Rect.Center);
+        // Drawn pixel for pixel, on whole pixels: its middle within a pixel of the frame's.
+        Assert.Equal(mark.Texture!.Width, mark.Rect.Width);
+        Assert.Equal(mark.Rect.X, MathF.Floor(mark.Rect.X));
+        Assert.True(System.Numerics.Vector2.Distance(new System.Numerics.Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.5f, mark.Rect.Center) <= 1f);
     }
 
     [Fact]

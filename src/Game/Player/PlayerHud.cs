@@ -87,6 +87,7 @@ public sealed class PlayerHud : Behaviour
         // a quarter of a megabyte. The counts a player sees in a level are made once.
         for (var n = 0; n <= 300; n++) Number(n);
         pixel = Texture2D.Solid(Color.White, 1, 1, "hud pixel");
+        AimMark.Texture((int)MathF.Round(Screen.Height / 720f));
         scope = ScopeMask();
     }
 
@@ -274,13 +275,8 @@ public sealed class PlayerHud : Behaviour
         Gui.Label(new Rect(right - 244 * k, h - 52 * k, 232 * k, 24 * k), weaponText, small);
     }
 
-    /// <summary>The small crosshair kept at the aim point while aiming, in both views: 18 pixels of a 720-high frame.</summary>
-    public static void AimedMark(ImmediateGui gui, int w, int h, float scale)
-    {
-        var size = 18f * scale;
-        gui.Color = Color.White;
-        gui.DrawTexture(new Rect((w - size) * 0.5f, (h - size) * 0.5f, size, size), Crosshair.Texture);
-    }
+    /// <summary>The small crosshair kept at the aim point while aiming, in both views.</summary>
+    public static void AimedMark(ImmediateGui gui, int w, int h, float scale) => AimMark.Draw(gui, w, h, scale);
 
     /// <summary>Four short ticks round the centre: the last shot hurt someone.</summary>
     private void HitMarker(int w, int h)
