@@ -138,4 +138,24 @@ public class ParapetTests
         Assert.NotNull(blast);
         Assert.True(blast!.directHit?.Name == "Tank", $"the rocket hit {blast.directHit?.Name} at {blast.Transform.Position}, aimed at {aim} from {cam.Position}");
     }
+
+    [Theory]
+    [InlineData("shoulder")]
+    [InlineData("eye")]
+    public void Turning_the_muzzle_to_the_crosshair_makes_no_garbage(string view)
+    {
+        var host = ShoulderViewTests.InPlay("tank");
+        if (view == "eye") host.HoldKey(KeyCode.V).Step(2).HoldKey(KeyCode.V, false).StepSeconds(1.5);
+        var aim = host.Engine.FindObjectOfType<LauncherAim>()!;
+        var cam = host.Engine.MainCamera!.Transform;
+        // Low over the parapet, where the muzzle must rise to see past its edge, and out over the field.
+        foreach (var target in new[] { new Vector3(cam.Position.X, 1f, Vorlo.Game.Scenes.Tank.TankLevelScene.Emplacement.Z + 6f), cam.Position + new Vector3(20f, 0f, 200f) })
+        {
+            AimPointTests.LookAt(host, target);
+            aim.LateUpdate();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++) aim.LateUpdate();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }
