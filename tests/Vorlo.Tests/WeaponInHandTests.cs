@@ -2,8 +2,6 @@ using System.Numerics;
 using Vorlo.Game.Player;
 using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Gui;
-using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
 
