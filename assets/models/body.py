@@ -53,7 +53,7 @@ class Look:
     """What tells one character from another: colours, headgear and gear."""
 
     def __init__(self, coat, trousers, mark, headgear, vest=None, skin="#D8A98A", hair="#3A2A1E",
-                 boots="#2A2320", sleeves_rolled=False, pouches=True):
+                 boots="#2A2320", sleeves_rolled=False, pouches=True, armed=True):
         self.coat = hexcolour(coat)
         self.trousers = hexcolour(trousers)
         self.mark = hexcolour(mark)
@@ -64,6 +64,8 @@ class Look:
         self.boots = hexcolour(boots)
         self.sleeves_rolled = sleeves_rolled
         self.pouches = pouches
+        # Townspeople carry nothing: their arms hang and swing, and their clips are a bystander's.
+        self.armed = armed
 
 
 class Builder:
@@ -202,6 +204,11 @@ def headgear(b, look):
         b.box((0, -0.12, 1.8), (0.04, 0.01, 0.04), look.mark, "head")
     elif kind == "band":
         b.tube((0, 0.005, 1.73), (0, 0.005, 1.76), 0.108, 0.108, look.mark, "head", segments=10)
+    elif kind == "hat":
+        # A townsman's brimmed hat: a low crown on a round brim.
+        b.tube((0, 0.01, 1.745), (0, 0.01, 1.755), 0.135, 0.135, look.mark, "head", segments=12)
+        b.tube((0, 0.01, 1.755), (0, 0.01, 1.84), 0.112, 0.1, look.mark, "head", segments=10)
+        b.tube((0, 0.01, 1.76), (0, 0.01, 1.78), 0.114, 0.114, hexcolour("#3A2A1E"), "head", segments=10)
     elif kind == "balaclava":
         b.ball((0, 0.005, 1.7), (0.215, 0.235, 0.22), look.mark, "head")
 
@@ -334,12 +341,26 @@ def cycle(seconds, samples, fn):
     return [(seconds * i / samples, *fn(i / samples)) for i in range(samples + 1)]
 
 
-def walking(stride, knee, lean, bob, arm_sway):
+def loose(pose, raise_=0.0):
+    """Empty hands: the arms hang a little out from the body, the elbows a little bent. raise_
+    bends the elbows up, as a runner's are."""
+    for side, out in (("L", 1), ("R", -1)):
+        pose.setdefault("upper_arm." + side, (0, 0, out * (7 + 4 * raise_)))
+        pose.setdefault("forearm." + side, (-12 - 68 * raise_, 0, 0))
+    return pose
+
+
+def walking(stride, knee, lean, bob, arm_sway, arms=hold, elbows=0.0):
+    """A stride cycle; with empty hands both arms swing against the legs, a rifle keeps them on it."""
     def at(t):
         s = math.sin(t * math.tau)
         c = math.cos(t * math.tau)
-        pose = hold({}, 0.0)
-        pose["upper_arm.R"] = (pose["upper_arm.R"][0] + arm_sway * s, 0, pose["upper_arm.R"][2])
+        if arms is hold:
+            pose = hold({}, 0.0)
+            pose["upper_arm.R"] = (pose["upper_arm.R"][0] + arm_sway * s, 0, pose["upper_arm.R"][2])
+        else:
+            # Each arm goes back as its own side's leg goes forward.
+            pose = loose({"upper_arm.L": (arm_sway * s, 0, 8 + 3 * elbows), "upper_arm.R": (-arm_sway * s, 0, -8 - 3 * elbows)}, elbows)
         pose["thigh.L"] = (-stride * s, 0, 0)
         pose["thigh.R"] = (stride * s, 0, 0)
         pose["shin.L"] = (knee * max(0.0, -c), 0, 0)
@@ -350,6 +371,40 @@ def walking(stride, knee, lean, bob, arm_sway):
         pose["chest"] = (0, -6 * s, 0)
         return pose, (0, -bob * abs(s), 0)
     return at
+
+
+# Falling: backwards about the heels, the arms thrown out, then still.
+def fallen(arms):
+    return {"hips": (-88, 0, 0), "spine": (-4, 0, 0), "head": (-10, 20, 0),
+            "upper_arm.R": (-10 - arms, 0, -55), "forearm.R": (-20, 0, 0),
+            "upper_arm.L": (-10 - arms, 0, 60), "forearm.L": (-30, 0, 0),
+            "thigh.L": (-8, 0, -6), "thigh.R": (-2, 0, 6), "shin.L": (12, 0, 0), "foot.L": (-60, 0, 0), "foot.R": (-70, 0, 0)}
+
+
+HALF_FALLEN = {"hips": (-35, 0, 0), "spine": (-10, 0, 0), "head": (20, 0, 0), "thigh.L": (-30, 0, 0),
+               "shin.L": (50, 0, 0), "thigh.R": (-20, 0, 0), "shin.R": (40, 0, 0),
+               "upper_arm.R": (-70, 0, -30), "upper_arm.L": (-80, 0, 40)}
+LYING = (0, -0.78, -0.82)
+CROUCH_LEGS = {"thigh.L": (-85, 0, -6), "shin.L": (85, 0, 0), "foot.L": (0, 0, 0),
+               "thigh.R": (5, 0, 6), "shin.R": (95, 0, 0), "foot.R": (-10, 0, 0)}
+CROUCH_DOWN = (0, -0.42, 0.0)
+# Prone: the body face down along the ground ahead of the feet.
+PRONE_BODY = {"hips": (90, 0, 0), "spine": (0, 0, 0), "chest": (-4, 0, 0), "head": (-70, 0, 0),
+              "thigh.L": (0, 0, -8), "thigh.R": (0, 0, 8), "foot.L": (70, 0, 0), "foot.R": (70, 0, 0)}
+PRONE_FLAT = (0, -0.74, 0.6)
+
+
+def falls(rig, arms):
+    """The death and the knock-down, from standing with the arms as they are held."""
+    def squat(bend):
+        # Both feet flat under the knees: the hips as high as the bent legs hold them.
+        return arms({"thigh.L": (-bend, 0, -6), "shin.L": (bend, 0, 0), "thigh.R": (-bend, 0, 6), "shin.R": (bend, 0, 0),
+                     "spine": (bend * 0.3, 0, 0)}, 0.3), (0, 0.42 * math.cos(math.radians(bend)) - 0.42, 0)
+    half = dict(HALF_FALLEN)
+    clip(rig, "die", [(0, arms({}), (0, 0, 0)), (0.35, half, (0, -0.12, -0.3)), (0.7, fallen(20), LYING), (1.2, fallen(0), LYING)])
+    # Knocked down by a blast: thrown back, lying a while, then up again on its feet.
+    clip(rig, "knock_down", [(0, arms({}), (0, 0, 0)), (0.35, half, (0, -0.12, -0.3)), (0.7, fallen(20), LYING),
+                             (2.5, fallen(0), LYING), (2.9, half, (0, 0.02, -0.3)), (3.2, *squat(85)), (3.35, *squat(50)), (3.5, arms({}), (0, 0, 0))])
 
 
 def clips(rig):
@@ -371,39 +426,49 @@ def clips(rig):
     flinch = hold({"chest": (-16, 10, 0), "head": (-18, 0, 0), "spine": (-6, 0, 0)}, 0.0)
     clip(rig, "hit", [(0, hold({}), (0, 0, 0)), (0.08, flinch, (0, 0, -0.04)), (0.4, hold({}), (0, 0, 0))])
 
-    crouch = hold({"thigh.L": (-85, 0, -6), "shin.L": (85, 0, 0), "foot.L": (0, 0, 0),
-                   "thigh.R": (5, 0, 6), "shin.R": (95, 0, 0), "foot.R": (-10, 0, 0),
-                   "spine": (12, 0, 0), "chest": (4, 0, 0), "head": (-10, 0, 0)}, 0.8)
-    down = (0, -0.42, 0.0)
-    clip(rig, "crouch", [(0, crouch, down), (1.0, dict(crouch, chest=(6, 0, 0)), down), (2.0, crouch, down)])
+    crouch = hold(dict(CROUCH_LEGS, spine=(12, 0, 0), chest=(4, 0, 0), head=(-10, 0, 0)), 0.8)
+    clip(rig, "crouch", [(0, crouch, CROUCH_DOWN), (1.0, dict(crouch, chest=(6, 0, 0)), CROUCH_DOWN), (2.0, crouch, CROUCH_DOWN)])
 
-    # Prone: the body face down along the ground ahead of the feet, the rifle pushed forward.
-    prone = {"hips": (90, 0, 0), "spine": (0, 0, 0), "chest": (-4, 0, 0), "head": (-70, 0, 0),
-             "upper_arm.R": (-150, 0, -14), "forearm.R": (-25, 0, 0), "hand.R": (10, 0, 0),
-             "upper_arm.L": (-165, 0, 20), "forearm.L": (-5, 0, 0),
-             "thigh.L": (0, 0, -8), "thigh.R": (0, 0, 8), "foot.L": (70, 0, 0), "foot.R": (70, 0, 0), "level": True}
-    flat = (0, -0.74, 0.6)
-    clip(rig, "prone", [(0, prone, flat), (1.0, dict(prone, chest=(-6, 0, 0)), flat), (2.0, prone, flat)])
+    # Lying prone, the rifle pushed forward.
+    prone = dict(PRONE_BODY, level=True, **{"upper_arm.R": (-150, 0, -14), "forearm.R": (-25, 0, 0), "hand.R": (10, 0, 0),
+                                            "upper_arm.L": (-165, 0, 20), "forearm.L": (-5, 0, 0)})
+    clip(rig, "prone", [(0, prone, PRONE_FLAT), (1.0, dict(prone, chest=(-6, 0, 0)), PRONE_FLAT), (2.0, prone, PRONE_FLAT)])
+    falls(rig, hold)
 
-    # Falling: backwards about the heels, the arms thrown out, then still.
-    def fallen(arms):
-        return {"hips": (-88, 0, 0), "spine": (-4, 0, 0), "head": (-10, 20, 0),
-                "upper_arm.R": (-10 - arms, 0, -55), "forearm.R": (-20, 0, 0),
-                "upper_arm.L": (-10 - arms, 0, 60), "forearm.L": (-30, 0, 0),
-                "thigh.L": (-8, 0, -6), "thigh.R": (-2, 0, 6), "shin.L": (12, 0, 0), "foot.L": (-60, 0, 0), "foot.R": (-70, 0, 0)}
-    half = {"hips": (-35, 0, 0), "spine": (-10, 0, 0), "head": (20, 0, 0), "thigh.L": (-30, 0, 0),
-            "shin.L": (50, 0, 0), "thigh.R": (-20, 0, 0), "shin.R": (40, 0, 0),
-            "upper_arm.R": (-70, 0, -30), "upper_arm.L": (-80, 0, 40)}
-    lying = (0, -0.78, -0.82)
-    clip(rig, "die", [(0, hold({}), (0, 0, 0)), (0.35, half, (0, -0.12, -0.3)), (0.7, fallen(20), lying), (1.2, fallen(0), lying)])
-    # Knocked down by a blast: thrown back, lying a while, then up again on its feet.
-    def squat(bend):
-        # Both feet flat under the knees: the hips as high as the bent legs hold them.
-        return hold({"thigh.L": (-bend, 0, -6), "shin.L": (bend, 0, 0), "thigh.R": (-bend, 0, 6), "shin.R": (bend, 0, 0),
-                     "spine": (bend * 0.3, 0, 0)}, 0.3), (0, 0.42 * math.cos(math.radians(bend)) - 0.42, 0)
-    clip(rig, "knock_down", [(0, hold({}), (0, 0, 0)), (0.35, half, (0, -0.12, -0.3)), (0.7, fallen(20), lying),
-                             (2.5, fallen(0), lying), (2.9, half, (0, 0.02, -0.3)), (3.2, *squat(85)), (3.35, *squat(50)), (3.5, hold({}), (0, 0, 0))])
 
+def bystander_clips(rig):
+    """A townsperson's clips: standing about and looking round, strolling, fleeing with the arms
+    pumping, hands up at gunpoint, cowering, flat on the ground with the hands over the head, and
+    the same falls as anyone's."""
+    def idle(t):
+        s = math.sin(t * math.tau)
+        # Weight on one foot and a slow look to either side.
+        return loose({"chest": (1.5 * s, 0, 0), "head": (-2, 28 * math.sin(t * math.tau), 0), "hips": (0, 0, 1.5 * s)}), (0, 0, 0)
+    clip(rig, "idle", cycle(4.0, 8, idle))
+    clip(rig, "walk", cycle(1.0, 8, walking(24, 38, 2, 0.022, 16, arms=loose)))
+    clip(rig, "run", cycle(0.62, 8, walking(42, 78, 16, 0.065, 38, arms=loose, elbows=1.0)))
+
+    # Hands up: both arms straight over the head, a little apart.
+    hands_up = {"upper_arm.L": (-160, 0, 18), "upper_arm.R": (-160, 0, -18), "forearm.L": (-12, 0, 0), "forearm.R": (-12, 0, 0), "head": (6, 0, 0)}
+    clip(rig, "aim", [(0, hands_up, (0, 0, 0)), (1.0, dict(hands_up, head=(6, 8, 0)), (0, 0, 0)), (2.0, hands_up, (0, 0, 0))])
+    ducked = dict(hands_up, head=(20, 0, 0), chest=(10, 0, 0))
+    clip(rig, "fire", [(0, hands_up, (0, 0, 0)), (0.08, ducked, (0, -0.03, 0)), (0.5, hands_up, (0, 0, 0))])
+    # Looking round: the head and the chest turn one way, then the other, a hand up at the brow.
+    def look(turn):
+        return loose({"head": (-4, 40 * turn, 0), "chest": (0, 18 * turn, 0), "upper_arm.R": (-120, 0, -30), "forearm.R": (-75, 0, 0)})
+    clip(rig, "reload", [(0, loose({}), (0, 0, 0)), (0.4, look(1), (0, 0, 0)), (1.0, look(1), (0, 0, 0)),
+                         (1.5, look(-1), (0, 0, 0)), (2.1, look(-1), (0, 0, 0)), (2.5, loose({}), (0, 0, 0))])
+    # Shielding the face with both forearms.
+    shield = {"upper_arm.L": (-70, 0, 8), "upper_arm.R": (-70, 0, -8), "forearm.L": (-85, 0, 0), "forearm.R": (-85, 0, 0)}
+    clip(rig, "hit", [(0, loose({}), (0, 0, 0)), (0.08, dict(shield, chest=(-14, 8, 0), head=(14, 0, 0)), (0, 0, -0.04)), (0.5, loose({}), (0, 0, 0))])
+    # Cowering: down on the heels, the head in the arms.
+    cower = dict(CROUCH_LEGS, spine=(24, 0, 0), chest=(14, 0, 0), head=(20, 0, 0),
+                 **{"upper_arm.L": (-120, 0, 22), "upper_arm.R": (-120, 0, -22), "forearm.L": (-95, 0, 0), "forearm.R": (-95, 0, 0)})
+    clip(rig, "crouch", [(0, cower, CROUCH_DOWN), (1.0, dict(cower, chest=(17, 0, 0)), CROUCH_DOWN), (2.0, cower, CROUCH_DOWN)])
+    # Face down, both hands over the back of the head.
+    flat = dict(PRONE_BODY, **{"upper_arm.L": (-150, 0, 40), "upper_arm.R": (-150, 0, -40), "forearm.L": (-100, 0, 0), "forearm.R": (-100, 0, 0)})
+    clip(rig, "prone", [(0, flat, PRONE_FLAT), (1.0, dict(flat, chest=(-6, 0, 0)), PRONE_FLAT), (2.0, flat, PRONE_FLAT)])
+    falls(rig, loose)
 
 # ----- one file -----
 
@@ -414,7 +479,7 @@ def build(look, path):
     rig = make_armature()
     # The body as it is drawn near, and a coarser one for far off, on the same skeleton.
     faces = [skinned_mesh(rig, look, mesh, detail) for mesh, detail in (("Body", 0), ("Body.far", 1))]
-    clips(rig)
+    clips(rig) if look.armed else bystander_clips(rig)
     scene.frame_set(0)
     for pb in rig.pose.bones:
         pb.rotation_quaternion = Quaternion()

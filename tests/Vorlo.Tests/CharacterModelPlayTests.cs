@@ -124,4 +124,57 @@ public class CharacterModelPlayTests
         Assert.True(Vector3.Distance(expected, kneeling) < 1e-3f);
         Assert.Equal(set, piece.Transform.Position);
     }
+
+    [Fact]
+    public void Townspeople_are_unarmed_civilian_models_that_stroll_flee_and_fall()
+    {
+        var host = Playing(2);
+        var townspeople = host.Engine.FindObjectsOfType<CivilionAI>().Where(c => c.GameObject.ActiveInHierarchy).Select(c => c.GetComponent<SkinnedModel>()!).ToList();
+        Assert.True(townspeople.Count >= 4, $"level 2 has {townspeople.Count} townspeople");
+        Assert.All(townspeople, t => Assert.Contains(t.Model, Vorlo.Game.Scenes.Pieces.NpcPiece.CivilianModels));
+        Assert.All(townspeople, t => Assert.Null(t.GetComponentInChildren<SocketAnchor>()));
+        // A street of them is a crowd, not one man four times over.
+        Assert.True(townspeople.Select(t => t.Model).Distinct().Count() >= 3);
+
+
+        // One of them alone, its animator set by hand.
+        SkinnedModel walker = null!;
+        host = TestWorld.Host(e => walker = CharacterModels.Build(e, "Townsperson", townspeople[0].Model, -1).GetComponent<SkinnedModel>()!);
+        var animator = walker.GetComponent<Animator>()!;
+        var data = walker.Data;
+        var (handL, handR, head) = (data.Bone(ModelBone.HandLeft), data.Bone(ModelBone.HandRight), data.Bone(ModelBone.Head));
+        // Walking and fleeing, both empty hands swing to and fro, one ahead as the other goes back,
+        // and farther when running; standing, they hang at the sides below the hips.
+        float Swing(string state, int animState)
+        {
+            animator.SetInteger("AnimState", animState);
+            host.Step(20);
+            Assert.Equal(state, animator.GetCurrentStateInfo(0).Name);
+            var widest = 0f;
+            for (var i = 0; i < 40; i++)
+            {
+                host.Step();
+                var joints = walker.Pose().Joints;
+                var left = joints[handL].Translation.Z;
+                var right = joints[handR].Translation.Z;
+                widest = MathF.Max(widest, MathF.Abs(left - right));
+            }
+            return widest;
+        }
+        animator.SetInteger("AnimState", 0);
+        host.Step(30);
+        Assert.Equal(ModelClip.Idle, walker.ClipAt(animator.GetCurrentStateInfo(0), animator).clip);
+        var idle = walker.Pose().Joints;
+        Assert.InRange(idle[handL].Translation.Y, 0.6f, 0.95f);
+        Assert.InRange(idle[handR].Translation.Y, 0.6f, 0.95f);
+        var walk = Swing("walk", 1);
+        var run = Swing("run", 2);
+        Assert.True(walk > 0.15f, $"walking, the hands swing only {walk:0.00} m apart");
+        Assert.True(run > walk, $"fleeing, the arms swing {run:0.00} m, no more than walking's {walk:0.00} m");
+        animator.SetInteger("AnimState", 0);
+        animator.SetBool("Dead", true);
+        host.Step(90);
+        Assert.Equal(ModelClip.Die, walker.ClipAt(animator.GetCurrentStateInfo(0), animator).clip);
+        Assert.True(walker.Pose().Joints[head].Translation.Y < 0.4f, "a dead townsperson lies on the ground");
+    }
 }

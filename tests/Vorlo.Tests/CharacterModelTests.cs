@@ -130,6 +130,28 @@ public class CharacterModelTests
     }
 
     [Fact]
+    public void Townspeople_wear_shirts_and_trousers_in_colours_no_fighting_side_wears()
+    {
+        var civilians = new[] { CharacterModel.Civilian, CharacterModel.Civilian2, CharacterModel.Civilian3, CharacterModel.Civilian4 };
+        // Every colour anywhere on a fighter, the player and his companion included.
+        var fighting = Enum.GetValues<CharacterModel>().Except(civilians)
+            .SelectMany(m => Library.Get(m).Mesh.Colors.Select(c => new Vector3(c.X, c.Y, c.Z))).Distinct().ToList();
+        Assert.True(fighting.Count > 20);
+        foreach (var model in civilians)
+        {
+            var d = Library.Get(model);
+            // The upper arm is all sleeve and the thigh all trouser leg.
+            foreach (var bone in new[] { ModelBone.UpperArmLeft, ModelBone.ThighRight })
+            {
+                var joint = d.Bone(bone);
+                var worn = d.Mesh.Colors.Where((c, v) => d.Mesh.MainJoint(v).joint == joint).Select(c => new Vector3(c.X, c.Y, c.Z)).Distinct().Single();
+                var nearest = fighting.Min(f => Vector3.Distance(f, worn));
+                Assert.True(nearest > 0.12f, $"{model}'s {bone} is {worn}, {nearest:0.000} from a fighter's colour");
+            }
+        }
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_model_is_refused_with_its_name()
     {
         var e = Assert.Throws<InvalidDataException>(() => GltfReader.Read(new byte[64], "broken.glb"));

@@ -10,4 +10,10 @@ public enum CharacterModel
     Gangster,
     Companion,
     Player,
+
+    /// <summary>The townspeople: one unarmed body in four sets of clothes, with a bystander's clips.</summary>
+    Civilian,
+    Civilian2,
+    Civilian3,
+    Civilian4,
 }

@@ -60,6 +60,10 @@ public static class ModelRig
         CharacterModel.Gangster => "gangster.glb",
         CharacterModel.Companion => "companion.glb",
         CharacterModel.Player => "player.glb",
+        CharacterModel.Civilian => "civilian.glb",
+        CharacterModel.Civilian2 => "civilian_2.glb",
+        CharacterModel.Civilian3 => "civilian_3.glb",
+        CharacterModel.Civilian4 => "civilian_4.glb",
         _ => throw new ArgumentOutOfRangeException(nameof(model), model, "not a model the game ships"),
     };
 

@@ -25,18 +25,19 @@ public enum NpcKind
 /// <summary>
 /// The mission's characters: soldiers, the boss, gangsters, companions and townspeople. Each is an
 /// agent on the navigation mesh with a capsule on the characters' layer, hit points, a rifle (all but
-/// townspeople), a minimap marker, a voice, and the game's articulated figure (torso, head, arms and
-/// legs that the renderer poses from the animator), told apart by coat, gear and weapon.
+/// townspeople), a minimap marker, a voice, and its model, posed from the animator, told apart by
+/// clothes, gear and weapon.
 /// </summary>
 public static class NpcPiece
 {
     public static readonly Color SoldierCoat = Color.FromHex("#5B6B3A");
     public static readonly Color GangsterCoat = Color.FromHex("#2B2B2E");
-    private static readonly Color[] CivilianCoats =
+
+    /// <summary>The townspeople's clothes, taken in turn along a street.</summary>
+    public static readonly CharacterModel[] CivilianModels =
     {
-        Color.FromHex("#B5651D"), Color.FromHex("#7B9DC4"), Color.FromHex("#C9B458"), Color.FromHex("#9A5A8C"), Color.FromHex("#C45B4B"),
+        CharacterModel.Civilian, CharacterModel.Civilian2, CharacterModel.Civilian3, CharacterModel.Civilian4,
     };
-    private static readonly Color Trousers = Color.FromHex("#34393F");
 
     /// <summary>A soldier, boss, gangster or companion with the soldier's behaviour.</summary>
     public static AI Soldier(Engine engine, WorldFactory w, Transform parent, string name, Vector3 position, float yaw, NpcKind kind, int variant = 0)
@@ -100,10 +101,7 @@ public static class NpcPiece
     {
         // The character is the figure itself: its root carries the animator the story's triggers and
         // the renderer both read, and at death it stays where it fell as the body.
-        var look = Look(kind, variant);
-        var go = ModelFor(kind) is { } model
-            ? CharacterModels.Build(engine, name, model, look.Weapon, parent)
-            : FigureBuilder.Build(engine, name, look, parent).Root;
+        var go = CharacterModels.Build(engine, name, ModelFor(kind, variant), Weapon(kind), parent);
         go.Layer = LayersAndTags.Characters;
         go.Tag = kind switch
         {
@@ -135,25 +133,24 @@ public static class NpcPiece
         return go;
     }
 
-    /// <summary>The model each side wears; townspeople are still the jointed figure in their own clothes.</summary>
-    private static CharacterModel? ModelFor(NpcKind kind) => kind switch
+    /// <summary>The model each side wears; townspeople take their clothes by <paramref name="variant"/>.</summary>
+    public static CharacterModel ModelFor(NpcKind kind, int variant) => kind switch
     {
         NpcKind.Soldier => CharacterModel.Soldier,
         NpcKind.Boss => CharacterModel.Boss,
         NpcKind.Gangster => CharacterModel.Gangster,
         NpcKind.Companion => CharacterModel.Companion,
-        _ => null,
+        _ => CivilianModels[(variant % CivilianModels.Length + CivilianModels.Length) % CivilianModels.Length],
     };
 
-    /// <summary>Coat, gear and weapon by side: helmets and rifles, the boss's crown, gangsters' caps and pistols, townspeople's own clothes.</summary>
-    private static FigureLook Look(NpcKind kind, int variant) => kind switch
+    /// <summary>The weapon table's slot each side carries: rifles, the boss's heavier gun, gangsters' pistols; townspeople nothing.</summary>
+    private static int Weapon(NpcKind kind) => kind switch
     {
-        NpcKind.Soldier => new FigureLook(SoldierCoat, Color.FromHex("#3F4A2A"), Figures.Skin, SoldierCoat, FigureGear.Helmet, 1, Vest: true),
-        NpcKind.Boss => new FigureLook(Figures.BossCoat, Color.FromHex("#221A2E"), Figures.Skin, Palette.Accent, FigureGear.Crown, 2, Vest: true),
-        NpcKind.Gangster => new FigureLook(GangsterCoat, Color.FromHex("#1E1E22"), Figures.Skin, Color.FromHex("#1A1A1A"), FigureGear.Cap, 0),
-        NpcKind.Companion => FigureLook.Companion(1),
-        _ => new FigureLook(CivilianCoats[variant % CivilianCoats.Length], variant % 2 == 0 ? Trousers : Color.FromHex("#5A4A3A"), Figures.Skin,
-            variant % 2 == 0 ? Color.FromHex("#3A2A1E") : Color.FromHex("#B8A070"), variant % 3 == 0 ? FigureGear.Cap : FigureGear.None),
+        NpcKind.Soldier => 1,
+        NpcKind.Boss => 2,
+        NpcKind.Gangster => 0,
+        NpcKind.Companion => 1,
+        _ => -1,
     };
 
     private static void Configure(Engine engine, NpcAgent ai, NpcKind kind, GameObject go)
