@@ -272,8 +272,10 @@ public class MovingPieceTests
                 skipped += batcher.SkippedWithFigure;
                 views++;
             }
-        // Most of a level's figures are out of any one view: passed over without being posed.
-        Assert.True(skipped > views * batcher.Visited / 2, $"{skipped} pieces skipped in {views} views of {batcher.Visited}");
+        // Most of a level's figures are out of any one view: passed over without being posed. Only a
+        // figure's pieces can be, not the loose ones (the weapons in the models' hands among them).
+        Assert.True(batcher.InFigures > 0 && batcher.InFigures <= batcher.Visited);
+        Assert.True(skipped > views * batcher.InFigures / 2, $"{skipped} pieces skipped in {views} views of {batcher.InFigures} in figures");
     }
 
     [Fact]

@@ -93,6 +93,9 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>How many pieces the last gather looked at (the moving ones, not the batched scenery).</summary>
     public int Visited { get; private set; }
 
+    /// <summary>How many of those belong to a jointed figure, and so can be passed over with it.</summary>
+    public int InFigures => looseFrom;
+
     /// <summary>How many of those were passed over with their whole figure, out of view or switched off.</summary>
     public int SkippedWithFigure { get; private set; }
 
