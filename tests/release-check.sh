@@ -103,7 +103,7 @@ echo "== linux-x64: the window play-through on the release build"
 mkdir -p "$work/shots"
 cat >"$work/play" <<EOF
 #!/bin/sh
-cd "$top" && exec env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$bin" HOME="$home" ./vorlo
+cd "$top" && exec env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$bin" HOME="$home" ./vorlo "\$@"
 EOF
 chmod +x "$work/play"
 VORLO_GAME="$work/play" xvfb-run -a -s "-screen 0 1280x720x24" tests/window-playthrough.sh "$work/shots" >"$work/play.log" 2>&1 \

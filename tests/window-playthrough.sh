@@ -4,14 +4,31 @@
 # leaves a screenshot that must be a real picture, and the shot must change the ammunition the HUD
 # shows. Run it inside a display (CI wraps it in xvfb-run); it needs xdotool and ImageMagick.
 # Usage: tests/window-playthrough.sh [SHOT_DIR]   (the build must exist: dotnet build -c Release)
-# VORLO_GAME=PATH plays another build of the same code instead, such as a release's start script.
+# VORLO_GAME=PATH plays another build of the same code instead, such as a release's start script
+# (it is given the game's arguments).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 shots=${1:-$(mktemp -d)}
 mkdir -p "$shots"
 data=$(mktemp -d)
 game=""
-trap 'if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi; rm -rf "$data"' EXIT
+# On a failure the game's own log and the mean brightness of every screenshot are printed, for a
+# run whose screenshots are gone with its machine.
+finish() {
+  local status=$?
+  if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi
+  if [ "$status" -ne 0 ]; then
+    echo "--- the screenshots' mean grey level:" >&2
+    for f in "$shots"/*.png; do
+      [ -e "$f" ] && echo "$(basename "$f"): $(convert "$f" -colorspace Gray -format "%[fx:mean]" info:)" >&2
+    done
+    echo "--- the end of the game's log:" >&2
+    tail -n 40 "$data/vorlo/vorlo.log" >&2 2>/dev/null || true
+    tail -n 20 "$data/game.log" >&2 2>/dev/null || true
+  fi
+  rm -rf "$data"
+}
+trap finish EXIT
 
 # Where each widget stands when its turn comes, found by walking the same route headless.
 route=(
@@ -23,9 +40,9 @@ route=(
 plan=$(dotnet run -c Release --no-build --project tests/Vorlo.Playthrough -- route "${route[@]}")
 
 if [ -n "${VORLO_GAME:-}" ]; then
-  XDG_DATA_HOME="$data" "$VORLO_GAME" >"$data/game.log" 2>&1 &
+  XDG_DATA_HOME="$data" "$VORLO_GAME" --verbose >"$data/game.log" 2>&1 &
 else
-  XDG_DATA_HOME="$data" dotnet run -c Release --no-build --project src/Desktop >"$data/game.log" 2>&1 &
+  XDG_DATA_HOME="$data" dotnet run -c Release --no-build --project src/Desktop -- --verbose >"$data/game.log" 2>&1 &
 fi
 game=$!
 window=$(timeout 30 xdotool search --sync --name '^Vorlo$' | head -n 1)
@@ -53,23 +70,55 @@ shot() {
   done
   echo "step $step: $1 (grey-level spread $spread) -> $file"
 }
+# A fingerprint of the patch of screen under a widget.
+patch() {
+  import -window root -crop "48x16+$((wx + $1 - 24))+$((wy + $2 - 8))" +repage png:- | md5sum
+}
 # Waits (up to ten seconds) until the patch of screen under a widget holds still: a panel still
 # fading in, or a scene still being built on a busy machine, is not clicked before it can take it.
 settle() {
   local prev="" cur tries=0
   while [ "$tries" -lt 40 ]; do
-    cur=$(import -window root -crop "48x16+$((wx + $1 - 24))+$((wy + $2 - 8))" +repage png:- | md5sum)
+    cur=$(patch "$1" "$2")
     [ "$cur" = "$prev" ] && return 0
     prev=$cur
     tries=$((tries + 1))
     sleep 0.25
   done
 }
+press() {
+  xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+}
 click() {
   settle "$1" "$2"
   xdotool mousemove --sync $((wx + $1)) $((wy + $2))
   sleep 0.1
-  xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+  press
+}
+# A button the click takes away (the headless walk saw it go) must go here too. One still there
+# after three seconds lost its click (pressed during a fade, or just before its scene reloaded
+# itself), and is pressed again, three times at most.
+click_away() {
+  settle "$1" "$2"
+  xdotool mousemove --sync $((wx + $1)) $((wy + $2))
+  sleep 0.3
+  local hovered presses=0 waited
+  hovered=$(patch "$1" "$2")
+  while :; do
+    press
+    presses=$((presses + 1))
+    waited=0
+    while [ "$waited" -lt 12 ]; do
+      [ "$(patch "$1" "$2")" != "$hovered" ] && return 0
+      sleep 0.25
+      waited=$((waited + 1))
+    done
+    if [ "$presses" -ge 3 ]; then
+      echo "'$3' was pressed $presses times and never went away" >&2
+      exit 1
+    fi
+    echo "'$3' is still there: pressed again"
+  done
 }
 
 # The pixels of the HUD's ammunition box in a screenshot, for comparing before and after a shot.
@@ -82,12 +131,12 @@ shot splash
 aiming=0
 while read -r kind a b c rest; do
   case "$kind" in
-    click)
+    click | click-away)
       # The headless walk says how long the widget took to appear; the window gets the same and more.
       # Each screenshot shows the screen the player is about to click on.
       sleep "$(awk -v t="$c" 'BEGIN { print t * 1.5 + 0.8 }')"
       shot "$(echo "$rest" | tr ' ' '-')"
-      click "$a" "$b"
+      if [ "$kind" = click-away ]; then click_away "$a" "$b" "$rest"; else click "$a" "$b"; fi
       ;;
     wait:*)
       sleep "${kind#wait:}"

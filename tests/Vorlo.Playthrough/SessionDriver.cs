@@ -56,6 +56,17 @@ public sealed class SessionDriver
     public Vector2 ScreenCentreOf(string name) =>
         TryCentre(name, out var at) ? at : throw new InvalidOperationException($"'{name}' is not clickable now");
 
+    /// <summary>Steps until the named widget can no longer be clicked; false if it still can after the limit.</summary>
+    public bool WaitForWidgetGone(string name, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !Engine.HasQuit; i++)
+        {
+            if (!TryCentre(name, out _)) return true;
+            Step();
+        }
+        return !TryCentre(name, out _);
+    }
+
     public void Click(Vector2 screen)
     {
         Engine.Input.SetPointer(screen);

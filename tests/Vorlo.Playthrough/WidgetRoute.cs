@@ -53,8 +53,13 @@ public static class WidgetRoute
                 var at = host.ScreenCentreOf(step);
                 // The frame may be smaller than the window (a chosen resolution): it is shown scaled, with bars.
                 var window = FrameLayout.For(WindowWidth, WindowHeight, session.Engine.Screen).FrameToWindow(at);
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"click {(int)MathF.Round(window.X)} {(int)MathF.Round(window.Y)} {session.Engine.Time.UnscaledTimeAsDouble - before:F2} {step}"));
+                var waited = session.Engine.Time.UnscaledTimeAsDouble - before;
                 host.Click(at);
+                // A widget the click takes away (a panel's button) tells the window whether its click
+                // was taken: one that is still there a moment later was lost (pressed during a fade
+                // or just before the scene reloaded itself) and is clicked again.
+                var kind = host.WaitForWidgetGone(step, 30) ? "click-away" : "click";
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kind} {(int)MathF.Round(window.X)} {(int)MathF.Round(window.Y)} {waited:F2} {step}"));
             }
             return 0;
         }

@@ -208,6 +208,7 @@ public sealed class SceneManager
         {
             engine.Lifecycle.EndBatch();
         }
+        engine.Log.Debug($"scene '{def.Name}' built (generation {Generation})");
         SceneLoaded?.Invoke(ActiveScene);
         return true;
     }

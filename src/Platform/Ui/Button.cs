@@ -19,6 +19,8 @@ public sealed class Button : Selectable
     internal override void PointerUp(bool inside)
     {
         OnPointerUp.Invoke(Engine.Log, this);
-        if (inside) OnClick.Invoke(Engine.Log, this);
+        if (!inside) return;
+        Engine.Log.Debug($"clicked '{GameObject.Name}' in scene '{Engine.Scenes.ActiveScene.Name}'");
+        OnClick.Invoke(Engine.Log, this);
     }
 }
