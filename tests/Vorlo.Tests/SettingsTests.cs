@@ -3,6 +3,7 @@ using Vorlo.Desktop.Rendering;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Application;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
@@ -69,7 +70,10 @@ public class SettingsTests
         host.PointerDown(at).PointerUp(at);
     }
 
-    private static AudioSource Ambient(HeadlessHost host) => host.Require("Settings Loader").GetComponent<AudioSource>()!;
+    /// <summary>The bed the scenes' loaders ask for their ambient sound, which outlives them.</summary>
+    private static AmbientBedPlayer Ambient(HeadlessHost host) => host.Engine.FindObjectOfType<AmbientBedPlayer>()!;
+
+    private static bool Heard(HeadlessHost host) => Ambient(host).Playing != null;
 
     [Fact]
     public void A_fresh_install_stops_the_ambient_sound_leaves_the_effect_off_asks_for_the_first_resolution_and_loads_the_scene_twice()
@@ -79,7 +83,7 @@ public class SettingsTests
         var host = Loader(scene, prefs);
         Assert.Equal(2, scene.Builds);
         Assert.Equal(7, prefs.GetInt("Loaded"));
-        Assert.False(Ambient(host).IsPlaying);
+        Assert.False(Heard(host));
         Assert.False(host.Engine.MainCamera!.GetComponent<SunShafts>()!.Enabled);
         var screen = host.Engine.Screen;
         Assert.Equal((960, 506), screen.RequestedResolution);
@@ -89,8 +93,8 @@ public class SettingsTests
 
         // The mission menu writes its first-run defaults before the loader runs: the ambient bed plays.
         var menu = Menu(PreferenceStore.InMemory());
-        Assert.True(Ambient(menu).IsPlaying);
-        Assert.Equal(SoundChannel.Music, Ambient(menu).Channel);
+        Assert.Equal(SceneSettings.Town, Ambient(menu).Playing?.Name);
+        Assert.All(Ambient(menu).GetComponents<AudioSource>(), s => Assert.Equal(SoundChannel.Music, s.Channel));
     }
 
     [Theory]
@@ -119,7 +123,7 @@ public class SettingsTests
         prefs.SetInt("AmbientSound", stored);
         prefs.SetInt("ImageEffect", stored);
         var host = Loader(new LoaderScene(), prefs);
-        Assert.Equal(on, Ambient(host).IsPlaying);
+        Assert.Equal(on, Heard(host));
         Assert.Equal(on, host.Engine.MainCamera!.GetComponent<SunShafts>()!.Enabled);
     }
 
@@ -197,13 +201,13 @@ public class SettingsTests
             host.Step(3);
             Assert.Equal((1920, 1080), host.Engine.Screen.RequestedResolution);
             Assert.True(host.Engine.MainCamera!.GetComponent<SunShafts>()!.Enabled);
-            Assert.False(Ambient(host).IsPlaying);
+            Assert.False(Heard(host));
             host.Engine.RunQuit();
 
             var again = Menu(PreferenceStore.Open(file, new Vorlo.Platform.Diagnostics.GameLog()));
             Assert.Equal((1920, 1080), again.Engine.Screen.RequestedResolution);
             Assert.True(again.Engine.MainCamera!.GetComponent<SunShafts>()!.Enabled);
-            Assert.False(Ambient(again).IsPlaying);
+            Assert.False(Heard(again));
             again.Click("Settings Button");
             Assert.Equal(2, again.Require("Resolution Dropdown").GetComponent<Dropdown>()!.Value);
             Assert.True(again.Require("Image Effect Toggle").GetComponent<Toggle>()!.IsOn);
@@ -346,12 +350,56 @@ public class SettingsTests
             host.Engine.Scenes.LoadNow(scene);
             var loader = host.Engine.FindObjectOfType<SettingsLoader>();
             Assert.True(loader != null, $"{scene} has no settings loader");
-            Assert.Equal(bed, loader!.ambientSound!.Clip!.Name);
+            Assert.Equal(bed, loader!.ambientBed!.Name);
         }
         prefs.SetInt("levelno", 9);
         var castle = Host(prefs);
         castle.Engine.Scenes.LoadNow(GameplayScene.Name);
-        Assert.Equal(SceneSettings.Castle, castle.Engine.FindObjectOfType<SettingsLoader>()!.ambientSound!.Clip!.Name);
+        Assert.Equal(SceneSettings.Castle, castle.Engine.FindObjectOfType<SettingsLoader>()!.ambientBed!.Name);
+    }
+
+    [Fact]
+    public void The_ambient_bed_plays_on_through_each_scene_s_reload_on_entry_and_changes_with_a_scene_of_another_bed()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("AmbientSound", 3);
+        var host = Menu(prefs).Step(60);
+        var e = host.Engine;
+        int Starts(string bed) => e.Audio.History.Count(s => s.Clip == bed);
+        AudioSource[] Sounding() => Ambient(host).GetComponents<AudioSource>().Where(s => s.IsPlaying).ToArray();
+        void Enter(string scene)
+        {
+            e.Scenes.LoadScene(scene);
+            host.StepUntil(() => e.Scenes.ActiveScene.Name == scene && prefs.GetInt("Loaded") == 7, 120);
+            host.StepSeconds(Ambient(host).fadeSeconds + 0.2);
+        }
+
+        // Built twice on entry, the menu started its bed once, and it plays on at its full level.
+        Assert.Equal(7, prefs.GetInt("Loaded"));
+        host.StepSeconds(Ambient(host).fadeSeconds);
+        Assert.Equal(1, Starts(SceneSettings.Town));
+        var town = Assert.Single(Sounding());
+        Assert.Equal(SceneSettings.Town, town.Clip!.Name);
+        Assert.Equal(0.55f, town.Volume, 3);
+        Assert.Single(e.Objects, o => o.GetComponent<AmbientBedPlayer>() != null);
+
+        // Into the tank game's menu, over another bed: it comes in once, and the town's is gone.
+        Enter(Vorlo.Game.Scenes.Tank.GrenkMainMenuScene.Name);
+        Assert.Equal(1, Starts(SceneSettings.Battlefield));
+        Assert.Equal(SceneSettings.Battlefield, Assert.Single(Sounding()).Clip!.Name);
+
+        // A tank level over the same bed, and that level played again, leave it playing on.
+        Enter("Level1");
+        host.PressKey(KeyCode.Escape).Click("Pause Retry Button");
+        host.StepUntil(() => prefs.GetInt("Loaded") == 3, 120).StepUntil(() => prefs.GetInt("Loaded") == 7, 120).Step(30);
+        Assert.Equal(1, Starts(SceneSettings.Battlefield));
+        Assert.Equal(0.55f, Assert.Single(Sounding()).Volume, 3);
+
+        // Back in the missions' menu, the town's bed starts again.
+        Enter(MainMenuScene.Name);
+        Assert.Equal(2, Starts(SceneSettings.Town));
+        Assert.Equal(SceneSettings.Town, Assert.Single(Sounding()).Clip!.Name);
+        Assert.Single(e.Objects, o => o.GetComponent<AmbientBedPlayer>() != null);
     }
 
     [Theory]

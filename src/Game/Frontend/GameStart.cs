@@ -15,15 +15,16 @@ public static class GameStart
     /// <summary>
     /// Everything the scenes expect to find before the first one is built: the sounds, and the
     /// player's volumes, mouse, full screen and frame-rate cap, in force from the first frame, and
-    /// the music that outlives every scene. Made here, before any scene, the music is no part of
-    /// the scene that first plays a tune: a recorded play is rebuilt in a fresh game the same
-    /// whichever scene it began after.
+    /// the music and the ambient bed that outlive every scene. Made here, before any scene, they are
+    /// no part of the scene that first plays a loop: a recorded play is rebuilt in a fresh game the
+    /// same whichever scene it began after.
     /// </summary>
     public static void Prepare(Engine engine)
     {
         GameSounds.RegisterAll(engine.Audio);
         PlayerOptions.Apply(engine);
         MusicPlayer.In(engine);
+        AmbientBedPlayer.In(engine);
     }
 
     /// <summary>Stores <paramref name="level"/> as the chosen mission level, as the menu's level buttons do.</summary>

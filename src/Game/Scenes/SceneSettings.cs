@@ -1,6 +1,5 @@
 using Vorlo.Game.Settings;
 using Vorlo.Game.Sounds;
-using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 
@@ -8,7 +7,7 @@ namespace Vorlo.Game.Scenes;
 
 /// <summary>
 /// What every menu and level scene carries for the settings: the light-shafts effect on its main
-/// camera (off until the loader switches it on), a settings loader with the scene's ambient bed, and
+/// camera (off until the loader switches it on), a settings loader with the scene's ambient bed (played by the bed that outlives scene loads), and
 /// the tune the scene is played to, under the same music volume. Built before the scene's other
 /// components, so the loader starts first.
 /// </summary>
@@ -26,13 +25,10 @@ public static class SceneSettings
     {
         if (mainCamera != null && mainCamera.GetComponent<SunShafts>() == null) mainCamera.AddComponent<SunShafts>().Enabled = false;
         var go = engine.CreateObject("Settings Loader");
-        var source = go.AddComponent<AudioSource>();
-        source.Clip = engine.Audio.Clip(bed);
-        source.Loop = true;
-        source.Channel = SoundChannel.Music;
-        source.Volume = 0.55f;
         var loader = go.AddComponent<SettingsLoader>();
-        loader.ambientSound = source;
+        loader.ambientBed = engine.Audio.Clip(bed);
+        loader.ambientVolume = 0.55f;
+        loader.bedPlayer = AmbientBedPlayer.In(engine);
         if (music == null) return loader;
         var tune = go.AddComponent<SceneMusic>();
         tune.player = MusicPlayer.In(engine);

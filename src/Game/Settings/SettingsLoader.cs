@@ -1,4 +1,5 @@
 using Vorlo.Game.Mission;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
@@ -6,14 +7,18 @@ using Vorlo.Platform.Rendering;
 namespace Vorlo.Game.Settings;
 
 /// <summary>
-/// Applies the stored settings when its scene starts: the scene's ambient sound, the light shafts on
+/// Applies the stored settings when its scene starts: the scene's ambient bed (asked of the bed that
+/// outlives scene loads, so the reload below is not heard in it), the light shafts on
 /// the main camera, the frame size and the 16:9 view. It then reloads the scene once on every
 /// entry ("Loaded"), so the copy the player uses starts with the settings already in force; in a
 /// scene that also carries the camera shake the two decide that reload together (<see cref="EntryReload"/>).
 /// </summary>
 public sealed class SettingsLoader : Behaviour, IReloadOnEntry
 {
-    public AudioSource? ambientSound;
+    /// <summary>The bed this scene is heard over, at <see cref="ambientVolume"/>, when the ambient sound is on.</summary>
+    public AudioClip? ambientBed;
+    public float ambientVolume = 1f;
+    public AmbientBedPlayer? bedPlayer;
 
     string IReloadOnEntry.ReloadKey => PrefKeys.Loaded;
 
@@ -27,10 +32,10 @@ public sealed class SettingsLoader : Behaviour, IReloadOnEntry
 
     public override void Start()
     {
-        if (ambientSound.IsAlive())
+        if (bedPlayer.IsAlive())
         {
-            if (Prefs.GetInt(PrefKeys.AmbientSound) == PrefKeys.On) ambientSound!.Play();
-            else ambientSound!.Stop();
+            if (Prefs.GetInt(PrefKeys.AmbientSound) == PrefKeys.On) bedPlayer!.Play(ambientBed, ambientVolume);
+            else bedPlayer!.FadeOut();
         }
 
         var cam = Engine.MainCamera;
