@@ -2,9 +2,9 @@ using Vorlo.Bench;
 
 // Benchmarks are a command, not tests: each prints its figures and the goals beside them.
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player" or "town-render"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player" or "town-render" or "render-hd"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player, town-render");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player, town-render, render-hd");
     return 2;
 }
 var ok = true;
@@ -18,4 +18,6 @@ if (which is "all" or "hunters") ok &= HunterBenchmark.Run();
 if (which is "hunters-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= HunterRenderBenchmark.Run();
 if (which is "all" or "player") ok &= PlayerBenchmark.Run();
 if (which is "town-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= TownRenderBenchmark.Run();
+// Full HD needs a display that large, which "all" under the usual 1280 x 720 virtual screen lacks: it runs on its own.
+if (which is "render-hd") ok &= FullHdBenchmark.Run();
 return ok ? 0 : 1;

@@ -24,12 +24,15 @@ namespace Vorlo.Bench;
 /// box, the same lighting, the same canvas as plain calls) and the medians compared:
 /// fields of 100, 500 and 2,000 lit boxes, still and moving (every box bobs and turns each frame),
 /// under a canvas of 20 texts and 10 panels; and the gameplay scene of level 10 in play (after
-/// START, the player walking and looking about) beside a bare loop of 100 lit cubes, at a fresh install's resolution and,
-/// as a figure with no goal of its own, at the window's own size; and the light shafts in the mission
-/// menu beside the same frames without them; and, as a figure with no goal, the empty scaled frame
-/// every fresh install pays for before it draws anything. Needs a display (run under xvfb-run).
+/// START, the player walking and looking about) beside the same scene drawn plainly by raylib
+/// (<see cref="NaiveLevel"/>: every piece one call at full detail, the characters skinned on the
+/// CPU, the same light, fog and interface), at the resolution a fresh install picks for this window
+/// and, as a figure with no goal of its own, at the smallest one, scaled up; and the light shafts in
+/// the mission menu beside the same frames without them; and, as a figure with no goal, the empty
+/// scaled frame the smallest resolution pays for before it draws anything. Needs a display (run
+/// under xvfb-run).
 /// Goals: still boxes within 1.2 times the bare loop at 100 and 500 and faster at 2,000; moving boxes
-/// faster than the bare loop at every count; level 10 within 1.2 times its bare loop; the light
+/// faster than the bare loop at every count; level 10 in under 0.4 times its plain drawing; the light
 /// shafts within a 60 fps frame and at most 6 ms dearer than without them.
 /// </summary>
 public static class RenderBenchmark
@@ -84,15 +87,18 @@ public static class RenderBenchmark
                     pass &= ok;
                     Console.WriteLine($"  {(moving ? "moving" : "still") + $" boxes {count}",-22}  {game,8:F2}  {bare,8:F2}  {ratio,6:F2}  {(limit < 1.1 ? "<  1.00" : "<= 1.20")}  {Alternation.Verdict(ok)}   ({calls} meshes drawn)");
                 }
-            var (level, cubes, levelCalls, levelHidden, levelFigures) = LevelTen();
-            var levelRatio = level / cubes;
-            var levelOk = levelRatio < 1.2;
+            // The resolution a fresh install chooses on its first start for a window of this size.
+            var fitting = MainUtility.FittingResolution(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var (fw, fh) = SettingsLoader.Resolutions[fitting];
+            var (level, plainLevel, levelCalls, levelHidden, levelFigures) = LevelTen(fitting);
+            var levelRatio = level / plainLevel;
+            var levelOk = levelRatio < 0.4;
             pass &= levelOk;
-            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {cubes,8:F2}  {levelRatio,6:F2}  <  1.20  {Alternation.Verdict(levelOk)}   ({levelCalls} meshes drawn, {levelHidden} static batches and {levelFigures:F1} figures a frame hidden behind walls; bare: 100 lit cubes)");
-            // The same level for a player who picked the window's own size: a figure beside the same
-            // goal, which the pass above already answers for a fresh install.
-            var (ownSize, ownCubes, ownCalls, ownHidden, ownFigures) = LevelTen(resolution: 1);
-            Console.WriteLine($"  {"level 10 at 1280 x 720",-22}  {ownSize,8:F2}  {ownCubes,8:F2}  {ownSize / ownCubes,6:F2}  <  1.20  (figure, no goal)   ({ownCalls} meshes drawn, {ownHidden} static batches and {ownFigures:F1} figures a frame hidden behind walls; bare: 100 lit cubes)");
+            Console.WriteLine($"  {"level 10 in play",-22}  {level,8:F2}  {plainLevel,8:F2}  {levelRatio,6:F2}  <  0.40  {Alternation.Verdict(levelOk)}   ({fw} x {fh}; {levelCalls} meshes drawn, {levelHidden} static batches and {levelFigures:F1} figures a frame hidden behind walls; bare: the level drawn plainly, {NaiveCalls} calls)");
+            // The same level at the smallest resolution, scaled up into the window: a figure.
+            var (small, plainSmall, smallCalls, smallHidden, smallFigures) = LevelTen(0);
+            var (sw, sh) = SettingsLoader.Resolutions[0];
+            Console.WriteLine($"  {$"level 10 at {sw} x {sh}",-22}  {small,8:F2}  {plainSmall,8:F2}  {small / plainSmall,6:F2}  <  0.40  (figure, no goal)   ({smallCalls} meshes drawn, {smallHidden} static batches and {smallFigures:F1} figures a frame hidden behind walls; bare: the level drawn plainly, {NaiveCalls} calls)");
             var (floor, floorCubes) = ScaledFloor();
             Console.WriteLine($"  {"scaled frame, empty",-22}  {floor,8:F2}  {floorCubes,8:F2}  {floor / floorCubes,6:F2}  (figure, no goal: what every {SettingsLoader.Resolutions[0].Width} x {SettingsLoader.Resolutions[0].Height} frame costs before the game draws anything)");
             var (shafts, plain) = LightShafts();
@@ -189,15 +195,18 @@ public static class RenderBenchmark
         return (on, off);
     }
 
-    /// <param name="resolution">The settings' resolution choice, or null for a fresh install's (the first).</param>
-    private static (double game, double bare, int calls, int hidden, double figuresHidden) LevelTen(int? resolution = null)
+    /// <param name="resolution">The settings' resolution choice.</param>
+    internal static (double game, double bare, int calls, int hidden, double figuresHidden) LevelTen(int resolution)
     {
         var host = PlayScene.Start(10, resolution: resolution, looksAbout: true);
-        if (resolution is { } choice && host.Engine.Screen.RequestedResolution != SettingsLoader.Resolutions[choice])
-            throw new InvalidOperationException($"level 10 did not take the resolution {SettingsLoader.Resolutions[choice]}");
+        if (host.Engine.Screen.RequestedResolution != SettingsLoader.Resolutions[resolution])
+            throw new InvalidOperationException($"level 10 did not take the resolution {SettingsLoader.Resolutions[resolution]}");
         using var window = new GameWindow(host.Engine, screenshotDirectory: null);
-        var loop = new FrameLoop(host.Engine, new FixedClock(1.0 / 60.0), new Walking(window, host.Engine));
-        using var bare = new BareBoxes(100, moving: false);
+        var clock = new FixedClock(1.0 / 60.0);
+        var loop = new FrameLoop(host.Engine, clock, new Walking(window, host.Engine, window.Present));
+        // The reference plays on in the same scene, drawn the plain way: both follow one camera path.
+        using var naive = new NaiveLevel(host.Engine);
+        var naiveLoop = new FrameLoop(host.Engine, clock, new Walking(window, host.Engine, naive.Present));
         // How many figures in view the walls hid, frame by frame, as the player walks and looks about.
         var (frames, figures) = (0, 0L);
         var (game, reference) = Compare(() =>
@@ -205,14 +214,16 @@ public static class RenderBenchmark
             loop.Step();
             frames++;
             figures += window.OccludedMoving.figures;
-        }, bare.Frame);
+        }, () => naiveLoop.Step());
         if (!PlayScene.StillPlaying(host)) throw new InvalidOperationException("level 10 was no longer in play when the measurement ended");
         if (window.DrawCalls == 0) throw new InvalidOperationException("the game's renderer drew nothing of level 10");
+        if (naive.DrawCalls < window.DrawCalls || naive.Characters == 0) throw new InvalidOperationException($"the plain reference drew {naive.DrawCalls} pieces and {naive.Characters} characters: not the level");
+        NaiveCalls = naive.DrawCalls;
         return (game, reference, window.DrawCalls, window.OccludedBatches, (double)figures / Math.Max(1, frames));
     }
 
     /// <summary>
-    /// The least a fresh install's frame costs in this window, as plain raylib: the first resolution's
+    /// The least a frame at the smallest resolution costs in this window, as plain raylib: its
     /// render texture cleared, copied scaled into the window as the game shows it, presented; beside
     /// the bare loop of 100 lit cubes. Under a software renderer this floor takes most of the level 10
     /// row's budget by itself.
@@ -269,18 +280,15 @@ public static class RenderBenchmark
         }
     }
 
-    /// <summary>The game's window with the forward key held, as if the player kept walking (the virtual display has no keyboard).</summary>
-    private sealed class Walking : IFrameWindow
+    /// <summary>Draw calls the plain reference made in its last level 10 frame.</summary>
+    internal static int NaiveCalls;
+
+    /// <summary>
+    /// The game's window with the forward key held, as if the player kept walking (the virtual display
+    /// has no keyboard), presenting through the game's renderer or another.
+    /// </summary>
+    private sealed class Walking(GameWindow window, Engine engine, Action present) : IFrameWindow
     {
-        private readonly GameWindow window;
-        private readonly Engine engine;
-
-        public Walking(GameWindow window, Engine engine)
-        {
-            this.window = window;
-            this.engine = engine;
-        }
-
         public bool BeginFrame()
         {
             if (!window.BeginFrame()) return false;
@@ -288,7 +296,7 @@ public static class RenderBenchmark
             return true;
         }
 
-        public void Present() => window.Present();
+        public void Present() => present();
     }
 
     private static Vector2 PanelAt(int i) => new(20 + (i % 5) * 250, 20 + (i / 5) * 560);
