@@ -159,8 +159,8 @@ public sealed class TankPlay
         return best;
     }
 
-    /// <summary>Seconds between two rockets, as the launcher reloads.</summary>
-    private const float ReloadSeconds = 2f;
+    /// <summary>Seconds between two rockets: the second the launcher's spent tube takes to clear, then its loading.</summary>
+    private float ReloadSeconds => 1f + launcher.reloadTime;
 
     private static int RocketsFor(EnemyHealth v) => Math.Max(1, (int)MathF.Ceiling(v.totalHealth / (float)Rocket.Damage));
 

@@ -198,6 +198,27 @@ public class TankGameTests
     }
 
     [Fact]
+    public void At_the_emplacement_the_held_trigger_fires_a_rocket_every_second_and_a_half()
+    {
+        var host = Game("Level1");
+        host.StepSeconds(1);
+        var launcher = host.Engine.FindObjectOfType<FPS_Weapon>()!;
+        var shots = 0;
+        launcher.inventoryWeapon!.Fired += _ => shots++;
+        host.Engine.FindObjectOfType<WeaponInput>()!.Fire(true);
+        host.StepUntil(() => shots == 1, 60);
+        // The spent tube's second, then the loader's half second: no sooner, and no later either.
+        host.StepSeconds(1.4);
+        Assert.Equal(1, shots);
+        host.StepSeconds(0.2);
+        Assert.Equal(2, shots);
+        host.StepSeconds(1.4);
+        Assert.Equal(2, shots);
+        host.StepSeconds(0.2);
+        Assert.Equal(3, shots);
+    }
+
+    [Fact]
     public void A_rocket_fired_into_the_road_ahead_of_a_tank_goes_off_again_under_it_and_hurts_it()
     {
         var host = Game("Level1");

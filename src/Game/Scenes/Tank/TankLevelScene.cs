@@ -264,8 +264,15 @@ public static class TankLevelScene
             .AddParameter("Reload", AnimatorParameterType.Bool)
             .AddState("ready", 1f, loop: true);
         built.Launcher.reloadAnim = reload;
+        built.Launcher.reloadTime = LauncherReloadTime;
         return built;
     }
+
+    /// <summary>
+    /// The seconds the loader takes to put the next rocket in, after the second the spent tube takes
+    /// to clear: at the emplacement the rockets stand ready beside the gunner.
+    /// </summary>
+    public const float LauncherReloadTime = 0.5f;
 
     /// <summary>The rocket launcher's slot in the weapon table.</summary>
     public const int LauncherSlot = 3;
