@@ -1,44 +1,52 @@
 using Vorlo.Platform.Audio;
-using Rl = Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Vorlo.Desktop.Audio;
 
 /// <summary>
-/// A looping clip played as a raylib stream: each chunk the stream asks for is copied from the
+/// A looping clip played on a device stream: each chunk the stream asks for is copied from the
 /// clip, carrying on round the end into its start, so the loop has no seam. The chunk is taken from
 /// the copy of the clip for the voice's present muffle, so a moving engine darkens as it drives off.
-/// Made when the loop starts; feeding it makes no garbage.
+/// Its stream is opened once and fed loop after loop (<see cref="Begin"/>); feeding it makes no garbage.
 /// </summary>
-internal sealed unsafe class LoopFeed : IDisposable
+internal sealed class LoopFeed
 {
-    private readonly AudioClip clip;
+    private readonly IVoiceDevice device;
     private readonly float[] chunk;
+    private AudioClip? clip;
     private int cursor;
 
-    public LoopFeed(AudioClip clip, int band, int chunkFrames)
+    public LoopFeed(IVoiceDevice device, int sampleRate, int chunkFrames)
     {
-        this.clip = clip;
-        Band = band;
+        this.device = device;
+        SampleRate = sampleRate;
         chunk = new float[chunkFrames];
-        Stream = RL.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+        Stream = device.OpenStream(sampleRate, chunkFrames);
     }
 
-    public Rl.AudioStream Stream { get; }
+    /// <summary>The device's number for the stream.</summary>
+    public int Stream { get; }
+
+    /// <summary>The rate the stream was opened at: only clips made at it are played on it.</summary>
+    public int SampleRate { get; }
 
     /// <summary>How muffled the next chunk is (<see cref="DistanceMuffle"/>).</summary>
     public int Band { get; set; }
 
-    public void Start()
+    /// <summary>Plays <paramref name="loop"/> from its start.</summary>
+    public void Begin(AudioClip loop, int band)
     {
+        clip = loop;
+        Band = band;
+        cursor = 0;
         Refill();
-        RL.PlayAudioStream(Stream);
+        device.PlayStream(Stream);
     }
 
     /// <summary>Fills whichever of the stream's two halves has been played.</summary>
     public void Refill()
     {
-        while (RL.IsAudioStreamProcessed(Stream))
+        if (clip == null) return;
+        while (device.StreamWants(Stream))
         {
             var samples = clip.Muffled(Band).Samples;
             for (var i = 0; i < chunk.Length; i++)
@@ -46,13 +54,17 @@ internal sealed unsafe class LoopFeed : IDisposable
                 chunk[i] = samples[cursor];
                 if (++cursor >= samples.Length) cursor = 0;
             }
-            fixed (float* p = chunk) RL.UpdateAudioStream(Stream, p, chunk.Length);
+            device.FeedStream(Stream, chunk);
         }
     }
 
-    public void Dispose()
+    /// <summary>Stops the loop; the stream waits, empty, for the next.</summary>
+    public void End()
     {
-        RL.StopAudioStream(Stream);
-        RL.UnloadAudioStream(Stream);
+        device.StopStream(Stream);
+        clip = null;
     }
+
+    /// <summary>Lets the stream go, when the game ends.</summary>
+    public void Close() => device.CloseStream(Stream);
 }

@@ -1,71 +1,68 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
-using Rl = Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Vorlo.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's sounds through raylib. Each clip (and each darker copy of it that distance
-/// asks for) is uploaded once; a one-shot is a voice that shares those samples, and a loop is a
-/// stream fed from the clip round and round, so it has no gap at its seam and can change how
-/// muffled it is as its source moves. Every frame the voices follow their source's volume, pitch
-/// and place relative to the listener on the main camera; the mix is played 3 dB under full scale
-/// and ends in a limiter on the device's thread, so no pile of sounds clips. Without an audio device
-/// the game stays silent.
+/// Plays the engine's sounds on the sound device (raylib's in the game). Each clip (and each darker
+/// copy of it that distance asks for) is uploaded once; a one-shot is a voice that shares those
+/// samples, and a loop is a stream fed from the clip round and round, so it has no gap at its seam
+/// and can change how muffled it is as its source moves. Voices and streams are kept when their
+/// sound ends and given to the next, so a level of vehicles starting and stopping their engines
+/// opens no more of them than ever play at once, and starting a sound makes no garbage. Every frame
+/// the voices follow their source's volume, pitch and place relative to the listener on the main
+/// camera; the mix is played 3 dB under full scale and ends in the device's limiter. Without an
+/// audio device the game stays silent.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private sealed class Voice
     {
-        public required AudioSource Source;
-        public required AudioClip Clip;
-        public required bool OneShot;
-        public required float Volume;
-        public required float Pitch;
-        public Rl.Sound Sound;
+        public AudioSource? Source;
+        public AudioClip? Clip;
+        public bool OneShot;
+        public float Volume;
+        public float Pitch;
+        /// <summary>The uploaded clip a one-shot plays, and the device's voice on it (-1 for a loop).</summary>
+        public int Uploaded = -1, Sound = -1;
         public LoopFeed? Feed;
     }
 
-    /// <summary>The frames raylib's streams take at a time: long enough to ride out a slow frame.</summary>
-    private const int StreamChunk = 4096;
+    /// <summary>The frames a stream takes at a time: long enough to ride out a slow frame.</summary>
+    public const int StreamChunk = 4096;
 
-    /// <summary>The device rate the limiter's times are reckoned in (raylib opens the device at its own rate, 48 kHz on desktops).</summary>
-    private const int DeviceRate = 48000;
-
-    private const int MaxVoices = 48;
-
-    private static Limiter limiter = new(DeviceRate);
+    public const int MaxVoices = 48;
 
     private readonly Engine engine;
-    private readonly Dictionary<AudioClip, Rl.Sound> clips = new();
-    private readonly List<Voice> voices = new();
+    private readonly IVoiceDevice device;
+    private readonly Dictionary<AudioClip, int> uploaded = new();
+    private readonly List<Voice> voices = new(MaxVoices);
 
-    private RaylibAudio(Engine engine)
+    // What ended sounds leave for the next: the bookkeeping, the device's voices on each uploaded
+    // clip, and the streams.
+    private readonly Stack<Voice> spareVoices = new(MaxVoices);
+    private readonly Dictionary<int, Stack<int>> spareSounds = new();
+    private readonly List<LoopFeed> spareFeeds = new(MaxVoices);
+    private readonly List<LoopFeed> feeds = new(MaxVoices);
+
+    public RaylibAudio(Engine engine, IVoiceDevice device)
     {
         this.engine = engine;
+        this.device = device;
         engine.Audio.Backend = this;
     }
 
     /// <summary>Opens the audio device; with none, logs it once and returns null so the game runs silent.</summary>
     public static RaylibAudio? Open(Engine engine)
     {
-        AlsaQuiet.While(RL.InitAudioDevice);
-        if (!RL.IsAudioDeviceReady())
+        var device = RaylibVoiceDevice.Open(StreamChunk);
+        if (device == null)
         {
             engine.Log.Warning("no audio device found; the game runs silent");
             return null;
         }
-        RL.SetAudioStreamBufferSizeDefault(StreamChunk);
-        limiter = new Limiter(DeviceRate);
-        RL.AttachAudioMixedProcessor(&LimitMix);
-        return new RaylibAudio(engine);
+        return new RaylibAudio(engine, device);
     }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void LimitMix(void* buffer, uint frames) => limiter.Process(new Span<float>(buffer, (int)frames * 2));
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume, float pitch)
     {
@@ -73,15 +70,25 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (voices.Count >= MaxVoices) Drop(OldestOneShot());
         var listener = Listener();
         var band = listener != null ? source.MuffleAt(listener.Position) : 0;
-        var voice = new Voice { Source = source, Clip = clip, OneShot = oneShot, Volume = volume, Pitch = pitch };
+        var voice = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        voice.Source = source;
+        voice.Clip = clip;
+        voice.OneShot = oneShot;
+        voice.Volume = volume;
+        voice.Pitch = pitch;
         if (!oneShot && source.Loop)
-            voice.Feed = new LoopFeed(clip, band, StreamChunk);
+        {
+            voice.Feed = Feed(clip.SampleRate);
+        }
         else
-            voice.Sound = RL.LoadSoundAlias(Upload(clip.Muffled(band)));
+        {
+            voice.Uploaded = Upload(clip.Muffled(band));
+            voice.Sound = SoundOn(voice.Uploaded);
+        }
         voices.Add(voice);
         Apply(voice, listener);
-        if (voice.Feed != null) voice.Feed.Start();
-        else RL.PlaySound(voice.Sound);
+        if (voice.Feed != null) voice.Feed.Begin(clip, band);
+        else device.Play(voice.Sound);
     }
 
     public void Stop(AudioSource source)
@@ -96,14 +103,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
-            if (!v.Source.IsAlive() || !v.Source.IsActiveAndEnabled) { Drop(i); continue; }
+            var s = v.Source!;
+            if (!s.IsAlive() || !s.IsActiveAndEnabled) { Drop(i); continue; }
             if (v.Feed != null)
             {
-                if (!v.Source.Loop) { Drop(i); continue; }
-                v.Feed.Band = listener != null ? v.Source.MuffleAt(listener.Position) : 0;
+                if (!s.Loop) { Drop(i); continue; }
+                v.Feed.Band = listener != null ? s.MuffleAt(listener.Position) : 0;
                 v.Feed.Refill();
             }
-            else if (!RL.IsSoundPlaying(v.Sound)) { Drop(i); continue; }
+            else if (!device.IsPlaying(v.Sound)) { Drop(i); continue; }
             Apply(v, listener);
         }
     }
@@ -112,7 +120,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private void Apply(Voice v, Transform? listener)
     {
-        var s = v.Source;
+        var s = v.Source!;
         var level = listener != null ? s.VolumeAt(listener.Position) : (s.Mute ? 0f : s.Volume);
         level *= engine.Audio.Gain(s.Channel) * AudioSystem.Headroom;
         // A one-shot carries its own scale on top of the source's volume.
@@ -120,31 +128,40 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var (left, right) = PanLaw.Gains(listener != null ? s.PanFor(listener) : 0f);
         var (pan, volume) = RaylibPan.For(left * level, right * level);
         var pitch = Math.Clamp(s.Pitch * v.Pitch, 0.05f, 4f);
-        if (v.Feed != null)
-        {
-            RL.SetAudioStreamVolume(v.Feed.Stream, volume);
-            RL.SetAudioStreamPan(v.Feed.Stream, pan);
-            RL.SetAudioStreamPitch(v.Feed.Stream, pitch);
-        }
-        else
-        {
-            RL.SetSoundVolume(v.Sound, volume);
-            RL.SetSoundPan(v.Sound, pan);
-            RL.SetSoundPitch(v.Sound, pitch);
-        }
+        if (v.Feed != null) device.SetStream(v.Feed.Stream, volume, pan, pitch);
+        else device.SetVoice(v.Sound, volume, pan, pitch);
     }
 
-    private Rl.Sound Upload(AudioClip clip)
+    private int Upload(AudioClip clip)
     {
-        if (clips.TryGetValue(clip, out var have)) return have;
-        Rl.Sound sound;
-        fixed (float* p = clip.Samples)
+        if (uploaded.TryGetValue(clip, out var have)) return have;
+        var number = device.Upload(clip);
+        uploaded[clip] = number;
+        spareSounds[number] = new Stack<int>(4);
+        return number;
+    }
+
+    /// <summary>A device voice on an uploaded clip: one an ended sound left, or a new one.</summary>
+    private int SoundOn(int clip)
+    {
+        var spare = spareSounds[clip];
+        return spare.Count > 0 ? spare.Pop() : device.OpenVoice(clip);
+    }
+
+    /// <summary>A stream at the clip's rate: one an ended loop left, or a new one.</summary>
+    private LoopFeed Feed(int sampleRate)
+    {
+        for (var i = spareFeeds.Count - 1; i >= 0; i--)
         {
-            var wave = new Rl.Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
-            sound = RL.LoadSoundFromWave(wave);
+            var feed = spareFeeds[i];
+            if (feed.SampleRate != sampleRate) continue;
+            spareFeeds[i] = spareFeeds[^1];
+            spareFeeds.RemoveAt(spareFeeds.Count - 1);
+            return feed;
         }
-        clips[clip] = sound;
-        return sound;
+        var made = new LoopFeed(device, sampleRate, StreamChunk);
+        feeds.Add(made);
+        return made;
     }
 
     /// <summary>The voice to give up when every voice is taken: the oldest one-shot (a loop is never cut for a shot).</summary>
@@ -158,22 +175,38 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private void Drop(int index)
     {
         var v = voices[index];
-        if (v.Feed != null) v.Feed.Dispose();
+        if (v.Feed != null)
+        {
+            v.Feed.End();
+            spareFeeds.Add(v.Feed);
+        }
         else
         {
-            RL.StopSound(v.Sound);
-            RL.UnloadSoundAlias(v.Sound);
+            device.Stop(v.Sound);
+            spareSounds[v.Uploaded].Push(v.Sound);
         }
         voices.RemoveAt(index);
+        v.Source = null;
+        v.Clip = null;
+        v.Feed = null;
+        v.Uploaded = v.Sound = -1;
+        spareVoices.Push(v);
     }
 
     public void Dispose()
     {
         for (var i = voices.Count - 1; i >= 0; i--) Drop(i);
-        foreach (var s in clips.Values) RL.UnloadSound(s);
-        clips.Clear();
+        foreach (var feed in feeds) feed.Close();
+        foreach (var (clip, spare) in spareSounds)
+        {
+            foreach (var sound in spare) device.CloseVoice(sound);
+            device.Unload(clip);
+        }
+        feeds.Clear();
+        spareFeeds.Clear();
+        spareSounds.Clear();
+        uploaded.Clear();
         if (engine.Audio.Backend == this) engine.Audio.Backend = null;
-        RL.DetachAudioMixedProcessor(&LimitMix);
-        RL.CloseAudioDevice();
+        device.Dispose();
     }
 }
