@@ -1,9 +1,11 @@
 using System.Numerics;
 using Vorlo.Desktop.Audio;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.Sounds;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Audio.Synthesis;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Tests;
@@ -184,6 +186,33 @@ public class AudioMixTests
 public class PlayerSoundsTests
 {
     [Fact]
+    public void The_sound_check_fires_a_burst_from_the_right_then_the_left_then_ahead_after_a_silent_lead_in()
+    {
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All });
+        GameSounds.RegisterAll(host.Engine.Audio);
+        host.Load(SoundCheckScene.Name);
+        var e = host.Engine;
+        var listener = e.MainCamera!.Transform;
+        var gun = e.Find("Soldier")!.GetComponent<AudioSource>()!;
+        host.StepSeconds(SoundCheckRound.LeadIn - 0.1);
+        Assert.Empty(e.Audio.History);
+        var perBurst = (int)(SoundCheckRound.BurstSeconds * SoundCheckRound.ShotsPerSecond);
+        foreach (var (bearing, where) in SoundCheckRound.Bursts)
+        {
+            var before = e.Audio.History.Count;
+            host.StepSeconds(SoundCheckRound.BurstSeconds * 0.5);
+            // Mid-burst: the shots come from the soldier, on his side of the listener, and the screen says which.
+            var (left, right) = PanLaw.Gains(gun.PanFor(listener));
+            Assert.Equal(Math.Sign(bearing), Math.Sign(MathF.Round(right - left, 3)));
+            Assert.Contains(where, e.Find("Caption")!.GetComponent<Vorlo.Platform.Ui.Text>()!.Value);
+            host.StepSeconds(SoundCheckRound.BurstSeconds * 0.5 + SoundCheckRound.PauseSeconds);
+            var shots = e.Audio.History.Skip(before).ToArray();
+            Assert.Equal(perBurst, shots.Length);
+            Assert.All(shots, s => Assert.Equal(("enemy_rifle", "Soldier"), (s.Clip, s.Source)));
+        }
+    }
+
+    [Fact]
     public void Walking_steps_on_the_ground_under_him_and_blows_heart_and_death_are_heard()
     {
         var (host, rig) = Arena.Host(e => GameSounds.RegisterAll(e.Audio));
@@ -226,7 +255,7 @@ public class PlayerSoundsTests
     [InlineData("Ground", 0.35f, 0.6f, 0.25f, Vorlo.Game.Sounds.Surface.Grass)]
     [InlineData("Wooden Bridge", 0.5f, 0.4f, 0.3f, Vorlo.Game.Sounds.Surface.Wood)]
     [InlineData("Container Roof", 0.2f, 0.3f, 0.5f, Vorlo.Game.Sounds.Surface.Metal)]
-    public void The_ground_is_known_by_its_name_or_its_colour(string name, float r, float g, float b, Vorlo.Game.Sounds.Surface surface)
+    public void The_ground_is_known_by_its_name_or_its_colour(string name, float r, float g, float b, Surface surface)
     {
         var e = new Engine();
         var go = e.CreateObject(name);

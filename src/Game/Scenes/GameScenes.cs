@@ -27,7 +27,8 @@ public static class GameScenes
     {
         PlayName = _ => string.Create(CultureInfo.InvariantCulture, $"tank-{row.Number}"),
     }))
-    // The diagnostic scene stays last, after every scene a player reaches.
+    // The developers' scenes stay last, after every scene a player reaches: the sound check, then diagnostics.
+    .Append(new SceneDefinition(SoundCheckScene.Name, SoundCheckScene.Build))
     .Append(new SceneDefinition(DiagnosticsScene.Name, DiagnosticsScene.Build))
     .ToArray();
 }

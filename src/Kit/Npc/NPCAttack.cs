@@ -59,16 +59,20 @@ public sealed class NPCAttack : Behaviour
         flash = Piece("Muzzle Flash", PrimitiveShape.Sphere, new Color(1f, 0.75f, 0.3f));
         tracerLook = tracer.GetComponent<MeshRenderer>();
         flashLook = flash.GetComponent<MeshRenderer>();
-        if (!fireFx.IsAlive())
-        {
-            fireFx = GameObject.AddComponent<AudioSource>();
-            // A rifle report halves with each doubling of distance past a few metres, and carries far:
-            // a soldier ten metres off is well under your own gun, one across the town still heard.
-            fireFx.SpatialBlend = 1f;
-            fireFx.MinDistance = 3f;
-            fireFx.MaxDistance = 150f;
-            fireFx.RolloffMode = AudioRolloffMode.Logarithmic;
-        }
+        if (!fireFx.IsAlive()) fireFx = GunSource(GameObject);
+    }
+
+    /// <summary>The source a character's gun is heard from, placed in the world round the listener.</summary>
+    public static AudioSource GunSource(GameObject character)
+    {
+        var source = character.AddComponent<AudioSource>();
+        // A rifle report halves with each doubling of distance past a few metres, and carries far:
+        // a soldier ten metres off is well under your own gun, one across the town still heard.
+        source.SpatialBlend = 1f;
+        source.MinDistance = 3f;
+        source.MaxDistance = 150f;
+        source.RolloffMode = AudioRolloffMode.Logarithmic;
+        return source;
     }
 
     public override void Update()

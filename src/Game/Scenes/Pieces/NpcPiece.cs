@@ -144,7 +144,7 @@ public static class NpcPiece
     };
 
     /// <summary>The weapon table's slot each side carries: rifles, the boss's heavier gun, gangsters' pistols; townspeople nothing.</summary>
-    private static int Weapon(NpcKind kind) => kind switch
+    public static int Weapon(NpcKind kind) => kind switch
     {
         NpcKind.Soldier => 1,
         NpcKind.Boss => 2,
