@@ -4,7 +4,6 @@ using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 
 namespace Vorlo.Bench;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 
 namespace Vorlo.Bench;

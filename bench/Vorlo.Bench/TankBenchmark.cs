@@ -5,7 +5,6 @@ using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
-using Vorlo.Platform.Scenes;
 using Vorlo.Platform.Storage;
 
 namespace Vorlo.Bench;

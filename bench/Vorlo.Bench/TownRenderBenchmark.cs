@@ -3,7 +3,6 @@ using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Game.Player;
 using Vorlo.Kit.Player;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 using Rl = Raylib_cs;

@@ -27,5 +27,5 @@ public interface ICameraRig
     /// <summary>The third-person body registers itself here when it starts.</summary>
     void SetBody(GameObject body, Player.ThirdPersonModel? model);
 
-    public static ICameraRig? Find(Engine engine) => engine.FindObjectOfType<ICameraRig>();
+    static ICameraRig? Find(Engine engine) => engine.FindObjectOfType<ICameraRig>();
 }

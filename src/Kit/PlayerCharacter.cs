@@ -5,9 +5,9 @@ using Vorlo.Kit.Player;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Physics;
+using Vorlo.Platform.Replay;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Ui;
-using Vorlo.Platform.Replay;
 
 namespace Vorlo.Kit;
 

@@ -23,7 +23,7 @@ public sealed class RandomService
     public void Reseed(int seed)
     {
         // SplitMix64 spreads even neighbouring seeds (0, 1, 2...) into unrelated, non-zero states.
-        ulong x = (ulong)(uint)seed;
+        ulong x = (uint)seed;
         ulong a = SplitMix(ref x), b = SplitMix(ref x);
         s0 = (uint)a;
         s1 = (uint)(a >> 32);
@@ -97,7 +97,7 @@ public sealed class RandomService
 
         uint bits = NextUInt();
         if (maxExclusive <= min) return min;
-        return (int)(min + (long)Bounded(bits, (uint)((long)maxExclusive - min)));
+        return (int)(min + Bounded(bits, (uint)((long)maxExclusive - min)));
     }
 
     /// <summary>Uniform index into a collection of n items, in [0, n); 0 when n &lt;= 0.</summary>

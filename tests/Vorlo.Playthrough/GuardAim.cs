@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Vorlo.Desktop;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Kit.Npc;

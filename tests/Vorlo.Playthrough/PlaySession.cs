@@ -39,7 +39,7 @@ public static class PlaySession
             var failure = play(new SessionDriver(engine));
             var errors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
             if (failure == null && errors.Count > 0) failure = "the game logged errors: " + string.Join(" | ", errors.Take(3));
-            if (failure == null) failure = Replay(name, engine.Recorder.Finish());
+            failure ??= Replay(name, engine.Recorder.Finish());
             return new PlayResult(name, failure == null, failure ?? summary(), engine.Time.UnscaledTimeAsDouble);
         }
         catch (Exception e)

@@ -7,7 +7,6 @@ using Vorlo.Game.Player;
 using Vorlo.Game.Scenes.Tank;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 
 namespace Vorlo.Playthrough;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Platform.Input;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Player;
-using Vorlo.Game.Scenes;
 using Vorlo.Kit.Player;
-using Vorlo.Kit.Weapons;
 using Vorlo.Platform;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Physics;

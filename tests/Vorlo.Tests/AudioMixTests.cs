@@ -120,7 +120,7 @@ public class AudioMixTests
     [Fact]
     public void Each_one_shot_varies_a_little_and_the_same_run_varies_the_same_way()
     {
-        float[] Pitches()
+        static float[] Pitches()
         {
             var (e, listener) = Listener();
             var s = SourceAt(e, listener.Position + listener.Forward);

@@ -120,7 +120,7 @@ public class BroadPhaseTests
             touching.Clear();
             host.Step();
             // Now and then a mover is switched off, or grows, between frames.
-            var pick = (Collider)movers.ElementAt(rng.Next(movers.Count));
+            var pick = movers.ElementAt(rng.Next(movers.Count));
             if (frame % 7 == 3) pick.Enabled = !pick.Enabled;
             if (frame % 5 == 1 && pick is SphereCollider s) s.Radius = Next(rng, 0.3f, 3f);
 

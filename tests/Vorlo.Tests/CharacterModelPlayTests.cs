@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vorlo.Game.Scenes;
 using Vorlo.Game.Npc;
-using Vorlo.Platform.Core;
+using Vorlo.Game.Scenes;
 using Vorlo.Platform.Animation;
+using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Models;
 using Vorlo.Platform.Physics;

@@ -1,8 +1,8 @@
-using Vorlo.Game.Mission;
 using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Desktop.Interface;
 using Vorlo.Desktop.Rendering;
+using Vorlo.Game.Mission;
 using Vorlo.Platform;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Application;
@@ -287,7 +287,7 @@ public class CapturePolicyTests
             cam.Aspect = 16f / 9f;
         });
         var viewProjection = cam.WorldToCameraMatrix * cam.ProjectionMatrix;
-        Matrix4x4 Plane(Vector3 at, float scale) => Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(at);
+        static Matrix4x4 Plane(Vector3 at, float scale) => Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(at);
 
         // A 2 x 2 m pool 9 to 11 m ahead, a metre below the eye.
         var (min, max) = ScreenArea.OfPlane(Plane(new Vector3(0, -1, 10), 0.2f), viewProjection)!.Value;

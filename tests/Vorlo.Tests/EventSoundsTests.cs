@@ -3,8 +3,6 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Sounds;
-using Vorlo.Kit.Npc;
-using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;

@@ -16,7 +16,7 @@ public class FigureOcclusionTests
     /// Open ground with a wall 16 m wide and 0.5 m thick across the view (4 m tall unless told), its
     /// near face 9.75 m ahead of a camera at the eye, and a rifleman of the game's own build.
     /// </summary>
-    private sealed class Yard
+    private sealed class Yard : IDisposable
     {
         public readonly HeadlessHost Host;
         public readonly Camera Camera;
@@ -47,6 +47,8 @@ public class FigureOcclusionTests
         }
 
         public Transform Figure => Soldier.Root.Transform;
+
+        public void Dispose() => Batcher.Dispose();
 
         /// <summary>The soldier's pieces: every renderer of his figure.</summary>
         public MeshRenderer[] Pieces => Soldier.Root.GetComponentsInChildren<MeshRenderer>();
@@ -147,7 +149,7 @@ public class FigureOcclusionTests
     [InlineData("beside the wall's end", 4f, 13f, 14f, 0f, "idle", false)]
     public void A_figure_is_passed_over_whole_only_when_the_wall_hides_all_of_it(string where, float wallHeight, float x, float z, float yaw, string pose, bool hidden)
     {
-        var yard = new Yard(wallHeight);
+        using var yard = new Yard(wallHeight);
         yard.Figure.Position = new Vector3(x, 0, z);
         yard.Figure.EulerAngles = new Vector3(0, yaw, 0);
         yard.Soldier.Animator.Play(pose, 0, 0.3f);
@@ -163,7 +165,7 @@ public class FigureOcclusionTests
     public void Of_a_figure_that_shows_in_part_the_pieces_the_wall_hides_are_left_out()
     {
         // Aiming round the wall's end: his rifle and hands show past it, his legs do not.
-        var yard = new Yard();
+        using var yard = new Yard();
         yard.Figure.Position = new Vector3(7.6f, 0, 10.6f);
         yard.Figure.EulerAngles = new Vector3(0, 90, 0);
         yard.Soldier.Animator.Play("shoot", 0, 0.3f);
@@ -180,7 +182,7 @@ public class FigureOcclusionTests
     [Fact]
     public void A_figure_walking_out_from_behind_the_wall_is_drawn_from_the_first_frame_any_of_it_shows()
     {
-        var yard = new Yard();
+        using var yard = new Yard();
         yard.Soldier.Animator.Play("walk", 0, 0f);
         var hiddenFrames = 0;
         var shownFrames = 0;
@@ -203,7 +205,7 @@ public class FigureOcclusionTests
     [InlineData("against its face", 0f, 1.5f, 9.6f)]
     public void From_an_eye_inside_or_against_a_wall_no_figure_is_hidden(string where, float x, float y, float z)
     {
-        var yard = new Yard(eye: new Vector3(x, y, z));
+        using var yard = new Yard(eye: new Vector3(x, y, z));
         yard.Camera.NearClipPlane = 0.3f;
         yard.Figure.Position = new Vector3(0, 0, 14);
         yard.Host.Step();
@@ -215,7 +217,7 @@ public class FigureOcclusionTests
     [Fact]
     public void A_figure_with_a_piece_on_the_cameras_overlay_layers_is_never_hidden_by_walls()
     {
-        var yard = new Yard();
+        using var yard = new Yard();
         yard.Figure.Position = new Vector3(0, 0, 14);
         yard.Host.Step();
         yard.Gather();
@@ -241,7 +243,7 @@ public class FigureOcclusionTests
     [Fact]
     public void A_figure_switched_off_and_on_again_is_drawn_again_at_once()
     {
-        var yard = new Yard();
+        using var yard = new Yard();
         yard.Figure.Position = new Vector3(0, 0, 6);
         yard.Host.Step();
         yard.Gather();
@@ -257,7 +259,7 @@ public class FigureOcclusionTests
     [Fact]
     public void Walls_on_layers_the_camera_does_not_draw_hide_no_figure()
     {
-        var yard = new Yard();
+        using var yard = new Yard();
         yard.Figure.Position = new Vector3(0, 0, 14);
         yard.Host.Step();
         yard.Host.Require("Wall").Layer = 5;

@@ -1,8 +1,8 @@
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Sounds;
-using Vorlo.Platform.Audio.Synthesis;
 using Vorlo.Platform.Audio;
+using Vorlo.Platform.Audio.Synthesis;
 using Vorlo.Platform.Core;
 
 namespace Vorlo.Tests;

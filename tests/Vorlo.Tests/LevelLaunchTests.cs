@@ -1,7 +1,6 @@
 using Vorlo.Desktop;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 

@@ -191,7 +191,7 @@ public class LifecycleTests
     {
         var first = TestWorld.Host(e => PhysicsFixtures.Box(e, "Wall", new Vector3(0, 1, 5), new Vector3(4, 2, 1)));
         var second = TestWorld.Host(e => PhysicsFixtures.Box(e, "Wall", new Vector3(0, 1, 5), new Vector3(4, 2, 1)));
-        bool Sees(HeadlessHost h) => h.Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 10f);
+        static bool Sees(HeadlessHost h) => h.Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 10f);
         Assert.True(first.Engine.Retired);
         Assert.False(Sees(first));
         Assert.True(Sees(second));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlo.Game.Player;
-using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Physics;
@@ -282,12 +281,12 @@ public class MirrorTests
             case "component disabled": pond.Mirror.Enabled = false; break;
             default: go.SetActive(false); break;
         }
-        var objects = pond.Host.Engine.Objects.Count();
+        var objects = pond.Host.Engine.Objects.Count;
         pond.Host.Step(3);
         Assert.Null(pond.Mirror.ReflectionTexture);
         Assert.Empty(pond.Mirror.ReflectionCameras);
         Assert.Equal(0, pond.Host.Engine.Rendering.OnDemandRenders);
-        Assert.Equal(objects, pond.Host.Engine.Objects.Count());
+        Assert.Equal(objects, pond.Host.Engine.Objects.Count);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Vorlo.Game.Mission;
 using Vorlo.Kit;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 

@@ -3,7 +3,6 @@ using Vorlo.Game.Mission;
 using Vorlo.Kit;
 using Vorlo.Kit.Damage;
 using Vorlo.Kit.Weapons;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Rendering;
 

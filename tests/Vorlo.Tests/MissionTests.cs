@@ -2,10 +2,8 @@ using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
 using Vorlo.Kit;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
-using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
 
 namespace Vorlo.Tests;

@@ -337,7 +337,7 @@ public class NavigationTests
         host.Engine.RunFrame(1.0 / 60.0);
         var lines = debug.Shapes.ToList();
         Assert.All(lines, l => Assert.True(l.Radius == 0f));
-        float Length(DebugShape l) => Vector3.Distance(l.From, l.To);
+        static float Length(DebugShape l) => Vector3.Distance(l.From, l.To);
         // The yard's four sides, and the long sides of the hole round the wall, each as one line.
         Assert.Equal(4, lines.Count(l => Length(l) > 38f));
         var hole = lines.Where(l => MathF.Abs((l.From.Z + l.To.Z) / 2 - 5f) < 1.5f && MathF.Abs((l.From.X + l.To.X) / 2) < 7.5f).ToList();

@@ -3,7 +3,6 @@ using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit.Npc;
 using Vorlo.Platform.Animation;
-using Vorlo.Platform.Core;
 using static Vorlo.Tests.PhysicsFixtures;
 
 namespace Vorlo.Tests;

@@ -5,7 +5,6 @@ using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Kit;
 using Vorlo.Kit.Npc;
-using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Physics;

@@ -372,7 +372,7 @@ public class OcclusionTests
         // which other batches a frame happens to draw, or where two meet in one plane they flicker.
         var floors = Enumerable.Range(0, 40).Select(i => (key: new BatchKey(0, i % 8, i / 8, i % 3, false, 0, false, true), order: 0f)).ToList();
         var wall = (key: new BatchKey(0, 0, 0, 1, false, 0, false), order: 2500f);
-        int Compare((BatchKey key, float order) a, (BatchKey key, float order) b) => BatchOrder.Compare(a.key, a.order, b.key, b.order);
+        static int Compare((BatchKey key, float order) a, (BatchKey key, float order) b) => BatchOrder.Compare(a.key, a.order, b.key, b.order);
         var all = floors.Append(wall).ToList();
         all.Sort(Compare);
         Assert.Equal(wall, all[0]);

@@ -9,7 +9,6 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Storage;
-using Vorlo.Game.Scenes.Pieces;
 
 namespace Vorlo.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlo.Game.Npc;
-using Vorlo.Kit.Npc;
 using Vorlo.Kit.Weapons;
 using Vorlo.Platform.Rendering;
 

@@ -6,7 +6,6 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
-using Vorlo.Platform.Scenes;
 using Vorlo.Platform.Storage;
 
 namespace Vorlo.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Player;

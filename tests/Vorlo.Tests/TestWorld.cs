@@ -37,7 +37,7 @@ internal static class TestWorld
 }
 
 /// <summary>Writes every lifecycle call it receives into a shared journal.</summary>
-internal class Recorder : Behaviour
+internal sealed class Recorder : Behaviour
 {
     public List<string> journal = new();
     public string label = "?";

@@ -17,7 +17,7 @@ public class TextureTests
         Assert.Equal(0.25f, back.A, 2);
         // Row 1, column 2 of a 3-wide picture is pixel 5: bytes 20 to 23, red first.
         Assert.Equal(new byte[] { 255, 128, 0, 64 }, t.Rgba.Slice(20, 4).ToArray());
-        Assert.Equal(new byte[] { 255, 0, 51, 255 }, t.Rgba.Slice(0, 4).ToArray());
+        Assert.Equal(new byte[] { 255, 0, 51, 255 }, t.Rgba[..4].ToArray());
         Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(3, 0, Color.White));
 
         var solid = Texture2D.Solid(new Color(0.2f, 0.4f, 0.6f), 2, 2);

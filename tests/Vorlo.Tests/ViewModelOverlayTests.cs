@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlo.Desktop.Rendering;
 using Vorlo.Game.Scenes;
-using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Rendering;
 

@@ -30,8 +30,8 @@ public static unsafe class AlsaQuiet
     {
         try
         {
-            SetHandler(handler);
-            return true;
+            // The library answers 0 when it took the handler.
+            return SetHandler(handler) == 0;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -15,6 +15,7 @@ public static unsafe class ClickCatcher
 {
     private const int Buttons = 3;
     private const int Press = 1;
+    private static readonly string[] ClickSymbols = ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> raylibHandler;
     private static int pressed;
@@ -31,7 +32,7 @@ public static unsafe class ClickCatcher
             if (!OperatingSystem.IsLinux()) return;
             var path = LoadedPath("libraylib");
             if (path == null || !NativeLibrary.TryLoad(path, out var library)) { log.Debug("clicks: raylib's library was not found among those loaded"); return; }
-            var symbols = NativeSymbols.Find(path, new[] { "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" });
+            var symbols = NativeSymbols.Find(path, ClickSymbols);
             if (symbols.Count < 3 || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
             {
                 log.Debug("clicks: the window's button events cannot be reached in this build of raylib; quick clicks may be missed");

@@ -124,7 +124,7 @@ public sealed class CanvasRenderer
         if (hovered) Outline(r, radius, MathF.Max(1.5f, 2.5f * scale), new Rl.Color(255, 248, 235, 200));
     }
 
-    private void DrawFilled(Image image, Rl.Rectangle r, float radius, Color color, (Rl.Texture2D texture, bool flipped)? gpu)
+    private static void DrawFilled(Image image, Rl.Rectangle r, float radius, Color color, (Rl.Texture2D texture, bool flipped)? gpu)
     {
         var amount = image.FillAmount;
         if (amount <= 0f) return;

@@ -12,7 +12,7 @@ namespace Vorlo.Desktop.Rendering;
 /// casts shadows: without it, things on the ground seem to float. Found by a ray straight down
 /// from the bottom of the object's collider; the patch spreads and fades as the object rises.
 /// </summary>
-public sealed class BlobShadows
+public sealed class BlobShadows : IDisposable
 {
     private const float Reach = 8f;
     private const int MostShadows = 96;
@@ -28,6 +28,8 @@ public sealed class BlobShadows
     }
 
     public int Count => blobs.Count;
+
+    public void Dispose() => colliders.Dispose();
 
     /// <summary>Finds the shadows the camera can see.</summary>
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view)

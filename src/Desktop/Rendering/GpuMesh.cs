@@ -8,11 +8,15 @@ public static unsafe class GpuMesh
     public static Rl.Mesh Upload(MeshData data)
     {
         var n = data.VertexCount;
-        var mesh = new Rl.Mesh { VertexCount = n, TriangleCount = data.TriangleCount };
-        mesh.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        mesh.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(n * 4));
+        var mesh = new Rl.Mesh
+        {
+            VertexCount = n,
+            TriangleCount = data.TriangleCount,
+            Vertices = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Rl.Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Colors = (byte*)Rl.Raylib.MemAlloc((uint)(n * 4))
+        };
         for (var i = 0; i < n; i++)
         {
             var p = data.Positions[i];

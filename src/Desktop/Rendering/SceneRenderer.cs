@@ -222,7 +222,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void DrawIntoTexture(Camera cam, RenderTexture target)
     {
         var gpu = textures.Target(target);
-        if (outerTarget is { } outer) RL.EndTextureMode();
+        if (outerTarget is { }) RL.EndTextureMode();
         RL.BeginTextureMode(gpu);
         // The frame being drawn keeps its own depth while the texture is drawn.
         var outerDepthFresh = depthFresh;
@@ -711,6 +711,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         RL.UnloadTexture(particleTexture);
         sunShafts.Dispose();
         flat.Dispose();
+        shadows.Dispose();
         if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;
     }
 }

@@ -130,7 +130,7 @@ public sealed class StaticBatchPlanner
         Refresh(e);
     }
 
-    private bool Changed(Entry e)
+    private static bool Changed(Entry e)
     {
         var r = e.Renderer;
         var m = r.SharedMaterial;

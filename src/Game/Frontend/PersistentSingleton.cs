@@ -7,6 +7,8 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
 {
     private static T? instance;
 
+    /// <summary>The kept component; found among the active objects, or created on a new object named after the class.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "read through the derived class, as UIManager.Instance")]
     public static T Instance
     {
         get

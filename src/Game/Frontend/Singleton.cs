@@ -11,6 +11,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     private static T? instance;
 
     /// <summary>The recorded component; found among the active objects, or created on a new object named after the class.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "read through the derived class, as UIManager.Instance")]
     public static T Instance
     {
         get

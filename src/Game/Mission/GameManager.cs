@@ -1,8 +1,8 @@
 using System.Globalization;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Input;
-using Vorlo.Platform.Ui;
 using Vorlo.Platform.Replay;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Mission;
 

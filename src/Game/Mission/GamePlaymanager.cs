@@ -1,10 +1,9 @@
 using System.Collections;
 using Vorlo.Kit;
-using Vorlo.Platform;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Replay;
 using Vorlo.Platform.Routines;
 using Vorlo.Platform.Ui;
-using Vorlo.Platform.Replay;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Ui;
 using Vorlo.Platform.Replay;
+using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Mission;
 

@@ -1,4 +1,3 @@
-using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Ui;
 

@@ -3,7 +3,6 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Settings;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Player;
 

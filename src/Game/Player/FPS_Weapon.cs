@@ -18,6 +18,7 @@ namespace Vorlo.Game.Player;
 /// shot kicks the launcher back, shakes the camera and widens the crosshair; a timed reload brings the
 /// next rocket. While aimed a small mark stays at the aim point.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the reload routine's Dispose is the scheduler's stop signal, not a resource to free")]
 public sealed class FPS_Weapon : Behaviour, IAimReceiver
 {
     public GameObject? rocketModel;

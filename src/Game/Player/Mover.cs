@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 

@@ -4,7 +4,6 @@ using Vorlo.Game.Mission;
 using Vorlo.Game.Settings;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
-using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes;

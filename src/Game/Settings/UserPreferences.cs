@@ -68,13 +68,13 @@ public sealed class UserPreferences : Behaviour
         SetStoreLinks(GetUserPreferences());
     }
 
-    private void SetUserPreferences(string _user) => Prefs.SetString(PrefKeys.UserPref, _user);
+    private void SetUserPreferences(string user) => Prefs.SetString(PrefKeys.UserPref, user);
 
     private string GetUserPreferences() => Prefs.GetString(PrefKeys.UserPref, "");
 
-    private void SetAdIds(string _userPref)
+    private void SetAdIds(string userPref)
     {
-        switch (_userPref)
+        switch (userPref)
         {
             case "VOX":
                 (adsGameId, admobBannerId, admobInterstitialId, chartboostAppId, chartboostAppSignature, adcolonyAppId, adcolonyZoneId) =
@@ -89,9 +89,9 @@ public sealed class UserPreferences : Behaviour
         }
     }
 
-    private void SetStoreLinks(string _userPref)
+    private void SetStoreLinks(string userPref)
     {
-        switch (_userPref)
+        switch (userPref)
         {
             case "VOX":
                 moreAppsLink = moreAppsLink_Android_VOX;

@@ -309,7 +309,7 @@ public sealed class ActionBindings
 
     public static string KeyName(KeyCode key) => key switch
     {
-        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => (key - KeyCode.Alpha0).ToString(System.Globalization.CultureInfo.InvariantCulture),
         KeyCode.LeftShift => "Shift",
         KeyCode.RightShift => "Right Shift",
         KeyCode.LeftControl => "Ctrl",

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlo.Kit.Damage;
-using Vorlo.Kit.Player;
 using Vorlo.Platform;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;

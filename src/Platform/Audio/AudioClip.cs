@@ -7,7 +7,7 @@ public sealed class AudioClip
 
     public AudioClip(string name, float[] samples, int sampleRate = 48000, bool loopable = false)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         Samples = samples ?? throw new ArgumentNullException(nameof(samples));
         SampleRate = sampleRate;

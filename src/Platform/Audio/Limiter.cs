@@ -27,7 +27,7 @@ public sealed class Limiter
     /// <param name="releaseSeconds">How slowly the gain comes back after a peak.</param>
     public Limiter(int sampleRate, float ceiling = 0.891f, float lookaheadSeconds = 0.0015f, float releaseSeconds = 0.15f)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (!(ceiling > 0f && ceiling <= 1f)) throw new ArgumentOutOfRangeException(nameof(ceiling));
         Ceiling = ceiling;
         lookahead = Math.Max(1, (int)(sampleRate * lookaheadSeconds));

@@ -177,7 +177,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts the routine method of that name (with no argument, or the one given) on this behaviour.</summary>
     public Routine? StartCoroutine(string methodName, object? argument = null) => Engine.Routines.StartByName(this, methodName, argument);
 
-    public void StopCoroutine(Routine? routine) => Engine.Routines.Stop(routine);
+    public void StopCoroutine(Routine? routine) => RoutineScheduler.Stop(routine);
 
     /// <summary>Stops every routine started by name with that method name on this behaviour.</summary>
     public void StopCoroutine(string methodName) => Engine.Routines.StopByName(this, methodName);

@@ -472,7 +472,6 @@ public sealed class Engine
         Debug.Expire();
         Prefs.SaveIfDue(Time.RealtimeAsDouble);
         if (Application.QuitRequested) RunQuit();
-        Time.EndFrame();
     }
 
     /// <summary>The quit callbacks, then the store is written. Safe to call more than once.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlo.Platform.Core;
 
 namespace Vorlo.Platform.Navigation;
 

@@ -39,10 +39,6 @@ internal sealed class NavGrid
 
     public int CellIndex(int x, int z) => z * Width + x;
 
-    public float DXOf(int dir) => DX[dir];
-
-    public float DZOf(int dir) => DZ[dir];
-
     public bool CellCoords(float wx, float wz, out int x, out int z)
     {
         x = (int)MathF.Floor((wx - MinX) / CellSize);

@@ -35,7 +35,7 @@ internal static class NavMeshWireframe
                     end = next;
                 var a = grid.SpanPosition(s) + lift;
                 var b = grid.SpanPosition(end) + lift;
-                var outward = new Vector3(grid.DXOf(side) * h, 0f, grid.DZOf(side) * h);
+                var outward = new Vector3(NavGrid.DX[side] * h, 0f, NavGrid.DZ[side] * h);
                 var along = RunDir[side] == 1 ? new Vector3(0f, 0f, h) : new Vector3(h, 0f, 0f);
                 debug.DrawLine(a + outward - along, b + outward + along, Edge);
             }

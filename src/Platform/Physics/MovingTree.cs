@@ -223,10 +223,10 @@ internal sealed class MovingTree
     /// <summary>Turns the taller child of a lopsided node into its parent's place; returns the node now at the top.</summary>
     private int Balance(int a)
     {
-        ref var A = ref nodes[a];
-        if (A.IsLeaf || A.Height < 2) return a;
-        var b = A.Left;
-        var c = A.Right;
+        ref var node = ref nodes[a];
+        if (node.IsLeaf || node.Height < 2) return a;
+        var b = node.Left;
+        var c = node.Right;
         var balance = nodes[c].Height - nodes[b].Height;
         if (balance > 1) return Rotate(a, c, b, upIsRight: true);
         if (balance < -1) return Rotate(a, b, c, upIsRight: false);
@@ -254,17 +254,17 @@ internal sealed class MovingTree
         if (upIsRight) nodes[a].Right = shortOne;
         else nodes[a].Left = shortOne;
         nodes[shortOne].Parent = a;
-        ref var A = ref nodes[a];
-        ref readonly var S = ref nodes[stay];
-        ref readonly var Sh = ref nodes[shortOne];
-        A.Min = Vector3.Min(S.Min, Sh.Min);
-        A.Max = Vector3.Max(S.Max, Sh.Max);
-        A.Height = 1 + Math.Max(S.Height, Sh.Height);
-        ref var U = ref nodes[up];
-        ref readonly var T = ref nodes[tall];
-        U.Min = Vector3.Min(A.Min, T.Min);
-        U.Max = Vector3.Max(A.Max, T.Max);
-        U.Height = 1 + Math.Max(A.Height, T.Height);
+        ref var down = ref nodes[a];
+        ref readonly var kept = ref nodes[stay];
+        ref readonly var taken = ref nodes[shortOne];
+        down.Min = Vector3.Min(kept.Min, taken.Min);
+        down.Max = Vector3.Max(kept.Max, taken.Max);
+        down.Height = 1 + Math.Max(kept.Height, taken.Height);
+        ref var lifted = ref nodes[up];
+        ref readonly var tallNode = ref nodes[tall];
+        lifted.Min = Vector3.Min(down.Min, tallNode.Min);
+        lifted.Max = Vector3.Max(down.Max, tallNode.Max);
+        lifted.Height = 1 + Math.Max(down.Height, tallNode.Height);
         return up;
     }
 }

@@ -142,7 +142,7 @@ public static class RecordingFile
     {
         var h = new StateHash();
         for (var i = 0; i + 8 <= data.Length; i += 8) h.Add(BitConverter.ToUInt64(data, i));
-        for (var i = data.Length / 8 * 8; i < data.Length; i++) h.Add((int)data[i]);
+        for (var i = data.Length / 8 * 8; i < data.Length; i++) h.Add(data[i]);
         h.Add(data.Length);
         return h.Value;
     }

@@ -25,11 +25,11 @@ public struct StateHash
         value = BitOperations.RotateLeft((value ^ v) * Prime, 29);
     }
 
-    public void Add(int v) => Add((ulong)(uint)v);
+    public void Add(int v) => Add((uint)v);
 
     public void Add(bool v) => Add(v ? 1UL : 2UL);
 
-    public void Add(float v) => Add((ulong)BitConverter.SingleToUInt32Bits(v));
+    public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
 
     public void Add(double v) => Add(BitConverter.DoubleToUInt64Bits(v));
 

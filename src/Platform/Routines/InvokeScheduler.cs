@@ -90,6 +90,6 @@ internal sealed class InvokeScheduler
     private static Action? MakeCall(Behaviour owner, MethodInfo m)
     {
         if (m.GetParameters().Length != 0 || m.ReturnType != typeof(void)) return null;
-        return (Action)m.CreateDelegate(typeof(Action), owner);
+        return m.CreateDelegate<Action>(owner);
     }
 }

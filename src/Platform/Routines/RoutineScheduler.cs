@@ -73,7 +73,7 @@ internal sealed class RoutineScheduler
         return Start(owner, body, methodName);
     }
 
-    public void Stop(Routine? r)
+    public static void Stop(Routine? r)
     {
         if (r != null) Finish(r);
     }

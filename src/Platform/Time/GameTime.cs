@@ -77,8 +77,6 @@ public sealed class GameTime
         SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
     }
 
-    internal void EndFrame() { }
-
     /// <summary>Every clock reading, for a recording of a play to start the replay's clocks where the play's stood.</summary>
     internal double[] Capture() =>
         new[] { time, unscaledTime, levelLoadTime, FrameCount, timeScale, deltaTime, UnscaledDeltaTime, SmoothDeltaTime, MaximumDeltaTime, FixedDeltaTime };

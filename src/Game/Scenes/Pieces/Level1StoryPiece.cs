@@ -1,9 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
-using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Physics;
-using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Scenes.Pieces;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;
 
 namespace Vorlo.Game.Scenes.Pieces;

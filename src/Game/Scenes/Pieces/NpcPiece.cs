@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorlo.Game.Npc;
 using Vorlo.Kit;
 using Vorlo.Kit.Npc;
-using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Models;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorlo.Game.Player;
-using Vorlo.Kit.Player;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;

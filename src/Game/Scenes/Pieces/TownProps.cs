@@ -181,5 +181,5 @@ public sealed class TownProps
 
     /// <summary>A flat box's size: <paramref name="width"/> along <paramref name="across"/>, <paramref name="thickness"/> along the normal.</summary>
     private static Vector3 Flat(Vector3 across, float width, float height, Vector3 normal, float thickness) =>
-        new Vector3(MathF.Abs(across.X) * width + MathF.Abs(normal.X) * thickness, height, MathF.Abs(across.Z) * width + MathF.Abs(normal.Z) * thickness);
+        new(MathF.Abs(across.X) * width + MathF.Abs(normal.X) * thickness, height, MathF.Abs(across.Z) * width + MathF.Abs(normal.Z) * thickness);
 }

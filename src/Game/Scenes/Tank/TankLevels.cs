@@ -1,5 +1,5 @@
-using Color = Vorlo.Platform.Rendering.Color;
 using static Vorlo.Game.Scenes.Tank.VehicleClass;
+using Color = Vorlo.Platform.Rendering.Color;
 
 namespace Vorlo.Game.Scenes.Tank;
 
