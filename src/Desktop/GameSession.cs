@@ -89,12 +89,13 @@ public sealed class GameSession : IDisposable
             // The scenes look their sounds up while they are built, headless or not.
             GameStart.Prepare(engine);
             var session = new GameSession(engine, logFile, claim, dataDir, terminal);
-            // Only the copy of the game that holds the data folder keeps plays in it.
             // Only the copy of the game that holds the data folder keeps plays in it, and one told to
             // save nothing (--prefs /dev/null) keeps none.
             if (claim != null && dataDir != null && !(options.PrefsPath != null && PreferenceStore.IsNullDevice(options.PrefsPath)))
                 session.KeepPlays(new PlayArchive(dataDir, log));
+            log.Debug($"start-up: engine and sounds ready at {StartupClock.Elapsed:F0} ms");
             session.LoadFirstScene(options.Scene, options.Level);
+            log.Debug($"start-up: first scene built at {StartupClock.Elapsed:F0} ms");
             return session;
         }
         catch (Exception ex)

@@ -50,6 +50,9 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     /// <summary>Save a picture of this frame (counted from 0) to this path, for --screenshot.</summary>
     public (int frame, string path)? ShotAt { get; init; }
 
+    /// <summary>Called once, when the first frame has been presented.</summary>
+    public Action? AfterFirstFrame { get; init; }
+
     /// <summary>True once the picture asked for by <see cref="ShotAt"/> was saved.</summary>
     public bool ShotSaved { get; private set; }
 
@@ -134,6 +137,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         }
         RL.EndDrawing();
         Presented++;
+        if (Presented == 1) AfterFirstFrame?.Invoke();
     }
 
     public void Dispose()

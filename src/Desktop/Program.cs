@@ -28,13 +28,17 @@ if (options.ReplayPath != null)
     return ReplayRun.Run(options, Console.Out, Console.Error);
 }
 
+// The window opens here while the game's start is made on another thread: neither waits for the other.
+var starting = Task.Run(() => GameSession.Start(options));
+var window = options.Headless ? null : WindowRun.Open();
 GameSession session;
 try
 {
-    session = GameSession.Start(options);
+    session = starting.GetAwaiter().GetResult();
 }
 catch (Exception ex)
 {
+    if (window != null) WindowRun.Close(window);
     Console.Error.WriteLine($"vorlo: the game could not start: {ex.Message}");
     return 1;
 }
@@ -44,7 +48,7 @@ using (session)
 {
     try
     {
-        var status = options.Headless ? HeadlessRun.Run(session.Engine, options) : WindowRun.Run(session, options);
+        var status = window == null ? HeadlessRun.Run(session.Engine, options) : WindowRun.Run(session, options, window);
         return session.Finish(status);
     }
     catch (Exception ex)

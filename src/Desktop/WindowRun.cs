@@ -1,5 +1,4 @@
 using Vorlo.Desktop.Audio;
-using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 using Rl = Raylib_cs;
@@ -20,27 +19,53 @@ public static class WindowRun
     /// <summary>The frame-rate cap the window opens with; the player's setting takes over on the first frame.</summary>
     public const int FrameRate = 60;
 
-    public static int Run(GameSession session, LaunchOptions options)
+    private const string CannotOpen = "the window could not be opened (no OpenGL 3.3 driver?)";
+
+    /// <summary>
+    /// Opens the game's window, which takes a while, so the game's start (its engine, its sounds and
+    /// its first scene, none of which touch the window) is made meanwhile on another thread. Call it
+    /// on the thread that will run the frames.
+    /// </summary>
+    public static WindowOpening Open()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem() is { } noDisplay) return new WindowOpening(noDisplay, []);
+        var warnings = new List<string>();
+        return OpenWindow(warnings.Add) ? new WindowOpening(null, warnings) : new WindowOpening(CannotOpen, warnings);
+    }
+
+    /// <summary>Closes a window <see cref="Open"/> opened, for a start that failed before it ran.</summary>
+    public static void Close(WindowOpening opening)
+    {
+        if (opening.Problem == null) RL.CloseWindow();
+    }
+
+    /// <summary>Runs the game in the window <paramref name="opening"/> opened, and closes it.</summary>
+    public static int Run(GameSession session, LaunchOptions options, WindowOpening opening)
+    {
+        var log = session.Engine.Log;
+        if (opening.Problem is { } problem)
         {
-            Console.Error.WriteLine($"vorlo: {noDisplay}");
+            Console.Error.WriteLine($"vorlo: {problem}");
             return 1;
         }
+        foreach (var warning in opening.Warnings) log.Warning(warning);
+        log.Debug($"start-up: window open at {opening.OpenedAt:F0} ms, the game ready at {StartupClock.Elapsed:F0} ms");
         if (options.ScreenshotPath != null && options.Frames == null)
         {
             Console.Error.WriteLine("vorlo: --screenshot saves the last of --frames N frames; without --frames it is ignored (F12 saves one any time)");
             options = options with { ScreenshotPath = null };
         }
-        if (!OpenWindow(session.Engine.Log)) return 1;
         try
         {
             var engine = session.Engine;
             using var audio = RaylibAudio.Open(engine);
+            log.Debug($"start-up: sound device open at {StartupClock.Elapsed:F0} ms");
             using var window = new GameWindow(engine, session.DataDirectory)
             {
                 ShotAt = options.ScreenshotPath is { } path ? (options.Frames!.Value - 1, path) : null,
+                AfterFirstFrame = () => log.Debug($"start-up: first frame presented at {StartupClock.Elapsed:F0} ms"),
             };
+            log.Debug($"start-up: renderer ready at {StartupClock.Elapsed:F0} ms");
 
             new FrameLoop(engine, new RealClock(), window).Run(options.Frames ?? int.MaxValue);
 
@@ -66,7 +91,11 @@ public static class WindowRun
     /// <summary>A replay in the window, at the pace of its recorded frames; closing the window stops it.</summary>
     public static int RunReplay(Platform.Core.Engine engine, Platform.Replay.Replayer replayer, LaunchOptions options)
     {
-        if (!OpenWindow(engine.Log)) return 1;
+        if (!OpenWindow(engine.Log.Warning))
+        {
+            Console.Error.WriteLine($"vorlo: {CannotOpen}");
+            return 1;
+        }
         try
         {
             using var audio = RaylibAudio.Open(engine);
@@ -81,7 +110,8 @@ public static class WindowRun
         }
     }
 
-    private static bool OpenWindow(GameLog log)
+    /// <param name="warn">Takes what is worth a warning in the log (a missing icon).</param>
+    private static bool OpenWindow(Action<string> warn)
     {
         RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         // No multisampling: under software rendering it costs a quarter of the frame rate.
@@ -89,30 +119,29 @@ public static class WindowRun
         RL.InitWindow(Width, Height, "Vorlo");
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("vorlo: the window could not be opened (no OpenGL 3.3 driver?)");
             RL.CloseWindow();
             return false;
         }
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not a way out.
         RL.SetTargetFPS(FrameRate);
-        SetIcon(log);
+        SetIcon(warn);
         return true;
     }
 
     /// <summary>The game's icon for the title bar and the task bar, the one the builds carry.</summary>
-    private static void SetIcon(GameLog log)
+    private static void SetIcon(Action<string> warn)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", "vorlo.png");
         if (!File.Exists(path))
         {
-            log.Warning($"the window icon {path} is missing; the window keeps the desktop's own");
+            warn($"the window icon {path} is missing; the window keeps the desktop's own");
             return;
         }
         var icon = RL.LoadImage(path);
         if (!RL.IsImageValid(icon))
         {
-            log.Warning($"the window icon {path} could not be read; the window keeps the desktop's own");
+            warn($"the window icon {path} could not be read; the window keeps the desktop's own");
             return;
         }
         // The window takes its icons as 8-bit RGBA only, and the desktop picks the size it shows.
