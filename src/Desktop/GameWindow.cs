@@ -32,14 +32,15 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     private int frameRate = WindowRun.FrameRate;
 
     /// <param name="screenshotDirectory">Where F12 saves its pictures; without one F12 only says it cannot.</param>
-    public GameWindow(Engine engine, string? screenshotDirectory)
+    /// <param name="fonts">The game's fonts if already loaded (the window then owns them); loaded here otherwise.</param>
+    public GameWindow(Engine engine, string? screenshotDirectory, FontSet? fonts = null)
     {
         this.engine = engine;
         this.screenshotDirectory = screenshotDirectory;
-        fonts = new FontSet(engine.Log);
+        this.fonts = fonts ?? new FontSet(engine.Log);
         scene = new SceneRenderer(engine, textures);
-        canvas = new CanvasRenderer(engine, fonts, textures);
-        gui = new GuiRenderer(engine, fonts, textures);
+        canvas = new CanvasRenderer(engine, this.fonts, textures);
+        gui = new GuiRenderer(engine, this.fonts, textures);
         input = new InputFeeder(engine);
         ClickCatcher.Install(engine.Log);
     }

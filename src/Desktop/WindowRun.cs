@@ -1,4 +1,5 @@
 using Vorlo.Desktop.Audio;
+using Vorlo.Desktop.Interface;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;
 using Rl = Raylib_cs;
@@ -28,15 +29,19 @@ public static class WindowRun
     /// </summary>
     public static WindowOpening Open()
     {
-        if (DisplayCheck.Problem() is { } noDisplay) return new WindowOpening(noDisplay, []);
+        if (DisplayCheck.Problem() is { } noDisplay) return new WindowOpening(noDisplay, [], []);
         var warnings = new List<string>();
-        return OpenWindow(warnings.Add) ? new WindowOpening(null, warnings) : new WindowOpening(CannotOpen, warnings);
+        if (!OpenWindow(warnings.Add)) return new WindowOpening(CannotOpen, warnings, []);
+        var errors = new List<string>();
+        return new WindowOpening(null, warnings, errors) { Fonts = new FontSet(errors.Add) };
     }
 
     /// <summary>Closes a window <see cref="Open"/> opened, for a start that failed before it ran.</summary>
     public static void Close(WindowOpening opening)
     {
-        if (opening.Problem == null) RL.CloseWindow();
+        if (opening.Problem != null) return;
+        opening.Fonts?.Dispose();
+        RL.CloseWindow();
     }
 
     /// <summary>Runs the game in the window <paramref name="opening"/> opened, and closes it.</summary>
@@ -49,6 +54,7 @@ public static class WindowRun
             return 1;
         }
         foreach (var warning in opening.Warnings) log.Warning(warning);
+        foreach (var error in opening.Errors) log.Error(error);
         log.Debug($"start-up: window open at {opening.OpenedAt:F0} ms, the game ready at {StartupClock.Elapsed:F0} ms");
         if (options.ScreenshotPath != null && options.Frames == null)
         {
@@ -60,7 +66,7 @@ public static class WindowRun
             var engine = session.Engine;
             using var audio = RaylibAudio.Open(engine);
             log.Debug($"start-up: sound device open at {StartupClock.Elapsed:F0} ms");
-            using var window = new GameWindow(engine, session.DataDirectory)
+            using var window = new GameWindow(engine, session.DataDirectory, opening.Fonts)
             {
                 ShotAt = options.ScreenshotPath is { } path ? (options.Frames!.Value - 1, path) : null,
                 AfterFirstFrame = () => log.Debug($"start-up: first frame presented at {StartupClock.Elapsed:F0} ms"),

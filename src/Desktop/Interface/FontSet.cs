@@ -16,23 +16,27 @@ public sealed class FontSet : IDisposable
     private readonly List<(int size, Rl.Font font)> bold = new();
     private readonly bool fallback;
 
-    public FontSet(GameLog log)
+    public FontSet(GameLog log) : this(log.Error) { }
+
+    /// <param name="reportError">Takes the error of a font missing, for the log.</param>
+    public FontSet(Action<string> reportError)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
         var regularPath = Path.Combine(dir, "DejaVuSans.ttf");
         var boldPath = Path.Combine(dir, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath) || !File.Exists(boldPath))
         {
-            log.Error($"the game's font is missing from {dir}; text falls back to raylib's pixel font");
+            reportError($"the game's font is missing from {dir}; text falls back to raylib's pixel font");
             fallback = true;
             return;
         }
         var codepoints = Codepoints();
-        foreach (var size in Sizes)
-        {
-            regular.Add((size, Load(regularPath, size, codepoints)));
-            bold.Add((size, Load(boldPath, size, codepoints)));
-        }
+        var files = new[] { File.ReadAllBytes(regularPath), File.ReadAllBytes(boldPath) };
+        // Drawing the glyphs into their atlases is the slow part of the game's start and needs no
+        // window: every size of both faces at once, on the thread pool; then the uploads, here.
+        var made = new Rasterized[Sizes.Length * 2];
+        Parallel.For(0, made.Length, i => made[i] = Rasterize(files[i % 2], Sizes[i / 2], codepoints));
+        for (var i = 0; i < made.Length; i++) (i % 2 == 0 ? regular : bold).Add((Sizes[i / 2], Upload(made[i], codepoints.Length)));
     }
 
     /// <summary>The font to draw <paramref name="pixelSize"/> text with.</summary>
@@ -74,26 +78,41 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public const int GlyphPadding = 1;
 
-    private static unsafe Rl.Font Load(string path, int size, int[] codepoints)
+    /// <summary>A face's glyphs at one size, drawn into their atlas picture, not yet uploaded.</summary>
+    private unsafe readonly struct Rasterized(int size, Rl.GlyphInfo* glyphs, Rl.Rectangle* recs, Rl.Image atlas)
     {
-        var data = File.ReadAllBytes(path);
+        public readonly int Size = size;
+        public readonly Rl.GlyphInfo* Glyphs = glyphs;
+        public readonly Rl.Rectangle* Recs = recs;
+        public readonly Rl.Image Atlas = atlas;
+    }
+
+    /// <summary>The glyphs of a face at one size and their atlas, made on the CPU alone (safe on any thread).</summary>
+    private static unsafe Rasterized Rasterize(byte[] data, int size, int[] codepoints)
+    {
         Rl.GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
             glyphs = RL.LoadFontData(d, data.Length, size, cps, codepoints.Length, Rl.FontType.Default);
-        if (glyphs == null) throw new InvalidDataException($"the font {path} could not be read");
+        if (glyphs == null) throw new InvalidDataException($"the game's font could not be read at {size} pixels");
         Rl.Rectangle* recs;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        return new Rasterized(size, glyphs, recs, atlas);
+    }
+
+    /// <summary>Puts an atlas on the GPU (on the window's thread) and makes the font of it.</summary>
+    private static unsafe Rl.Font Upload(Rasterized made, int glyphCount)
+    {
         var font = new Rl.Font
         {
-            BaseSize = size,
-            GlyphCount = codepoints.Length,
+            BaseSize = made.Size,
+            GlyphCount = glyphCount,
             GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = RL.LoadTextureFromImage(atlas),
+            Glyphs = made.Glyphs,
+            Recs = made.Recs,
+            Texture = RL.LoadTextureFromImage(made.Atlas),
         };
-        RL.UnloadImage(atlas);
+        RL.UnloadImage(made.Atlas);
         RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         return font;
     }
