@@ -1,22 +1,25 @@
 using System.Diagnostics;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
-using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Diagnostics;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Storage;
+using Vorlo.Tests;
 
 namespace Vorlo.Bench;
 
 /// <summary>
-/// The busiest tank level, level 10, in play: three columns of vehicles driving their loops, the
-/// helicopter over the field, the mortars falling and the player firing a rocket at every reload.
-/// Every frame from the level's first to the last measured one counts toward the bytes, the
-/// vehicles coming out, the blasts, the wrecks, the soldiers dropping and everything removed
-/// included; only a frame in which the level is built (the load, and the level building itself
-/// again once on entry) is shown apart. The time per frame is measured from the moment the
-/// helicopter is over its drop point, alternating with a bare engine.
+/// The busiest tank level, level 10, played from its first frame to its end as a player plays it:
+/// the columns of vehicles drive in, the helicopter drops its soldiers, the mortars fall, and the
+/// player leads each vehicle with the launcher and fires, letting the first one through (an escape)
+/// and destroying the rest until the level is won. Every frame of play counts toward the bytes: the
+/// vehicles coming out, the blasts, the wrecks, the soldiers dropping, everything removed, and the
+/// frames in which the player's saved counts are written to their file (a real file, as the game
+/// keeps it), which are also shown on their own line. Only the frames in which the level is built
+/// (the load, and the level building itself again on entry) are shown apart. Blocks of frames
+/// alternate with a bare engine; times are their medians.
 /// Goals: under 2 ms of simulation per frame; 0 bytes allocated a frame over all frames of play.
 /// </summary>
 public static class TankBenchmark
@@ -30,12 +33,25 @@ public static class TankBenchmark
         public int Allocating;
         public long BuildBytes;
         public int BuildFrames;
+        public long SaveBytes;
+        public int SaveFrames;
+        public double BlockMs;
+        public int BlockCount;
     }
 
     public static bool Run()
     {
+        var folder = Directory.CreateTempSubdirectory("vorlo-tank-bench-");
+        try { return Run(Path.Combine(folder.FullName, "prefs.json")); }
+        finally { folder.Delete(recursive: true); }
+    }
+
+    private static bool Run(string prefsPath)
+    {
         var bare = new EmptyEngine();
-        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
+        var log = new GameLog();
+        var prefs = PreferenceStore.Open(prefsPath, log);
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs, Log = log });
         var tally = new Tally();
         var built = 0;
         host.Engine.Scenes.SceneLoaded += _ => built++;
@@ -43,75 +59,76 @@ public static class TankBenchmark
         host.Load("Level10");
         tally.BuildBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         tally.BuildFrames++;
-        GameManager manager = null!;
-        Heli_Spawner drop = null!;
-        var ready = false;
-        // From here on every frame is counted. The level is set up for the measurement outside the
-        // counted steps, as soon as it stands (and again if it builds itself anew).
-        void Prepare()
-        {
-            manager = host.Engine.FindObjectOfType<GameManager>()!;
-            // Nobody shoots the columns down: escapes must not end the level while it is measured.
-            manager.enemysEscapeLimit = int.MaxValue;
-            // The player keeps the fire control down, so a rocket leaves at every reload toward the field.
-            host.Engine.FindObjectOfType<WeaponInput>()!.TouchFire(true);
-            drop = host.Engine.FindObjectOfType<Heli_Spawner>()!;
-            ready = true;
-        }
-        Prepare();
         var seenBuilds = built;
-        bool Step()
+        var watch = new Stopwatch();
+        // One frame, counted: its bytes to the play or to the building, its time to the block.
+        void Step()
         {
+            var writes = prefs.WriteCount;
             var start = GC.GetAllocatedBytesForCurrentThread();
-            var going = host.Loop.Step();
+            watch.Restart();
+            host.Loop.Step();
+            watch.Stop();
             var used = GC.GetAllocatedBytesForCurrentThread() - start;
+            tally.BlockMs += watch.Elapsed.TotalMilliseconds;
+            tally.BlockCount++;
             if (built != seenBuilds)
             {
                 seenBuilds = built;
                 tally.BuildBytes += used;
                 tally.BuildFrames++;
-                Prepare();
+                return;
             }
-            else
+            tally.PlayBytes += used;
+            tally.PlayFrames++;
+            if (used > 0) tally.Allocating++;
+            if (prefs.WriteCount != writes)
             {
-                tally.PlayBytes += used;
-                tally.PlayFrames++;
-                if (used > 0) tally.Allocating++;
+                tally.SaveFrames++;
+                tally.SaveBytes += used;
             }
-            return going;
         }
-        for (var i = 0; i < 60 * 90 && !(ready && drop.Entered); i++) Step();
 
+        // The level is built in its first frames; the player takes the launcher once it stands
+        // (a frame has run that built nothing).
+        var frames = 0;
+        do
+        {
+            frames = tally.PlayFrames;
+            Step();
+        }
+        while (tally.PlayFrames == frames || host.Engine.FindObjectOfType<Vorlo.Game.Player.FPS_Weapon>() == null);
+        EnemyHealth? spared = null;
+        var gunner = new TankGunner(host, Step) { Only = v => (spared ??= v) != v };
+        var manager = host.Engine.FindObjectOfType<GameManager>()!;
+        tally.BlockMs = 0;
+        tally.BlockCount = 0;
+        var games = new List<double>();
+        var bares = new List<double>();
         var vehiclesSeen = 0;
-        var (game, reference) = Alternation.Medians(
-            () =>
-            {
-                var ms = Block(Step);
-                vehiclesSeen = Math.Max(vehiclesSeen, host.Engine.FindObjectsOfType<EnemyHealth>().Length);
-                return ms;
-            },
-            () => bare.Block(BlockFrames));
-        var playing = host.Engine.Scenes.ActiveScene.Name == "Level10" && !manager.IsFinished && drop.Entered;
+        for (var frame = 0; frame < 60 * 240 && !manager.IsFinished; frame++)
+        {
+            gunner.Frame();
+            if (frame % 30 == 0) vehiclesSeen = Math.Max(vehiclesSeen, host.Engine.FindObjectsOfType<EnemyHealth>().Length);
+            if (tally.BlockCount < BlockFrames) continue;
+            games.Add(tally.BlockMs / tally.BlockCount);
+            tally.BlockMs = 0;
+            tally.BlockCount = 0;
+            bares.Add(bare.Block(BlockFrames));
+            // The bare engine ran last: the level's world is the live one again for the player's look round.
+            host.Engine.MakeCurrent();
+        }
+        var game = Alternation.Median(games.ToArray());
+        var reference = Alternation.Median(bares.ToArray());
+        var won = manager.IsFinished && host.TextOf("Finish Text") == "Winner";
         var perFrame = tally.PlayBytes / (double)Math.Max(1, tally.PlayFrames);
-        var ok = game < 2.0 && tally.PlayBytes == 0 && playing && vehiclesSeen >= 3;
-        Console.WriteLine("tank level 10 in play (three columns, the helicopter, the mortars, rockets fired), beside an empty engine");
-        Console.WriteLine($"  {"ms/frame",8}  {"bare ms",8}  {"B/frame",9}  {"frames allocating",19}  {"vehicles",8}  goal");
-        Console.WriteLine($"  {game,8:F3}  {reference,8:F3}  {perFrame,9:F1}  {tally.Allocating,7} of {tally.PlayFrames,-8}  {vehiclesSeen,8}  < 2 ms, 0 B  {Alternation.Verdict(ok)}{(playing ? "" : " (the level was no longer in play)")}");
+        var steady = (tally.PlayBytes - tally.SaveBytes) / (double)Math.Max(1, tally.PlayFrames - tally.SaveFrames);
+        var ok = game < 2.0 && tally.PlayBytes == 0 && won && manager.enemysEscape >= 1 && vehiclesSeen >= 3;
+        Console.WriteLine("tank level 10 played to its end (three columns, the helicopter, the mortars, each vehicle led and fired at, one let through), beside an empty engine");
+        Console.WriteLine($"  {"ms/frame",8}  {"bare ms",8}  {"B/frame",9}  {"frames allocating",19}  {"destroyed",9}  {"escaped",7}  goal");
+        Console.WriteLine($"  {game,8:F3}  {reference,8:F3}  {perFrame,9:F1}  {tally.Allocating,7} of {tally.PlayFrames,-8}  {manager.enemysDestroyed,9}  {manager.enemysEscape,7}  < 2 ms, 0 B  {Alternation.Verdict(ok)}{(won ? "" : " (the level was not won)")}");
+        Console.WriteLine($"  of these, the frames that wrote the player's saved counts to their file: {tally.SaveFrames}, {tally.SaveBytes} B in all; the other frames {steady:F1} B/frame");
         Console.WriteLine($"  building the level: {tally.BuildFrames} frames, {tally.BuildBytes / 1024.0 / 1024.0:F1} MB (not counted above)");
         return ok;
-    }
-
-    private static double Block(Func<bool> step)
-    {
-        var watch = new Stopwatch();
-        double total = 0;
-        for (var i = 0; i < BlockFrames; i++)
-        {
-            watch.Restart();
-            step();
-            watch.Stop();
-            total += watch.Elapsed.TotalMilliseconds;
-        }
-        return total / BlockFrames;
     }
 }

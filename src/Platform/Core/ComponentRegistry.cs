@@ -18,7 +18,10 @@ public sealed class ComponentRegistry<T> : IDisposable where T : class
                 if (c is T t && !c.IsDestroyed) items.Add(t);
         engine.ComponentAdded += OnAdded;
         engine.ComponentRemoved += OnRemoved;
+        engine.RoomNeeded += MakeRoom;
     }
+
+    private void MakeRoom(int more) => items.EnsureCapacity(items.Count + more);
 
     /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<T> Items => items;
@@ -47,5 +50,6 @@ public sealed class ComponentRegistry<T> : IDisposable where T : class
     {
         engine.ComponentAdded -= OnAdded;
         engine.ComponentRemoved -= OnRemoved;
+        engine.RoomNeeded -= MakeRoom;
     }
 }

@@ -60,6 +60,7 @@ public sealed class Engine
         AddSystem(Physics);
         AddSystem(Navigation);
         Scenes.SceneLoaded += _ => LetStocksGo();
+        Scenes.SceneLoaded += _ => MakeRoom();
         Scenes.SceneLoaded += _ => Routines.MakeAhead();
         Recorder = new Replay.PlayRecorder(this) { Enabled = options.RecordPlays };
         LocalTimeAtStart = DateTime.Now;
@@ -265,6 +266,35 @@ public sealed class Engine
         return clone.Root;
     }
 
+    /// <summary>
+    /// Raised as a scene has been built, with how many more components the clones made ahead for it
+    /// may bring into play: a list kept of every component of a kind makes its room then.
+    /// </summary>
+    internal event Action<int>? RoomNeeded;
+
+    /// <summary>
+    /// Once a scene is built: room in the engine's lists for everything its clones made ahead may
+    /// bring into play, all at once, so that a level's first vehicle, soldier or blast grows nothing.
+    /// </summary>
+    private void MakeRoom()
+    {
+        int objectsAhead = 0, partsAhead = 0, collidersAhead = 0, walkersAhead = 0, largest = 0;
+        foreach (var (_, stock) in stocks)
+        {
+            if (stock.SceneGeneration != Scenes.Generation) continue;
+            objectsAhead += stock.Count * stock.ObjectsEach;
+            partsAhead += stock.Count * stock.PartsEach;
+            collidersAhead += stock.Count * stock.CollidersEach;
+            walkersAhead += stock.Count * stock.WalkersEach;
+            largest = Math.Max(largest, Math.Max(stock.ObjectsEach, stock.PartsEach));
+        }
+        objects.EnsureCapacity(objects.Count + objectsAhead);
+        Lifecycle.MakeRoom(partsAhead, largest);
+        Physics.MakeRoom(collidersAhead);
+        Navigation.MakeRoom(walkersAhead);
+        RoomNeeded?.Invoke(partsAhead);
+    }
+
     private void LetStocksGo()
     {
         if (stocks.Count == 0) return;
@@ -299,18 +329,12 @@ public sealed class Engine
         if (!target.IsAlive()) return;
         // A pooled copy: a blast or a vehicle removed in play allocates nothing.
         var children = target!.Transform.ChildList;
-        var count = children.Count;
-        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
-        children.CopyTo(copy);
+        var copy = Lifecycle.ChildCopies.Copy(children, out var count);
         try
         {
             for (var i = 0; i < count; i++) DestroyImmediate(copy[i].GameObject);
         }
-        finally
-        {
-            Array.Clear(copy, 0, count);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
-        }
+        finally { Lifecycle.ChildCopies.Return(copy, count); }
         Lifecycle.DestroyObject(target);
         target.Transform.DetachFromParentForDestroy();
         objects.Remove(target);

@@ -202,19 +202,13 @@ public sealed class GameObject
     public void SendMessage(string methodName, object? argument = null)
     {
         // A receiver may add or remove components: walk a copy, a pooled one, since rays send this every frame.
-        var n = components.Count;
-        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        components.CopyTo(copy);
+        var copy = Engine.Lifecycle.ComponentCopies.Copy(components, out var n);
         try
         {
             for (var i = 0; i < n; i++)
                 if (copy[i] is Behaviour b && !b.IsDestroyed) Engine.Lifecycle.InvokeByName(b, methodName, argument, requireReceiver: false);
         }
-        finally
-        {
-            Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
-        }
+        finally { Engine.Lifecycle.ComponentCopies.Return(copy, n); }
     }
 
     public override string ToString() => Name;

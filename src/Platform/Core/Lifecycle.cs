@@ -32,6 +32,26 @@ internal sealed class Lifecycle
     internal HookList GizmoBehaviours => gizmos;
     internal HookList FixedBehaviours => fixedUpdate;
 
+    /// <summary>
+    /// Makes room ahead, while a scene is built, for what may come into play later: up to
+    /// <paramref name="behaviours"/> more behaviours, in trees none of which holds more than
+    /// <paramref name="largest"/> objects or parts. The lists the frame
+    /// walks and the copies it walks them in then never grow during play.
+    /// </summary>
+    public void MakeRoom(int behaviours, int largest)
+    {
+        pendingObjects.EnsureCapacity(pendingObjects.Count + largest);
+        startQueue.EnsureCapacity(startQueue.Count + behaviours);
+        if (startBuffer.Length < startQueue.Capacity) startBuffer = new Behaviour[startQueue.Capacity];
+        componentDestroyQueue.EnsureCapacity(componentDestroyQueue.Count + behaviours);
+        foreach (var list in new[] { update, lateUpdate, fixedUpdate, gui, willRender, gizmos }) list.MakeRoom(behaviours);
+        // Copies nest (a callback walking one list walks another): a few of each size.
+        var longest = Math.Max(64, largest);
+        ObjectCopies.MakeRoom(longest, 4);
+        ComponentCopies.MakeRoom(longest, 4);
+        ChildCopies.MakeRoom(longest, 4);
+    }
+
     // ----- creation -----
 
     public void BeginBatch() => batchDepth++;
@@ -145,19 +165,17 @@ internal sealed class Lifecycle
         finally { Return(children, count); }
     }
 
-    private static T[] Copy<T>(List<T> list, out int count)
-    {
-        count = list.Count;
-        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
-        list.CopyTo(copy);
-        return copy;
-    }
+    // The engine's own copies: made ahead for a level, and never dropped while it is played.
+    internal CopyPool<GameObject> ObjectCopies { get; } = new();
+    internal CopyPool<Component> ComponentCopies { get; } = new();
+    internal CopyPool<Transform> ChildCopies { get; } = new();
 
-    private static void Return<T>(T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        System.Buffers.ArrayPool<T>.Shared.Return(copy);
-    }
+    private GameObject[] Copy(List<GameObject> list, out int count) => ObjectCopies.Copy(list, out count);
+    private Component[] Copy(List<Component> list, out int count) => ComponentCopies.Copy(list, out count);
+    private Transform[] Copy(List<Transform> list, out int count) => ChildCopies.Copy(list, out count);
+    private void Return(GameObject[] copy, int count) => ObjectCopies.Return(copy, count);
+    private void Return(Component[] copy, int count) => ComponentCopies.Return(copy, count);
+    private void Return(Transform[] copy, int count) => ChildCopies.Return(copy, count);
 
     public void BehaviourEnabledChanged(Behaviour b)
     {
@@ -503,6 +521,16 @@ internal sealed class HookList
     public int Count => items.Count;
 
     public void Add(Behaviour b) => items.Add(b);
+
+    /// <summary>Room for <paramref name="more"/> behaviours beyond those listed now, in the list and in the buffer a walk copies it into.</summary>
+    public void MakeRoom(int more)
+    {
+        var room = items.Count + more;
+        items.EnsureCapacity(room);
+        if (buffers.Count > 0 && buffers.Peek().Length >= room) return;
+        buffers.Clear();
+        buffers.Push(new Behaviour[Math.Max(16, room)]);
+    }
 
     public void Remove(Behaviour b) => items.Remove(b);
 

@@ -21,7 +21,31 @@ internal sealed class TemplateStock
 
     public int Count => clones.Count;
 
-    public void Add(DormantClone clone) => clones.Push(clone);
+    /// <summary>The objects in one clone's tree, and its parts (components but the transforms).</summary>
+    public int ObjectsEach { get; private set; }
+
+    public int PartsEach { get; private set; }
+
+    /// <summary>The colliders in one clone's tree.</summary>
+    public int CollidersEach { get; private set; }
+
+    /// <summary>The navigation agents and obstacles in one clone's tree.</summary>
+    public int WalkersEach { get; private set; }
+
+    public void Add(DormantClone clone)
+    {
+        clones.Push(clone);
+        ObjectsEach = Math.Max(ObjectsEach, clone.Nodes.Length);
+        PartsEach = Math.Max(PartsEach, clone.Parts.Length);
+        int colliders = 0, walkers = 0;
+        foreach (var (_, part) in clone.Parts)
+        {
+            if (part is Physics.Collider) colliders++;
+            else if (part is Navigation.NavMeshAgent or Navigation.NavMeshObstacle) walkers++;
+        }
+        CollidersEach = Math.Max(CollidersEach, colliders);
+        WalkersEach = Math.Max(WalkersEach, walkers);
+    }
 
     public bool TryTake(out DormantClone clone) => clones.TryPop(out clone!);
 

@@ -15,6 +15,18 @@ internal sealed class NavAvoidance
 
     public void Add(NavMeshObstacle o) => obstacles.Add(o);
 
+    /// <summary>Room for a crowd of <paramref name="agents"/> and as many obstacles, made before play.</summary>
+    public void MakeRoom(int agents)
+    {
+        obstacles.EnsureCapacity(obstacles.Count + agents);
+        if (live.Length >= agents) return;
+        live = new NavMeshAgent[agents];
+        nextInCell = new int[agents];
+        cellOf = new int[agents];
+        if (near.Length < agents) near = new int[agents];
+        if (cellHead.Length < 4 * agents + 1025) cellHead = new int[4 * agents + 1025];
+    }
+
     public void Remove(NavMeshObstacle o) => obstacles.Remove(o);
 
     public void Separate(List<NavMeshAgent> agents)

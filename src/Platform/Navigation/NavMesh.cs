@@ -32,6 +32,18 @@ public sealed class NavMesh : IEngineSystem
     private int bakedGeneration = -1;
     private bool stale;
 
+    /// <summary>
+    /// Room, while a scene is built, for <paramref name="more"/> agents and obstacles beyond those in
+    /// it now (the clones made ahead for the level), so the first vehicles in play grow nothing.
+    /// </summary>
+    internal void MakeRoom(int more)
+    {
+        var room = agents.Count + more;
+        agents.EnsureCapacity(room);
+        if (snapshot.Length < room) snapshot = new NavMeshAgent[room];
+        avoidance.MakeRoom(room);
+    }
+
     internal NavMesh(Engine engine)
     {
         this.engine = engine;

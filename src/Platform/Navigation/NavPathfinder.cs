@@ -45,6 +45,8 @@ internal sealed class NavPathfinder
         }
         heapNode = new int[Math.Max(16, n)];
         heapKey = new float[Math.Max(16, n)];
+        // A route never passes a span twice: room for the longest, so no search grows it in play.
+        route.EnsureCapacity(n);
         search = 0;
     }
 

@@ -68,6 +68,15 @@ internal sealed class ContactTracker
         foreach (var (key, pair) in kept) pairs[key] = pair;
     }
 
+    /// <summary>Room for the contacts of up to <paramref name="colliders"/> colliders, each touching a couple of others.</summary>
+    public void MakeRoom(int colliders)
+    {
+        candidates.EnsureCapacity(colliders);
+        gone.EnsureCapacity(colliders * 2);
+        events.EnsureCapacity(colliders * 2);
+        pairs.EnsureCapacity(colliders * 2);
+    }
+
     public void Update()
     {
         stamp++;

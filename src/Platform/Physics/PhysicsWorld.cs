@@ -109,6 +109,22 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal Engine Engine => engine;
     internal BodyMotion Motion => motion;
+    /// <summary>
+    /// Room, while a scene is built, for <paramref name="more"/> colliders beyond those in the world
+    /// now (the clones made ahead for the level): the world's lists and the contacts' tables then
+    /// never grow in play.
+    /// </summary>
+    internal void MakeRoom(int more)
+    {
+        var room = colliders.Count + more;
+        foreach (var list in new[] { colliders, pending, dynamicColliders, scratchStatic, reclassifyScratch, colliderScratch }) list.EnsureCapacity(room);
+        bodies.EnsureCapacity(bodies.Count + more);
+        moved.EnsureCapacity(moved.Count + more);
+        hitScratch.EnsureCapacity(room);
+        contacts.MakeRoom(room);
+        tree.MakeRoom(room);
+    }
+
     internal IReadOnlyList<Collider> AllColliders => colliders;
     internal IReadOnlyList<Rigidbody> Bodies => bodies;
     internal List<Collider> DynamicColliders { get { EnsureReady(); return dynamicColliders; } }

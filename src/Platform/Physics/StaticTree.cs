@@ -35,6 +35,32 @@ internal sealed class StaticTree
 
     public int Count => itemTotal;
 
+    /// <summary>Room for a tree of up to <paramref name="colliders"/> colliders, made ahead of the builds that need it.</summary>
+    public void MakeRoom(int colliders)
+    {
+        if (items.Length < colliders)
+        {
+            items = Grown(items, colliders);
+            itemMin = Grown(itemMin, colliders);
+            itemMax = Grown(itemMax, colliders);
+        }
+        var nodes = 2 * items.Length;
+        if (nodeMin.Length < nodes)
+        {
+            nodeMin = Grown(nodeMin, nodes);
+            nodeMax = Grown(nodeMax, nodes);
+            nodeFirst = Grown(nodeFirst, nodes);
+            nodeCount = Grown(nodeCount, nodes);
+        }
+    }
+
+    private static T[] Grown<T>(T[] kept, int length)
+    {
+        var grown = new T[length];
+        Array.Copy(kept, grown, kept.Length);
+        return grown;
+    }
+
     public void Build(List<Collider> colliders)
     {
         itemTotal = colliders.Count;

@@ -13,19 +13,30 @@ public sealed class ByteTape
 
     public long Length { get; private set; }
 
+    // Chunks emptied by a clear, or made ahead, taken again before any new one is made.
+    private readonly Stack<byte[]> spare = new();
+
     public void Clear()
     {
+        foreach (var chunk in chunks) spare.Push(chunk);
         chunks.Clear();
         current = null;
         used = 0;
         Length = 0;
     }
 
+    /// <summary>Makes the chunks for <paramref name="bytes"/> more bytes now, so writing them allocates nothing.</summary>
+    public void MakeRoom(long bytes)
+    {
+        var room = (ChunkSize - (current == null ? ChunkSize : used)) + (long)spare.Count * ChunkSize;
+        for (; room < bytes; room += ChunkSize) spare.Push(new byte[ChunkSize]);
+    }
+
     public void Write(byte b)
     {
         if (current == null || used == ChunkSize)
         {
-            current = new byte[ChunkSize];
+            current = spare.TryPop(out var kept) ? kept : new byte[ChunkSize];
             chunks.Add(current);
             used = 0;
         }

@@ -13,6 +13,9 @@ public sealed class PlayRecorder
     /// <summary>The most a play's frames may take; a play longer than that (hours of it) is no longer recorded.</summary>
     public const long MaxFrameBytes = 64L * 1024 * 1024;
 
+    /// <summary>The tape made ready as a play begins: several minutes of play at the few bytes a frame takes.</summary>
+    public const long RoomAhead = 256 * 1024;
+
     private readonly Engine engine;
     private readonly ByteTape tape = new();
     private readonly FrameWriter writer;
@@ -64,6 +67,8 @@ public sealed class PlayRecorder
         pending = null;
         generation = engine.Scenes.Generation;
         tape.Clear();
+        // A level's play is a few minutes, some bytes a frame: its tape is made before play, not in its first frame.
+        tape.MakeRoom(RoomAhead);
         seconds.Clear();
         frames = 0;
         played = 0;
