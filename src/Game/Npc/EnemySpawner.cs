@@ -13,6 +13,8 @@ public sealed class EnemySpawner : Behaviour
 
     private float spawnTime;
     private int number;
+    // One wait, yielded again with each interval drawn: releasing a vehicle makes nothing.
+    private readonly WaitForSeconds interval = new(0f);
 
     /// <summary>The interval drawn last, in seconds.</summary>
     public float SpawnTime => spawnTime;
@@ -34,7 +36,8 @@ public sealed class EnemySpawner : Behaviour
         while (true)
         {
             RandomTime();
-            yield return new WaitForSeconds(spawnTime);
+            interval.Seconds = spawnTime;
+            yield return interval;
             var template = enemyPrefabs[number];
             if (template.IsAlive()) Instantiate(template!, Transform.Position, Transform.Rotation);
             number = number < enemyPrefabs.Length - 1 ? number + 1 : 0;

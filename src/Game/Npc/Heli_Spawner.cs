@@ -19,6 +19,9 @@ public sealed class Heli_Spawner : Behaviour
 
     private bool entered;
     private bool spawning = true;
+    // The drop's waits, yielded again for each soldier: a soldier dropping makes nothing.
+    private readonly WaitForSeconds nextSoldier = new(0f);
+    private readonly WaitForSeconds dropEnds = new(0f);
 
     /// <summary>The drop has been triggered.</summary>
     public bool Entered => entered;
@@ -41,14 +44,16 @@ public sealed class Heli_Spawner : Behaviour
         while (spawning)
         {
             Log.Debug("spawning");
-            yield return new WaitForSeconds(spawnDelay);
+            nextSoldier.Seconds = spawnDelay;
+            yield return nextSoldier;
             if (soldier.IsAlive() && spawnPoint.IsAlive()) Instantiate(soldier!, spawnPoint!.Position, spawnPoint.Rotation);
         }
     }
 
     private IEnumerator FinishSpawn()
     {
-        yield return new WaitForSeconds(spawnTime);
+        dropEnds.Seconds = spawnTime;
+        yield return dropEnds;
         spawning = false;
     }
 }

@@ -293,6 +293,7 @@ public sealed class Engine
         Physics.MakeRoom(collidersAhead);
         Navigation.MakeRoom(walkersAhead);
         RoomNeeded?.Invoke(partsAhead);
+        Prefs.MakeRoom(16);
     }
 
     private void LetStocksGo()

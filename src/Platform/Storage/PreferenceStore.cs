@@ -151,6 +151,16 @@ public sealed class PreferenceStore : IDisposable
         dirty = true;
     }
 
+    /// <summary>
+    /// Room for <paramref name="keys"/> more values than the store holds now: a scene's build makes
+    /// it, so a count first stored in play (a level's first escape) grows nothing.
+    /// </summary>
+    public void MakeRoom(int keys)
+    {
+        ints.EnsureCapacity(ints.Count + keys);
+        strings.EnsureCapacity(strings.Count + keys);
+    }
+
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     public void DeleteKey(string key)
