@@ -107,6 +107,8 @@ class Builder:
 
     def tube(self, a, b, r1, r2, colour, bone, segments=None):
         """A tapered cylinder from point a (radius r1) to point b (radius r2)."""
+        if self.detail >= 2:
+            segments = 6 if segments else 4
         segments = segments or (8 if self.detail == 0 else 5)
         a, b = Vector(a), Vector(b)
         axis = b - a
@@ -118,8 +120,8 @@ class Builder:
         self._finish(faces, colour, bone, smooth=True)
 
     def ball(self, centre, size, colour, bone, rings=None, segments=None):
-        segments = segments or (10 if self.detail == 0 else 6)
-        rings = rings or (7 if self.detail == 0 else 4)
+        segments = (segments or (10 if self.detail == 0 else 6)) if self.detail < 2 else 5
+        rings = (rings or (7 if self.detail == 0 else 4)) if self.detail < 2 else 3
         m = Matrix.Translation(Vector(centre)) @ Matrix.Diagonal((size[0], size[1], size[2], 1))
         r = bmesh.ops.create_uvsphere(self.bm, u_segments=segments, v_segments=rings, radius=0.5, matrix=m)
         faces = list({f for v in r["verts"] for f in v.link_faces})
@@ -128,44 +130,61 @@ class Builder:
 
 def body(b, look):
     near = b.detail == 0
+    # The farthest form keeps the silhouette and the colours that tell a side, in the fewest solids.
+    farthest = b.detail >= 2
     dark = hexcolour("#1C1A18")
     white = hexcolour("#F2EEE6")
     for side, x in (("L", 0.11), ("R", -0.11)):
         # Boots: a sole, an upper and a toe cap, standing on the ground.
-        b.box((x, -0.04, 0.035), (0.13, 0.29, 0.07), dark, "foot." + side)
-        b.box((x, -0.01, 0.12), (0.125, 0.2, 0.12), look.boots, "foot." + side)
-        b.box((x, -0.12, 0.09), (0.12, 0.1, 0.07), look.boots, "foot." + side)
+        if farthest:
+            b.box((x, -0.04, 0.09), (0.13, 0.29, 0.18), look.boots, "foot." + side)
+        else:
+            b.box((x, -0.04, 0.035), (0.13, 0.29, 0.07), dark, "foot." + side)
+            b.box((x, -0.01, 0.12), (0.125, 0.2, 0.12), look.boots, "foot." + side)
+            b.box((x, -0.12, 0.09), (0.12, 0.1, 0.07), look.boots, "foot." + side)
         b.tube((x, 0, 0.14), (x, 0, 0.5), 0.06, 0.07, look.trousers, "shin." + side)
-        b.ball((x, -0.005, 0.5), (0.14, 0.15, 0.14), look.trousers, "shin." + side)
+        if not farthest:
+            b.ball((x, -0.005, 0.5), (0.14, 0.15, 0.14), look.trousers, "shin." + side)
         b.tube((x, 0, 0.5), (x, 0, 0.92), 0.075, 0.095, look.trousers, "thigh." + side)
     b.box((0, 0, 0.93), (0.36, 0.21, 0.18), look.trousers, "hips")
     b.box((0, 0, 1.03), (0.37, 0.23, 0.06), dark, "hips")
-    b.box((0, -0.116, 1.03), (0.07, 0.01, 0.045), hexcolour("#B89B4A"), "hips")
+    if not farthest:
+        b.box((0, -0.116, 1.03), (0.07, 0.01, 0.045), hexcolour("#B89B4A"), "hips")
     b.box((0, 0, 1.13), (0.33, 0.2, 0.16), look.coat, "spine")
     # The chest narrows to the waist; shoulders round off the top.
     b.box((0, 0, 1.33), (0.42, 0.23, 0.3), look.coat, "chest")
-    b.box((0, 0, 1.2), (0.35, 0.21, 0.1), look.coat, "chest")
+    if not farthest:
+        b.box((0, 0, 1.2), (0.35, 0.21, 0.1), look.coat, "chest")
     if look.vest:
         b.box((0, 0, 1.32), (0.43, 0.26, 0.24), look.vest, "chest")
         if look.pouches and near:
             for px in (-0.12, 0, 0.12):
                 b.box((px, -0.14, 1.25), (0.09, 0.04, 0.09), look.vest, "chest")
-    b.box((0, 0, 1.47), (0.2, 0.18, 0.04), look.coat, "chest")
+    if not farthest:
+        b.box((0, 0, 1.47), (0.2, 0.18, 0.04), look.coat, "chest")
     for side, x in (("L", 0.23), ("R", -0.23)):
         b.ball((x, 0, 1.44), (0.15, 0.17, 0.15), look.coat, "upper_arm." + side)
         b.tube((x, 0, 1.44), (x, 0, 1.16), 0.065, 0.055, look.coat, "upper_arm." + side)
-        b.ball((x, 0, 1.16), (0.11, 0.11, 0.11), look.coat, "forearm." + side)
+        if not farthest:
+            b.ball((x, 0, 1.16), (0.11, 0.11, 0.11), look.coat, "forearm." + side)
         fore = look.skin if look.sleeves_rolled else look.coat
         b.tube((x, 0, 1.16), (x, 0, 0.94), 0.052, 0.042, fore, "forearm." + side)
-        b.tube((x, 0, 0.96), (x, 0, 0.93), 0.05, 0.05, look.coat, "forearm." + side)
+        if not farthest:
+            b.tube((x, 0, 0.96), (x, 0, 0.93), 0.05, 0.05, look.coat, "forearm." + side)
         # A hand: the palm with its fingers curled, and a thumb.
         b.box((x, -0.005, 0.86), (0.06, 0.085, 0.1), look.skin, "hand." + side)
         thumb = 0.02 if side == "L" else -0.02
         if near:
             b.box((x - thumb, -0.045, 0.89), (0.03, 0.035, 0.055), look.skin, "hand." + side)
     # Head: neck, skull, ears, nose, eyes with whites and pupils, brows and a mouth.
-    b.tube((0, 0, 1.47), (0, 0, 1.6), 0.055, 0.055, look.skin, "head")
+    if not farthest:
+        b.tube((0, 0, 1.47), (0, 0, 1.6), 0.055, 0.055, look.skin, "head")
     b.ball((0, 0, 1.67), (0.2, 0.22, 0.25), look.skin, "head")
+    if farthest:
+        # A few pixels of face: the two dark marks of the eyes still show which way it looks.
+        b.box((0, -0.1, 1.685), (0.11, 0.008, 0.02), dark, "head")
+        headgear(b, look)
+        return
     b.ball((0, 0.015, 1.61), (0.17, 0.17, 0.12), look.skin, "head")
     for ex in (-0.042, 0.042):
         # Far off, the eyes are two dark marks; near, whites, pupils and brows.
@@ -477,8 +496,9 @@ def build(look, path):
     scene = bpy.context.scene
     scene.render.fps = FPS
     rig = make_armature()
-    # The body as it is drawn near, and a coarser one for far off, on the same skeleton.
-    faces = [skinned_mesh(rig, look, mesh, detail) for mesh, detail in (("Body", 0), ("Body.far", 1))]
+    # The body as it is drawn near, and coarser ones for far off, on the same skeleton.
+    forms = (("Body", 0), ("Body.far", 1), ("Body.farthest", 2))
+    faces = [skinned_mesh(rig, look, mesh, detail) for mesh, detail in forms]
     clips(rig) if look.armed else bystander_clips(rig)
     scene.frame_set(0)
     for pb in rig.pose.bones:
@@ -491,7 +511,7 @@ def build(look, path):
         export_current_frame=False, export_skins=True, export_all_influences=False,
         export_yup=True, export_extras=False, export_cameras=False, export_lights=False)
     settle_triangles(path)
-    print(f"wrote {path}: {faces[0]} triangles near, {faces[1]} far")
+    print(f"wrote {path}: {faces[0]} triangles near, {faces[1]} far, {faces[2]} farthest")
 
 
 def skinned_mesh(rig, look, name, detail):

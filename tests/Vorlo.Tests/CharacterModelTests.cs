@@ -25,9 +25,10 @@ public class CharacterModelTests
         foreach (var clip in Enum.GetValues<ModelClip>()) Assert.True(data.Clip(clip).Duration > 0.1f, $"{model}: clip {clip} is empty");
         var sockets = Enum.GetValues<ModelSocket>().Select(data.Socket).ToHashSet();
         var bones = Enum.GetValues<ModelBone>().Select(data.Bone).ToHashSet();
-        // Near and far: the far body is a coarser copy, drawn for characters a few dozen pixels tall.
+        // Near, far and farthest: each a coarser copy, drawn for characters fewer pixels tall.
         Assert.InRange(data.Mesh.TriangleCount, 1000, 4000);
         Assert.InRange(data.Far.TriangleCount, 300, data.Mesh.TriangleCount / 2);
+        Assert.InRange(data.Farthest.TriangleCount, 150, data.Far.TriangleCount / 2);
         foreach (var mesh in data.Meshes)
             for (var v = 0; v < mesh.VertexCount; v++)
             {
@@ -45,7 +46,7 @@ public class CharacterModelTests
     public void The_body_faces_out_stands_on_its_boots_and_faces_forward(CharacterModel model)
     {
         var data = Library.Get(model);
-        Assert.Equal(2, data.Meshes.Count());
+        Assert.Equal(3, data.Meshes.Count());
         foreach (var mesh in data.Meshes) FacesOutAndStands(model, data, mesh);
     }
 

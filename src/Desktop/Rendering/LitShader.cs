@@ -87,6 +87,41 @@ public sealed class LitShader : IDisposable
         """;
 
     /// <summary>
+    /// The skinned form draws many posed copies of one character model in one call: each vertex
+    /// rides wholly on one joint (its number in the first texture coordinate), and each copy's
+    /// joints are its rows in <c>bones</c>, three a joint, carrying the rest pose straight into the
+    /// world (the joint's skin matrix times the character's placement).
+    /// </summary>
+    private const string SkinnedVertexSource = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 bones[BONE_ROWS];
+        uniform int jointCount;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        LIGHTING
+        void main()
+        {
+            int row = (gl_InstanceID * jointCount + int(vertexTexCoord.x + 0.5)) * 3;
+            vec4 x = bones[row];
+            vec4 y = bones[row + 1];
+            vec4 z = bones[row + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragPosition = vec3(dot(x, p), dot(y, p), dot(z, p));
+            // A character's joints turn and scale it alike on every axis: the same rows carry its normals.
+            fragNormal = normalize(vec3(dot(x.xyz, vertexNormal), dot(y.xyz, vertexNormal), dot(z.xyz, vertexNormal)));
+            fragTexCoord = vec2(0.0);
+            fragColor = Lit(vertexColor, fragNormal);
+            gl_Position = mvp * vec4(fragPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The vertex stage's share of the lighting. A matt surface is lit at its corners, the light
     /// carried in the vertex colour: exact on a flat face, and on a round one (sixteen facets round)
     /// indistinguishable from lighting each pixel, which the software renderer pays for dearly.
@@ -188,16 +223,27 @@ public sealed class LitShader : IDisposable
 
     /// <param name="features">What the program can draw; a surface that needs more must use another program.</param>
     public unsafe LitShader(bool instanced = false, LitFeatures features = LitFeatures.All)
+        : this(instanced ? InstancedVertexSource : VertexSource, instanced, features)
+    {
+    }
+
+    private unsafe LitShader(string vertexSource, bool instanced, LitFeatures features, int boneRows = 0)
     {
         // Pieces drawn as instances are never mirrors.
         if (instanced) features &= ~LitFeatures.Reflection;
         Features = features;
+        BoneRows = boneRows;
         var header = $"#version 330\n#define GLOSS {((features & LitFeatures.Gloss) != 0 ? 1 : 0)}\n#define REFLECTION {((features & LitFeatures.Reflection) != 0 ? 1 : 0)}\n"
-                     + $"#define VERTEX_LIGHT {(features == LitFeatures.None ? 1 : 0)}\n";
-        var vertex = (instanced ? InstancedVertexSource : VertexSource).Replace("LIGHTING", VertexLighting);
+                     + $"#define VERTEX_LIGHT {(features == LitFeatures.None ? 1 : 0)}\n#define BONE_ROWS {Math.Max(1, boneRows)}\n";
+        var vertex = vertexSource.Replace("LIGHTING", VertexLighting);
         Shader = Rl.Raylib.LoadShaderFromMemory(header + vertex, header + FragmentSource);
         if (!Rl.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile on this graphics driver");
-        if (instanced)
+        if (boneRows > 0)
+        {
+            Bones = Location("bones");
+            JointCount = Location("jointCount");
+        }
+        if (instanced && boneRows == 0)
         {
             var attribute = Rl.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             if (attribute < 0) throw new InvalidOperationException("the instanced lighting shader has no instance attribute on this graphics driver");
@@ -219,6 +265,26 @@ public sealed class LitShader : IDisposable
     }
 
     public Rl.Shader Shader { get; }
+
+    /// <summary>
+    /// The skinned program with room for <paramref name="boneRows"/> rows of joints (three a joint of
+    /// each copy drawn), or null where the driver cannot hold so many uniforms in its vertex stage.
+    /// </summary>
+    public static LitShader? Skinned(int boneRows, LitFeatures features = LitFeatures.None)
+    {
+        // A program too large for the driver fails to link (raylib says so in its log): the caller
+        // tries a smaller one.
+        try { return new LitShader(SkinnedVertexSource, instanced: true, features, boneRows); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>Rows of joints the skinned program holds (0: not the skinned program).</summary>
+    public int BoneRows { get; }
+
+    /// <summary>The skinned program's locations of the joints' rows and of the joints a copy has.</summary>
+    public int Bones { get; } = -1;
+
+    public int JointCount { get; } = -1;
 
     public LitFeatures Features { get; }
 

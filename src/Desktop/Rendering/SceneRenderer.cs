@@ -18,7 +18,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Engine engine;
     // A program per need: a matt wall pays for no highlight and no reflection it never shows.
     private readonly LitShader shader, glossyShader, mirrorShader;
-    private readonly LitShader instancedShader, glossyInstancedShader;
+    private readonly LitShader instancedShader, glossyInstancedShader, skinnedShader;
     private readonly LitShader[] allShaders;
     private readonly TextureCache textures;
     private readonly FigurePoser poser = new();
@@ -68,7 +68,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         mirrorShader = new LitShader(features: LitFeatures.All);
         instancedShader = new LitShader(instanced: true, LitFeatures.None);
         glossyInstancedShader = new LitShader(instanced: true, LitFeatures.Gloss);
-        allShaders = [shader, glossyShader, mirrorShader, instancedShader, glossyInstancedShader];
+        skinnedShader = SkinnedModelDrawer.CreateProgram();
+        allShaders = [shader, glossyShader, mirrorShader, instancedShader, glossyInstancedShader, skinnedShader];
         material = RL.LoadMaterialDefault();
         material.Shader = shader.Shader;
         instancedMaterial = RL.LoadMaterialDefault();
@@ -519,7 +520,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>The character models in view, each of their parts one instanced call, lit and fogged as the world is.</summary>
+    /// <summary>The character models in view, posed on the graphics side, one instanced call a model's form, lit and fogged as the world is.</summary>
     private void DrawCharacters(Camera cam, Frustum frustum, Matrix4x4 view, float focal)
     {
         characters.Gather(cam, frustum, view, focal, occlusion);
@@ -528,9 +529,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (characters.Drawn == 0) return;
         instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = DefaultTexture();
         instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
-        instancedMaterial.Shader = instancedShader.Shader;
-        instancedShader.SetSurface(false, 0f);
-        DrawCalls += characters.Draw(instances, instancedMaterial);
+        skinnedShader.SetSurface(false, 0f);
+        DrawCalls += characters.Draw(instancedMaterial, skinnedShader);
     }
 
     /// <summary>

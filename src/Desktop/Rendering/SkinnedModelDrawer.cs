@@ -3,35 +3,45 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
-/// Draws the character models a camera sees. Every vertex of a model rides wholly on one bone, so
-/// each bone's share of the triangles is a rigid part uploaded once, and a posed character is its
-/// parts placed by the bones' skin matrices: the same part of every soldier in view goes in one
-/// instanced call with the scene's lighting and fog. A character whose whole reach lies outside the
-/// view, or behind the walls in the camera's occlusion picture, is passed over before it is posed.
+/// Draws the character models a camera sees. Each form of a model's body (near, far, farthest) is
+/// one mesh uploaded once, every vertex carrying the number of the one joint it rides on, and the
+/// skinned program poses it on the graphics side from each character's joint rows: every character
+/// in view drawn in the same form of the same model goes in one instanced call (a few when there
+/// are more than the program's rows hold), with the scene's lighting and fog. A character whose
+/// whole reach lies outside the view, or behind the walls in the camera's occlusion picture, is
+/// passed over before it is posed.
 /// </summary>
 public sealed unsafe class SkinnedModelDrawer : IDisposable
 {
     /// <summary>How far from its feet any part of a character reaches in any clip (lying prone, the rifle ahead), in its own metres.</summary>
     public const float Reach = 2.0f;
 
-    private sealed class Part(int joint, Rl.Mesh mesh)
+    /// <summary>A character shorter than this on the picture, in pixels, is drawn in its far form.</summary>
+    public const float FarBelowPixels = 140f;
+
+    /// <summary>A character shorter than this on the picture, in pixels, is drawn in its farthest form.</summary>
+    public const float FarthestBelowPixels = 56f;
+
+    /// <summary>The rows of joints the skinned programs are tried with, largest first: the driver takes what it can hold.</summary>
+    private static readonly int[] ProgramRows = [3072, 768, 192];
+
+    /// <summary>One form of one model's body on the graphics side, and the joint rows of the characters filed for it this frame.</summary>
+    private sealed class Form(Rl.Mesh mesh, int joints)
     {
-        public readonly int Joint = joint;
         public readonly Rl.Mesh Mesh = mesh;
-        public Matrix4x4[] Packed = new Matrix4x4[16];
+        public readonly int Joints = joints;
+        public Vector4[] Rows = new Vector4[joints * 3 * 8];
         public int Count;
     }
 
     private readonly ComponentRegistry<SkinnedModel> models;
-    private readonly Dictionary<ModelMesh, Part[]> parts = new();
-
-    /// <summary>A character shorter than this on the picture, in pixels, is drawn in its far form.</summary>
-    public const float FarBelowPixels = 140f;
-    private readonly List<Part> used = new();
+    private readonly Dictionary<ModelMesh, Form> forms = new();
+    private readonly List<Form> used = new();
 
     public SkinnedModelDrawer(Engine engine) => models = new ComponentRegistry<SkinnedModel>(engine);
 
@@ -41,10 +51,13 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
     /// <summary>Characters in view passed over by the last gather, hidden behind walls and buildings.</summary>
     public int Hidden { get; private set; }
 
+    /// <summary>The form a character is drawn in at <paramref name="pixels"/> tall on the picture (0: near).</summary>
+    public static int DetailFor(float pixels) => pixels < FarthestBelowPixels ? 2 : pixels < FarBelowPixels ? 1 : 0;
+
     /// <param name="focal">Pixels a metre spans one metre ahead (0: an orthographic view, which draws everything near).</param>
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer? occlusion)
     {
-        foreach (var p in used) p.Count = 0;
+        foreach (var f in used) f.Count = 0;
         used.Clear();
         Drawn = 0;
         Hidden = 0;
@@ -67,56 +80,103 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
             var pose = m.Pose();
             var world = t.LocalToWorldMatrix;
             var depth = Vector3.Transform(centre, view).Z;
-            var far = focal > 0f && depth > reach && focal * 1.8f * scale / depth < FarBelowPixels;
-            foreach (var part in PartsOf(far ? m.Data.Far : m.Data.Mesh))
-            {
-                if (part.Count == 0) used.Add(part);
-                if (part.Count == part.Packed.Length) Array.Resize(ref part.Packed, part.Count * 2);
-                part.Packed[part.Count++] = InstanceGroup.Pack(pose.Skin[part.Joint] * world, Color.White);
-            }
+            var detail = focal > 0f && depth > reach ? DetailFor(focal * 1.8f * scale / depth) : 0;
+            var form = FormOf(m.Data.Form(detail));
+            if (form.Count == 0) used.Add(form);
+            File(form, pose.Skin, world);
             Drawn++;
         }
     }
 
-    /// <summary>Draws what the last gather filed, one instanced call a part; returns the calls made.</summary>
-    public int Draw(InstanceBuffers instances, Rl.Material material)
+    /// <summary>Adds a character's joints to its form's rows: three rows a joint, rest pose to world.</summary>
+    private static void File(Form form, Matrix4x4[] skin, Matrix4x4 world)
     {
-        foreach (var part in used)
-            fixed (Matrix4x4* packed = part.Packed) instances.Draw(part.Mesh, material, packed, part.Count);
-        return used.Count;
+        var at = form.Count * form.Joints * 3;
+        if (at + form.Joints * 3 > form.Rows.Length) Array.Resize(ref form.Rows, form.Rows.Length * 2);
+        var rows = form.Rows;
+        for (var j = 0; j < form.Joints; j++)
+        {
+            // Row vectors here (p' = p M): the shader's rows are the matrix's columns.
+            var m = skin[j] * world;
+            rows[at++] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            rows[at++] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            rows[at++] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+        form.Count++;
     }
 
-    private Part[] PartsOf(ModelMesh mesh)
+    /// <summary>
+    /// Draws what the last gather filed with <paramref name="lit"/> (made by <see cref="CreateProgram"/>,
+    /// its scene and surface set), one instanced call a form, more where the program's rows run out;
+    /// returns the calls made.
+    /// </summary>
+    public int Draw(Rl.Material material, LitShader lit)
     {
-        if (parts.TryGetValue(mesh, out var known)) return known;
-        var byJoint = new Dictionary<int, MeshData>();
-        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        if (used.Count == 0) return 0;
+        var shader = lit.Shader;
+        material.Shader = shader;
+        Rlgl.EnableShader(shader.Id);
+        var white = Vector4.One;
+        if (shader.Locs[(int)Rl.ShaderLocationIndex.ColorDiffuse] is var c and >= 0) Rlgl.SetUniform(c, &white, (int)Rl.ShaderUniformDataType.Vec4, 1);
+        var mvp = Rl.Raymath.MatrixMultiply(Rl.Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp], mvp);
+        MeshDrawer.BindMaps(material, bind: true);
+        var calls = 0;
+        foreach (var form in used)
         {
-            // Each vertex rides on one bone (the tests hold the files to it): a triangle goes with its first corner.
-            var joint = mesh.MainJoint(mesh.Indices[i]).joint;
-            if (!byJoint.TryGetValue(joint, out var part)) byJoint[joint] = part = new MeshData();
-            for (var k = 0; k < 3; k++)
+            var joints = form.Joints;
+            Rlgl.SetUniform(lit.JointCount, &joints, (int)Rl.ShaderUniformDataType.Int, 1);
+            var most = lit.BoneRows / (joints * 3);
+            if (most == 0) throw new InvalidOperationException($"the skinned program's {lit.BoneRows} rows cannot hold a character of {joints} joints");
+            Rlgl.EnableVertexArray(form.Mesh.VaoId);
+            for (var first = 0; first < form.Count; first += most)
             {
-                var v = mesh.Indices[i + k];
-                part.Positions.Add(mesh.Positions[v]);
-                part.Normals.Add(mesh.Normals[v]);
-                part.TexCoords.Add(Vector2.Zero);
-                var c = mesh.Colors[v];
-                part.Colors.Add(new Color(c.X, c.Y, c.Z, c.W));
+                var count = Math.Min(most, form.Count - first);
+                fixed (Vector4* rows = &form.Rows[first * joints * 3]) Rlgl.SetUniform(lit.Bones, rows, (int)Rl.ShaderUniformDataType.Vec4, count * joints * 3);
+                Rlgl.DrawVertexArrayElementsInstanced(0, form.Mesh.TriangleCount * 3, null, count);
+                calls++;
             }
         }
-        var built = byJoint.OrderBy(p => p.Key).Select(p => new Part(p.Key, GpuMesh.Upload(GpuMesh.ForDrawing(p.Value)))).ToArray();
-        parts[mesh] = built;
-        return built;
+        MeshDrawer.BindMaps(material, bind: false);
+        Rlgl.DisableVertexArray();
+        return calls;
+    }
+
+    /// <summary>The skinned program with as many rows as the driver holds in its vertex stage. Needs the window's graphics context.</summary>
+    public static LitShader CreateProgram()
+    {
+        foreach (var rows in ProgramRows)
+            if (LitShader.Skinned(rows) is { } program) return program;
+        throw new InvalidOperationException("the graphics driver cannot hold the joints of a few characters in its vertex stage");
+    }
+
+    private Form FormOf(ModelMesh mesh)
+    {
+        if (forms.TryGetValue(mesh, out var known)) return known;
+        var data = new MeshData();
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            data.Positions.Add(mesh.Positions[v]);
+            data.Normals.Add(mesh.Normals[v]);
+            // Each vertex rides on one joint (the tests hold the files to it), whose number the shader reads here.
+            data.TexCoords.Add(new Vector2(mesh.MainJoint(v).joint, 0f));
+            var c = mesh.Colors[v];
+            data.Colors.Add(new Color(c.X, c.Y, c.Z, c.W));
+        }
+        data.Indices.AddRange(mesh.Indices);
+        var joints = 1;
+        for (var v = 0; v < mesh.VertexCount; v++) joints = Math.Max(joints, mesh.MainJoint(v).joint + 1);
+        var form = new Form(GpuMesh.Upload(data), joints);
+        forms[mesh] = form;
+        return form;
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     public void Dispose()
     {
-        foreach (var list in parts.Values)
-            foreach (var p in list) Rl.Raylib.UnloadMesh(p.Mesh);
-        parts.Clear();
+        foreach (var f in forms.Values) Rl.Raylib.UnloadMesh(f.Mesh);
+        forms.Clear();
         models.Dispose();
     }
 }

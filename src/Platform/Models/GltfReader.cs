@@ -14,8 +14,8 @@ namespace Vorlo.Platform.Models;
 /// </summary>
 public static class GltfReader
 {
-    /// <summary>The names of the near and the far forms of a model's body in its file.</summary>
-    public const string NearMesh = "Body", FarMesh = "Body.far";
+    /// <summary>The names of the near, the far and the farthest forms of a model's body in its file.</summary>
+    public const string NearMesh = "Body", FarMesh = "Body.far", FarthestMesh = "Body.farthest";
 
     public static ModelData Read(string path)
     {
@@ -81,7 +81,7 @@ public static class GltfReader
                 var ibm = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
                 joints.Add(new ModelJoint(node.GetProperty("name").GetString() ?? $"joint {j}", parent, Mirror(t), MirrorRotation(r), s, MirrorX * ibm * MirrorX));
             }
-            // The body as it is drawn near, and, where the file has one, a coarser one for far off.
+            // The body as it is drawn near, and, where the file has them, coarser ones for far off.
             JsonElement? Named(string wanted)
             {
                 foreach (var m in meshes.EnumerateArray())
@@ -91,10 +91,11 @@ public static class GltfReader
             var near = Named(NearMesh) ?? (meshes.GetArrayLength() == 1 ? meshes[0] : throw new InvalidDataException($"{name}: the file has no mesh named '{NearMesh}'"));
             var mesh = Mesh(near, jointNodes.Length);
             var far = Named(FarMesh) is { } f ? Mesh(f, jointNodes.Length) : mesh;
+            var farthest = Named(FarthestMesh) is { } ff ? Mesh(ff, jointNodes.Length) : far;
             var clips = root.TryGetProperty("animations", out var anims)
                 ? anims.EnumerateArray().Select(a => Animation(a, jointNodes)).ToList()
                 : new List<ModelAnimation>();
-            return new ModelData(name, joints, mesh, clips, far);
+            return new ModelData(name, joints, mesh, clips, far, farthest);
         }
 
         private static bool HasTransform(JsonElement node) =>

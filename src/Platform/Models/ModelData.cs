@@ -12,12 +12,14 @@ public sealed class ModelData
     private readonly ModelAnimation[] clips;
 
     /// <param name="far">The coarser body for far off; the one body when there is no other.</param>
-    public ModelData(string name, IReadOnlyList<ModelJoint> joints, ModelMesh mesh, IReadOnlyList<ModelAnimation> animations, ModelMesh? far = null)
+    /// <param name="farthest">The coarsest body, for a figure a few dozen pixels tall; the far one when there is no other.</param>
+    public ModelData(string name, IReadOnlyList<ModelJoint> joints, ModelMesh mesh, IReadOnlyList<ModelAnimation> animations, ModelMesh? far = null, ModelMesh? farthest = null)
     {
         Name = name;
         Joints = joints;
         Mesh = mesh;
         Far = far ?? mesh;
+        Farthest = farthest ?? Far;
         Animations = animations;
         bones = Enum.GetValues<ModelBone>().Select(b => Find(ModelRig.Name(b), "bone")).ToArray();
         sockets = Enum.GetValues<ModelSocket>().Select(s => Find(ModelRig.Name(s), "socket")).ToArray();
@@ -36,8 +38,14 @@ public sealed class ModelData
     /// <summary>The coarser body drawn far off, on the same skeleton (the near one where the file has no other).</summary>
     public ModelMesh Far { get; }
 
-    /// <summary>Both forms of the body, near first.</summary>
-    public IEnumerable<ModelMesh> Meshes => ReferenceEquals(Far, Mesh) ? [Mesh] : [Mesh, Far];
+    /// <summary>The coarsest body, on the same skeleton, for a figure a few dozen pixels tall (the far one where the file has no other).</summary>
+    public ModelMesh Farthest { get; }
+
+    /// <summary>The distinct forms of the body, nearest first.</summary>
+    public IEnumerable<ModelMesh> Meshes => new[] { Mesh, Far, Farthest }.Distinct(ReferenceEqualityComparer.Instance).Cast<ModelMesh>();
+
+    /// <summary>The body at a detail level: 0 near, 1 far, 2 (or more) farthest.</summary>
+    public ModelMesh Form(int detail) => detail <= 0 ? Mesh : detail == 1 ? Far : Farthest;
 
     public IReadOnlyList<ModelAnimation> Animations { get; }
 
