@@ -48,8 +48,11 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     /// <summary>Frames presented so far.</summary>
     public int Presented { get; private set; }
 
-    /// <summary>Save a picture of this frame (counted from 0) to this path, for --screenshot.</summary>
+    /// <summary>Save a picture of this frame (counted from 0, those passed over included) to this path, for --screenshot.</summary>
     public (int frame, string path)? ShotAt { get; init; }
+
+    /// <summary>Frames not drawn because their scene was replaced as they ended.</summary>
+    public int FramesPassedOver { get; private set; }
 
     /// <summary>Called once, when the first frame has been presented.</summary>
     public Action? AfterFirstFrame { get; init; }
@@ -93,6 +96,15 @@ public sealed class GameWindow : IFrameWindow, IDisposable
 
     public void Present()
     {
+        // A scene about to be replaced at the end of this frame (one that reloads itself on entry,
+        // most often) would be drawn for one frame and thrown away: the window keeps the picture it
+        // shows, unless a screenshot is due, and draws the scene that follows. Input is still read.
+        if (engine.Scenes.LoadDue && ShotAt?.frame != Presented + FramesPassedOver)
+        {
+            RL.PollInputEvents();
+            FramesPassedOver++;
+            return;
+        }
         // The update may have asked for another resolution: draw at the one it left.
         var layout = FrameLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), engine.Screen);
         RL.BeginDrawing();
@@ -130,7 +142,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        if (ShotAt is { } shot && shot.frame == Presented) ShotSaved = SaveShot(shot.path);
+        if (ShotAt is { } shot && shot.frame == Presented + FramesPassedOver) ShotSaved = SaveShot(shot.path);
         if (input.Pressed(Rl.KeyboardKey.F12))
         {
             if (screenshotDirectory != null) SaveShot(Screenshot.NextPath(screenshotDirectory));
@@ -139,7 +151,15 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         RL.EndDrawing();
         Presented++;
         if (Presented == 1) AfterFirstFrame?.Invoke();
+        if (engine.Scenes.Generation != presentedGeneration)
+        {
+            presentedGeneration = engine.Scenes.Generation;
+            engine.Log.Debug($"first frame of scene '{engine.Scenes.ActiveScene.Name}' (generation {presentedGeneration}) presented");
+        }
     }
+
+    /// <summary>The scene build the last frame showed, to say when a new one is first on screen.</summary>
+    private int presentedGeneration;
 
     public void Dispose()
     {

@@ -88,8 +88,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         shadows = new BlobShadows(engine);
         planner = new StaticBatchPlanner(engine);
         planner.GroupChanged += OnGroupChanged;
-        engine.Scenes.SceneLoaded += _ => planner.Rescan();
-        planner.Rescan();
+        // A new scene's static pieces are batched when it is first drawn: a scene built again before
+        // its first picture (one that reloads itself on entry) never pays for batches nobody sees.
+        engine.Scenes.SceneLoaded += _ => rescanDue = true;
         moving = new MovingPieceBatcher(engine, planner, poser);
         characters = new SkinnedModelDrawer(engine);
         allCameras = new ComponentRegistry<Camera>(engine);
@@ -104,6 +105,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         };
         drawNextToFrame = () => DrawToFrame(nextCamera!, frameWidthNow, frameHeightNow);
     }
+
+    /// <summary>Whether the scene changed since the static pieces were last batched.</summary>
+    private bool rescanDue = true;
 
     /// <summary>Meshes drawn last frame (batches and single pieces), for the benchmark and the debug view.</summary>
     public int DrawCalls { get; private set; }
@@ -137,6 +141,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         OccludedPieces = 0;
         CharactersDrawn = 0;
         instances.BeginFrame();
+        if (rescanDue)
+        {
+            rescanDue = false;
+            planner.Rescan();
+        }
         planner.Update();
         textures.Collect();
         cameras.Clear();

@@ -53,6 +53,12 @@ public sealed class SceneManager
     /// <summary>True while a load asked for this frame is waiting to replace the scene at the frame's end.</summary>
     public bool ReplacementPending => pendingIndex >= 0;
 
+    /// <summary>
+    /// Whether a scene will be built when this frame ends, replacing the one now standing: what this
+    /// frame would draw of the current scene would show for one frame only.
+    /// </summary>
+    public bool LoadDue => pendingIndex >= 0 || dueAsync != null;
+
     public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < scenes.Count ? scenes[buildIndex].Name : "";
 
     public int IndexOf(string name)
