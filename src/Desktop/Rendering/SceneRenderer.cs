@@ -9,45 +9,32 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Vorlo.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene for every enabled camera: the sky, the static batches and the moving pieces
-/// that fall inside the view, particles as camera-facing quads, and the debug shapes. Also answers
-/// the game's on-demand camera renders into render textures.
+/// Draws the 3D scene for every enabled camera, those with a target texture first, and answers the
+/// game's on-demand camera renders into render textures. Each camera runs the passes in turn: the
+/// solid moving pieces (<see cref="MovingPiecePass"/>), the solid static batches
+/// (<see cref="StaticBatchPass"/>), the blob shadows, the sky behind them (<see cref="SkyPass"/>),
+/// the see-through batches and pieces, the particles (<see cref="ParticlePass"/>), the overlay, and
+/// the debug shapes.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
     private readonly Engine engine;
-    // A program per need: a matt wall pays for no highlight and no reflection it never shows.
-    private readonly LitShader shader, glossyShader, mirrorShader;
-    private readonly LitShader instancedShader, glossyInstancedShader, skinnedShader;
-    private readonly LitShader[] allShaders;
     private readonly TextureCache textures;
-    private readonly FigurePoser poser = new();
-    private readonly BlobShadows shadows;
-    private readonly SunShaftsPass sunShafts = new();
+    private readonly SurfaceDrawer surfaces;
+    private readonly SkyPass sky;
     private readonly StaticBatchPlanner planner;
+    private readonly StaticBatchPass batches;
+    private readonly MovingPiecePass moving;
+    private readonly BlobShadows shadows;
+    private readonly ParticlePass particles;
+    private readonly SunShaftsPass sunShafts = new();
     private readonly OcclusionBuffer occlusion = new();
-    private readonly Dictionary<BatchKey, Rl.Mesh> batchMeshes = new();
-    // Each shape at each of its detail levels, indexed so a corner shared by several triangles is shaded once.
-    private readonly Dictionary<(PrimitiveShape shape, int detail), Rl.Mesh> unitMeshes = new();
-    // Instanced draws attach a per-copy buffer to the mesh they draw; these copies keep that away from the plain draws.
-    private readonly Dictionary<(PrimitiveShape shape, int detail), Rl.Mesh> instancedMeshes = new();
-    private readonly MovingPieceBatcher moving;
-    private readonly SkinnedModelDrawer characters;
-    private readonly InstanceBuffers instances = new();
-    private readonly FlatShader flat = new();
     private readonly ComponentRegistry<Camera> allCameras;
-    private readonly ComponentRegistry<Light> lights;
-    private readonly ComponentRegistry<ParticleSystem> particleSystems;
     private readonly List<Camera> cameras = new();
-    private readonly List<(Vector3 position, float size, Color color, float depth, bool glow)> quads = new();
-    private readonly Rl.Texture2D particleTexture;
-    private Rl.Material material;
-    private Rl.Material instancedMaterial;
     private Rl.RenderTexture2D? outerTarget;
 
     /// <summary>Whether the depth of the target being drawn has been cleared with nothing drawn on it since.</summary>
     private bool depthFresh;
-    private RenderTexture? drawingInto;
 
     /// <summary>The texture property a mirror sets to the reflection it rendered.</summary>
     public const string ReflectionProperty = "_ReflectionTex";
@@ -63,39 +50,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         this.engine = engine;
         this.textures = textures;
-        shader = new LitShader(features: LitFeatures.None);
-        glossyShader = new LitShader(features: LitFeatures.Gloss);
-        mirrorShader = new LitShader(features: LitFeatures.All);
-        instancedShader = new LitShader(instanced: true, LitFeatures.None);
-        glossyInstancedShader = new LitShader(instanced: true, LitFeatures.Gloss);
-        skinnedShader = SkinnedModelDrawer.CreateProgram();
-        allShaders = [shader, glossyShader, mirrorShader, instancedShader, glossyInstancedShader, skinnedShader];
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        instancedMaterial = RL.LoadMaterialDefault();
-        instancedMaterial.Shader = instancedShader.Shader;
-        foreach (var shape in Enum.GetValues<PrimitiveShape>())
-            for (var detail = 0; detail < (PrimitiveGeometry.HasCoarseForm(shape) ? PrimitiveGeometry.DetailLevels : 1); detail++)
-            {
-                var geometry = PrimitiveGeometry.Build(shape, detail).Welded();
-                unitMeshes[(shape, detail)] = GpuMesh.Upload(geometry);
-                instancedMeshes[(shape, detail)] = GpuMesh.Upload(geometry);
-            }
-        var puff = RL.GenImageGradientRadial(64, 64, 0.1f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
-        particleTexture = RL.LoadTextureFromImage(puff);
-        RL.UnloadImage(puff);
-        RL.SetTextureFilter(particleTexture, Rl.TextureFilter.Bilinear);
+        surfaces = new SurfaceDrawer(textures);
+        particles = new ParticlePass(engine);
         shadows = new BlobShadows(engine);
         planner = new StaticBatchPlanner(engine);
-        planner.GroupChanged += OnGroupChanged;
+        batches = new StaticBatchPass(planner, surfaces);
         // A new scene's static pieces are batched when it is first drawn: a scene built again before
         // its first picture (one that reloads itself on entry) never pays for batches nobody sees.
         engine.Scenes.SceneLoaded += _ => rescanDue = true;
-        moving = new MovingPieceBatcher(engine, planner, poser);
-        characters = new SkinnedModelDrawer(engine);
+        moving = new MovingPiecePass(engine, planner, surfaces);
         allCameras = new ComponentRegistry<Camera>(engine);
-        lights = new ComponentRegistry<Light>(engine);
-        particleSystems = new ComponentRegistry<ParticleSystem>(engine);
+        sky = new SkyPass(engine);
         engine.Rendering.Backend = this;
         inPreparingView = InPreparingView;
         drawNextIntoTexture = () =>
@@ -110,24 +75,24 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private bool rescanDue = true;
 
     /// <summary>Meshes drawn last frame (batches and single pieces), for the benchmark and the debug view.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => surfaces.DrawCalls;
 
-    public int BatchCount => batchMeshes.Count;
+    public int BatchCount => batches.Count;
 
     /// <summary>Static batches in view but left undrawn last frame, wholly hidden behind walls and buildings.</summary>
-    public int OccludedBatches { get; private set; }
+    public int OccludedBatches => batches.Occluded;
 
     /// <summary>Figures in view but passed over whole last frame, hidden behind walls and buildings.</summary>
-    public int OccludedFigures { get; private set; }
+    public int OccludedFigures => moving.OccludedFigures;
 
     /// <summary>Character models drawn last frame (each camera's count added up).</summary>
-    public int CharactersDrawn { get; private set; }
+    public int CharactersDrawn => moving.CharactersDrawn;
 
     /// <summary>Moving pieces in view but left out on their own last frame, hidden behind walls and buildings.</summary>
-    public int OccludedPieces { get; private set; }
+    public int OccludedPieces => moving.OccludedPieces;
 
     /// <summary>The vertex buffers the instanced draws keep from frame to frame.</summary>
-    public int InstanceBufferCount => instances.Count;
+    public int InstanceBufferCount => moving.InstanceBufferCount;
 
     /// <summary>The render texture the frame is being drawn into, so an on-demand render can return to it.</summary>
     public void SetOuterTarget(Rl.RenderTexture2D? target) => outerTarget = target;
@@ -135,12 +100,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Draws every enabled camera: those with a target texture into it, then the rest into the frame by depth.</summary>
     public void DrawCameras(int frameWidth, int frameHeight)
     {
-        DrawCalls = 0;
-        OccludedBatches = 0;
-        OccludedFigures = 0;
-        OccludedPieces = 0;
-        CharactersDrawn = 0;
-        instances.BeginFrame();
+        surfaces.DrawCalls = 0;
+        batches.Occluded = 0;
+        moving.BeginFrame();
         if (rescanDue)
         {
             rescanDue = false;
@@ -196,7 +158,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var view = cam.WorldToCameraMatrix;
         Matrix4x4.Invert(view, out var cameraToWorld);
         var forward = Vector3.Normalize(new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33));
-        var (sunDir, _) = Sun();
+        var (sunDir, _) = sky.Sun();
         var strength = SunShaftsPass.Facing(forward, sunDir);
         var projection = ViewMath.Projection(cam, MathF.Max(1f, viewport.Width) / MathF.Max(1f, viewport.Height), engine.Screen.Quality.ViewDistance);
         var sun = strength > 0f ? SunShaftsPass.SunOnFrame(view, projection, cameraToWorld.Translation, sunDir, viewport, width, height) : null;
@@ -286,7 +248,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // projection bends the far end of its depth range, so its reflection is painted first instead.
         var backgroundLast = cam.CustomProjectionMatrix == null;
         shadows.Gather(cam, frustum, view);
-        var skyFill = SkyFill(cam, cameraToWorld, backgroundLast && vx == 0 && vy == 0 && vw == width && vh == height);
+        var skyFill = SkyPass.Fill(cam, cameraToWorld, backgroundLast && vx == 0 && vy == 0 && vw == width && vh == height, shadows.Count);
         if (skyFill is { } fill) RL.ClearBackground(fill);
         else if (cam.ClearFlags != CameraClearFlags.Nothing && !depthFresh)
         {
@@ -311,31 +273,28 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&view.M11);
-        if (fills && !backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
+        if (fills && !backgroundLast) sky.Paint(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
         Rlgl.EnableDepthTest();
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
 
-        var (sunDir, sunColor) = Sun();
-        drawingInto = cam.TargetTexture;
-        foreach (var lit in allShaders)
-        {
-            lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, Vec(fog), quality.FogDensity);
-        }
+        var (sunDir, sunColor) = sky.Sun();
+        surfaces.DrawingInto = cam.TargetTexture;
+        surfaces.SetScene(sunDir, sunColor, eye, new Vector3(fog.R, fog.G, fog.B), quality.FogDensity);
         // The large solid boxes this camera draws, to leave out what they hide; after the preparing
         // above, which may have drawn a mirror's view through this same buffer. Every one of them is
         // drawn by its batch unless nearer ones hide that batch whole, so what the buffer hides lies
         // behind pixels the world fills, and the sky painted behind the world shows through no hole.
         occlusion.Fill(viewProjection, frustum, planner.Occluders, cam.CullingMask, eye);
         // The moving pieces first: the player's figure and those near it cover much of the view.
-        DrawMoving(cam, frustum, view, projection, vh);
-        DrawBatches(cam, frustum, eye, transparentPass: false);
-        shadows.Draw(particleTexture);
-        if (fills && backgroundLast) PaintBackground(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
-        DrawBatches(cam, frustum, eye, transparentPass: true);
-        DrawTransparent();
-        DrawParticles(cam, view, cameraToWorld);
-        DrawOverlay();
-        if (engine.Debug.Enabled || engine.Debug.Shapes.Count > 0) DrawDebugShapes();
+        moving.DrawSolid(cam, frustum, view, projection, vh, occlusion);
+        batches.Draw(cam, frustum, eye, occlusion, transparentPass: false);
+        shadows.Draw(particles.Texture);
+        if (fills && backgroundLast) sky.Paint(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
+        batches.Draw(cam, frustum, eye, occlusion, transparentPass: true);
+        moving.DrawTransparent();
+        if (particles.Draw(cam, view, cameraToWorld)) surfaces.DrawCalls++;
+        moving.DrawOverlay();
+        if (engine.Debug.Enabled || engine.Debug.Shapes.Count > 0) DebugShapesPass.Draw(engine.Debug);
 
         Rlgl.DrawRenderBatchActive();
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(1);
@@ -346,35 +305,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, width, height);
         RL.EndScissorMode();
-    }
-
-    /// <summary>
-    /// The colour to clear a sky view to, so the bands of that colour need no painting: for a view
-    /// that fills its whole target (a clear of part of one costs as much as painting it) and shows no
-    /// blob shadows, which are drawn before the sky and which the painted sky hides where one
-    /// overhangs open air.
-    /// </summary>
-    private Rl.Color? SkyFill(Camera cam, Matrix4x4 cameraToWorld, bool wholeTarget) =>
-        cam.ClearFlags == CameraClearFlags.Skybox && wholeTarget && shadows.Count == 0
-            ? SkyPainter.Fill(cameraToWorld, cam.FieldOfView, cam.Orthographic)
-            : null;
-
-    /// <summary>The sky and the sun, or the camera's flat colour, over the current viewport, but for the sky's bands of the colour it was cleared to.</summary>
-    private void PaintBackground(Camera cam, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 cameraToWorld, Vector3 eye, float aspect, Rl.Color? cleared)
-    {
-        if (cam.ClearFlags == CameraClearFlags.SolidColor)
-        {
-            SkyPainter.Paint(cam.BackgroundColor with { A = 1f }, flat);
-            return;
-        }
-        Vector2? sun = null;
-        if (!cam.Orthographic)
-        {
-            var far = eye - Sun().direction * 1000f;
-            var clip = Vector4.Transform(new Vector4(far, 1f), view * projection);
-            if (clip.W > 1e-4f) sun = new Vector2(clip.X / clip.W, clip.Y / clip.W);
-        }
-        SkyPainter.Paint(cameraToWorld, cam.FieldOfView, cam.Orthographic, sun, aspect, flat, cleared);
     }
 
     /// <summary>
@@ -440,7 +370,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return false;
     }
 
-    private static void ClearDepth()
+    /// <summary>Clears the depth of the current target (within the scissor), leaving its colours.</summary>
+    internal static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
@@ -448,278 +379,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private (Vector3 direction, Vector3 color) Sun()
-    {
-        for (var i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (!l.Enabled || l.Kind != LightKind.Directional || !l.GameObject.ActiveInHierarchy) continue;
-            return (Vector3.Normalize(l.Transform.Forward), Vec(l.Color) * Math.Max(0f, l.Intensity) * 0.85f);
-        }
-        // No sun in the scene: light from high over the left shoulder, so shapes still read.
-        return (Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Vector3(0.75f));
-    }
-
-    /// <summary>
-    /// The static batches in view: solid ones nearest first, so the nearer walls fill the depth buffer
-    /// and the pixels of what they hide are never shaded (under software rendering the fill is most
-    /// of the frame); see-through ones furthest first, so they blend over what lies behind them.
-    /// </summary>
-    private void DrawBatches(Camera cam, Frustum frustum, Vector3 eye, bool transparentPass)
-    {
-        visibleBatches.Clear();
-        foreach (var group in planner.Batches)
-        {
-            var key = group.Key;
-            if (key.Transparent != transparentPass || (cam.CullingMask & (1 << key.Layer)) == 0) continue;
-            if (!frustum.IntersectsBox(group.Min, group.Max) || !batchMeshes.TryGetValue(key, out var mesh)) continue;
-            if (!group.NearestPieceInView(frustum, eye, out var nearest)) continue;
-            if (group.HiddenBy(occlusion, frustum))
-            {
-                OccludedBatches++;
-                continue;
-            }
-            if (transparentPass) visibleBatches.Add((group, mesh, -Vector3.DistanceSquared(eye, Vector3.Clamp(eye, group.Min, group.Max))));
-            // Small pieces as if half as far (a door goes in before the wall it is set in), floors after
-            // everything standing on them.
-            else visibleBatches.Add((group, mesh, nearest * (group.Small ? 0.25f : 1f)));
-        }
-        visibleBatches.Sort(NearestBatchFirst);
-        foreach (var (group, mesh, _) in visibleBatches)
-            Draw(mesh, Color.White, group.Texture, group.Key.Unlit, group.Glossiness, Matrix4x4.Identity);
-    }
-
-    private readonly List<(BatchGroup group, Rl.Mesh mesh, float order)> visibleBatches = new();
-
-    private static readonly Comparison<(BatchGroup group, Rl.Mesh mesh, float order)> NearestBatchFirst = static (a, b) => BatchOrder.Compare(a.group.Key, a.order, b.group.Key, b.order);
-
-    /// <summary>The moving pieces the camera sees: one instanced call per mesh and material, mirrors alone.</summary>
-    private void DrawMoving(Camera cam, Frustum frustum, Matrix4x4 view, Matrix4x4 projection, int viewportHeight)
-    {
-        moving.Gather(cam, frustum, view, projection, viewportHeight, occlusion);
-        OccludedFigures += moving.HiddenFigures;
-        OccludedPieces += moving.HiddenPieces;
-        // Index loops: a foreach over the lists' interfaces would make an enumerator every frame.
-        var opaque = moving.Opaque;
-        for (var i = 0; i < opaque.Count; i++)
-        {
-            var group = opaque[i];
-            var key = group.Key;
-            if (group.Count == 1)
-            {
-                var (world, color) = InstanceGroup.Unpack(group.Transforms[0]);
-                Draw(unitMeshes[(key.Shape, key.Detail)], color, key.Texture, key.Unlit, key.Glossiness, world);
-                continue;
-            }
-            var gpu = textures.Get(key.Texture);
-            instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
-            instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
-            var lit = Glossy(key.Unlit, key.Glossiness) ? glossyInstancedShader : instancedShader;
-            instancedMaterial.Shader = lit.Shader;
-            lit.SetSurface(key.Unlit, key.Glossiness, gpu?.flipped ?? false, key.Texture?.MetresPerTile ?? 0f);
-            fixed (Matrix4x4* transforms = group.Transforms) instances.Draw(instancedMeshes[(key.Shape, key.Detail)], instancedMaterial, transforms, group.Count);
-            DrawCalls++;
-        }
-        DrawCharacters(cam, frustum, view, projection.M34 != 0f ? projection.M22 * viewportHeight * 0.5f : 0f);
-        var alone = moving.Alone;
-        for (var i = 0; i < alone.Count; i++)
-        {
-            var r = alone[i];
-            Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
-        }
-    }
-
-    /// <summary>The character models in view, posed on the graphics side, one instanced call a model's form, lit and fogged as the world is.</summary>
-    private void DrawCharacters(Camera cam, Frustum frustum, Matrix4x4 view, float focal)
-    {
-        characters.Gather(cam, frustum, view, focal, occlusion);
-        OccludedFigures += characters.Hidden;
-        CharactersDrawn += characters.Drawn;
-        if (characters.Drawn == 0) return;
-        instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = DefaultTexture();
-        instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
-        skinnedShader.SetSurface(false, 0f);
-        DrawCalls += characters.Draw(instancedMaterial, skinnedShader);
-    }
-
-    /// <summary>
-    /// The pieces on the camera's overlay layers (the weapon in the hands), over a depth cleared for
-    /// them alone, so the wall the player stands against never covers the muzzle; nothing is cleared
-    /// when none is in view. The clear keeps to the scissor, so it stays within this camera's view.
-    /// </summary>
-    private void DrawOverlay()
-    {
-        var overlay = moving.Overlay;
-        if (overlay.Count == 0) return;
-        ClearDepth();
-        DrawEach(overlay);
-    }
-
-    private void DrawTransparent() => DrawEach(moving.Transparent);
-
-    /// <summary>Pieces one draw each, in the order given, at their finest form.</summary>
-    private void DrawEach(IReadOnlyList<(MeshRenderer renderer, float depth)> pieces)
-    {
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            var r = pieces[i].renderer;
-            Draw(unitMeshes[(r.Shape, 0)], r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
-        }
-    }
-
-    private static Rl.Texture2D DefaultTexture() =>
-        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-
-    /// <param name="scale">The piece's size: a mirror's matrix maps its unscaled space, so the mesh is scaled first.</param>
-    private void Draw(Rl.Mesh mesh, Material m, Matrix4x4 world, Vector3 scale)
-    {
-        // A mirror shows its reflection, except to the camera drawing that reflection.
-        if (m.HasProperty(ReflectionProperty) && m.GetTexture(ReflectionProperty) is RenderTexture { IsReleased: false } reflection && reflection != drawingInto
-            && textures.Get(reflection) is { } gpu)
-        {
-            var toReflection = Matrix4x4.CreateScale(scale) * m.GetMatrix(ReflectionMatrixProperty);
-            material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = gpu.texture;
-            mirrorShader.SetReflection(ViewMath.ToRaylib(toReflection), m.Reflectivity);
-            Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world, mirrorShader);
-            mirrorShader.SetReflection(null, 0f);
-            material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = default;
-        }
-        else
-            Draw(mesh, m.Color, m.MainTexture, m.Unlit, m.Glossiness, world);
-    }
-
-    private void Draw(Rl.Mesh mesh, Color color, Texture? texture, bool unlit, float gloss, Matrix4x4 world, LitShader? lit = null)
-    {
-        var gpu = textures.Get(texture);
-        lit ??= Glossy(unlit, gloss) ? glossyShader : shader;
-        material.Shader = lit.Shader;
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = gpu?.texture ?? DefaultTexture();
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = SkyPainter.ToRl(color);
-        lit.SetSurface(unlit, gloss, gpu?.flipped ?? false, texture?.MetresPerTile ?? 0f);
-        MeshDrawer.Draw(mesh, material, ViewMath.ToRaylib(world));
-        DrawCalls++;
-    }
-
-    /// <summary>Whether a surface shows a highlight (an unlit one never does).</summary>
-    private static bool Glossy(bool unlit, float gloss) => !unlit && gloss > 0f;
-
-    private void DrawParticles(Camera cam, Matrix4x4 view, Matrix4x4 cameraToWorld)
-    {
-        quads.Clear();
-        for (var i = 0; i < particleSystems.Count; i++)
-        {
-            var ps = particleSystems[i];
-            if ((cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
-            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
-            // Fire and sparks give off light: they add up instead of covering what is behind.
-            var glow = ps.Kind is ParticleKind.MuzzleFlash or ParticleKind.Explosion or ParticleKind.Sparks;
-            foreach (var p in ps.Particles)
-            {
-                var (color, size) = ps.Look(p);
-                if (color.A <= 0.004f || size <= 0f) continue;
-                var at = ps.WorldPosition(p);
-                var depth = Vector3.Transform(at, view).Z;
-                if (depth < cam.NearClipPlane) continue;
-                quads.Add((at, size, color, depth, glow));
-            }
-        }
-        if (quads.Count == 0) return;
-        quads.Sort(QuadsFurthestFirst.Instance);
-        var right = new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13);
-        var up = new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        DrawQuads(right, up, glow: false);
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginBlendMode(Rl.BlendMode.Additive);
-        DrawQuads(right, up, glow: true);
-        Rlgl.DrawRenderBatchActive();
-        RL.EndBlendMode();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
-    }
-
-    private void DrawQuads(Vector3 right, Vector3 up, bool glow)
-    {
-        foreach (var (p, size, c, _, additive) in quads)
-        {
-            if (additive != glow) continue;
-            var r = Vector3.Normalize(right) * size * 0.5f;
-            var u = Vector3.Normalize(up) * size * 0.5f;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(particleTexture.Id);
-            Rlgl.Begin((int)Rl.DrawMode.Quads);
-            Rlgl.Color4ub(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
-            Corner(p - r - u, 0, 1);
-            Corner(p + r - u, 1, 1);
-            Corner(p + r + u, 1, 0);
-            Corner(p - r + u, 0, 0);
-            Rlgl.End();
-        }
-
-        static void Corner(Vector3 v, float s, float t)
-        {
-            Rlgl.TexCoord2f(s, t);
-            Rlgl.Vertex3f(v.X, v.Y, v.Z);
-        }
-    }
-
-    private void DrawDebugShapes()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        foreach (var s in engine.Debug.Shapes)
-        {
-            var c = SkyPainter.ToRl(s.Color);
-            if (s.Radius > 0f) RL.DrawSphereWires(s.From, s.Radius, 6, 10, c);
-            else RL.DrawLine3D(s.From, s.To, c);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-    }
-
-    private void OnGroupChanged(BatchKey key, BatchGroup? group)
-    {
-        if (batchMeshes.Remove(key, out var old)) RL.UnloadMesh(old);
-        if (group != null && group.Mesh.VertexCount > 0) batchMeshes[key] = GpuMesh.Upload(GpuMesh.ForDrawing(group.Mesh));
-    }
-
-    private static Vector3 Vec(Color c) => new(c.R, c.G, c.B);
-
     private sealed class ByDepth : IComparer<Camera>
     {
         public static readonly ByDepth Instance = new();
         public int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
     }
 
-    private sealed class QuadsFurthestFirst : IComparer<(Vector3 position, float size, Color color, float depth, bool glow)>
-    {
-        public static readonly QuadsFurthestFirst Instance = new();
-        public int Compare((Vector3 position, float size, Color color, float depth, bool glow) a, (Vector3 position, float size, Color color, float depth, bool glow) b) =>
-            b.depth.CompareTo(a.depth);
-    }
-
     public void Dispose()
     {
-        foreach (var m in batchMeshes.Values) RL.UnloadMesh(m);
-        foreach (var m in unitMeshes.Values) RL.UnloadMesh(m);
-        foreach (var m in instancedMeshes.Values) RL.UnloadMesh(m);
-        batchMeshes.Clear();
-        unitMeshes.Clear();
-        instancedMeshes.Clear();
+        batches.Dispose();
         moving.Dispose();
-        characters.Dispose();
-        instances.Dispose();
+        surfaces.Dispose();
         allCameras.Dispose();
-        lights.Dispose();
-        particleSystems.Dispose();
-        foreach (var lit in allShaders) lit.Dispose();
-        RL.UnloadTexture(particleTexture);
+        sky.Dispose();
+        particles.Dispose();
         sunShafts.Dispose();
-        flat.Dispose();
         shadows.Dispose();
         if (engine.Rendering.Backend == this) engine.Rendering.Backend = null;
     }
