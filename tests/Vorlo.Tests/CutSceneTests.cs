@@ -181,8 +181,8 @@ public class CutSceneTests
         Assert.False(host.IsShown("Loading Panel"));
         host.StepSeconds(0.5);
         Assert.False(host.IsShown("Loading Panel"));
-        host.StepSeconds(0.1);
-        Assert.True(host.IsShown("Loading Panel"));
+        // Within the next tenth of a second (the panel then loads the level in a few frames).
+        host.StepUntil(() => host.IsShown("Loading Panel"), 6);
     }
 
     [Theory]

@@ -106,7 +106,9 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(0, status);
         Assert.Contains("preferences are kept in memory only", error);
         Assert.Contains("ran 3 frames headless", output);
-        Assert.Equal(before, TestFiles.Tree(tmp));
+        // The level's play is kept among the replays, which are no part of the store: all else is as it was.
+        var after = string.Join("\n", TestFiles.Tree(tmp).Split('\n').Where(line => !line.StartsWith("data/vorlo/replays", StringComparison.Ordinal)));
+        Assert.Equal(before, after);
     }
 
     [Fact]

@@ -77,7 +77,8 @@ public class SceneTests
             new SceneDefinition("Second", e => e.CreateObject("Second Thing")),
             new SceneDefinition("Third", e => e.CreateObject("Third Thing")));
         var first = host.Engine.Scenes.LoadSceneAsync("Second");
-        host.Step(3);
+        host.Step(host.Engine.Scenes.AsyncLoadFrames - 2);
+        Assert.False(first.IsDone);
         var later = laterIsAsync ? host.Engine.Scenes.LoadSceneAsync("Third") : null;
         if (!laterIsAsync) host.Engine.Scenes.LoadScene("Third");
         host.Step(host.Engine.Scenes.AsyncLoadFrames * 3);

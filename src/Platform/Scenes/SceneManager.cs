@@ -24,8 +24,12 @@ public sealed class SceneManager
             if (!seen.Add(s.Name)) throw new ArgumentException($"two scenes are named '{s.Name}'");
     }
 
-    /// <summary>How many frames an asynchronous load takes, so a loading bar can be seen to fill.</summary>
-    public int AsyncLoadFrames { get; set; } = 12;
+    /// <summary>
+    /// How many frames an asynchronous load takes before its scene is built: enough for a loading
+    /// panel to be drawn and its bar seen to move, and no more, since every frame of it is a wait
+    /// between the player's click and the level (the build itself is the pause that follows).
+    /// </summary>
+    public int AsyncLoadFrames { get; set; } = 3;
 
     public int SceneCount => scenes.Count;
 
