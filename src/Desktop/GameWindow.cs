@@ -45,6 +45,9 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         ClickCatcher.Install(engine.Log);
     }
 
+    /// <summary>Drawn over the interface each frame, in the game frame's pixels, with the window's fonts (the replay bar).</summary>
+    public Action<FontSet>? Overlay { get; set; }
+
     /// <summary>Frames presented so far.</summary>
     public int Presented { get; private set; }
 
@@ -118,6 +121,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         scene.DrawCameras(layout.FrameWidth, layout.FrameHeight);
         canvas.Draw();
         gui.Draw();
+        Overlay?.Invoke(fonts);
         if (engine.Debug.Enabled) DrawStats();
         if (layout.NeedsOwnTarget)
         {

@@ -11,7 +11,9 @@ public static class HeadlessRun
     {
         if (options.ScreenshotPath != null)
             Console.Error.WriteLine("vorlo: --screenshot needs a window; ignored with --headless");
-        new FrameLoop(engine, new FixedClock(1.0 / 60.0)).Run(options.Frames ?? int.MaxValue);
+        var loop = new FrameLoop(engine, new FixedClock(1.0 / 60.0)) { Watcher = play => ReplayWatching.Open(engine, play, inWindow: false) };
+        loop.Run(options.Frames ?? int.MaxValue);
+        loop.StopWatching();
         // Quitting saves the store; a save that fails there belongs in the count below.
         engine.RunQuit();
         var errors = engine.Log.ErrorCount;

@@ -73,7 +73,13 @@ public static class WindowRun
             };
             log.Debug($"start-up: renderer ready at {StartupClock.Elapsed:F0} ms");
 
-            new FrameLoop(engine, new RealClock(), window).Run(options.Frames ?? int.MaxValue);
+            var loop = new FrameLoop(engine, new RealClock(), window)
+            {
+                Watcher = play => ReplayWatching.Open(engine, play, inWindow: true, session.DataDirectory),
+            };
+            loop.Run(options.Frames ?? int.MaxValue);
+            // A run cut short by --frames in a replay ends in the player's world, as closing the window does.
+            loop.StopWatching();
 
             // Quitting saves the store; a save that fails there belongs in the count below.
             engine.RunQuit();

@@ -37,6 +37,7 @@ public class VoicePoolTests
         public void Stop(int voice) => PlayingVoices.Remove(voice);
         public bool IsPlaying(int voice) => PlayingVoices.Contains(voice);
         public void SetVoice(int voice, float volume, float pan, float pitch) => Assert.Contains(voice, Voices);
+        public void Hold(int voice, bool held) => Assert.Contains(voice, Voices);
         public int OpenStream(int sampleRate, int chunkFrames)
         {
             StreamsOpened++;
@@ -64,6 +65,7 @@ public class VoicePoolTests
             Wants[stream] = false;
         }
         public void SetStream(int stream, float volume, float pan, float pitch) => Assert.Contains(stream, Streams);
+        public void HoldStream(int stream, bool held) => Assert.Contains(stream, Streams);
         public void Dispose() => Disposed++;
 
         /// <summary>Every one-shot has played to its end.</summary>

@@ -24,6 +24,9 @@ public interface IVoiceDevice : IDisposable
     bool IsPlaying(int voice);
     void SetVoice(int voice, float volume, float pan, float pitch);
 
+    /// <summary>Holds a voice where it is, or lets it play on from there.</summary>
+    void Hold(int voice, bool held);
+
     /// <summary>A new mono stream at <paramref name="sampleRate"/>, taking chunks of <paramref name="chunkFrames"/>.</summary>
     int OpenStream(int sampleRate, int chunkFrames);
 
@@ -38,4 +41,7 @@ public interface IVoiceDevice : IDisposable
 
     void FeedStream(int stream, ReadOnlySpan<float> chunk);
     void SetStream(int stream, float volume, float pan, float pitch);
+
+    /// <summary>Holds a stream where it is, or lets it play on from there.</summary>
+    void HoldStream(int stream, bool held);
 }

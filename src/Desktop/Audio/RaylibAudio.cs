@@ -45,11 +45,43 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<LoopFeed> spareFeeds = new(MaxVoices);
     private readonly List<LoopFeed> feeds = new(MaxVoices);
 
-    public RaylibAudio(Engine engine, IVoiceDevice device)
+    private readonly bool ownsDevice;
+    private bool held;
+
+    public RaylibAudio(Engine engine, IVoiceDevice device) : this(engine, device, ownsDevice: true) { }
+
+    private RaylibAudio(Engine engine, IVoiceDevice device, bool ownsDevice)
     {
         this.engine = engine;
         this.device = device;
+        this.ownsDevice = ownsDevice;
         engine.Audio.Backend = this;
+    }
+
+    /// <summary>A second world's sounds on this one's device (a replay watched): closing them leaves the device to this one.</summary>
+    public RaylibAudio Beside(Engine other) => new(other, device, ownsDevice: false);
+
+    /// <summary>No new one-shot is heard while set (a replay skipping to its end would start hundreds at once).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>
+    /// Holds every sound where it is, or lets them all play on: for a world that is not stepped for
+    /// a while (the player's while a replay is watched, a paused replay's), whose loops would
+    /// otherwise run dry.
+    /// </summary>
+    public bool Held
+    {
+        get => held;
+        set
+        {
+            if (held == value) return;
+            held = value;
+            foreach (var v in voices)
+            {
+                if (v.Feed != null) device.HoldStream(v.Feed.Stream, value);
+                else device.Hold(v.Sound, value);
+            }
+        }
     }
 
     /// <summary>Opens the audio device; with none, logs it once and returns null so the game runs silent.</summary>
@@ -66,6 +98,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume, float pitch)
     {
+        if (Muted && (oneShot || !source.Loop)) return;
         if (!oneShot) Stop(source);
         if (voices.Count >= MaxVoices) Drop(OldestOneShot());
         var listener = Listener();
@@ -207,6 +240,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         spareSounds.Clear();
         uploaded.Clear();
         if (engine.Audio.Backend == this) engine.Audio.Backend = null;
-        device.Dispose();
+        if (ownsDevice) device.Dispose();
     }
 }

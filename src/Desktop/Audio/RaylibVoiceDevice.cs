@@ -66,6 +66,12 @@ public sealed unsafe class RaylibVoiceDevice : IVoiceDevice
         RL.SetSoundPitch(s, pitch);
     }
 
+    public void Hold(int voice, bool held)
+    {
+        if (held) RL.PauseSound(sounds[voice]);
+        else RL.ResumeSound(sounds[voice]);
+    }
+
     public int OpenStream(int sampleRate, int chunkFrames) => Keep(streams, RL.LoadAudioStream((uint)sampleRate, 32, 1));
 
     public void CloseStream(int stream) => RL.UnloadAudioStream(streams[stream]);
@@ -87,6 +93,12 @@ public sealed unsafe class RaylibVoiceDevice : IVoiceDevice
         RL.SetAudioStreamVolume(s, volume);
         RL.SetAudioStreamPan(s, pan);
         RL.SetAudioStreamPitch(s, pitch);
+    }
+
+    public void HoldStream(int stream, bool held)
+    {
+        if (held) RL.PauseAudioStream(streams[stream]);
+        else RL.ResumeAudioStream(streams[stream]);
     }
 
     // The mixer keeps what it opens and closes it only when the game ends, so numbers are never reused.

@@ -170,14 +170,14 @@ public sealed class CanvasRenderer
         RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, SkyPainter.ToRl(color));
     }
 
-    private static void Rounded(Rl.Rectangle r, float radius, Rl.Color c)
+    internal static void Rounded(Rl.Rectangle r, float radius, Rl.Color c)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         if (radius <= 0.5f) { RL.DrawRectangleRec(r, c); return; }
         RL.DrawRectangleRounded(r, Roundness(r, radius), CornerSegments(radius), c);
     }
 
-    private static void Outline(Rl.Rectangle r, float radius, float width, Rl.Color c)
+    internal static void Outline(Rl.Rectangle r, float radius, float width, Rl.Color c)
     {
         var inner = new Rl.Rectangle(r.X + width / 2, r.Y + width / 2, r.Width - width, r.Height - width);
         if (inner.Width <= 0 || inner.Height <= 0) return;

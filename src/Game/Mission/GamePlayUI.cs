@@ -73,6 +73,13 @@ public sealed class GamePlayUI : Behaviour
 
     public void levelFailRestart() => LoadAfterClick(1);
 
+    /// <summary>Watches the level's play again from its start, then comes back to this panel.</summary>
+    public void watchReplay()
+    {
+        SoundManager.Click();
+        Engine.Recorder.WatchSoFar();
+    }
+
     public void next()
     {
         SoundManager.Click();

@@ -13,6 +13,13 @@ public sealed class civilianHitScript : Behaviour
     /// <summary>The townsperson that started last, while it is still in play.</summary>
     public static civilianHitScript? instance => latest.TryGetTarget(out var c) && c.IsAlive() ? c : null;
 
+    /// <summary>The townsperson that started last, alive or not, to be kept and put back around a replay's world.</summary>
+    internal static civilianHitScript? Latest
+    {
+        get => latest.TryGetTarget(out var c) ? c : null;
+        set => latest.SetTarget(value);
+    }
+
     public ICurrentWeapon? wepBehav;
     public bool amCivilion;
 

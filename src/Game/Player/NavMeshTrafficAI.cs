@@ -30,6 +30,18 @@ public sealed class NavMeshTrafficAI : Behaviour
     private static readonly WeakReference<Engine?> flagEngine = new(null);
     private static int flagGeneration = -1;
 
+    /// <summary>The shared flag and the scene it belongs to, to be kept and put back around a replay's world.</summary>
+    internal static (bool stopped, Engine? engine, int generation) SharedFlag
+    {
+        get => (isStopedByCharacter, flagEngine.TryGetTarget(out var e) ? e : null, flagGeneration);
+        set
+        {
+            isStopedByCharacter = value.stopped;
+            flagEngine.SetTarget(value.engine);
+            flagGeneration = value.generation;
+        }
+    }
+
     public override void Awake()
     {
         if (!flagEngine.TryGetTarget(out var owner) || owner != Engine || flagGeneration != Scenes.Generation)

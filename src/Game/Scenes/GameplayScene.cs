@@ -166,11 +166,13 @@ public static class GameplayScene
         var success = DialogPiece.Build(ui, hud, "Success Panel", "MISSION COMPLETE", 560, 500, Palette.Success);
         DialogPiece.Button(ui, success, "Next Button", "NEXT", gameUi.next, 0, -150);
         DialogPiece.Button(ui, success, "Success Restart Button", "PLAY AGAIN", gameUi.levelCompRestart, 0, -80, Palette.PanelLight);
-        DialogPiece.Button(ui, success, "Success Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -10, Palette.PanelLight);
+        DialogPiece.Button(ui, success, "Success Watch Button", "WATCH REPLAY", gameUi.watchReplay, -126, -10, Palette.PanelLight, 240);
+        DialogPiece.Button(ui, success, "Success Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 126, -10, Palette.PanelLight, 240);
 
         var fail = DialogPiece.Build(ui, hud, "Fail Panel", "MISSION FAILED", 560, 400, Palette.Danger);
         DialogPiece.Button(ui, fail, "Fail Restart Button", "TRY AGAIN", gameUi.levelFailRestart, 0, -90);
-        DialogPiece.Button(ui, fail, "Fail Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 0, -20, Palette.PanelLight);
+        DialogPiece.Button(ui, fail, "Fail Watch Button", "WATCH REPLAY", gameUi.watchReplay, -126, -20, Palette.PanelLight, 240);
+        DialogPiece.Button(ui, fail, "Fail Main Menu Button", "MAIN MENU", gameUi.levelEndMainMenu, 126, -20, Palette.PanelLight, 240);
 
         var rateUs = DialogPiece.Build(ui, hud, "Rate Us Panel", "ENJOYING VORLO?", 520, 300);
         ui.Label(rateUs.Transform.Find("Box")!, "Rate Us Text", "Tell others what you think of the game.", 24).GetComponent<RectTransform>()!

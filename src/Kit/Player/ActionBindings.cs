@@ -318,6 +318,12 @@ public sealed class ActionBindings
         KeyCode.DownArrow => "Down",
         KeyCode.LeftArrow => "Left",
         KeyCode.RightArrow => "Right",
+        KeyCode.LeftBracket => "[",
+        KeyCode.RightBracket => "]",
+        KeyCode.Minus => "-",
+        KeyCode.Equals => "=",
+        KeyCode.KeypadMinus => "Keypad -",
+        KeyCode.KeypadPlus => "Keypad +",
         _ => key.ToString(),
     };
 }

@@ -54,6 +54,21 @@ public static class ShotImpact
         next = 0;
     }
 
+    /// <summary>
+    /// Keeps the ring as it stands while a second world makes bursts of its own (a replay watched
+    /// from a level's end); the action returned puts it back for the first.
+    /// </summary>
+    public static Action Keep()
+    {
+        var kept = (ParticleSystem?[])ring.Clone();
+        var (engine, at) = (ringEngine, next);
+        return () =>
+        {
+            kept.CopyTo(ring, 0);
+            (ringEngine, next) = (engine, at);
+        };
+    }
+
     private static void UseRingOf(Engine engine)
     {
         if (ringEngine == engine) return;

@@ -1,4 +1,5 @@
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Replay;
 using Vorlo.Platform.Time;
 
 namespace Vorlo.Platform.Hosting;
@@ -26,6 +27,15 @@ public sealed class FrameLoop
     /// <summary>A replay playing its frames through this loop, or null while the player plays.</summary>
     public IFrameSource? Source { get; set; }
 
+    /// <summary>
+    /// Opens a watch of a play's recording (WATCH REPLAY) for this loop's window; without one, a
+    /// play cannot be watched in this run and asking to is only logged.
+    /// </summary>
+    public Func<Recording, ReplayWatch>? Watcher { get; set; }
+
+    /// <summary>The replay being watched, during which the player's world is not stepped; null while the player plays.</summary>
+    public ReplayWatch? Watching { get; private set; }
+
     /// <summary>Frames this loop has run.</summary>
     public int Frames { get; private set; }
 
@@ -38,12 +48,21 @@ public sealed class FrameLoop
         if (Finished) return false;
         if (window != null && !window.BeginFrame())
         {
-            // Closing the window is quitting.
+            // Closing the window is quitting, from the player's world as they left it for the replay.
+            StopWatching();
             Engine.Application.Quit();
             Engine.RunQuit();
             return false;
         }
         var delta = clock.NextDelta();
+        if (Watching is { } watch)
+        {
+            // The window took the player's input in for the bar; the player's world waits.
+            watch.Step(delta);
+            if (watch.Finished) StopWatching();
+            Frames++;
+            return true;
+        }
         if (Source != null) delta = Source.NextFrame(delta);
         // The input is all in: the recorder takes it as the update will see it.
         Engine.Recorder.BeforeFrame(delta);
@@ -53,7 +72,36 @@ public sealed class FrameLoop
         Engine.Recorder.AfterFrame();
         Source?.FrameEnded();
         Frames++;
+        if (Engine.Recorder.TakeWatch() is { } play) StartWatching(play);
         return !Finished;
+    }
+
+    private void StartWatching(Recording play)
+    {
+        if (Watcher == null)
+        {
+            Engine.Log.Info($"the play {play.Start.PlayName} cannot be watched in this run");
+            return;
+        }
+        try
+        {
+            Watching = Watcher(play);
+            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"watching the play {play.Start.PlayName} again ({play.PlayedSeconds:F1} s)"));
+        }
+        catch (Exception e) when (e is RecordingFormatException or IOException or InvalidOperationException)
+        {
+            Engine.MakeCurrent();
+            Engine.Log.Error($"the play {play.Start.PlayName} could not be shown again: {e.Message}");
+        }
+    }
+
+    /// <summary>Closes the watch, if one is open: the player's world runs on from where it was.</summary>
+    public void StopWatching()
+    {
+        if (Watching is not { } watch) return;
+        Watching = null;
+        watch.Close();
+        Engine.Log.Info("back from the replay");
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have run or the game is over.</summary>

@@ -244,6 +244,14 @@ public sealed class InputState
 
     internal void SetMousePosition(Vector2 position) => MousePosition = position;
 
+    /// <summary>Forgets the typing, mouse motion and wheel that piled up while the game was not stepped (a replay was watched).</summary>
+    internal void DropPending()
+    {
+        typedRaw.Clear();
+        rawMouseDelta = Vector2.Zero;
+        rawWheel = 0f;
+    }
+
     private float KeyAxis(KeyCode pos1, KeyCode pos2, KeyCode neg1, KeyCode neg2)
     {
         var v = 0f;

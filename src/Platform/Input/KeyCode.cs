@@ -12,5 +12,7 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     /// <summary>The keyboard's context-menu key: the phone's menu key.</summary>
     Menu,
+    // The replay's speed keys; after the others, so a key stored by its number keeps its meaning.
+    LeftBracket, RightBracket, Minus, Equals, KeypadMinus, KeypadPlus,
     Count,
 }

@@ -26,6 +26,7 @@ public sealed class PlayRecorder
     private int frames;
     private double startedAt;
     private double played;
+    private bool watchAsked;
 
     internal PlayRecorder(Engine engine)
     {
@@ -62,6 +63,7 @@ public sealed class PlayRecorder
 
     private void Begin()
     {
+        watchAsked = false;
         if (pending == null) return;
         start = pending;
         pending = null;
@@ -103,6 +105,24 @@ public sealed class PlayRecorder
 
     /// <summary>The play so far, still being recorded, as a recording that ends now: for a bug report.</summary>
     public Recording? SoFar() => start == null ? null : Make(engine.HasQuit);
+
+    /// <summary>
+    /// Asks to watch the play so far again from its start (WATCH REPLAY on a level's end): the frame
+    /// loop takes the recording once the frame has ended. Nothing happens when no play is recorded,
+    /// as in a replay's own world.
+    /// </summary>
+    public void WatchSoFar()
+    {
+        if (start != null) watchAsked = true;
+    }
+
+    /// <summary>The play so far, once a watch of it was asked for this frame; null otherwise.</summary>
+    internal Recording? TakeWatch()
+    {
+        if (!watchAsked) return null;
+        watchAsked = false;
+        return SoFar();
+    }
 
     /// <summary>Shortest play kept when its scene is replaced: a level's scene reloads itself on entry, and that pass is no play.</summary>
     public const double ShortestPlaySeconds = 1.0;

@@ -476,7 +476,8 @@ public static class TankLevelScene
         var hasNext = row.Number < TankLevels.All.Count;
         var next = DialogPiece.Button(ui, finish, "Next Level Button", "NEXT LEVEL", () => pause.Exit("Level" + (row.Number + 1).ToString(inv)), 0, -184);
         DialogPiece.Button(ui, finish, "Retry Button", "PLAY AGAIN", pause.Retry, 0, -114, Palette.PanelLight);
-        DialogPiece.Button(ui, finish, "Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 0, -44, Palette.PanelLight);
+        DialogPiece.Button(ui, finish, "Finish Watch Button", "WATCH REPLAY", engine.Recorder.WatchSoFar, -126, -44, Palette.PanelLight, 240);
+        DialogPiece.Button(ui, finish, "Menu Button", "LEVEL LIST", () => pause.Exit("MainMenu"), 126, -44, Palette.PanelLight, 240);
         var choices = finish.AddComponent<FinishMenuChoices>();
         choices.message = message.GetComponent<Text>();
         choices.summary = summary.GetComponent<Text>();
