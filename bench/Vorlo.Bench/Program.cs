@@ -19,6 +19,7 @@ if (which is "all" or "tank") ok &= TankBenchmark.Run();
 if (which is "all" or "hunters") ok &= HunterBenchmark.Run();
 if (which is "hunters-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= HunterRenderBenchmark.Run();
 if (which is "all" or "player") ok &= PlayerBenchmark.Run();
+if (which is "all" or "recording") ok &= RecordingBenchmark.Run();
 if (which is "town-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= TownRenderBenchmark.Run();
 // Full HD needs a display that large, which "all" under the usual 1280 x 720 virtual screen lacks: it runs on its own.
 if (which is "render-hd") ok &= FullHdBenchmark.Run();

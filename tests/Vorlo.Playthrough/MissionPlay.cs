@@ -101,12 +101,17 @@ public sealed class MissionPlay
         this.log = log;
     }
 
+    /// <summary>Played on the level's end panel once the level has ended as meant, before the run is checked and replayed (a test's WATCH REPLAY, say).</summary>
+    public Action<SessionDriver>? AtTheEnd { get; init; }
+
     /// <summary>Plays the level; the result says whether it ended as meant, and how.</summary>
     public PlayResult Run() => PlaySession.Run(name, new LaunchOptions { Level = level }, seed, difficulty, d =>
     {
         driver = d;
         engine = d.Engine;
-        return Play();
+        var failure = Play();
+        if (failure == null) AtTheEnd?.Invoke(d);
+        return failure;
     }, Summary);
 
     private string Summary()

@@ -21,6 +21,9 @@ public sealed class SessionDriver
 
     public Engine Engine { get; }
 
+    /// <summary>The frame loop the driver steps, which a test may give a way to watch a play again.</summary>
+    public FrameLoop Loop => loop;
+
     public void Step(int frames = 1) => loop.Run(frames);
 
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Frame));

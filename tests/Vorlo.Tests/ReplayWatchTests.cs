@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlo.Desktop;
 using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
@@ -7,6 +8,7 @@ using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 using Vorlo.Platform.Replay;
 using Vorlo.Platform.Storage;
+using Vorlo.Playthrough;
 
 namespace Vorlo.Tests;
 
@@ -17,13 +19,8 @@ public class ReplayWatchTests
     {
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs, Log = TestWorld.DebugLog(), RandomSeed = 7, Version = GameVersion.Text, DevelopmentMode = dev });
         GameStart.Prepare(host.Engine);
-        host.Loop.Watcher = play => ReplayWatching.Open(host.Engine, play, inWindow: false);
         return host;
     }
-
-    private static string Stored(PreferenceStore prefs) =>
-        string.Join("\n", prefs.IntEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}={e.Value}")
-            .Concat(prefs.StringEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}='{e.Value}'")));
 
     /// <summary>A mission level lost by standing still on it until the guards shoot the player down.</summary>
     private static HeadlessHost LostMission()
@@ -47,84 +44,139 @@ public class ReplayWatchTests
         return host.StepSeconds(1);
     }
 
-    private static void ClickBar(HeadlessHost host, ReplayWatch watch, ReplayAction action)
+    [Theory]
+    [InlineData("lost", "Fail Panel", "Fail Watch Button")]
+    [InlineData("tank", "Finish Menu", "Finish Watch Button")]
+    public void A_play_watched_again_and_skipped_to_its_end_ends_on_the_same_panel_and_back_leaves_the_player_there(string play, string panel, string button)
     {
-        var at = host.Engine.Ui.ReferenceToScreen(watch.Bar.Of(action).Area.Center);
-        host.PointerDown(at).PointerUp(at).Step();
+        var host = play == "lost" ? LostMission() : WonTankLevel();
+        WatchToTheEndAndBack(host.Loop, panel, button);
+        // Watching left nothing in the play itself: its recording, watch and all, replays to the same world.
+        var whole = host.Engine.Recorder.Finish()!;
+        var again = ReplayRun.PlayHeadless(whole);
+        Assert.True(again.Matches, $"the play watched from its panel no longer replays the same (from second {again.FirstDifferentSecond})");
     }
 
-    public static TheoryData<string, string, string> Ends => new()
+    [Fact]
+    public void A_won_mission_watched_again_ends_on_the_success_panel_and_leaves_the_saved_progress_as_it_was()
     {
-        { "mission lost", "Fail Panel", "Fail Watch Button" },
-        { "tank won", "Finish Menu", "Finish Watch Button" },
-    };
+        var run = new MissionPlay(4, MissionGoal.Win, seed: 1, TextWriter.Null)
+        {
+            AtTheEnd = d => WatchToTheEndAndBack(d.Loop, "Success Panel", "Success Watch Button"),
+        };
+        var result = run.Run();
+        // The run is checked after the watch as it always is: the panel's figures, no error logged, and its replay.
+        Assert.True(result.Passed, result.Detail);
+    }
 
-    [Theory]
-    [MemberData(nameof(Ends))]
-    public void Watching_a_play_again_and_skipping_to_its_end_shows_the_same_panel_and_back_leaves_the_player_where_they_were(string play, string panel, string button)
+    private static string Stored(PreferenceStore prefs) =>
+        string.Join("\n", prefs.IntEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}={e.Value}")
+            .Concat(prefs.StringEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}='{e.Value}'")));
+
+    /// <summary>
+    /// On a level's end <paramref name="panel"/>: WATCH REPLAY, the bar worked by mouse and keys, skip
+    /// to the end (the same panel, in the replay's world), back; then the player's world is where it
+    /// was, with every stored value as it was, and the play can be watched again and left early.
+    /// </summary>
+    private static void WatchToTheEndAndBack(FrameLoop loop, string panel, string button)
     {
-        var host = play == "mission lost" ? LostMission() : WonTankLevel();
-        var engine = host.Engine;
+        var engine = loop.Engine;
         var prefs = engine.Prefs;
+        loop.Watcher = recording => ReplayWatching.Open(engine, recording, inWindow: false);
         var storedBefore = Stored(prefs);
+        // What the play has changed so far is on disk before the watch, so the file can be compared after it.
+        prefs.Flush();
+        var savedBefore = prefs.FilePath is { } file ? File.ReadAllText(file) : null;
         var frameBefore = engine.Time.FrameCount;
         var playName = engine.Recorder.PlayName;
+        var (managerBefore, soundsBefore) = (GamePlaymanager._instance, SoundManager.instance);
         var ended = 0;
         engine.Recorder.PlayEnded += _ => ended++;
 
-        host.Click(button);
-        var watch = host.Loop.Watching;
-        Assert.NotNull(watch);
+        Click(loop, Centre(engine, engine.Find(button) ?? throw new InvalidOperationException($"no {button} on the {panel}")));
+        var watch = loop.Watching ?? throw new InvalidOperationException($"{button} opened no replay");
         Assert.Equal(frameBefore + 3, engine.Time.FrameCount);
-        Assert.NotSame(engine, watch!.Replay);
+        Assert.NotSame(engine, watch.Replay);
         // The replay begins where the play did, not at its end.
-        Assert.False(watch.Replay.Find(panel) != null, $"the replay of the {play} began on its end");
+        Assert.Null(watch.Replay.Find(panel));
 
-        // The player's mouse and keys work the bar and never reach either world.
-        ClickBar(host, watch, ReplayAction.Pause);
+        // The player's mouse and keys work the bar and reach neither world.
+        ClickBar(loop, watch, ReplayAction.Pause);
         Assert.True(watch.Paused);
         var held = watch.Replayer.Played;
-        host.Step(10);
+        loop.Run(10);
         Assert.Equal(held, watch.Replayer.Played);
-        host.PressKey(KeyCode.Space).PressKey(KeyCode.RightBracket).PressKey(KeyCode.Equals);
+        Press(loop, KeyCode.Space);
+        Press(loop, KeyCode.RightBracket);
+        Press(loop, KeyCode.Equals);
         Assert.Equal(4.0, watch.Speed);
         held = watch.Replayer.Played;
-        host.Step(10);
+        loop.Run(10);
         Assert.InRange(watch.Replayer.Played - held, 35, 45);
-        host.PressKey(KeyCode.LeftBracket);
+        Press(loop, KeyCode.LeftBracket);
         Assert.Equal(2.0, watch.Speed);
 
-        host.PressKey(KeyCode.End);
-        host.StepUntil(() => watch.Ended, 60 * 60);
-        Assert.True(watch.Replayer.Matches, $"the replay of the {play} ended elsewhere (from second {watch.Replayer.FirstDifferentSecond})");
-        Assert.True(watch.Replay.Find(panel) != null, $"the replay of the {play} did not end on the {panel}");
+        Press(loop, KeyCode.End);
+        for (var i = 0; i < 60 * 60 && !watch.Ended; i++) loop.Step();
+        Assert.True(watch.Ended, "skipping never reached the end of the play");
+        Assert.True(watch.Replayer.Matches, $"the replay ended elsewhere than the play (from second {watch.Replayer.FirstDifferentSecond})");
+        Assert.NotNull(watch.Replay.Find(panel));
         // The player's world waited the whole time.
         Assert.Equal(frameBefore + 3, engine.Time.FrameCount);
 
-        host.PressKey(KeyCode.Escape);
-        Assert.Null(host.Loop.Watching);
+        Press(loop, KeyCode.Escape);
+        Assert.Null(loop.Watching);
         Assert.Same(engine, Engine.Current);
-        host.Step(5);
-        Assert.True(host.IsShown(panel), $"back from the replay the {panel} is gone");
+        loop.Run(5);
+        Assert.NotNull(engine.Find(panel));
         Assert.Equal(storedBefore, Stored(prefs));
+        if (savedBefore != null) Assert.Equal(savedBefore, File.ReadAllText(prefs.FilePath!));
         Assert.Equal(0, ended);
         Assert.True(engine.Recorder.IsRecording);
         Assert.Equal(playName, engine.Recorder.PlayName);
-        // The level's class-wide managers are the player's own again, not the replay's.
-        if (GamePlaymanager._instance is { } manager) Assert.Same(engine, manager.Engine);
-        if (SoundManager.instance is { } sounds) Assert.Same(engine, sounds.Engine);
+        // The class-wide managers are those of the player's world again, not the replay's.
+        Assert.Same(managerBefore, GamePlaymanager._instance);
+        Assert.Same(soundsBefore, SoundManager.instance);
 
         // It can be watched again, and left before its end.
-        host.Click(button);
-        Assert.NotNull(host.Loop.Watching);
-        host.Step(30);
-        ClickBar(host, host.Loop.Watching!, ReplayAction.Back);
-        Assert.Null(host.Loop.Watching);
-        Assert.True(host.Step(2).IsShown(panel));
+        Click(loop, Centre(engine, engine.Find(button)!));
+        Assert.NotNull(loop.Watching);
+        loop.Run(30);
+        ClickBar(loop, loop.Watching!, ReplayAction.Back);
+        Assert.Null(loop.Watching);
+        loop.Run(2);
+        Assert.NotNull(engine.Find(panel));
+        Assert.Equal(storedBefore, Stored(prefs));
+    }
 
-        // Watching left nothing in the play itself: its recording, watch and all, replays to the same world.
-        var whole = engine.Recorder.Finish()!;
-        var again = ReplayRun.PlayHeadless(whole);
-        Assert.True(again.Matches, $"the play watched from its panel no longer replays the same (from second {again.FirstDifferentSecond})");
+    private static Vector2 Centre(Engine engine, GameObject widget)
+    {
+        engine.Ui.Refresh();
+        var rect = engine.Ui.RectOf(widget) ?? throw new InvalidOperationException($"'{widget.Name}' is not on a canvas");
+        var hit = engine.Ui.HitTest(rect.Center);
+        Assert.True(hit == widget || hit?.Transform.IsChildOf(widget.Transform) == true, $"'{widget.Name}' is covered by '{hit?.Name}'");
+        return engine.Ui.ReferenceToScreen(rect.Center);
+    }
+
+    private static void ClickBar(FrameLoop loop, ReplayWatch watch, ReplayAction action) =>
+        Click(loop, loop.Engine.Ui.ReferenceToScreen(watch.Bar.Of(action).Area.Center));
+
+    private static void Click(FrameLoop loop, Vector2 at)
+    {
+        var input = loop.Engine.Input;
+        input.SetPointer(at);
+        loop.Step();
+        input.SetMouseButton(0, true);
+        loop.Step();
+        input.SetMouseButton(0, false);
+        loop.Step();
+    }
+
+    private static void Press(FrameLoop loop, KeyCode key)
+    {
+        loop.Engine.Input.SetKey(key, true);
+        loop.Step();
+        loop.Engine.Input.SetKey(key, false);
+        loop.Step();
     }
 }
