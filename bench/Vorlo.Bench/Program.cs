@@ -4,9 +4,9 @@ using Vorlo.Bench;
 var which = args.Length > 0 ? args[0] : "all";
 // The start-up benchmark's reference runs this program again, as a bare raylib window.
 if (which == "bare-window") return StartupBenchmark.BareWindow();
-if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player" or "town-render" or "render-hd" or "startup"))
+if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player" or "town-render" or "render-hd" or "startup" or "recording"))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player, town-render, render-hd, startup [--game PATH]");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player, town-render, render-hd, startup [--game PATH], recording");
     return 2;
 }
 var ok = true;

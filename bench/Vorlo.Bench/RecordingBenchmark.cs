@@ -35,9 +35,9 @@ public static class RecordingBenchmark
         var soFar = engine.Recorder.SoFar()!;
 
         var garbageOk = recorded.WorstGarbage == 0;
-        Console.WriteLine($"  {"case",-30}  {"ms/frame",9}  {"worst bytes/frame",17}  goal");
-        Console.WriteLine($"  {"recorded",-30}  {recordedMs,9:F3}  {recorded.WorstFrame,17:F0}");
-        Console.WriteLine($"  {"not recorded",-30}  {plainMs,9:F3}  {plain.WorstFrame,17:F0}  (reference)");
+        Console.WriteLine($"  {"case",-30}  {"ms/frame",9}  {"worst bytes/frame (whole frame)",31}  goal");
+        Console.WriteLine($"  {"recorded",-30}  {recordedMs,9:F3}  {recorded.WorstFrame,31:F0}");
+        Console.WriteLine($"  {"not recorded",-30}  {plainMs,9:F3}  {plain.WorstFrame,31:F0}  (reference)");
         Console.WriteLine($"  recorder's own garbage: worst {recorded.WorstGarbage} bytes in a frame, {recorded.GarbageFrames} of {recorded.Frames} frames made any  0 bytes {Alternation.Verdict(garbageOk)}");
         Console.WriteLine($"  recorder's own time: {recorded.RecorderMs * 1000.0 / recorded.Frames:F2} µs a frame; {recorded.TapePieces} piece(s) of tape taken for the recording itself");
         Console.WriteLine($"  {soFar.FrameCount} frames recorded in {soFar.Frames.Length} bytes ({(double)soFar.Frames.Length / soFar.FrameCount:F1} a frame), {soFar.Seconds.Length} seconds hashed; level {(inPlay ? "still in play" : "NO LONGER IN PLAY")}");

@@ -69,6 +69,43 @@ public class ReplayWatchTests
         Assert.True(result.Passed, result.Detail);
     }
 
+    /// <summary>A window the test closes, as a player closes the game's.</summary>
+    private sealed class ClosableWindow : IFrameWindow
+    {
+        public bool Closed;
+
+        public bool BeginFrame() => !Closed;
+
+        public void Present() { }
+    }
+
+    [Fact]
+    public void Closing_the_game_during_a_replay_quits_from_the_panel_with_nothing_stored_changed()
+    {
+        var host = WonTankLevel();
+        var engine = host.Engine;
+        var window = new ClosableWindow();
+        var loop = new FrameLoop(engine, new Vorlo.Platform.Time.FixedClock(), window)
+        {
+            Watcher = recording => ReplayWatching.Open(engine, recording, inWindow: false),
+        };
+        var storedBefore = Stored(engine.Prefs);
+        Click(loop, Centre(engine, engine.Find("Finish Watch Button")!));
+        Assert.NotNull(loop.Watching);
+        loop.Run(90);
+
+        window.Closed = true;
+        Assert.False(loop.Step());
+        Assert.Null(loop.Watching);
+        Assert.True(engine.HasQuit);
+        Assert.Same(engine, Engine.Current);
+        Assert.Equal(storedBefore, Stored(engine.Prefs));
+        // The play kept is the play up to the quit, which replays as it was played.
+        var kept = engine.Recorder.Finish()!;
+        Assert.True(kept.EndedByQuit);
+        Assert.True(ReplayRun.PlayHeadless(kept).Matches);
+    }
+
     private static string Stored(PreferenceStore prefs) =>
         string.Join("\n", prefs.IntEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}={e.Value}")
             .Concat(prefs.StringEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}='{e.Value}'")));
