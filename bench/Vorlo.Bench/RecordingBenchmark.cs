@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Platform.Core;
-using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
 
 namespace Vorlo.Bench;

@@ -21,6 +21,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
     private readonly Engine engine;
     private readonly TextureCache textures = new();
     private readonly FontSet fonts;
+    private readonly bool ownsFonts;
     private readonly SceneRenderer scene;
     private readonly CanvasRenderer canvas;
     private readonly GuiRenderer gui;
@@ -33,9 +34,11 @@ public sealed class GameWindow : IFrameWindow, IDisposable
 
     /// <param name="screenshotDirectory">Where F12 saves its pictures; without one F12 only says it cannot.</param>
     /// <param name="fonts">The game's fonts if already loaded (the window then owns them); loaded here otherwise.</param>
-    public GameWindow(Engine engine, string? screenshotDirectory, FontSet? fonts = null)
+    /// <param name="borrowsFonts">The fonts given stay another window's, which closes them (a replay's window over the game's).</param>
+    public GameWindow(Engine engine, string? screenshotDirectory, FontSet? fonts = null, bool borrowsFonts = false)
     {
         this.engine = engine;
+        ownsFonts = fonts == null || !borrowsFonts;
         this.screenshotDirectory = screenshotDirectory;
         this.fonts = fonts ?? new FontSet(engine.Log);
         scene = new SceneRenderer(engine, textures);
@@ -44,6 +47,9 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         input = new InputFeeder(engine);
         ClickCatcher.Install(engine.Log);
     }
+
+    /// <summary>The fonts the window draws with.</summary>
+    public FontSet Fonts => fonts;
 
     /// <summary>Drawn over the interface each frame, in the game frame's pixels, with the window's fonts (the replay bar).</summary>
     public Action<FontSet>? Overlay { get; set; }
@@ -171,7 +177,7 @@ public sealed class GameWindow : IFrameWindow, IDisposable
         if (input.CursorCaptured) RL.EnableCursor();
         scene.Dispose();
         gui.Dispose();
-        fonts.Dispose();
+        if (ownsFonts) fonts.Dispose();
         textures.Dispose();
     }
 

@@ -16,7 +16,8 @@ namespace Vorlo.Desktop;
 public static class ReplayWatching
 {
     /// <summary>Opens a watch of <paramref name="play"/> for <paramref name="player"/>'s world; in the window with <paramref name="inWindow"/>, else headless.</summary>
-    public static ReplayWatch Open(Engine player, Recording play, bool inWindow, string? screenshotDirectory = null)
+    /// <param name="fonts">The game window's fonts, which the replay's window draws with too.</param>
+    public static ReplayWatch Open(Engine player, Recording play, bool inWindow, string? screenshotDirectory = null, FontSet? fonts = null)
     {
         var kept = ClassWideState.Keep();
         Engine replay;
@@ -39,7 +40,7 @@ public static class ReplayWatching
         if (inWindow)
         {
             var bar = new ReplayBarPainter(watch);
-            window = new GameWindow(replay, screenshotDirectory) { Overlay = bar.Draw };
+            window = new GameWindow(replay, screenshotDirectory, fonts, borrowsFonts: true) { Overlay = bar.Draw };
             sound = held?.Beside(replay);
             watch.Present = () =>
             {

@@ -75,7 +75,7 @@ public static class WindowRun
 
             var loop = new FrameLoop(engine, new RealClock(), window)
             {
-                Watcher = play => ReplayWatching.Open(engine, play, inWindow: true, session.DataDirectory),
+                Watcher = play => ReplayWatching.Open(engine, play, inWindow: true, session.DataDirectory, window.Fonts),
             };
             loop.Run(options.Frames ?? int.MaxValue);
             // A run cut short by --frames in a replay ends in the player's world, as closing the window does.
