@@ -91,8 +91,17 @@ public class ReplayWatchTests
         };
         var storedBefore = Stored(engine.Prefs);
         Click(loop, Centre(engine, engine.Find("Finish Watch Button")!));
-        Assert.NotNull(loop.Watching);
-        loop.Run(90);
+        var watch = loop.Watching!;
+        // Left alone while it plays, the bar steps aside; the mouse moved brings it back.
+        Press(loop, KeyCode.LeftBracket);
+        Press(loop, KeyCode.LeftBracket);
+        Assert.Equal(0.25, watch.Speed);
+        loop.Run(60 * 4);
+        Assert.False(watch.Ended);
+        Assert.False(watch.BarShown);
+        engine.Input.SetPointer(new Vector2(300, 300));
+        loop.Step();
+        Assert.True(watch.BarShown);
 
         window.Closed = true;
         Assert.False(loop.Step());

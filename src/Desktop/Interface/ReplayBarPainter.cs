@@ -24,6 +24,7 @@ public sealed class ReplayBarPainter
 
     public void Draw(FontSet fonts)
     {
+        if (!watch.BarShown) return;
         var ui = watch.Replay.Ui;
         var (scale, _) = ui.FrameMapping;
         var box = Map(ui, ReplayBar.Area);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
@@ -21,8 +22,11 @@ public sealed class ReplayWatch
     /// <summary>The most replayed frames a screen frame runs, so a slow frame does not snowball.</summary>
     public const int MostFramesAtOnce = 48;
 
-    /// <summary>How long a screen frame spends on skipping to the end, so the window stays live meanwhile.</summary>
-    public static readonly TimeSpan SkipSlice = TimeSpan.FromMilliseconds(30);
+    /// <summary>How long a screen frame spends on skipping to the end: most of it, the window still answering ten times a second.</summary>
+    public static readonly TimeSpan SkipSlice = TimeSpan.FromMilliseconds(80);
+
+    /// <summary>Seconds of the player leaving the mouse and keys alone after which the bar steps aside while the replay plays.</summary>
+    public const double BarRestSeconds = 3;
 
     private readonly Engine player;
     private readonly FrameLoop loop;
@@ -33,6 +37,8 @@ public sealed class ReplayWatch
     private readonly double startedAt;
     private readonly Stopwatch slice = new();
     private ReplayAction? pressedOn;
+    private double idle;
+    private Vector2 lastPointer;
     private int speed = 2;
     private double owed;
     private bool leaving;
@@ -48,6 +54,7 @@ public sealed class ReplayWatch
         loop = new FrameLoop(replay, new FixedClock()) { Source = replayer };
         startedAt = replay.Time.UnscaledTimeAsDouble;
         mouseBefore = new bool[player.Input.RawMouse.Length];
+        lastPointer = player.Input.RawPointer;
         mousePressedHere = new bool[mouseBefore.Length];
         // What the player holds as the watch begins is no press of the bar's.
         Array.Copy(player.Input.RawKeys, keysBefore, keysBefore.Length);
@@ -60,6 +67,9 @@ public sealed class ReplayWatch
     public ReplayBar Bar { get; } = new();
 
     public double Speed => Speeds[speed];
+
+    /// <summary>Whether the bar is shown: always while paused, skipping or at the end, and while playing until the player has left the controls alone a while.</summary>
+    public bool BarShown => Paused || Skipping || Ended || leaving || idle < BarRestSeconds;
     public bool Paused { get; private set; }
     public bool Skipping { get; private set; }
 
@@ -111,6 +121,7 @@ public sealed class ReplayWatch
     public void Step(double delta)
     {
         if (closed) return;
+        idle += delta;
         ReadControls();
         if (leaving)
         {
@@ -166,22 +177,27 @@ public sealed class ReplayWatch
     {
         var input = player.Input;
         var keys = input.RawKeys;
+        // The keys work the bar whether it is shown or not.
         foreach (var c in Bar.Controls)
             if (WentDown(keys, c.Key) || WentDown(keys, c.OtherKey) || WentDown(keys, c.ThirdKey)) Do(c.Action);
+        var touched = input.RawPointer != lastPointer;
+        lastPointer = input.RawPointer;
         for (var k = 0; k < keys.Length; k++)
         {
-            if (keys[k] && !keysBefore[k]) keysPressedHere[k] = true;
+            if (keys[k] && !keysBefore[k]) keysPressedHere[k] = touched = true;
             if (!keys[k]) keysPressedHere[k] = false;
             keysBefore[k] = keys[k];
         }
-
         var mouse = input.RawMouse;
         for (var b = 0; b < mouseBefore.Length; b++)
         {
-            if (mouse[b] && !mouseBefore[b]) mousePressedHere[b] = true;
+            if (mouse[b] && !mouseBefore[b]) mousePressedHere[b] = touched = true;
             if (!mouse[b]) mousePressedHere[b] = false;
         }
-        Bar.Hovered = input.RawHasPointer ? Bar.At(player.Ui.ScreenToReference(input.RawPointer)) : null;
+        // A click on the bar while it is put away only brings it back.
+        var shown = BarShown;
+        if (touched) idle = 0;
+        Bar.Hovered = shown && input.RawHasPointer ? Bar.At(player.Ui.ScreenToReference(input.RawPointer)) : null;
         var down = mouse[0];
         if (down && !mouseBefore[0]) pressedOn = Bar.Hovered;
         // A button acts as the panels' do: let go over the one it went down on.
