@@ -64,10 +64,12 @@ public sealed class CameraFade : Behaviour
         fadeDirection = 1;
     }
 
+    // Made as the level is built, not in its first frame.
+    public override void Awake() => dummyTex = Texture2D.Solid(Color.Clear, 1, 1, "fade label");
+
     public override void Start()
     {
         Log.Debug("Starting FadeInOut");
-        dummyTex = Texture2D.Solid(Color.Clear, 1, 1, "fade label");
         backgroundStyle.Normal.Background = fadeTexture ?? Engine.Ui.WhitePixel;
         currentAlpha = startAlpha;
         // Left alone, the start state would fade towards clear over no time at all.

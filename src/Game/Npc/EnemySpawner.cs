@@ -15,9 +15,13 @@ public sealed class EnemySpawner : Behaviour
     private int number;
     // One wait, yielded again with each interval drawn: releasing a vehicle makes nothing.
     private readonly WaitForSeconds interval = new(0f);
+    // The releasing routine, made as the level is built: its first frame makes nothing for it.
+    private IEnumerator? spawning;
 
     /// <summary>The interval drawn last, in seconds.</summary>
     public float SpawnTime => spawnTime;
+
+    public override void Awake() => spawning = Spawning();
 
     public override void Start()
     {
@@ -26,7 +30,7 @@ public sealed class EnemySpawner : Behaviour
             Log.Error($"{GameObject.Name}: a spawner with no vehicles to release releases nothing");
             return;
         }
-        StartCoroutine(Spawning());
+        StartCoroutine(spawning ?? Spawning());
     }
 
     public void RandomTime() => spawnTime = Random.Range(minTime, maxTime);

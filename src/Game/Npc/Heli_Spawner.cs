@@ -29,18 +29,28 @@ public sealed class Heli_Spawner : Behaviour
     /// <summary>The drop is still running.</summary>
     public bool Spawning => spawning;
 
+    // The drop's two routines, made as the level is built (the drop works once): the helicopter
+    // arriving makes nothing for them.
+    private IEnumerator? drop, dropEnd;
+
+    public override void Awake()
+    {
+        drop = StartSpawn();
+        dropEnd = FinishSpawn();
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (entered || !other.IsAlive() || !other.CompareTag("Heli_Spawner")) return;
         if (spawnRope.IsAlive()) spawnRope!.SetActive(true);
-        StartCoroutine("StartSpawn");
+        StartCoroutine(drop ?? StartSpawn());
         Log.Debug($"entered{(spawning ? "True" : "False")}");
     }
 
     private IEnumerator StartSpawn()
     {
         entered = true;
-        StartCoroutine("FinishSpawn");
+        StartCoroutine(dropEnd ?? FinishSpawn());
         while (spawning)
         {
             Log.Debug("spawning");

@@ -33,9 +33,9 @@ public sealed class Rocket : Behaviour
     private float flown;
     // Filled and emptied within one call instead of new arrays (and shared, so no rocket grows
     // lists of its own): a rocket leaving or going off allocates nothing.
-    private static readonly List<Collider> playerColliders = new();
-    private static readonly List<ParticleSystem> trails = new();
-    private static readonly List<MeshRenderer> renderers = new();
+    private static readonly List<Collider> playerColliders = new(64);
+    private static readonly List<ParticleSystem> trails = new(16);
+    private static readonly List<MeshRenderer> renderers = new(16);
 
     /// <summary>It has touched something and is waiting to be removed.</summary>
     public bool IsSpent => spent;

@@ -14,6 +14,12 @@ public sealed class Timed_Explosion : Behaviour
     public int number;
     public AudioSource? mortarSound;
 
+    // The firing routine and its wait, made as the level is built: its first frame makes nothing for them.
+    private IEnumerator? firing;
+    private readonly WaitForSeconds wait = new(0f);
+
+    public override void Awake() => firing = Firing();
+
     public override void Start()
     {
         if (points.Length == 0)
@@ -21,16 +27,15 @@ public sealed class Timed_Explosion : Behaviour
             Log.Error($"{GameObject.Name}: mortar fire with no points to fall on stays silent");
             return;
         }
-        StartCoroutine(Firing());
+        StartCoroutine(firing ?? Firing());
     }
 
     private IEnumerator Firing()
     {
-        var wait = new WaitForSeconds(tTime);
         while (true)
         {
             if (mortarSound.IsAlive()) mortarSound!.Play();
-            if (wait.Seconds != tTime) wait = new WaitForSeconds(tTime);
+            wait.Seconds = tTime;
             yield return wait;
             // A scene may start the count beyond the list; it falls back to the first point.
             if (number < 0 || number >= points.Length) number = 0;

@@ -205,12 +205,13 @@ public sealed class CameraControl : Behaviour, ICameraRig
         if (WalkerComponent != null) WalkerComponent.cameraDampTime = MathF.Max(WalkerComponent.cameraDampTime, 0.0001f);
         dampOrg = WalkerComponent?.eyeHeight ?? 1.6f;
         tempLerpPos = playerObjTransform.Position;
-        var missing = new List<string>();
-        if (LookComponent == null) missing.Add("look (on the camera's parent)");
-        if (WalkerComponent == null) missing.Add("walker");
-        if (PlayerComponent == null) missing.Add("player");
-        if (InputComponent == null) missing.Add("input");
-        if (missing.Count > 0)
+        // Listed only when something is missing: a rig that has all its parts makes nothing here.
+        List<string>? missing = null;
+        if (LookComponent == null) (missing ??= new()).Add("look (on the camera's parent)");
+        if (WalkerComponent == null) (missing ??= new()).Add("walker");
+        if (PlayerComponent == null) (missing ??= new()).Add("player");
+        if (InputComponent == null) (missing ??= new()).Add("input");
+        if (missing != null)
         {
             Log.Error($"{this}: the player set-up lacks its {string.Join(", ", missing)} component; the camera stays where it is");
             Enabled = false;

@@ -66,7 +66,13 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
 
     public int CurrentAmmo => currentAmmo;
 
-    public override void Awake() => currentAmmo = 1;
+    public override void Awake()
+    {
+        currentAmmo = 1;
+        // The reload's steps and waits are made with the launcher: its first shot makes nothing.
+        reloadSteps = new ReloadSteps(this);
+        reloadWait = new WaitForSeconds(reloadTime);
+    }
 
     public override void Start()
     {
@@ -154,7 +160,7 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
     }
 
     // The reload's waits are made once, so reloading all game long makes no garbage.
-    private static readonly WaitForSeconds ReloadStart = new(1f);
+    private readonly WaitForSeconds reloadStart = new(1f);
     private WaitForSeconds? reloadWait;
 
     /// <summary>
@@ -177,7 +183,8 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
         if (audioSource != null) audioSource.PlayOneShot(reloadSound);
         if (reloadAnim != null) reloadAnim.SetBool("Reload", true);
         else Log.Debug("Assign Reload Animator");
-        if (reloadWait == null || reloadWait.Seconds != reloadTime) reloadWait = new WaitForSeconds(reloadTime);
+        if (reloadWait == null) reloadWait = new WaitForSeconds(reloadTime);
+        else reloadWait.Seconds = reloadTime;
     }
 
     private void EndReload()
@@ -216,7 +223,7 @@ public sealed class FPS_Weapon : Behaviour, IAimReceiver
             {
                 case 0:
                     step = 1;
-                    Current = ReloadStart;
+                    Current = weapon.reloadStart;
                     return true;
                 case 1:
                     step = 2;

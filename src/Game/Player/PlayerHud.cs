@@ -89,10 +89,7 @@ public sealed class PlayerHud : Behaviour
         pixel = Texture2D.Solid(Color.White, 1, 1, "hud pixel");
         AimMark.Texture((int)MathF.Round(Screen.Height / 720f));
         scope = ScopeMask();
-    }
-
-    public override void Start()
-    {
+        // Heard from the build on, like the rest of the HUD's set-up.
         if (player == null) return;
         heard = player;
         heard.Damaged += OnDamaged;

@@ -30,13 +30,15 @@ public static class EntryReload
         // follows the decision instead of taking its own.
         var members = engine.Registry<IReloadOnEntry>().Items;
 
+        // Walked by index: a list's enumerator through its interface is made anew each walk.
         var reloadedPass = true;
-        foreach (var m in members)
-            if (InScene(m) && engine.Prefs.GetInt(m.ReloadKey) != Reloading) reloadedPass = false;
+        for (var i = 0; i < members.Count; i++)
+            if (InScene(members[i]) && engine.Prefs.GetInt(members[i].ReloadKey) != Reloading) reloadedPass = false;
 
         if (!reloadedPass) engine.Scenes.LoadScene(engine.Scenes.ActiveScene.Name);
-        foreach (var m in members)
+        for (var i = 0; i < members.Count; i++)
         {
+            var m = members[i];
             if (!InScene(m)) continue;
             engine.Prefs.SetInt(m.ReloadKey, reloadedPass ? Settled : Reloading);
             m.ReloadDecided = true;

@@ -50,7 +50,12 @@ public sealed class KeysNotice : Behaviour
     /// <summary>What the player is told of the keys a load took, or null when it took none.</summary>
     public static string? Sentence(IReadOnlyList<(Vorlo.Platform.Input.KeyCode key, PlayerAction kept, PlayerAction lost)> notices, ActionBindings bindings)
     {
-        if (notices.Count == 0) return null;
+        // Told apart from the wording, whose closure would otherwise be made even when there is nothing to say.
+        return notices.Count == 0 ? null : Wording(notices, bindings);
+    }
+
+    private static string Wording(IReadOnlyList<(Vorlo.Platform.Input.KeyCode key, PlayerAction kept, PlayerAction lost)> notices, ActionBindings bindings)
+    {
         var parts = notices.Select(n =>
         {
             var now = bindings.Describe(n.lost);

@@ -65,8 +65,11 @@ public sealed class ActionBindings
     /// <summary>The entries kept under <see cref="NoticeKey"/>, each the key, the action that kept it and the one left without it.</summary>
     public static IReadOnlyList<(KeyCode key, PlayerAction kept, PlayerAction lost)> Notices(PreferenceStore prefs)
     {
+        var stored = prefs.GetString(NoticeKey);
+        // Nearly always none: a level's start then makes nothing for them.
+        if (stored.Length == 0) return Array.Empty<(KeyCode, PlayerAction, PlayerAction)>();
         var list = new List<(KeyCode, PlayerAction, PlayerAction)>();
-        foreach (var entry in prefs.GetString(NoticeKey).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var entry in stored.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = entry.Split(' ');
             if (parts.Length == 3 && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var key)

@@ -35,13 +35,18 @@ public sealed class ThirdPersonModel : Behaviour
     private ICameraRig? rig;
     private float lastSeenShot = -100f;
 
+    public override void Awake()
+    {
+        // Heard from the level's build on, so the first frame of play makes nothing for it.
+        if (inventory != null)
+            foreach (var w in inventory.weapons)
+                if (w != null) w.Fired += OnFired;
+    }
+
     public override void Start()
     {
         rig = ICameraRig.Find(Engine);
         rig?.SetBody(body ?? GameObject, this);
-        if (inventory != null)
-            foreach (var w in inventory.weapons)
-                if (w != null) w.Fired += OnFired;
     }
 
     public override void OnDestroy()

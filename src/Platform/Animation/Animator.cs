@@ -55,7 +55,13 @@ public sealed class Animator : Behaviour
     {
         values.Clear();
         if (controller == null) { current = null; return; }
-        foreach (var (name, type, value) in controller.Parameters) values[name] = (type, value);
+        // By index: a soldier cloned in play is given its table here, and makes nothing for it.
+        var parameters = controller.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var (name, type, value) = parameters[i];
+            values[name] = (type, value);
+        }
         current = controller.States.Count > 0 ? controller.States[0] : null;
         stateTime = 0f;
         previous = null;

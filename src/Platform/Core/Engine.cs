@@ -294,6 +294,7 @@ public sealed class Engine
         Navigation.MakeRoom(walkersAhead);
         RoomNeeded?.Invoke(partsAhead);
         Prefs.MakeRoom(16);
+        Ui.MakeRoom();
     }
 
     private void LetStocksGo()

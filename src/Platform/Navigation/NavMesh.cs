@@ -54,7 +54,7 @@ public sealed class NavMesh : IEngineSystem
         };
         engine.ComponentRemoved += c =>
         {
-            if (c is NavMeshAgent a) agents.Remove(a);
+            if (c is NavMeshAgent a) Physics.PhysicsWorld.RemoveSame(agents, a);
             else if (c is NavMeshObstacle o) avoidance.Remove(o);
         };
         // A new scene's mesh is baked when first asked for, not here: the scene's set-up (a level

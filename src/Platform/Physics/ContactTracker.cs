@@ -100,6 +100,7 @@ internal sealed class ContactTracker
                 Consider(m, c);
             }
         }
+
         // A still trigger volume looks for the movers inside it (still things never meet each other).
         var all = world.AllColliders;
         for (var i = 0; i < all.Count; i++)
@@ -184,12 +185,18 @@ internal sealed class ContactTracker
         events.Clear();
     }
 
+    // Made with the engine rather than at the first contact of each kind, as a lambda would be.
+    private static readonly Action<Behaviour, Collision> TellCollision = static (x, c) => x.OnCollisionEnter(c);
+    private static readonly Action<Behaviour, Collider> TellEnter = static (b, o) => b.OnTriggerEnter(o);
+    private static readonly Action<Behaviour, Collider> TellStay = static (b, o) => b.OnTriggerStay(o);
+    private static readonly Action<Behaviour, Collider> TellExit = static (b, o) => b.OnTriggerExit(o);
+
     private void DeliverCollision(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         var toA = new Collision(b, point, normal, relativeVelocity);
         var toB = new Collision(a, point, -normal, -relativeVelocity);
-        foreach (var go in Receivers(a)) engine.Lifecycle.Deliver(go, "OnCollisionEnter", toA, static (x, c) => x.OnCollisionEnter(c));
-        foreach (var go in Receivers(b)) engine.Lifecycle.Deliver(go, "OnCollisionEnter", toB, static (x, c) => x.OnCollisionEnter(c));
+        foreach (var go in Receivers(a)) engine.Lifecycle.Deliver(go, "OnCollisionEnter", toA, TellCollision);
+        foreach (var go in Receivers(b)) engine.Lifecycle.Deliver(go, "OnCollisionEnter", toB, TellCollision);
     }
 
     /// <summary>Tells the behaviours of the collider's object (and of its body's object) about the other collider.</summary>
@@ -200,13 +207,13 @@ internal sealed class ContactTracker
             switch (kind)
             {
                 case Enter:
-                    engine.Lifecycle.Deliver(go, "OnTriggerEnter", other, static (b, o) => b.OnTriggerEnter(o));
+                    engine.Lifecycle.Deliver(go, "OnTriggerEnter", other, TellEnter);
                     break;
                 case Stay:
-                    engine.Lifecycle.Deliver(go, "OnTriggerStay", other, static (b, o) => b.OnTriggerStay(o));
+                    engine.Lifecycle.Deliver(go, "OnTriggerStay", other, TellStay);
                     break;
                 default:
-                    engine.Lifecycle.Deliver(go, "OnTriggerExit", other, static (b, o) => b.OnTriggerExit(o));
+                    engine.Lifecycle.Deliver(go, "OnTriggerExit", other, TellExit);
                     break;
             }
         }

@@ -66,6 +66,18 @@ internal sealed class MoverGrid
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// Room for <paramref name="colliders"/> colliders filed at once, each over a few squares, made
+    /// before play: the first vehicles and blasts in a level, and their removal, grow nothing.
+    /// </summary>
+    public void MakeRoom(int colliders)
+    {
+        if (slots.Length < colliders) Array.Resize(ref slots, colliders);
+        freeSlots.EnsureCapacity(colliders);
+        large.EnsureCapacity(colliders);
+        if (entries.Length < 4 * colliders) Array.Resize(ref entries, 4 * colliders);
+    }
+
     /// <summary>Files a collider whose shape fills the box; returns its slot, which the collider keeps.</summary>
     public int Insert(Collider item, Vector3 min, Vector3 max)
     {

@@ -33,6 +33,12 @@ internal sealed class MovingTree
     private int free = None;
     private int used;
 
+    /// <summary>Room for a tree of <paramref name="leaves"/> leaves, made before play.</summary>
+    public void MakeRoom(int leaves)
+    {
+        if (nodes.Length < 2 * leaves) Array.Resize(ref nodes, 2 * leaves);
+    }
+
     /// <summary>Leaves in the tree.</summary>
     public int Count { get; private set; }
 

@@ -123,7 +123,15 @@ public sealed class PhysicsWorld : IEngineSystem
         hitScratch.EnsureCapacity(room);
         contacts.MakeRoom(room);
         tree.MakeRoom(room);
+        moving.MakeRoom(room);
+        grid.MakeRoom(room);
     }
+
+    /// <summary>
+    /// The list a body gathers its colliders into, made with the world (one per engine, so engines
+    /// on other threads never share it, and the first body in play makes nothing for it).
+    /// </summary>
+    internal List<Collider> GatherScratch { get; } = new(64);
 
     internal IReadOnlyList<Collider> AllColliders => colliders;
     internal IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -180,10 +188,17 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (col.HasIgnoredPairs) ForgetIgnoredPairs(col);
                 break;
             case Rigidbody body:
-                bodies.Remove(body);
+                RemoveSame(bodies, body);
                 motion.MarkBodiesDirty();
                 break;
         }
+    }
+
+    /// <summary>Takes the item out by reference: the type's equality comparer would be made at the first removal.</summary>
+    internal static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     /// <summary>A body or an agent now moves these colliders: take them out of the tree.</summary>

@@ -16,7 +16,6 @@ public sealed class Rigidbody : Component
     // Room for a few from the start: a body that joins in play (a rocket, a vehicle) gathers its
     // colliders without growing the list.
     private readonly List<Collider> solids = new(4);
-    private static readonly List<Collider> Gathered = new();
 
     /// <summary>Kilograms; must be positive.</summary>
     public float Mass
@@ -102,10 +101,11 @@ public sealed class Rigidbody : Component
         if (!Liveness.IsAlive(this)) return;
         // Gathered into a list kept for the purpose: every body is refreshed whenever a collider
         // comes or goes anywhere, which must not make garbage for each of them.
-        Gathered.Clear();
-        GameObject.CollectInChildren(Gathered, includeInactive: true);
-        foreach (var c in Gathered)
+        var gathered = Engine.Physics.GatherScratch;
+        gathered.Clear();
+        GameObject.CollectInChildren(gathered, includeInactive: true);
+        foreach (var c in gathered)
             if (c is not CharacterController && c.AttachedRigidbody == this) solids.Add(c);
-        Gathered.Clear();
+        gathered.Clear();
     }
 }

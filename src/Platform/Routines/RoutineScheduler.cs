@@ -22,6 +22,7 @@ internal sealed class RoutineScheduler
     public void MakeAhead()
     {
         while (spare.Count < SpareRoutines) spare.Push(new Routine());
+        routines.EnsureCapacity(routines.Count + SpareRoutines);
     }
 
     public int RunningCount

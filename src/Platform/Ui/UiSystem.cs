@@ -222,6 +222,20 @@ public sealed class UiSystem
     /// <summary>Lays the canvases out again now (the frame does it by itself; tests call it after changing widgets).</summary>
     public void Refresh() => Rebuild();
 
+    /// <summary>
+    /// Room, once a scene is built, for every widget it holds to be shown at once: a menu opening in
+    /// play (a level's finish menu) grows nothing.
+    /// </summary>
+    internal void MakeRoom()
+    {
+        var widgets = 0;
+        var objects = engine.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<RectTransform>() != null) widgets++;
+        drawList.EnsureCapacity(widgets);
+        canvases.EnsureCapacity(engine.Registry<Canvas>().Count);
+    }
+
     private void Rebuild()
     {
         drawListFrame = engine.Time.FrameCount;
