@@ -161,7 +161,7 @@ public class CharacterModelTests
         Assert.Contains("no-such-model.glb", missing.Message);
     }
 
-    private static float Volume(Vector3[] p, int[] idx)
+    internal static float Volume(Vector3[] p, int[] idx)
     {
         var v = 0f;
         for (var i = 0; i < idx.Length; i += 3) v += Vector3.Dot(p[idx[i]], Vector3.Cross(p[idx[i + 1]], p[idx[i + 2]]));

@@ -8,6 +8,7 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
@@ -99,7 +100,7 @@ public class HudLayoutTests
                 var seen = WeaponPoints(camera, model);
                 var crosshair = aimed ? centre : slot == 3 ? launcher.position : hud.CrosshairRect;
                 Assert.True(crosshair.Width > 0, $"{what}: no crosshair");
-                Assert.DoesNotContain(seen, p => In(hud.AmmoRect, p));
+                Assert.False(seen.Any(p => In(hud.AmmoRect, p)), $"{what}: over the ammunition box");
                 Assert.False(seen.Any(p => In(map, p)), $"{what}: over the minimap");
                 Assert.DoesNotContain(seen, p => In(crosshair, p));
                 Assert.True(seen.Count(p => In(frame, p)) >= 0.95f * seen.Count, $"{what}: the weapon is mostly off the screen");
@@ -201,6 +202,19 @@ public class HudLayoutTests
                         var s = camera.WorldToScreenPoint(Vector3.Transform(c, m));
                         if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
                     }
+        }
+        // The weapon's model: every corner of its triangles, each part where it is drawn.
+        foreach (var prop in model.GetComponentsInChildren<PropRenderer>())
+        {
+            if (!prop.Enabled || !prop.GameObject.ActiveInHierarchy) continue;
+            var places = new Matrix4x4[prop.Data.Parts.Count];
+            prop.PartsWorld(prop.Transform.LocalToWorldMatrix, places);
+            for (var k = 0; k < places.Length; k++)
+                foreach (var v in prop.Data.Parts[k].Mesh?.Positions ?? [])
+                {
+                    var s = camera.WorldToScreenPoint(Vector3.Transform(v, places[k]));
+                    if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
+                }
         }
         Assert.NotEmpty(points);
         return points;

@@ -29,10 +29,9 @@ public class WorldMoverTests
         var host = TestWorld.Host(e =>
         {
             Floor(e, 70);
-            var w = new WorldFactory(e);
             var loop = TrafficCarPiece.Loop(e, "Loop", Loop);
             for (var i = 0; i < spawns.Length; i++)
-                cars[i] = TrafficCarPiece.Build(e, w, $"Car {i}", Palette.Danger, loop, spawns[i], enemy: enemy);
+                cars[i] = TrafficCarPiece.Build(e, $"Car {i}", Palette.Danger, loop, spawns[i], enemy: enemy);
             player = e.CreateObject("Player");
             player.Tag = "Player";
             player.Transform.Position = playerAt;

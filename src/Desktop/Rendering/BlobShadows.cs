@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
 using Rl = Raylib_cs;
@@ -48,7 +49,7 @@ public sealed class BlobShadows : IDisposable
             // One shadow per object, from its first collider.
             if (collider.IsTrigger || !collider.IsActive || go.GetComponent<Collider>() != collider) continue;
             var renderer = go.GetComponentInChildren<MeshRenderer>();
-            if (renderer == null || !renderer.Enabled || !renderer.CastShadows) continue;
+            if (renderer == null ? go.GetComponentInChildren<PropRenderer>() is not { Enabled: true, CastShadows: true } : !renderer.Enabled || !renderer.CastShadows) continue;
             var b = collider.Bounds;
             var footprint = MathF.Max(b.Extents.X, b.Extents.Z);
             if (footprint < 0.05f || footprint > 5f || !frustum.IntersectsSphere(b.Center, b.Extents.Length() + 1f)) continue;

@@ -15,6 +15,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     private readonly FigurePoser poser = new();
     private readonly MovingPieceBatcher moving;
     private readonly SkinnedModelDrawer characters;
+    private readonly PropModelDrawer props;
     private readonly InstanceBuffers instances = new();
 
     public MovingPiecePass(Engine engine, StaticBatchPlanner planner, SurfaceDrawer surfaces)
@@ -22,6 +23,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
         this.surfaces = surfaces;
         moving = new MovingPieceBatcher(engine, planner, poser);
         characters = new SkinnedModelDrawer(engine);
+        props = new PropModelDrawer(engine);
     }
 
     /// <summary>Figures in view but passed over whole this frame, hidden behind walls and buildings.</summary>
@@ -65,7 +67,9 @@ internal sealed unsafe class MovingPiecePass : IDisposable
             }
             fixed (Matrix4x4* transforms = group.Transforms) surfaces.DrawCopies(instances, key, transforms, group.Count);
         }
-        DrawCharacters(cam, frustum, view, projection.M34 != 0f ? projection.M22 * viewportHeight * 0.5f : 0f, occlusion);
+        var focal = projection.M34 != 0f ? projection.M22 * viewportHeight * 0.5f : 0f;
+        DrawCharacters(cam, frustum, view, focal, occlusion);
+        DrawProps(cam, frustum, view, focal, occlusion);
         DrawEach(moving.Alone);
     }
 
@@ -80,6 +84,24 @@ internal sealed unsafe class MovingPiecePass : IDisposable
         surfaces.DrawCalls += characters.Draw(material, program);
     }
 
+    /// <summary>
+    /// The prop models in view (weapons, rockets, vehicles), each of their parts one instanced call;
+    /// those on the overlay layers are kept for the overlay. A weapon in a hand goes where the poser
+    /// draws the hand.
+    /// </summary>
+    private void DrawProps(Camera cam, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer occlusion)
+    {
+        props.Gather(cam, frustum, view, focal, occlusion);
+        OccludedFigures += props.Hidden;
+        DrawPropBatches(overlay: false);
+    }
+
+    private void DrawPropBatches(bool overlay)
+    {
+        if (props.Drawn == 0) return;
+        surfaces.DrawCalls += props.Draw(instances, surfaces.Props(), overlay);
+    }
+
     /// <summary>The see-through pieces gathered for this camera, furthest first.</summary>
     public void DrawTransparent() => DrawEach(moving.Transparent);
 
@@ -91,9 +113,10 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     public void DrawOverlay()
     {
         var overlay = moving.Overlay;
-        if (overlay.Count == 0) return;
+        if (overlay.Count == 0 && !props.HasOverlay) return;
         SceneRenderer.ClearDepth();
         DrawEach(overlay);
+        if (props.HasOverlay) DrawPropBatches(overlay: true);
     }
 
     /// <summary>Pieces one draw each, in the order given, at their finest form.</summary>
@@ -114,6 +137,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     {
         moving.Dispose();
         characters.Dispose();
+        props.Dispose();
         instances.Dispose();
     }
 }

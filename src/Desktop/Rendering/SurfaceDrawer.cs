@@ -119,6 +119,16 @@ internal sealed unsafe class SurfaceDrawer : IDisposable
         return (instancedMaterial, skinnedShader);
     }
 
+    /// <summary>The instanced material set for untextured matt surfaces that carry their own colours and are drawn whole: the prop models.</summary>
+    public Rl.Material Props()
+    {
+        instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = DefaultTexture();
+        instancedMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(255, 255, 255, 255);
+        instancedMaterial.Shader = instancedShader.Shader;
+        instancedShader.SetSurface(false, 0f);
+        return instancedMaterial;
+    }
+
     private static Rl.Texture2D DefaultTexture() =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vorlo.Game.Scenes;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Player;
@@ -43,49 +43,38 @@ public static class WeaponTable
         ("pistol", "reload_pistol"), ("rifle", "reload_rifle"), ("shotgun", "reload_shotgun"), ("rocket", "reload_rocket"), ("sniper", "reload_sniper"),
     };
 
-    /// <summary>Builds the model of weapon <paramref name="slot"/> from primitives, centred on its grip, pointing along +z.</summary>
+    /// <summary>Each slot's model.</summary>
+    public static PropModel Model(int slot) => slot switch
+    {
+        0 => PropModel.Pistol,
+        1 => PropModel.AssaultRifle,
+        2 => PropModel.Shotgun,
+        LauncherSlot => PropModel.RocketLauncher,
+        _ => PropModel.SniperRifle,
+    };
+
+    /// <summary>
+    /// Builds the model of weapon <paramref name="slot"/>, centred on its grip, pointing along +z; the
+    /// launcher's loaded warhead is mounted, so it can be put away once fired (see <see cref="Warhead"/>).
+    /// </summary>
     public static GameObject BuildModel(Engine engine, int slot, Transform? parent, Vector3 position, float scale = 1f)
     {
-        var info = Weapons[slot];
-        var w = new WorldFactory(engine);
-        var root = engine.CreateObject(info.Name, parent);
+        var root = engine.CreateObject(Weapons[slot].Name, parent);
         root.Transform.Position = position;
         root.Transform.LocalScale = new Vector3(scale);
-        var t = root.Transform;
-        GameObject Part(string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Color color)
-        {
-            var p = w.Shape(name, shape, pos, size, color, t, isStatic: false);
-            p.Transform.LocalPosition = pos;
-            return p;
-        }
-        switch (slot)
-        {
-            case 0:
-                Part("Slide", PrimitiveShape.Box, new Vector3(0, 0.1f, 0.1f), new Vector3(0.12f, 0.14f, 0.6f), info.Body);
-                Part("Grip", PrimitiveShape.Box, new Vector3(0, -0.12f, -0.1f), new Vector3(0.1f, 0.32f, 0.16f), info.Trim);
-                break;
-            case 1:
-                Part("Body", PrimitiveShape.Box, new Vector3(0, 0.05f, 0), new Vector3(0.14f, 0.2f, 1.0f), info.Body);
-                Part("Barrel", PrimitiveShape.Box, new Vector3(0, 0.08f, 0.75f), new Vector3(0.06f, 0.06f, 0.5f), info.Trim);
-                Part("Magazine", PrimitiveShape.Box, new Vector3(0, -0.2f, 0.15f), new Vector3(0.1f, 0.32f, 0.14f), info.Trim);
-                Part("Stock", PrimitiveShape.Box, new Vector3(0, 0, -0.65f), new Vector3(0.12f, 0.24f, 0.35f), info.Trim);
-                break;
-            case 2:
-                Part("Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.06f, 0.45f), new Vector3(0.1f, 0.5f, 0.1f), info.Trim).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-                Part("Pump", PrimitiveShape.Box, new Vector3(0, -0.04f, 0.45f), new Vector3(0.12f, 0.1f, 0.35f), info.Body);
-                Part("Stock", PrimitiveShape.Box, new Vector3(0, -0.02f, -0.4f), new Vector3(0.13f, 0.22f, 0.6f), info.Body);
-                break;
-            case 3:
-                Part("Tube", PrimitiveShape.Cylinder, new Vector3(0, 0.1f, 0.1f), new Vector3(0.26f, 0.75f, 0.26f), info.Body).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-                Part("Warhead", PrimitiveShape.Sphere, new Vector3(0, 0.1f, 0.9f), new Vector3(0.22f, 0.22f, 0.3f), info.Trim);
-                Part("Grip", PrimitiveShape.Box, new Vector3(0, -0.15f, -0.05f), new Vector3(0.1f, 0.3f, 0.14f), Color.FromHex("#2B2B2B"));
-                break;
-            default:
-                Part("Body", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.12f, 0.18f, 1.1f), info.Body);
-                Part("Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0.95f), new Vector3(0.05f, 0.4f, 0.05f), info.Trim).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-                Part("Scope", PrimitiveShape.Cylinder, new Vector3(0, 0.17f, 0.1f), new Vector3(0.08f, 0.22f, 0.08f), Color.FromHex("#111111")).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-                break;
-        }
+        var model = root.AddComponent<PropRenderer>();
+        model.Model = Model(slot);
+        if (slot == LauncherSlot) model.Mount(PropNode.Warhead);
         return root;
+    }
+
+    /// <summary>The launcher model's loaded warhead, which hides while the tube is empty.</summary>
+    public static GameObject Warhead(GameObject launcherModel) => launcherModel.GetComponent<PropRenderer>()!.Mount(PropNode.Warhead).GameObject;
+
+    /// <summary>Where a weapon model's muzzle is on it, in its own units (before its scale).</summary>
+    public static Vector3 Muzzle(GameObject model)
+    {
+        var prop = model.GetComponent<PropRenderer>()!;
+        return prop.Data.Rest[prop.Data.Part(PropNode.Muzzle)].Translation;
     }
 }

@@ -28,16 +28,30 @@ public static class GltfReader
         return Read(bytes, Path.GetFileName(path));
     }
 
-    public static ModelData Read(byte[] glb, string name)
+    public static ModelData Read(byte[] glb, string name) => Open(glb, name).Model();
+
+    /// <summary>Reads a prop (no skin: parts placed by their nodes), holding <paramref name="required"/> nodes besides its body.</summary>
+    public static PropData ReadProp(string path, IReadOnlyList<PropNode> required)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"the model '{path}' could not be read: {e.Message}", e);
+        }
+        return Open(bytes, Path.GetFileName(path)).Prop(required);
+    }
+
+    private static File_ Open(byte[] glb, string name)
     {
         if (glb.Length < 20 || BinaryPrimitives.ReadUInt32LittleEndian(glb) != 0x46546C67)
             throw new InvalidDataException($"{name}: not a binary glTF file");
         var jsonLength = (int)BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(12));
         if (20 + jsonLength > glb.Length) throw new InvalidDataException($"{name}: the file is cut short");
+        // Cloned out of the document's pooled buffers, so the reading outlives the document.
         using var doc = JsonDocument.Parse(Encoding.UTF8.GetString(glb, 20, jsonLength));
-        var binStart = 20 + jsonLength + 8;
-        var file = new File_(doc.RootElement, glb, binStart, name);
-        return file.Model();
+        var root = doc.RootElement.Clone();
+        return new File_(root, glb, 20 + jsonLength + 8, name);
     }
 
     /// <summary>Mirrors a point or direction of glTF's space into the game's.</summary>
@@ -98,6 +112,42 @@ public static class GltfReader
             return new ModelData(name, joints, mesh, clips, far, farthest);
         }
 
+        /// <summary>
+        /// The parts of a prop, from the scene's nodes down, each after its parent; a node named
+        /// "NAME.far" is the coarser form of NAME, in the same place, and no part of its own.
+        /// </summary>
+        public PropData Prop(IReadOnlyList<PropNode> required)
+        {
+            var nodes = Array("nodes");
+            if (root.TryGetProperty("skins", out var skins) && skins.GetArrayLength() > 0) throw new InvalidDataException($"{name}: a prop has no skin");
+            var scene = Array("scenes")[root.TryGetProperty("scene", out var si) ? si.GetInt32() : 0];
+            var byName = new Dictionary<string, int>();
+            for (var n = 0; n < nodes.GetArrayLength(); n++)
+                if (nodes[n].TryGetProperty("name", out var nm) && nm.GetString() is { } s) byName[s] = n;
+            var parts = new List<PropPart>();
+            void Walk(int node, int parent, int depth)
+            {
+                if (depth > 32) throw new InvalidDataException($"{name}: the nodes nest too deep");
+                var n = nodes[node];
+                var partName = n.TryGetProperty("name", out var nm) ? nm.GetString() ?? "" : "";
+                if (partName.EndsWith(".far", StringComparison.Ordinal)) return;
+                var t = n.TryGetProperty("translation", out var tv) ? Vec3(tv) : Vector3.Zero;
+                var r = n.TryGetProperty("rotation", out var rv) ? Quat(rv) : Quaternion.Identity;
+                var s = n.TryGetProperty("scale", out var sv) ? Vec3(sv) : Vector3.One;
+                if (n.TryGetProperty("matrix", out _)) throw new InvalidDataException($"{name}: node '{partName}' is placed by a matrix");
+                var local = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(MirrorRotation(r)) * Matrix4x4.CreateTranslation(Mirror(t));
+                var mesh = n.TryGetProperty("mesh", out var mi) ? Mesh(Array("meshes")[mi.GetInt32()], 0) : null;
+                var far = mesh != null && byName.TryGetValue(partName + ".far", out var fi) && nodes[fi].TryGetProperty("mesh", out var fm) ? Mesh(Array("meshes")[fm.GetInt32()], 0) : mesh;
+                var node_ = System.Enum.GetValues<PropNode>().Where(p => PropRig.Name(p) == partName).Select(p => (PropNode?)p).FirstOrDefault();
+                var index = parts.Count;
+                parts.Add(new PropPart(partName, node_, parent, local, mesh, far));
+                if (n.TryGetProperty("children", out var children))
+                    foreach (var c in children.EnumerateArray()) Walk(c.GetInt32(), index, depth + 1);
+            }
+            foreach (var n in scene.GetProperty("nodes").EnumerateArray()) Walk(n.GetInt32(), -1, 0);
+            return new PropData(name, parts, required);
+        }
+
         private static bool HasTransform(JsonElement node) =>
             node.TryGetProperty("matrix", out _) || node.TryGetProperty("translation", out var t) && Vec3(t) != Vector3.Zero
             || node.TryGetProperty("rotation", out var r) && Quat(r) != Quaternion.Identity || node.TryGetProperty("scale", out var s) && Vec3(s) != Vector3.One;
@@ -121,8 +171,9 @@ public static class GltfReader
                 var count = pos.Length / 3;
                 var col = a.TryGetProperty("COLOR_0", out var ci) ? Floats(ci.GetInt32(), -1) : null;
                 var colWidth = col == null ? 0 : col.Length / count;
-                var jts = Floats(Attr("JOINTS_0"), 4);
-                var wts = Floats(Attr("WEIGHTS_0"), 4);
+                // A prop's parts are rigid: each vertex rides wholly on its part, joint 0.
+                var jts = jointCount > 0 ? Floats(Attr("JOINTS_0"), 4) : new float[count * 4];
+                var wts = jointCount > 0 ? Floats(Attr("WEIGHTS_0"), 4) : null;
                 for (var i = 0; i < count; i++)
                 {
                     positions.Add(Mirror(new Vector3(pos[i * 3], pos[i * 3 + 1], pos[i * 3 + 2])));
@@ -131,10 +182,10 @@ public static class GltfReader
                     for (var k = 0; k < 4; k++)
                     {
                         var joint = (int)jts[i * 4 + k];
-                        if (joint < 0 || joint >= jointCount) throw new InvalidDataException($"{name}: vertex {first + i} rides on joint {joint}, which the skin lacks");
+                        if (joint < 0 || joint >= Math.Max(1, jointCount)) throw new InvalidDataException($"{name}: vertex {first + i} rides on joint {joint}, which the skin lacks");
                         jointIds.Add(joint);
                     }
-                    weights.Add(new Vector4(wts[i * 4], wts[i * 4 + 1], wts[i * 4 + 2], wts[i * 4 + 3]));
+                    weights.Add(wts == null ? Vector4.UnitX : new Vector4(wts[i * 4], wts[i * 4 + 1], wts[i * 4 + 2], wts[i * 4 + 3]));
                 }
                 var idx = Floats(prim.GetProperty("indices").GetInt32(), 1);
                 if (idx.Length % 3 != 0) throw new InvalidDataException($"{name}: the triangles' corners do not come in threes");

@@ -163,7 +163,7 @@ public static class PlayerPiece
             held[i]!.Transform.LocalPosition = i == WeaponTable.LauncherSlot ? ShoulderFromHand : Vector3.Zero;
         }
         var muzzle = engine.CreateObject("Muzzle", held[3]!.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0, 0.1f, 1.05f);
+        muzzle.Transform.LocalPosition = WeaponTable.Muzzle(held[3]!);
         var model = player.AddComponent<ThirdPersonModel>();
         model.walker = walker;
         model.player = character;
@@ -276,7 +276,7 @@ public static class PlayerPiece
         // At the tube's mouth, so a rocket and its flash leave the launcher that is seen.
         spot.Transform.LocalPosition = LauncherInHand + new Vector3(0f, 0.04f, 0.44f);
         fps.fireShootSpot = spot.Transform;
-        fps.rocketModel = model.Transform.Find("Warhead")?.GameObject;
+        fps.rocketModel = WeaponTable.Warhead(model);
         var muzzle = engine.CreateObject("Muzzle Flash", spot.Transform);
         var flash = ParticleBurst.Configure(muzzle.AddComponent<ParticleSystem>(), ParticleKind.MuzzleFlash, 6, 0.12f, 2f, 25f, 0.2f, 0.05f,
             new Color(1f, 0.8f, 0.4f, 1f), new Color(1f, 0.4f, 0.1f, 0f));
@@ -314,9 +314,7 @@ public static class PlayerPiece
         body.Mass = 1f;
         body.UseGravity = false;
         rocket.AddComponent<SphereCollider>().Radius = 0.15f;
-        TemplatePiece(engine, "Rocket Body", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.12f, 0.3f, 0.12f), Color.FromHex("#556B2F"), rocket.Transform)
-            .Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        TemplatePiece(engine, "Rocket Head", PrimitiveShape.Sphere, new Vector3(0, 0, 0.3f), new Vector3(0.13f, 0.13f, 0.2f), Color.FromHex("#C8463C"), rocket.Transform);
+        rocket.AddComponent<PropRenderer>().Model = PropModel.Rocket;
         var trailObj = engine.CreateTemplate("Trail", rocket.Transform);
         trailObj.Transform.LocalPosition = new Vector3(0, 0, -0.35f);
         var trail = trailObj.AddComponent<ParticleSystem>();

@@ -162,7 +162,7 @@ public sealed class TownProps
         var body = car.AddComponent<BoxCollider>();
         body.Center = new Vector3(0, 0.8f, 0);
         body.Size = new Vector3(1.9f, 1.6f, TrafficCarPiece.Length);
-        TrafficCarPiece.Body(engine, w, car.Transform, paint, isStatic: true);
+        TrafficCarPiece.Body(engine, car.Transform, paint, isStatic: true);
     }
 
     /// <summary>A hill at the edge of the world, half sunk into the ground.</summary>

@@ -34,7 +34,7 @@ public static class TrafficPiece
         var spawns = new[] { 0, 4, 2 };
         for (var i = 0; i < spawns.Length; i++)
         {
-            var car = TrafficCarPiece.Build(engine, w, $"Traffic Car {i + 1}", Paints[i], loop, spawns[i], root.Transform);
+            var car = TrafficCarPiece.Build(engine, $"Traffic Car {i + 1}", Paints[i], loop, spawns[i], root.Transform);
             // Facing the way it will drive, so it does not swing round on its first frame.
             var at = loop.Transform.GetChild(spawns[i]).Position;
             var next = loop.Transform.GetChild(spawns[i] + 1).Position;

@@ -9,6 +9,7 @@ using Vorlo.Game.Sounds;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
@@ -363,21 +364,10 @@ public static class TankLevelScene
         body.Tag = "Heli_Spawner";
         body.Transform.Position = route[0];
         body.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 10);
-        var olive = Color.FromHex("#4B5632");
-        w.Shape("Cabin", PrimitiveShape.Capsule, new Vector3(0, 0, 0.5f), new Vector3(2.6f, 2.4f, 2.6f), olive, body.Transform, isStatic: false).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        w.Shape("Canopy", PrimitiveShape.Sphere, new Vector3(0, 0.3f, 2.6f), new Vector3(1.8f, 1.5f, 1.8f), Color.FromHex("#2C3A44"), body.Transform, isStatic: false);
-        w.Shape("Tail Boom", PrimitiveShape.Box, new Vector3(0, 0.4f, -5), new Vector3(0.6f, 0.6f, 6), olive, body.Transform, isStatic: false);
-        w.Shape("Fin", PrimitiveShape.Box, new Vector3(0, 1.2f, -7.8f), new Vector3(0.15f, 1.6f, 1f), olive, body.Transform, isStatic: false);
-        foreach (var sx in new[] { -0.9f, 0.9f })
-            w.Shape("Skid", PrimitiveShape.Box, new Vector3(sx, -1.5f, 0.4f), new Vector3(0.12f, 0.12f, 4f), Color.FromHex("#222222"), body.Transform, isStatic: false);
-        var rotor = engine.CreateObject("Rotor", body.Transform);
-        rotor.Transform.LocalPosition = new Vector3(0, 1.55f, 0.4f);
-        w.Shape("Hub", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.4f, 0.2f, 0.4f), Color.FromHex("#222222"), rotor.Transform, isStatic: false);
-        w.Shape("Blade", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(11f, 0.05f, 0.35f), Color.FromHex("#1A1A1A"), rotor.Transform, isStatic: false);
-        w.Shape("Blade", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.35f, 0.05f, 11f), Color.FromHex("#1A1A1A"), rotor.Transform, isStatic: false);
-        var tail = engine.CreateObject("Tail Rotor", body.Transform);
-        tail.Transform.LocalPosition = new Vector3(0.25f, 1.2f, -7.9f);
-        w.Shape("Tail Blade", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.05f, 2f, 0.2f), Color.FromHex("#1A1A1A"), tail.Transform, isStatic: false);
+        var look = body.AddComponent<PropRenderer>();
+        look.Model = PropModel.Helicopter;
+        var rotor = look.Mount(PropNode.Rotor);
+        var tail = look.Mount(PropNode.TailRotor);
         // The rotor is heard from its first waypoint, far off, growing as it comes in to the drop.
         VehicleTemplates.EngineNoise(body, engine.Audio.Clip("rotor"), 15f, 320f);
         var flight = body.AddComponent<HelicopterFlight>();
@@ -385,8 +375,8 @@ public static class TankLevelScene
         flight.hoverAt = 1;
         flight.hoverSeconds = 14f;
         flight.startDelay = 25f;
-        flight.rotor = rotor.Transform;
-        flight.tailRotor = tail.Transform;
+        flight.rotor = rotor;
+        flight.tailRotor = tail;
         flight.rope = rope;
         return heli;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlo.Game.Npc;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
@@ -10,8 +11,8 @@ using static Vorlo.Game.Scenes.Tank.TemplateShapes;
 namespace Vorlo.Game.Scenes.Tank;
 
 /// <summary>
-/// The enemy vehicles, built from primitives so each kind reads at a glance from the emplacement:
-/// a wheeled armoured car, a light tank on tracks and a broad heavy tank with a long gun.
+/// The enemy vehicles, each kind its own model so it reads at a glance from the emplacement: a
+/// wheeled armoured car, a light tank on tracks and a broad heavy tank with a long gun.
 /// </summary>
 public static class VehicleTemplates
 {
@@ -53,17 +54,12 @@ public static class VehicleTemplates
         hp.destroyedModel = wreck;
 
         var model = e.CreateTemplate("Model", root.Transform);
-        switch (kind)
-        {
-            case VehicleClass.Light: ArmouredCar(e, model.Transform, size); break;
-            case VehicleClass.Medium: Tank(e, model.Transform, size, Olive, 1.1f, 3.2f); break;
-            default: Tank(e, model.Transform, size, Steel, 1.45f, 4.6f); break;
-        }
-        var turret = model.Transform.Find("Turret");
-        if (turret != null)
+        var look = model.AddComponent<PropRenderer>();
+        look.Model = Model(kind);
+        if (look.Data.Has(PropNode.Turret))
         {
             var traverse = root.AddComponent<TurretTraverse>();
-            traverse.turret = turret;
+            traverse.turret = look.Mount(PropNode.Turret);
             traverse.watch = watch;
         }
         // Its engine, heard from the depot on: made with the template, so a vehicle let out in play
@@ -96,38 +92,11 @@ public static class VehicleTemplates
         return source;
     }
 
-    private static void ArmouredCar(Engine e, Transform m, Vector3 s)
+    /// <summary>Each kind's model: a wheeled armoured car, a light tank on tracks, a broad heavy tank with a long gun.</summary>
+    public static PropModel Model(VehicleClass kind) => kind switch
     {
-        Shape(e, "Hull", PrimitiveShape.Box, new Vector3(0, 0.95f, 0), new Vector3(s.X, 0.8f, s.Z), Sand, m);
-        Shape(e, "Cab", PrimitiveShape.Box, new Vector3(0, 1.5f, 0.5f), new Vector3(s.X * 0.85f, 0.5f, s.Z * 0.45f), Sand, m);
-        Shape(e, "Windscreen", PrimitiveShape.Box, new Vector3(0, 1.5f, 0.5f + s.Z * 0.225f + 0.01f), new Vector3(s.X * 0.7f, 0.3f, 0.04f), Color.FromHex("#27343D"), m);
-        Shape(e, "Gun Ring", PrimitiveShape.Cylinder, new Vector3(0, 1.8f, -0.4f), new Vector3(0.7f, 0.1f, 0.7f), Steel, m);
-        Shape(e, "Machine Gun", PrimitiveShape.Box, new Vector3(0, 1.95f, 0.1f), new Vector3(0.1f, 0.1f, 1.1f), Track, m);
-        foreach (var z in new[] { s.Z * 0.32f, -s.Z * 0.32f })
-            foreach (var x in new[] { s.X / 2, -s.X / 2 })
-                Shape(e, "Wheel", PrimitiveShape.Cylinder, new Vector3(x, 0.45f, z), new Vector3(0.9f, 0.15f, 0.9f), Track, m, new Vector3(0, 0, 90));
-        Shape(e, "Star", PrimitiveShape.Box, new Vector3(s.X / 2 + 0.01f, 1f, -0.6f), new Vector3(0.02f, 0.35f, 0.35f), Star, m);
-    }
-
-    private static void Tank(Engine e, Transform m, Vector3 s, Color paint, float turretSize, float barrel)
-    {
-        var trackH = s.Y * 0.36f;
-        foreach (var x in new[] { s.X / 2 - 0.35f, -(s.X / 2 - 0.35f) })
-        {
-            Shape(e, "Track", PrimitiveShape.Box, new Vector3(x, trackH / 2, 0), new Vector3(0.7f, trackH, s.Z), Track, m);
-            for (var i = 0; i < 4; i++)
-                Shape(e, "Road Wheel", PrimitiveShape.Cylinder, new Vector3(x * 1.04f, trackH * 0.45f, -s.Z * 0.36f + i * s.Z * 0.24f),
-                    new Vector3(trackH * 0.8f, 0.36f, trackH * 0.8f), Steel, m, new Vector3(0, 0, 90));
-        }
-        var hullH = s.Y * 0.32f;
-        Shape(e, "Hull", PrimitiveShape.Box, new Vector3(0, trackH + hullH / 2, 0), new Vector3(s.X - 0.2f, hullH, s.Z * 0.92f), paint, m);
-        Shape(e, "Glacis", PrimitiveShape.Box, new Vector3(0, trackH + hullH * 0.4f, s.Z * 0.46f), new Vector3(s.X - 0.3f, hullH * 0.7f, 0.6f), paint, m, new Vector3(-30, 0, 0));
-        var turret = e.CreateTemplate("Turret", m);
-        turret.Transform.LocalPosition = new Vector3(0, trackH + hullH, -s.Z * 0.08f);
-        Shape(e, "Turret Body", PrimitiveShape.Cylinder, new Vector3(0, s.Y * 0.16f, 0), new Vector3(turretSize * 1.7f, s.Y * 0.16f, turretSize * 1.9f), paint, turret.Transform);
-        Shape(e, "Hatch", PrimitiveShape.Cylinder, new Vector3(0.3f, s.Y * 0.33f, -0.2f), new Vector3(0.6f, 0.06f, 0.6f), Steel, turret.Transform);
-        Shape(e, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, s.Y * 0.17f, turretSize * 0.8f + barrel / 2), new Vector3(0.22f, barrel / 2, 0.22f), Track, turret.Transform, new Vector3(90, 0, 0));
-        Shape(e, "Muzzle Brake", PrimitiveShape.Cylinder, new Vector3(0, s.Y * 0.17f, turretSize * 0.8f + barrel), new Vector3(0.34f, 0.2f, 0.34f), Track, turret.Transform, new Vector3(90, 0, 0));
-        Shape(e, "Star", PrimitiveShape.Box, new Vector3(turretSize * 0.86f, s.Y * 0.16f, 0), new Vector3(0.02f, 0.4f, 0.4f), Star, turret.Transform);
-    }
+        VehicleClass.Light => PropModel.ArmouredCar,
+        VehicleClass.Medium => PropModel.LightTank,
+        _ => PropModel.HeavyTank,
+    };
 }
