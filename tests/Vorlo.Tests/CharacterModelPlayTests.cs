@@ -92,7 +92,7 @@ public class CharacterModelPlayTests
             Assert.True(Vector3.Distance(anchor!.Transform.LocalPosition, aimed.Socket(ModelSocket.WeaponHand).Translation) < 1e-4f);
             Assert.InRange(anchor.Transform.LocalPosition.Y, 1.0f, 1.6f);
             Assert.True(anchor.Transform.LocalPosition.Z > 0.1f);
-            Assert.NotEmpty(anchor.GetComponentsInChildren<Vorlo.Platform.Rendering.MeshRenderer>());
+            Assert.NotEmpty(anchor.GetComponentsInChildren<PropRenderer>());
         }
     }
 
@@ -107,7 +107,7 @@ public class CharacterModelPlayTests
             model = root.GetComponent<SkinnedModel>()!;
         });
         var animator = model.GetComponent<Animator>()!;
-        var piece = model.GetComponentInChildren<Vorlo.Platform.Rendering.MeshRenderer>()!;
+        var piece = model.GetComponentInChildren<PropRenderer>()!;
         var poser = new Vorlo.Desktop.Rendering.FigurePoser();
         host.Step(10);
         poser.BeginPass();

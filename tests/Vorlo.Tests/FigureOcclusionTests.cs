@@ -38,6 +38,11 @@ public class FigureOcclusionTests
                 var cam = go.AddComponent<Camera>();
                 cam.FarClipPlane = 300f;
                 soldier = FigureBuilder.Build(e, "Soldier", FigureLook.Guard());
+                // The pieces filed here are the figure's boxes: his rifle is boxes in his hands, pieces like the rest.
+                var w = new WorldFactory(e);
+                foreach (var (at, size) in new[] { (new Vector3(0, 0.05f, 0), new Vector3(0.14f, 0.2f, 1f)), (new Vector3(0, 0.08f, 0.75f), new Vector3(0.06f, 0.06f, 0.5f)),
+                             (new Vector3(0, -0.2f, 0.15f), new Vector3(0.1f, 0.32f, 0.14f)), (new Vector3(0, 0, -0.65f), new Vector3(0.12f, 0.24f, 0.35f)) })
+                    w.Shape("Rifle", PrimitiveShape.Box, at, size, Color.Gray, soldier.Weapon!.Transform, isStatic: false).Transform.LocalPosition = at;
             });
             Soldier = soldier!;
             Camera = Host.Engine.FindObjectOfType<Camera>()!;

@@ -208,13 +208,15 @@ public class HudLayoutTests
         {
             if (!prop.Enabled || !prop.GameObject.ActiveInHierarchy) continue;
             var places = new Matrix4x4[prop.Data.Parts.Count];
-            prop.PartsWorld(prop.Transform.LocalToWorldMatrix, places);
+            var hidden = new bool[places.Length];
+            prop.PartsWorld(prop.Transform.LocalToWorldMatrix, places, hidden);
             for (var k = 0; k < places.Length; k++)
-                foreach (var v in prop.Data.Parts[k].Mesh?.Positions ?? [])
-                {
-                    var s = camera.WorldToScreenPoint(Vector3.Transform(v, places[k]));
-                    if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
-                }
+                if (!hidden[k])
+                    foreach (var v in prop.Data.Parts[k].Mesh?.Positions ?? [])
+                    {
+                        var s = camera.WorldToScreenPoint(Vector3.Transform(v, places[k]));
+                        if (!float.IsNaN(s.X)) points.Add(new Vector2(s.X, s.Y));
+                    }
         }
         Assert.NotEmpty(points);
         return points;

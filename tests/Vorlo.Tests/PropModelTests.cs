@@ -48,7 +48,7 @@ public class PropModelTests
     }
 
     [Fact]
-    public void A_mounted_part_is_drawn_where_the_game_turns_it_and_hides_with_it()
+    public void A_mounted_part_is_drawn_where_the_game_turns_it_goes_where_its_prop_is_drawn_and_hides_with_it()
     {
         var host = TestWorld.Host(e =>
         {
@@ -59,19 +59,47 @@ public class PropModelTests
         var prop = host.Require("Helicopter").GetComponent<PropRenderer>()!;
         var data = prop.Data;
         var rotorPart = data.Part(PropNode.Rotor);
+        var bodyPart = data.Part(PropNode.Body);
         var rotor = prop.Mount(PropNode.Rotor);
         Assert.Same(rotor, prop.Mount(PropNode.Rotor));
         var places = new Matrix4x4[data.Parts.Count];
-        prop.PartsWorld(prop.Transform.LocalToWorldMatrix, places);
+        var hidden = new bool[places.Length];
+        var set = prop.Transform.LocalToWorldMatrix;
+        prop.PartsWorld(set, places, hidden);
         // Mounted as built, the rotor sits where the file puts it.
-        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.Zero, data.Rest[rotorPart] * prop.Transform.LocalToWorldMatrix), places[rotorPart].Translation) < 1e-4f);
-        var body = places[data.Part(PropNode.Body)];
+        Assert.True(Vector3.Distance((data.Rest[rotorPart] * set).Translation, places[rotorPart].Translation) < 1e-4f);
+        Assert.DoesNotContain(true, hidden);
+        var body = places[bodyPart];
         rotor.Rotate(0, 90, 0);
-        prop.PartsWorld(prop.Transform.LocalToWorldMatrix, places);
+        prop.PartsWorld(set, places, hidden);
         Assert.Equal(rotor.LocalToWorldMatrix, places[rotorPart]);
-        Assert.Equal(body, places[data.Part(PropNode.Body)]);
+        Assert.Equal(body, places[bodyPart]);
         var tip = Vector3.Transform(new Vector3(5, 0, 0), places[rotorPart]);
         Assert.True(MathF.Abs(tip.X - rotor.Position.X) < 0.01f, "a quarter turn of the mount swings the blade's tip round its hub");
+        // Drawn away from where the game holds it (as a weapon in a posed hand is), the mount goes along.
+        prop.PartsWorld(set * Matrix4x4.CreateTranslation(0, -2, 0), places, hidden);
+        Assert.True(Vector3.Distance(places[rotorPart].Translation, rotor.Position - new Vector3(0, 2, 0)) < 1e-4f);
+        rotor.GameObject.SetActive(false);
+        prop.PartsWorld(set, places, hidden);
+        Assert.True(hidden[rotorPart] && !hidden[bodyPart] && !hidden[data.Part(PropNode.TailRotor)]);
+    }
+
+    [Fact]
+    public void The_launchers_warhead_hides_once_fired_and_its_muzzle_is_the_models()
+    {
+        var host = TestWorld.Host(e => WeaponTable.BuildModel(e, WeaponTable.LauncherSlot, null, Vector3.Zero));
+        var model = host.Require(WeaponTable.Weapons[WeaponTable.LauncherSlot].Name);
+        var prop = model.GetComponent<PropRenderer>()!;
+        var warhead = WeaponTable.Warhead(model);
+        Assert.Same(prop.Mount(PropNode.Warhead).GameObject, warhead);
+        // The muzzle is at the warhead's tip, ahead of everything else.
+        Assert.True(WeaponTable.Muzzle(model).Z >= prop.Data.Max.Z - 0.05f);
+        var places = new Matrix4x4[prop.Data.Parts.Count];
+        var hidden = new bool[places.Length];
+        warhead.SetActive(false);
+        prop.PartsWorld(prop.Transform.LocalToWorldMatrix, places, hidden);
+        Assert.True(hidden[prop.Data.Part(PropNode.Warhead)]);
+        Assert.False(hidden[prop.Data.Part(PropNode.Body)]);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     private readonly MovingPieceBatcher moving;
     private readonly SkinnedModelDrawer characters;
     private readonly PropModelDrawer props;
+    private readonly Func<Transform, Matrix4x4> placeDrawn;
     private readonly InstanceBuffers instances = new();
 
     public MovingPiecePass(Engine engine, StaticBatchPlanner planner, SurfaceDrawer surfaces)
@@ -24,6 +25,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
         moving = new MovingPieceBatcher(engine, planner, poser);
         characters = new SkinnedModelDrawer(engine);
         props = new PropModelDrawer(engine);
+        placeDrawn = poser.WorldMatrix;
     }
 
     /// <summary>Figures in view but passed over whole this frame, hidden behind walls and buildings.</summary>
@@ -91,7 +93,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     /// </summary>
     private void DrawProps(Camera cam, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer occlusion)
     {
-        props.Gather(cam, frustum, view, focal, occlusion);
+        props.Gather(cam, frustum, view, focal, occlusion, placeDrawn);
         OccludedFigures += props.Hidden;
         DrawPropBatches(overlay: false);
     }

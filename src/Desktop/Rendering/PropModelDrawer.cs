@@ -45,7 +45,8 @@ public sealed unsafe class PropModelDrawer : IDisposable
     public bool HasOverlay => overlayUsed.Count > 0;
 
     /// <param name="focal">Pixels a metre spans one metre ahead (0: an orthographic view, which draws everything near).</param>
-    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer? occlusion)
+    /// <param name="place">Where an object is drawn this frame: a weapon in a character's hand goes where the posed hand is, not where the game set it.</param>
+    public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer? occlusion, Func<Transform, Matrix4x4> place)
     {
         foreach (var b in used) b.Count = 0;
         foreach (var b in overlayUsed) b.Count = 0;
@@ -61,7 +62,7 @@ public sealed unsafe class PropModelDrawer : IDisposable
             if (!p.Enabled || go.IsTemplate || !go.ActiveInHierarchy || (camera.CullingMask & (1 << go.Layer)) == 0) continue;
             var overlay = (camera.OverlayMask & (1 << go.Layer)) != 0;
             var data = p.Data;
-            var world = p.Transform.LocalToWorldMatrix;
+            var world = place(p.Transform);
             var scale = MaxAbs(p.Transform.LossyScale);
             var reach = data.Size.Length() * 0.5f * scale;
             var centre = Vector3.Transform((data.Min + data.Max) * 0.5f, world);
@@ -79,13 +80,10 @@ public sealed unsafe class PropModelDrawer : IDisposable
                 places = new Matrix4x4[parts.Count * 2];
                 hidden = new bool[parts.Count * 2];
             }
-            p.PartsWorld(world, places);
-            var mounts = p.Mounts;
+            p.PartsWorld(world, places, hidden);
             for (var k = 0; k < parts.Count; k++)
             {
                 var part = parts[k];
-                // A mounted part the game has put away (the launcher's fired warhead) hides with what rides on it.
-                hidden[k] = part.Parent >= 0 && hidden[part.Parent] || k < mounts.Length && mounts[k] is { } m && m.IsAlive() && !m.GameObject.ActiveInHierarchy;
                 if (hidden[k] || (far ? part.Far : part.Mesh) is not { } mesh) continue;
                 var batch = BatchOf(mesh, p.Paint, overlay);
                 if (batch.Count == 0) (overlay ? overlayUsed : used).Add(batch);

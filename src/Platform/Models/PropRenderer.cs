@@ -72,24 +72,34 @@ public sealed class PropRenderer : Behaviour
         return go.Transform;
     }
 
-    /// <summary>Where a node sits in the world now (a muzzle's point and heading), its part's parents moved as they are.</summary>
-    public Matrix4x4 World(PropNode node) => PartWorld(Data.Part(node), Transform.LocalToWorldMatrix);
-
-    /// <summary>Where part <paramref name="part"/> is drawn, the prop's own place being <paramref name="world"/>.</summary>
-    public Matrix4x4 PartWorld(int part, Matrix4x4 world)
-    {
-        if (part < Mounts.Length && Mounts[part] is { } mount && mount.IsAlive()) return mount.LocalToWorldMatrix;
-        var parts = Data.Parts;
-        var parent = parts[part].Parent;
-        return parts[part].Local * (parent >= 0 ? PartWorld(parent, world) : world);
-    }
-
-    /// <summary>Every part's place in the world into <paramref name="into"/> (one per part), parents first, so each is worked out once.</summary>
-    public void PartsWorld(Matrix4x4 world, Span<Matrix4x4> into)
+    /// <summary>
+    /// Every part's place in the world into <paramref name="into"/> (one per part), parents first, so
+    /// each is worked out once, the prop being drawn at <paramref name="world"/>: where that is not
+    /// where the game holds it (a weapon in a posed hand), its mounts are carried along with it. A
+    /// mounted part the game has put away (its object inactive: the launcher's fired warhead) is
+    /// <paramref name="hidden"/>, with what rides on it.
+    /// </summary>
+    public void PartsWorld(Matrix4x4 world, Span<Matrix4x4> into, Span<bool> hidden)
     {
         var parts = Data.Parts;
+        var set = Transform.LocalToWorldMatrix;
+        var carried = false;
+        var toDrawn = Matrix4x4.Identity;
         for (var i = 0; i < parts.Count; i++)
-            into[i] = i < Mounts.Length && Mounts[i] is { } mount && mount.IsAlive() ? mount.LocalToWorldMatrix
-                : parts[i].Local * (parts[i].Parent >= 0 ? into[parts[i].Parent] : world);
+        {
+            var parent = parts[i].Parent;
+            if (i < Mounts.Length && Mounts[i] is { } mount && mount.IsAlive())
+            {
+                if (!carried && world != set && Matrix4x4.Invert(set, out var fromSet)) toDrawn = fromSet * world;
+                carried = true;
+                into[i] = mount.LocalToWorldMatrix * toDrawn;
+                hidden[i] = parent >= 0 && hidden[parent] || !mount.GameObject.ActiveInHierarchy;
+            }
+            else
+            {
+                into[i] = parts[i].Local * (parent >= 0 ? into[parent] : world);
+                hidden[i] = parent >= 0 && hidden[parent];
+            }
+        }
     }
 }
