@@ -88,7 +88,7 @@ public sealed unsafe class PropModelDrawer : IDisposable
                 var batch = BatchOf(mesh, p.Paint, overlay);
                 if (batch.Count == 0) (overlay ? overlayUsed : used).Add(batch);
                 if (batch.Count == batch.Packed.Length) Array.Resize(ref batch.Packed, batch.Count * 2);
-                batch.Packed[batch.Count++] = InstanceGroup.Pack(places[k], Color.White);
+                batch.Packed[batch.Count++] = InstanceGroup.Pack(places[k], p.Tint);
             }
             Drawn++;
         }

@@ -57,9 +57,10 @@ public static class WeaponTable
     /// Builds the model of weapon <paramref name="slot"/>, centred on its grip, pointing along +z; the
     /// launcher's loaded warhead is mounted, so it can be put away once fired (see <see cref="Warhead"/>).
     /// </summary>
-    public static GameObject BuildModel(Engine engine, int slot, Transform? parent, Vector3 position, float scale = 1f)
+    /// <param name="template">Build it as a template, outside the scene, for cloning (a dropped soldier's rifle).</param>
+    public static GameObject BuildModel(Engine engine, int slot, Transform? parent, Vector3 position, float scale = 1f, bool template = false)
     {
-        var root = engine.CreateObject(Weapons[slot].Name, parent);
+        var root = template ? engine.CreateTemplate(Weapons[slot].Name, parent) : engine.CreateObject(Weapons[slot].Name, parent);
         root.Transform.Position = position;
         root.Transform.LocalScale = new Vector3(scale);
         var model = root.AddComponent<PropRenderer>();

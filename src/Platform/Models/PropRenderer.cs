@@ -18,6 +18,9 @@ public sealed class PropRenderer : Behaviour
     /// <summary>The colour of the panels the model leaves to be painted (a car's body); clear keeps the model's own.</summary>
     public Color Paint = Color.Clear;
 
+    /// <summary>What the whole prop's colours are multiplied by as it is drawn (a burnt-out wreck's soot); white leaves them.</summary>
+    public Color Tint = Color.White;
+
     /// <summary>Whether the prop leaves a blob shadow on the ground beneath its collider.</summary>
     public bool CastShadows = true;
 

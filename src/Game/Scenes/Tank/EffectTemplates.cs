@@ -3,6 +3,7 @@ using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
@@ -13,7 +14,7 @@ namespace Vorlo.Game.Scenes.Tank;
 /// <summary>Blasts, wrecks and the smoke over them.</summary>
 public static class EffectTemplates
 {
-    private static readonly Color Burnt = Color.FromHex("#2B2724");
+    private static readonly Color Burnt = Color.FromHex("#4A4440");
     private static readonly Color Scorch = Color.FromHex("#3A332C");
 
     /// <summary>How long a wreck blocks its road.</summary>
@@ -43,9 +44,17 @@ public static class EffectTemplates
         obstacle.Radius = s.X * 0.5f;
         obstacle.Height = s.Y;
         blocking.AddComponent<DestroyByTime>().destroyTime = BlockingSeconds;
-        Shape(e, "Burnt Hull", PrimitiveShape.Box, new Vector3(0, s.Y * 0.25f, 0), new Vector3(s.X, s.Y * 0.5f, s.Z * 0.95f), Burnt, root.Transform, new Vector3(0, 0, 4));
-        if (kind != VehicleClass.Light)
-            Shape(e, "Toppled Turret", PrimitiveShape.Cylinder, new Vector3(s.X * 0.55f, s.Y * 0.2f, -0.4f), new Vector3(s.X * 0.45f, s.Y * 0.16f, s.X * 0.5f), Burnt, root.Transform, new Vector3(0, 0, 70));
+        // The vehicle itself, burnt black, settled askew on a broken side, its turret blown round on its ring.
+        var hull = e.CreateTemplate("Burnt Hull", root.Transform);
+        hull.Transform.LocalEulerAngles = new Vector3(0, 0, 4);
+        var look = hull.AddComponent<PropRenderer>();
+        look.Model = VehicleTemplates.Model(kind);
+        look.Tint = Burnt;
+        if (look.Data.Has(PropNode.Turret))
+        {
+            var turret = look.Mount(PropNode.Turret);
+            turret.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.9f, -0.12f, 0.2f) * turret.LocalRotation;
+        }
         Shape(e, "Scorch", PrimitiveShape.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(s.Z * 1.3f, 0.01f, s.Z * 1.3f), Scorch, root.Transform);
         var fire = Particles(e, "Fire", root.Transform, new Vector3(0, s.Y * 0.5f, 0), ParticleKind.Explosion);
         fire.RateOverTime = 14f;

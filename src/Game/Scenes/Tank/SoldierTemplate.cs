@@ -1,11 +1,10 @@
 using System.Numerics;
 using Vorlo.Game.Npc;
+using Vorlo.Game.Player;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Models;
 using Vorlo.Platform.Physics;
-using Vorlo.Platform.Rendering;
-using static Vorlo.Game.Scenes.Tank.TemplateShapes;
 
 namespace Vorlo.Game.Scenes.Tank;
 
@@ -15,10 +14,9 @@ public static class SoldierTemplate
     public static GameObject Build(Engine e)
     {
         var root = CharacterModels.Build(e, "Dropped Soldier", CharacterModel.Soldier, -1, template: true);
-        // The weapon table's rifle is built in the scene; a template's is a plain one of its own shapes.
         var hand = CharacterModels.WeaponHand(e, root, CharacterModel.Soldier, template: true);
-        Shape(e, "Rifle", PrimitiveShape.Box, new Vector3(0, 0.02f, 0.12f), new Vector3(0.06f, 0.1f, 0.78f), Color.FromHex("#222222"), hand);
-        Shape(e, "Magazine", PrimitiveShape.Box, new Vector3(0, -0.08f, 0.18f), new Vector3(0.05f, 0.14f, 0.07f), Color.FromHex("#2B2B2B"), hand);
+        var rifle = WeaponTable.BuildModel(e, 1, hand, Vector3.Zero, CharacterModels.HeldWeaponScale, template: true).Transform;
+        rifle.LocalPosition = Vector3.Zero;
         root.AddComponent<FigureMotion>();
         root.AddComponent<SoldierRun>();
         root.Layer = LayersAndTags.Characters;
