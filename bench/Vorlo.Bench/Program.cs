@@ -4,9 +4,10 @@ using Vorlo.Bench;
 var which = args.Length > 0 ? args[0] : "all";
 // The start-up benchmark's reference runs this program again, as a bare raylib window.
 if (which == "bare-window") return StartupBenchmark.BareWindow();
-if (which is not ("all" or "loop" or "render" or "rays" or "agents" or "tank" or "hunters" or "hunters-render" or "player" or "town-render" or "render-hd" or "startup" or "recording"))
+string[] cases = ["all", "loop", "render", "rays", "agents", "tank", "hunters", "hunters-render", "player", "town-render", "render-hd", "startup", "recording", "loading"];
+if (!cases.Contains(which))
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, loop, render, rays, agents, tank, hunters, hunters-render, player, town-render, render-hd, startup [--game PATH], recording");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; try: {string.Join(", ", cases)} (startup takes --game PATH)");
     return 2;
 }
 var ok = true;
@@ -23,5 +24,6 @@ if (which is "all" or "recording") ok &= RecordingBenchmark.Run();
 if (which is "town-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= TownRenderBenchmark.Run();
 // Full HD needs a display that large, which "all" under the usual 1280 x 720 virtual screen lacks: it runs on its own.
 if (which is "render-hd") ok &= FullHdBenchmark.Run();
+if (which is "loading" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= LoadingBenchmark.Run();
 if (which is "startup" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= StartupBenchmark.Run(args.Length > 2 && args[1] == "--game" ? Path.GetFullPath(args[2]) : null);
 return ok ? 0 : 1;
