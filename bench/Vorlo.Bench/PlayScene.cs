@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes;
 using Vorlo.Kit;
@@ -28,6 +29,8 @@ public static class PlayScene
         prefs.SetInt("levelno", level);
         if (resolution is { } choice) prefs.SetInt("Resolution", choice);
         var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = prefs });
+        // The game's sounds, as the game registers them before its first scene.
+        GameStart.Prepare(host.Engine);
         host.Load(GameplayScene.Name).Step(2);
         host.Click("Skip Button");
         if (host.IsShown("Objective Panel")) throw new InvalidOperationException("the START button did not dismiss the objective panel");

@@ -4,7 +4,7 @@ using Vorlo.Bench;
 var which = args.Length > 0 ? args[0] : "all";
 // The start-up benchmark's reference runs this program again, as a bare raylib window.
 if (which == "bare-window") return StartupBenchmark.BareWindow();
-string[] cases = ["all", "loop", "render", "rays", "agents", "tank", "hunters", "hunters-render", "player", "town-render", "render-hd", "startup", "recording", "loading"];
+string[] cases = ["all", "loop", "render", "rays", "agents", "tank", "hunters", "hunters-render", "player", "town-render", "render-hd", "startup", "recording", "loading", "memory"];
 if (!cases.Contains(which))
 {
     Console.Error.WriteLine($"unknown benchmark '{which}'; try: {string.Join(", ", cases)} (startup takes --game PATH)");
@@ -24,6 +24,8 @@ if (which is "all" or "recording") ok &= RecordingBenchmark.Run();
 if (which is "town-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= TownRenderBenchmark.Run();
 // Full HD needs a display that large, which "all" under the usual 1280 x 720 virtual screen lacks: it runs on its own.
 if (which is "render-hd") ok &= FullHdBenchmark.Run();
+// Peak memory is the process's own: it runs alone, not after the other cases.
+if (which is "memory") ok &= MemoryBenchmark.Run();
 if (which is "loading" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= LoadingBenchmark.Run();
 if (which is "startup" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= StartupBenchmark.Run(args.Length > 2 && args[1] == "--game" ? Path.GetFullPath(args[2]) : null);
 return ok ? 0 : 1;
