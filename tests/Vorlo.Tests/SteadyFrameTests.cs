@@ -107,6 +107,67 @@ public class SteadyFrameTests
         Assert.Equal(0, e.Physics.IgnoredPairCount);
     }
 
+    /// <summary>
+    /// Plays tank level 10 from the first frame that builds nothing to the frame in which it is won:
+    /// the first vehicle is let through, every other one is led and fired at. Returns each frame of
+    /// that play that allocated.
+    /// </summary>
+    private static List<string> PlayTankLevelTen()
+    {
+        // (This store keeps its values in memory: writing them to their file is counted by the
+        // tank benchmark.)
+        var host = new HeadlessHost(new EngineOptions { Scenes = GameScenes.All, Prefs = PreferenceStore.InMemory() });
+        GameSounds.RegisterAll(host.Engine.Audio);
+        var e = host.Engine;
+        var builds = 0;
+        e.Scenes.SceneLoaded += _ => builds++;
+        host.Load("Level10");
+        var seen = -1;
+        while (seen != builds || e.FindObjectOfType<FPS_Weapon>() == null)
+        {
+            seen = builds;
+            host.Step();
+        }
+        var soldiers = 0;
+        var mortars = 0;
+        e.ComponentAdded += c =>
+        {
+            if (c is DroppedSoldier) soldiers++;
+            else if (c.GameObject.Name == "Mortar Blast") mortars++;
+        };
+        var found = new List<string>();
+        void Counted()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (used > 0) found.Add($"frame {e.Time.FrameCount} at {e.Time.TimeAsDouble:0.00} s: {used} B");
+        }
+        EnemyHealth? spared = null;
+        var gunner = new TankGunner(host, Counted) { Only = v => (spared ??= v) != v };
+        var manager = e.FindObjectOfType<Vorlo.Game.Mission.GameManager>()!;
+        for (var i = 0; i < 60 * 240 && !manager.IsFinished; i++) gunner.Frame();
+
+        Assert.Equal(seen, builds);
+        Assert.Equal("Winner", host.TextOf("Finish Text"));
+        Assert.Equal(1, manager.enemysEscape);
+        Assert.Equal(manager.needEnemysToDestroy, manager.enemysDestroyed);
+        Assert.True(gunner.Shots >= manager.enemysDestroyed && soldiers > 0 && mortars > 0, $"{gunner.Shots} rockets, {soldiers} soldiers, {mortars} mortar blasts: the level was not played in full");
+        return found;
+    }
+
+    [Fact]
+    public void Tank_level_ten_played_to_its_end_allocates_nothing_in_any_frame_after_its_build()
+    {
+        // Every frame of the second play counts: the columns coming out, the first of each kind in
+        // that engine, the helicopter's drop, the mortars, every rocket, the blasts, the wrecks, the
+        // escape and the removals. A first play warms the process up (its methods compiled anew as
+        // they grow hot): that is the runtime's doing, not the level's, and the benchmark, run in
+        // a fresh process, shows it.
+        PlayTankLevelTen();
+        Assert.Empty(PlayTankLevelTen());
+    }
+
     [Fact]
     public void The_first_shots_of_a_fight_land_in_bursts_made_with_the_level()
     {
