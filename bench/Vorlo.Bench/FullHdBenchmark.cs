@@ -1,5 +1,4 @@
 using Vorlo.Game.Settings;
-using Rl = Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Vorlo.Bench;
@@ -14,16 +13,8 @@ public static class FullHdBenchmark
 {
     public static bool Run()
     {
-        if (!RenderBenchmark.HasDisplay)
-        {
-            Console.Error.WriteLine("render-hd benchmark: no display; run it as: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run -c Release --project bench/Vorlo.Bench -- render-hd");
-            return false;
-        }
         var (w, h) = SettingsLoader.Resolutions[^1];
-        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        RL.InitWindow(w, h, "Vorlo full HD benchmark");
-        RL.SetTargetFPS(0);
-        try
+        return BenchWindow.Run("render-hd", w, h, 0, () =>
         {
             if (RL.GetScreenWidth() < w || RL.GetScreenHeight() < h)
             {
@@ -37,10 +28,6 @@ public static class FullHdBenchmark
             Console.WriteLine($"  {"level 10 in play",-22}  {game,8:F2}  {plain,8:F2}  < 16.7 ms  {Alternation.Verdict(ok)}   ({calls} meshes drawn, {hidden} static batches and {figures:F1} figures a frame hidden behind walls; bare: the level drawn plainly, {RenderBenchmark.NaiveCalls} calls, a figure)");
             Console.WriteLine($"  {(ok ? "all goals met" : "GOAL MISSED")}");
             return ok;
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        });
     }
 }

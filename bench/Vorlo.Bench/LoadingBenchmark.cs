@@ -8,8 +8,6 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Time;
-using Rl = Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Vorlo.Bench;
 
@@ -28,33 +26,18 @@ public static class LoadingBenchmark
     private const int Rounds = 7;
     private const int Level = 10;
 
-    public static bool Run()
+    public static bool Run() => BenchWindow.Run("loading", WindowRun.Width, WindowRun.Height, WindowRun.FrameRate, () =>
     {
-        if (!RenderBenchmark.HasDisplay)
-        {
-            Console.Error.WriteLine("loading benchmark: no display; run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Vorlo.Bench -- loading");
-            return false;
-        }
-        RL.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        RL.InitWindow(WindowRun.Width, WindowRun.Height, "Vorlo loading benchmark");
-        RL.SetTargetFPS(WindowRun.FrameRate);
-        try
-        {
-            var times = new double[Rounds + 1];
-            for (var i = 0; i < times.Length; i++) times[i] = ClickToStart();
-            var later = Alternation.Median(times[1..]);
-            var ok = later < 250;
-            Console.WriteLine($"loading: mission list START clicked to the level's objective panel on screen, level {Level}, {WindowRun.Width} x {WindowRun.Height} at {WindowRun.FrameRate} fps");
-            Console.WriteLine($"  {"case",-22}  {"ms",8}  goal");
-            Console.WriteLine($"  {"click to START",-22}  {later,8:F0}  < 250 ms  {Alternation.Verdict(ok)}   (median of {Rounds}; the first, before the runtime compiled the code: {times[0]:F0} ms)");
-            Console.WriteLine($"  {(ok ? "all goals met" : "GOAL MISSED")}");
-            return ok;
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
-    }
+        var times = new double[Rounds + 1];
+        for (var i = 0; i < times.Length; i++) times[i] = ClickToStart();
+        var later = Alternation.Median(times[1..]);
+        var ok = later < 250;
+        Console.WriteLine($"loading: mission list START clicked to the level's objective panel on screen, level {Level}, {WindowRun.Width} x {WindowRun.Height} at {WindowRun.FrameRate} fps");
+        Console.WriteLine($"  {"case",-22}  {"ms",8}  goal");
+        Console.WriteLine($"  {"click to START",-22}  {later,8:F0}  < 250 ms  {Alternation.Verdict(ok)}   (median of {Rounds}; the first, before the runtime compiled the code: {times[0]:F0} ms)");
+        Console.WriteLine($"  {(ok ? "all goals met" : "GOAL MISSED")}");
+        return ok;
+    });
 
     /// <summary>One click on the mission list's START, timed to the first frame presented with the objective's START.</summary>
     private static double ClickToStart()

@@ -111,7 +111,7 @@ public sealed unsafe class NaiveLevel : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
-        var (sunDir, sunColor) = Sun();
+        var (sunDir, sunColor) = SceneSun.Of(lights);
         var fog = SkyPainter.Horizon;
         foreach (var lit in new[] { shader, glossy })
             lit.SetScene(sunDir, sunColor, new Vector3(0.46f, 0.5f, 0.56f), new Vector3(0.3f, 0.28f, 0.25f), eye, new Vector3(fog.R, fog.G, fog.B), quality.FogDensity);
@@ -196,18 +196,6 @@ public sealed unsafe class NaiveLevel : IDisposable
         lit.SetSurface(unlit, gloss, gpu?.flipped ?? false, texture?.MetresPerTile ?? 0f);
         RL.DrawMesh(mesh, m, ViewMath.ToRaylib(world));
         DrawCalls++;
-    }
-
-    /// <summary>The scene's sun, as the game's renderer finds it.</summary>
-    private (Vector3 direction, Vector3 color) Sun()
-    {
-        for (var i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (!l.Enabled || l.Kind != LightKind.Directional || !l.GameObject.ActiveInHierarchy) continue;
-            return (Vector3.Normalize(l.Transform.Forward), new Vector3(l.Color.R, l.Color.G, l.Color.B) * Math.Max(0f, l.Intensity) * 0.85f);
-        }
-        return (Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Vector3(0.75f));
     }
 
     public void Dispose()

@@ -17,17 +17,7 @@ internal sealed class SkyPass : IDisposable
     public SkyPass(Engine engine) => lights = new ComponentRegistry<Light>(engine);
 
     /// <summary>The direction the sunlight travels and its colour: the first directional light switched on.</summary>
-    public (Vector3 direction, Vector3 color) Sun()
-    {
-        for (var i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (!l.Enabled || l.Kind != LightKind.Directional || !l.GameObject.ActiveInHierarchy) continue;
-            return (Vector3.Normalize(l.Transform.Forward), new Vector3(l.Color.R, l.Color.G, l.Color.B) * Math.Max(0f, l.Intensity) * 0.85f);
-        }
-        // No sun in the scene: light from high over the left shoulder, so shapes still read.
-        return (Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Vector3(0.75f));
-    }
+    public (Vector3 direction, Vector3 color) Sun() => SceneSun.Of(lights);
 
     /// <summary>
     /// The colour to clear a sky view to, so the bands of that colour need no painting: for a view
