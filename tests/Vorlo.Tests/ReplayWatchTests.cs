@@ -115,6 +115,28 @@ public class ReplayWatchTests
         Assert.True(ReplayRun.PlayHeadless(kept).Matches);
     }
 
+    [Fact]
+    public void A_replay_that_cannot_be_built_is_logged_and_leaves_the_player_on_the_panel()
+    {
+        var host = WonTankLevel();
+        host.Loop.Watcher = recording =>
+        {
+            // As a world half built when it fails would: a newer engine has taken over.
+            _ = new Engine(new EngineOptions());
+            throw new InvalidOperationException("the replay's scene could not be built");
+        };
+        host.Click("Finish Watch Button");
+        Assert.Null(host.Loop.Watching);
+        Assert.Same(host.Engine, Engine.Current);
+        Assert.Contains(host.Engine.Log.Texts, t => t.Contains("could not be shown again: the replay's scene could not be built", StringComparison.Ordinal));
+        host.Step(5);
+        Assert.True(host.IsShown("Finish Menu"));
+        var generation = host.Engine.Scenes.Generation;
+        host.Click("Retry Button").Step(5);
+        Assert.True(host.Engine.Scenes.Generation > generation, "PLAY AGAIN did nothing after the failed replay");
+        Assert.False(host.IsShown("Finish Menu"));
+    }
+
     private static string Stored(PreferenceStore prefs) =>
         string.Join("\n", prefs.IntEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}={e.Value}")
             .Concat(prefs.StringEntries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}='{e.Value}'")));

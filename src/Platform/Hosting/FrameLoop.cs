@@ -88,8 +88,10 @@ public sealed class FrameLoop
             Watching = Watcher(play);
             Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"watching the play {play.Start.PlayName} again ({play.PlayedSeconds:F1} s)"));
         }
-        catch (Exception e) when (e is RecordingFormatException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever kept the replay from being built, the player stays on their panel.
+            Watching = null;
             Engine.MakeCurrent();
             Engine.Log.Error($"the play {play.Start.PlayName} could not be shown again: {e.Message}");
         }
