@@ -29,6 +29,8 @@ public static class RecordingBenchmark
         var recorded = new Figures();
         var plain = new Figures();
         var frame = 0;
+        // Long enough for the first shots' impacts to be made and the pools to fill, as in any play.
+        Block(engine, record: true, new Figures(), ref frame);
         var (recordedMs, plainMs) = Alternation.Medians(() => Block(engine, record: true, recorded, ref frame), () => Block(engine, record: false, plain, ref frame), rounds: 7);
         var inPlay = PlayScene.StillPlaying(host);
         var soFar = engine.Recorder.SoFar()!;

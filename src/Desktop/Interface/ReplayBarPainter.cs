@@ -15,6 +15,9 @@ namespace Vorlo.Desktop.Interface;
 /// </summary>
 public sealed class ReplayBarPainter
 {
+    /// <summary>Where the small tag stands while the bar is put away: the left edge, under the HUD's corner boxes.</summary>
+    private static readonly Rect Tag = new(24, 140, 220, 34);
+
     private readonly ReplayWatch watch;
     private string readout = "";
     private int readoutSecond = -1;
@@ -24,9 +27,17 @@ public sealed class ReplayBarPainter
 
     public void Draw(FontSet fonts)
     {
-        if (!watch.BarShown) return;
         var ui = watch.Replay.Ui;
         var (scale, _) = ui.FrameMapping;
+        if (!watch.BarShown)
+        {
+            // The bar put away, a small tag still says this is the play again, not play.
+            var tag = Map(ui, Tag);
+            CanvasRenderer.Rounded(tag, 10 * scale, SkyPainter.ToRl(Palette.PanelDark));
+            CanvasRenderer.Outline(tag, 10 * scale, MathF.Max(1f, 1.5f * scale), SkyPainter.ToRl(Palette.Accent));
+            Centred(fonts, "REPLAY  " + Readout(), new Vector2(tag.X + tag.Width / 2, tag.Y + tag.Height / 2), 17 * scale, true, SkyPainter.ToRl(Palette.Accent));
+            return;
+        }
         var box = Map(ui, ReplayBar.Area);
         CanvasRenderer.Rounded(box, 18 * scale, SkyPainter.ToRl(Palette.PanelDark));
         CanvasRenderer.Outline(box, 18 * scale, MathF.Max(1.5f, 2f * scale), SkyPainter.ToRl(Palette.Accent));
