@@ -79,8 +79,10 @@ public class ReplayWatchTests
         public void Present() { }
     }
 
-    [Fact]
-    public void Closing_the_game_during_a_replay_quits_from_the_panel_with_nothing_stored_changed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_game_during_a_replay_quits_from_the_panel_with_nothing_stored_changed(bool windowClosed)
     {
         var host = WonTankLevel();
         var engine = host.Engine;
@@ -103,7 +105,9 @@ public class ReplayWatchTests
         loop.Step();
         Assert.True(watch.BarShown);
 
-        window.Closed = true;
+        // The window closed, or the desktop asking the game to quit (a signal as it logs out).
+        if (windowClosed) window.Closed = true;
+        else engine.Application.Quit();
         Assert.False(loop.Step());
         Assert.Null(loop.Watching);
         Assert.True(engine.HasQuit);

@@ -57,6 +57,13 @@ public sealed class FrameLoop
         var delta = clock.NextDelta();
         if (Watching is { } watch)
         {
+            // A quit asked for meanwhile (a signal from the desktop) quits from the player's world.
+            if (Engine.Application.QuitRequested)
+            {
+                StopWatching();
+                Engine.RunQuit();
+                return false;
+            }
             // The window took the player's input in for the bar; the player's world waits.
             watch.Step(delta);
             if (watch.Finished) StopWatching();
