@@ -6,7 +6,9 @@ namespace Vorlo.Kit;
 /// </summary>
 public interface ICommandable
 {
+    /// <summary>Whether the player's order reaches it now (a companion alive and following).</summary>
     bool AcceptsCommands { get; }
 
+    /// <summary>Takes the player's order: follow, or hold where it stands.</summary>
     void CommandNPC();
 }

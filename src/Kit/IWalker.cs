@@ -19,15 +19,19 @@ public interface IWalker
     /// <summary>The object that moves sideways with the lean; soldiers aim at it when the player peeks.</summary>
     Transform? LeanObject { get; }
 
+    /// <summary>The collider on the lean object, which enemies can see and shoot while the player leans.</summary>
     Collider? LeanCollider { get; }
 
     /// <summary>Signed lean, 0 when upright.</summary>
     float LeanAmount { get; }
 
+    /// <summary>Running flat out: louder and easier to notice.</summary>
     bool Sprinting { get; }
 
+    /// <summary>Crouching: noticed from nearer only.</summary>
     bool Crouched { get; }
 
+    /// <summary>Lying flat: noticed from nearer still.</summary>
     bool Prone { get; }
 
     /// <summary>Scaled time the player last let go of a carried object; far in the past at start.</summary>

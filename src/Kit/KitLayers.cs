@@ -10,7 +10,9 @@ namespace Vorlo.Kit;
 /// </summary>
 public static class KitLayers
 {
+    /// <summary>The layer of the player's capsule and held weapons.</summary>
     public const int Player = 11;
+    /// <summary>The layer of the player's lean object.</summary>
     public const int PlayerLean = 13;
 
     /// <summary>Everything a player's shot can be stopped by: all but the player, its lean and ignore-raycast.</summary>

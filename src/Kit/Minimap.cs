@@ -23,10 +23,13 @@ public sealed class Minimap : Behaviour
     /// <summary>Size of a dot in reference pixels.</summary>
     public float dotSize = 10f;
 
+    /// <summary>The colour of the player's own dot at the centre.</summary>
     public Color playerColor = new(0.3f, 0.75f, 1f);
 
+    /// <summary>Dots placed on the map last frame, the player's included.</summary>
     public int VisibleDots { get; private set; }
 
+    /// <summary>Places the dots after everything has moved: the player at the centre, the markers around, turned with the player's heading.</summary>
     public override void LateUpdate()
     {
         var rect = Engine.Ui.RectOf(GameObject);

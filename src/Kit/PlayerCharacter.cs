@@ -29,7 +29,9 @@ public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
     /// <summary>Set while the kit's slow motion runs; the recovery waits for it to end.</summary>
     public bool slowMotionActive;
 
+    /// <summary>Health left; at zero the player dies.</summary>
     public float hitPoints = 100f;
+    /// <summary>Full health.</summary>
     public float maximumHitPoints = 100f;
 
     /// <summary>The object that carries the player's weapons (the weapon inventory sits on it).</summary>
@@ -56,7 +58,9 @@ public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
     /// </summary>
     public bool freezeTimeOnDeath = true;
 
+    /// <summary>The player's input; the use action is read from it.</summary>
     public PlayerInput? input;
+    /// <summary>The body's animator, told when the player dies.</summary>
     public Animator? animator;
 
     /// <summary>Run 0.8 scaled seconds after the player dies; the scene binds the mission's failure to it.</summary>
@@ -68,8 +72,10 @@ public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
     /// <summary>Scaled time of the last blow, or far in the past.</summary>
     public float lastDamageTime = -100f;
 
+    /// <summary>Whether the player has died.</summary>
     public bool IsDead => dead;
 
+    /// <summary>Whether the player still lives.</summary>
     public bool IsAlive => !dead;
 
     /// <summary>The movement and mouse input of the player, on or off (story scenes switch it off).</summary>
@@ -85,6 +91,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
 
     private bool enabledWithoutInput = true;
 
+    /// <summary>Finds the input and sets whether it starts enabled.</summary>
     public override void Awake()
     {
         input ??= GetComponent<PlayerInput>();
@@ -92,12 +99,14 @@ public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
         if (removePrefabRoot && Transform.Parent != null) Transform.SetParent(null, true);
     }
 
+    /// <summary>Restores the clock after a slow-motion moment, and uses what is in front when asked.</summary>
     public override void Update()
     {
         RecoverTimeScale();
         if (!dead && input != null && input.usePressed) Use();
     }
 
+    /// <summary>Takes a hit; at no health left the player dies.</summary>
     public void ApplyDamage(in DamageInfo info)
     {
         if (dead || !(info.Amount > 0f) || !float.IsFinite(info.Amount)) return;
@@ -114,6 +123,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageable, IStateHashed
         hitPoints = MathF.Min(maximumHitPoints, hitPoints + amount);
     }
 
+    /// <summary>Ends the player's life: the zoom drops, the body falls, and the death is reported.</summary>
     public void Die()
     {
         if (dead) return;

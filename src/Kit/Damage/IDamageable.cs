@@ -9,5 +9,6 @@ public interface IDamageable
     /// <summary>False once dead: further blows are ignored and shots pass the body by as cover.</summary>
     bool IsAlive { get; }
 
+    /// <summary>Takes a hit: the amount, its kind, where it came from and who dealt it.</summary>
     void ApplyDamage(in DamageInfo info);
 }

@@ -18,14 +18,19 @@ public sealed class CharacterDamage : Behaviour, IDamageable, IStateHashed
     private INpcAgent? agent;
     private bool dead;
 
+    /// <summary>Health left; at zero the character dies.</summary>
     public float hitPoints = 100f;
 
     /// <summary>A blow from the player that the agent did not see coming hurts this much more.</summary>
     public float sneakAttackFactor = 2f;
 
+    /// <summary>The cry when hurt.</summary>
     public AudioClip? hitSnd;
+    /// <summary>The cry on dying.</summary>
     public AudioClip? dieSnd;
+    /// <summary>How loud the cries are, 0 to 1.</summary>
     public float painVol = 0.8f;
+    /// <summary>Where the cries are played from; made on the character when none is given.</summary>
     public AudioSource? painFx;
 
     /// <summary>Scaled time of the last blow.</summary>
@@ -34,8 +39,10 @@ public sealed class CharacterDamage : Behaviour, IDamageable, IStateHashed
     /// <summary>The body left at death; set once the agent has died.</summary>
     public RemoveBody? DeadBody { get; private set; }
 
+    /// <summary>Not yet killed, and the object not destroyed.</summary>
     public bool IsAlive => !dead && GameObject.IsAlive();
 
+    /// <summary>Finds the agent it belongs to and makes the source its cries are played from.</summary>
     public override void Awake()
     {
         agent = GetComponent<INpcAgent>();
@@ -48,6 +55,7 @@ public sealed class CharacterDamage : Behaviour, IDamageable, IStateHashed
         }
     }
 
+    /// <summary>Takes a hit (more from the player behind an unaware character); at no health left the character dies.</summary>
     public void ApplyDamage(in DamageInfo info)
     {
         if (dead || !(info.Amount > 0f) || !float.IsFinite(info.Amount)) return;

@@ -10,6 +10,7 @@ namespace Vorlo.Kit.Npc;
 /// </summary>
 public interface INpcAgent
 {
+    /// <summary>The character's object.</summary>
     GameObject GameObject { get; }
 
     /// <summary>The agent's behaviour is enabled on an active object (dead and removed agents are not).</summary>
@@ -21,6 +22,7 @@ public interface INpcAgent
     /// <summary>Hunts the player from the moment it spawns.</summary>
     bool Hunter { get; }
 
+    /// <summary>Whether it has heard the player (a shot, a sprint), which makes a crouching player noticed from as far as a standing one.</summary>
     bool HasHeardPlayer { get; }
 
     /// <summary>A civilian: never fires, and its death is no kill.</summary>
@@ -35,6 +37,7 @@ public interface INpcAgent
     /// <summary>Factor by which a crouching player's distance of notice shrinks.</summary>
     float SneakRangeMod { get; }
 
+    /// <summary>Where its eyes are above its feet, in metres: what it looks from.</summary>
     float EyeHeight { get; }
 
     /// <summary>The agent's own transform (its position and up axis).</summary>
@@ -49,6 +52,7 @@ public interface INpcAgent
     /// <summary>The point it turns to and fires at.</summary>
     Vector3 AimPoint { get; }
 
+    /// <summary>Whether a hit from its own side leaves it as it was.</summary>
     bool IgnoreFriendlyFire { get; }
 
     /// <summary>The last sight test found the player behind it.</summary>
@@ -69,8 +73,10 @@ public interface INpcAgent
     /// <summary>The spawner's configuration before it starts the agent.</summary>
     void ConfigureSpawn(NPCSpawner spawner, bool huntPlayer, WaypointGroup? route, bool walkOnPatrol, int firstWaypoint, bool standWatch);
 
+    /// <summary>Starts the character's life where it stands, as a spawner brings it into play.</summary>
     void SpawnNPC();
 
+    /// <summary>Sends the character to a place, running or walking.</summary>
     void GoToPosition(Vector3 position, bool runToPos);
 
     /// <summary>Turns to face a point for a while (a move trigger's look point).</summary>

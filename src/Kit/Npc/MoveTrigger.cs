@@ -12,12 +12,15 @@ public sealed class MoveTrigger : Behaviour
     /// <summary>Where the agents go.</summary>
     public Transform? movePosition;
 
+    /// <summary>Whether the agents run there rather than walk.</summary>
     public bool runToPos;
 
     /// <summary>A point the agents turn to face when they enter; none leaves them as they are.</summary>
     public Transform? lookPosition;
 
+    /// <summary>How fast they turn to the look position.</summary>
     public float turnSpeed = 10f;
+    /// <summary>How long they keep facing it, in seconds.</summary>
     public float turnTime = 2f;
 
     /// <summary>Only the player's companions obey it (the usual case); off, any agent does.</summary>
@@ -37,8 +40,10 @@ public sealed class MoveTrigger : Behaviour
         if (lookPosition.IsAlive()) agent.TurnTowards(lookPosition!.Position, turnSpeed, turnTime);
     }
 
+    /// <summary>An agent entering is sent as one already inside is.</summary>
     public override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
 
+    /// <summary>An agent leaving may be sent again when it comes back.</summary>
     public override void OnTriggerExit(Collider other)
     {
         var agent = other.GameObject.GetComponentInParent<INpcAgent>();

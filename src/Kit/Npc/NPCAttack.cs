@@ -24,11 +24,14 @@ public sealed class NPCAttack : Behaviour
     private MeshRenderer? flashLook;
     private float hideAt = -1f;
 
+    /// <summary>Health one hit takes.</summary>
     public float damage = 8f;
+    /// <summary>How far its shots reach, in metres.</summary>
     public float range = 80f;
 
     /// <summary>Stray of a shot in degrees at point-blank range; it grows by <see cref="strayPerMetre"/> with distance.</summary>
     public float baseStray = 0.6f;
+    /// <summary>How far a shot strays from its mark for each metre to it: far targets are missed more often.</summary>
     public float strayPerMetre = 0.09f;
 
     /// <summary>Layers a shot can hit; the scene sets the sight layers.</summary>
@@ -37,8 +40,11 @@ public sealed class NPCAttack : Behaviour
     /// <summary>Where shots leave the rifle; 1.4 m up and half a metre ahead when unset.</summary>
     public Transform? muzzle;
 
+    /// <summary>The sound of its shot.</summary>
     public AudioClip? fireSnd;
+    /// <summary>How loud the shot is, 0 to 1.</summary>
     public float fireVol = 0.9f;
+    /// <summary>Where the shot is played from; made on the character when none is given.</summary>
     public AudioSource? fireFx;
 
     /// <summary>What the shots sound like where they land; a shot that hits nothing is not heard again.</summary>
@@ -47,11 +53,13 @@ public sealed class NPCAttack : Behaviour
     /// <summary>How long the flash and tracer stay visible.</summary>
     public float flashTime = 0.06f;
 
+    /// <summary>Shots fired so far.</summary>
     public int ShotsFired { get; private set; }
 
     /// <summary>Where the last shot ended (its hit point, or its full range).</summary>
     public Vector3 LastShotEnd { get; private set; }
 
+    /// <summary>Makes the tracer and the muzzle flash it shows for each shot, and the source it fires from.</summary>
     public override void Awake()
     {
         agent = GetComponent<INpcAgent>();
@@ -75,6 +83,7 @@ public sealed class NPCAttack : Behaviour
         return source;
     }
 
+    /// <summary>Hides the tracer and the flash once their moment is over.</summary>
     public override void Update()
     {
         if (hideAt >= 0f && Time.Time >= hideAt)

@@ -11,6 +11,7 @@ namespace Vorlo.Kit.Npc;
 /// </summary>
 public sealed class NPCRegistry : Behaviour
 {
+    /// <summary>The name of the object the registry lives on.</summary>
     public const string ObjectName = "NPC Manager";
 
     private readonly List<INpcAgent> npcs = new();
@@ -34,12 +35,14 @@ public sealed class NPCRegistry : Behaviour
     /// <summary>The registry of the loaded scene, on "NPC Manager"; null when the scene has none.</summary>
     public static NPCRegistry? In(Engine engine) => engine.Find(ObjectName)?.GetComponent<NPCRegistry>();
 
+    /// <summary>Counts an agent in (once, however often it is added).</summary>
     public void Register(INpcAgent agent)
     {
         ArgumentNullException.ThrowIfNull(agent);
         if (!npcs.Contains(agent)) npcs.Add(agent);
     }
 
+    /// <summary>Counts an agent out, when it dies or is destroyed.</summary>
     public void Unregister(INpcAgent? agent)
     {
         if (agent != null) npcs.Remove(agent);

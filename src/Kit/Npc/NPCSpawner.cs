@@ -23,21 +23,33 @@ public sealed class NPCSpawner : Behaviour
     /// <summary>Where each new agent heads first; none keeps it where it appeared.</summary>
     public Transform? goToPosition;
 
+    /// <summary>Whether the agents it brings run to their first place rather than walk.</summary>
     public bool runToPos = true;
+    /// <summary>Seconds between one agent and the next.</summary>
     public float spawnDelay = 3f;
+    /// <summary>The most of its agents alive at once.</summary>
     public int maxAlive = 4;
+    /// <summary>How many it brings in all.</summary>
     public int totalToSpawn;
 
+    /// <summary>Whether its agents go straight for the player.</summary>
     public bool huntPlayer;
+    /// <summary>The route its agents patrol, or none.</summary>
     public WaypointGroup? waypointGroup;
+    /// <summary>Whether they walk the route rather than run it.</summary>
     public bool walkOnPatrol = true;
+    /// <summary>The point of the route they start from.</summary>
     public int firstWaypoint = 1;
+    /// <summary>Whether they stand guard where they arrive rather than patrol.</summary>
     public bool standWatch;
 
+    /// <summary>Agents brought into play so far.</summary>
     public int SpawnedCount { get; private set; }
 
+    /// <summary>Its agents alive now.</summary>
     public IReadOnlyList<INpcAgent> Alive => alive;
 
+    /// <summary>Starts bringing agents in from its template, one every delay; without a template it logs and brings none.</summary>
     public override void Start()
     {
         if (!npcTemplate.IsAlive() || npcTemplate!.GetComponent<INpcAgent>() == null)

@@ -9,13 +9,19 @@ namespace Vorlo.Kit.Npc;
 /// </summary>
 public sealed class RemoveBody : Behaviour
 {
+    /// <summary>Whether the death counts toward the level's kills.</summary>
     public bool countsAsKill = true;
+    /// <summary>The character's dot on the minimap, taken off at death.</summary>
     public MinimapMarker? marker;
+    /// <summary>The cry played where the body falls.</summary>
     public AudioClip? dieSnd;
+    /// <summary>How loud the cry is, 0 to 1.</summary>
     public float dieVol = 0.8f;
 
+    /// <summary>Whether the death has been reported to the level.</summary>
     public bool Reported { get; private set; }
 
+    /// <summary>Takes the body off the minimap, plays its cry and reports the death.</summary>
     public override void Start()
     {
         if (marker.IsAlive()) marker!.Hide();

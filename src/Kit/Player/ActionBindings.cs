@@ -13,6 +13,7 @@ public sealed class ActionBindings
 {
     private readonly ActionBinding[] table = new ActionBinding[Enum.GetValues<PlayerAction>().Length];
 
+    /// <summary>A table with every action on its default key.</summary>
     public ActionBindings()
     {
         foreach (var (action, binding) in Defaults) table[(int)action] = binding;
@@ -54,6 +55,7 @@ public sealed class ActionBindings
     /// </summary>
     public const int Layout = 2;
 
+    /// <summary>The store key holding the Layout number the player's stored keys were made against.</summary>
     public const string LayoutKey = "KeyLayout";
 
     /// <summary>
@@ -105,6 +107,7 @@ public sealed class ActionBindings
         return null;
     }
 
+    /// <summary>The keys, button and pad button an action is bound to.</summary>
     public ActionBinding this[PlayerAction action]
     {
         get => table[(int)action];
@@ -123,6 +126,7 @@ public sealed class ActionBindings
         return null;
     }
 
+    /// <summary>Puts every action back on its default key.</summary>
     public void ResetToDefaults()
     {
         foreach (var (action, binding) in Defaults) table[(int)action] = binding;
@@ -281,6 +285,7 @@ public sealed class ActionBindings
         prefs.SetInt(LayoutKey, Layout);
     }
 
+    /// <summary>Whether any of the action's keys or buttons is down this frame.</summary>
     public bool Held(InputState input, PlayerAction action)
     {
         var b = table[(int)action];
@@ -290,6 +295,7 @@ public sealed class ActionBindings
         return b.Pad is { } pad && input.GetGamepadButton(pad);
     }
 
+    /// <summary>Whether any of the action's keys or buttons went down this frame.</summary>
     public bool Pressed(InputState input, PlayerAction action)
     {
         var b = table[(int)action];
@@ -310,6 +316,7 @@ public sealed class ActionBindings
         return parts.Count == 0 ? "-" : string.Join(" / ", parts);
     }
 
+    /// <summary>A key's name as the settings and the help show it: "Shift", "Space", "Q".</summary>
     public static string KeyName(KeyCode key) => key switch
     {
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => (key - KeyCode.Alpha0).ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -8,16 +8,21 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class AimToggle : Behaviour
 {
+    /// <summary>The player whose zoom it sets; a dead player cannot aim.</summary>
     public PlayerCharacter? player;
+    /// <summary>Where the aim button is read.</summary>
     public PlayerInput? input;
+    /// <summary>The walker whose sprint lowers the weapon.</summary>
     public PlayerWalker? walker;
 
     /// <summary>The weapon in the scene that is told of every change (the rocket launcher).</summary>
     public IAimReceiver? linkedWeapon;
 
+    /// <summary>Whether the player aims now.</summary>
     public bool aiming;
     private bool heldByButton;
 
+    /// <summary>Aims while the aim button is held, and stops at a sprint or at death.</summary>
     public override void Update()
     {
         if (input.IsAlive()) input!.Read();
@@ -36,6 +41,7 @@ public sealed class AimToggle : Behaviour
         Set(!aiming);
     }
 
+    /// <summary>Aims or stops aiming, and tells the weapon in hand.</summary>
     public void Set(bool on)
     {
         if (on && player.IsAlive() && player!.IsDead) on = false;

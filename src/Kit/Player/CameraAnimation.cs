@@ -11,16 +11,20 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class CameraAnimation : Behaviour
 {
+    /// <summary>The walker whose steps the view bobs with.</summary>
     public PlayerWalker? walker;
 
     /// <summary>Steps per second of the rhythm at walking speed.</summary>
     public float stepRate = 1.8f;
 
+    /// <summary>The eye's sway this frame, side and height, before the sights scale it.</summary>
     public Vector2 positionOffset;
+    /// <summary>The view's tilt this frame, before the sights scale it.</summary>
     public Vector3 angleOffset;
     private float phase;
     private float weight;
 
+    /// <summary>Works out the bob of a step: it grows while walking on the ground and dies away at rest.</summary>
     public override void Update()
     {
         var moving = walker.IsAlive() && walker!.moving && walker.grounded;

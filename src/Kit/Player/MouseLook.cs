@@ -11,24 +11,33 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class MouseLook : Behaviour
 {
+    /// <summary>Where the look input is read.</summary>
     public PlayerInput? input;
 
     /// <summary>Degrees per look-axis unit.</summary>
     public float sensitivity = 2f;
+    /// <summary>Whether moving the mouse up looks down.</summary>
     public bool invertY;
+    /// <summary>The lowest the view looks, in degrees.</summary>
     public float minPitch = -85f;
+    /// <summary>The highest the view looks, in degrees.</summary>
     public float maxPitch = 85f;
 
     /// <summary>Degrees of recoil that settle back per second.</summary>
     public float recoilReturn = 12f;
 
+    /// <summary>The heading, in degrees.</summary>
     public float yaw;
+    /// <summary>The view's tilt up or down, in degrees.</summary>
     public float pitch;
+    /// <summary>The kick of the shots, up, in degrees; it eases back.</summary>
     public float recoilX;
+    /// <summary>The kick of the shots, sideways, in degrees; it eases back.</summary>
     public float recoilY;
 
     /// <summary>The yaw change this frame, in degrees; the sights sway the weapon by it.</summary>
     public float horizontalDelta;
+    /// <summary>How far the view turned up or down this frame, in degrees.</summary>
     public float verticalDelta;
 
     /// <summary>Set by the camera rig while the view is in third person.</summary>
@@ -41,10 +50,14 @@ public sealed class MouseLook : Behaviour
     public float lastMovedTime;
 
     // The stored rotations the look composes: where it started, the recoil part and the look part.
+    /// <summary>The view's turn before this component began looking.</summary>
     public Quaternion originalRotation = Quaternion.Identity;
+    /// <summary>The turn the recoil adds this frame.</summary>
     public Quaternion recoilRotation = Quaternion.Identity;
+    /// <summary>The turn from the heading and tilt this frame.</summary>
     public Quaternion lookRotation = Quaternion.Identity;
 
+    /// <summary>Turns the view by this frame's look input, keeps the tilt within its limits and eases the recoil back.</summary>
     public override void Update()
     {
         if (input.IsAlive()) input!.Read();
@@ -78,6 +91,7 @@ public sealed class MouseLook : Behaviour
         ResetStoredRotations();
     }
 
+    /// <summary>Forgets the stored turns, as a view set from outside (a teleport, a cut-scene) starts afresh.</summary>
     public void ResetStoredRotations()
     {
         originalRotation = Quaternion.Identity;

@@ -11,6 +11,7 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class PlayerInput : Behaviour
 {
+    /// <summary>Which keys, buttons and pad buttons work each action.</summary>
     public ActionBindings bindings = new();
 
     /// <summary>Switched off by story scenes and while the player's on-screen controls are hidden.</summary>
@@ -20,29 +21,50 @@ public sealed class PlayerInput : Behaviour
     public bool captureCursor = true;
 
     // ----- set by the on-screen controls -----
+    /// <summary>The on-screen stick's push, -1 to 1 on each axis.</summary>
     public Vector2 touchMove;
+    /// <summary>The on-screen fire button is held.</summary>
     public bool touchFire;
+    /// <summary>The on-screen camera button is held.</summary>
     public bool touchCamera;
     private bool touchCameraBefore;
 
     // ----- this frame -----
+    /// <summary>Sideways movement this frame, -1 (left) to 1 (right).</summary>
     public float moveX;
+    /// <summary>Forward movement this frame, -1 (back) to 1 (forward).</summary>
     public float moveY;
+    /// <summary>The camera action went down this frame.</summary>
     public bool cameraPressed;
+    /// <summary>The camera action is held.</summary>
     public bool cameraHeld;
+    /// <summary>The fire action is held.</summary>
     public bool fireHeld;
+    /// <summary>The fire action went down this frame.</summary>
     public bool firePressed;
+    /// <summary>The aim action is held.</summary>
     public bool aimHeld;
+    /// <summary>The aim action went down this frame.</summary>
     public bool aimPressed;
+    /// <summary>A grenade is being readied; no control of this game sets it.</summary>
     public bool grenadeHeld;
+    /// <summary>A melee blow was asked for; no control of this game sets it.</summary>
     public bool meleePressed;
+    /// <summary>The sprint action is held.</summary>
     public bool sprintHeld;
+    /// <summary>The crouch action went down this frame.</summary>
     public bool crouchPressed;
+    /// <summary>The prone action went down this frame.</summary>
     public bool pronePressed;
+    /// <summary>The jump action went down this frame.</summary>
     public bool jumpPressed;
+    /// <summary>The lean-left action is held.</summary>
     public bool leanLeftHeld;
+    /// <summary>The lean-right action is held.</summary>
     public bool leanRightHeld;
+    /// <summary>The use action went down this frame.</summary>
     public bool usePressed;
+    /// <summary>The reload action went down this frame.</summary>
     public bool reloadPressed;
 
     /// <summary>The over-the-shoulder view moves to the other shoulder.</summary>
@@ -60,6 +82,7 @@ public sealed class PlayerInput : Behaviour
     /// <summary>The keys the player rebound in the settings replace the scene's.</summary>
     public override void Awake() => bindings.Load(Prefs, Log);
 
+    /// <summary>Reads the frame's input, unless a component that needed it read it first.</summary>
     public override void Update() => Read();
 
     /// <summary>Reads this frame's input; the look and walk components call it first so the order of updates never matters.</summary>
@@ -126,6 +149,7 @@ public sealed class PlayerInput : Behaviour
         look = Vector2.Zero;
     }
 
+    /// <summary>Lets the cursor go: a disabled player looks with nothing.</summary>
     public override void OnDisable()
     {
         Input.CursorCaptureRequested = false;

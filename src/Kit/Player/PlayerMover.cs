@@ -17,6 +17,7 @@ public sealed class PlayerMover : Behaviour
     private bool known;
     private ICameraRig? rig;
 
+    /// <summary>Finds the camera rig and remembers where the player starts.</summary>
     public override void Start()
     {
         rig = ICameraRig.Find(Engine);
@@ -33,6 +34,7 @@ public sealed class PlayerMover : Behaviour
         Note();
     }
 
+    /// <summary>Notices a jump in the player's position too long for a step, and tells the rig, as a teleport does.</summary>
     public override void LateUpdate()
     {
         var now = Transform.Position;

@@ -13,6 +13,7 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class PlayerWalker : Behaviour, IWalker
 {
+    /// <summary>Where the movement keys are read.</summary>
     public PlayerInput? input;
 
     /// <summary>Whose yaw turns the movement keys: the camera pivot.</summary>
@@ -21,16 +22,27 @@ public sealed class PlayerWalker : Behaviour, IWalker
     /// <summary>The object the player was a child of when it spawned; the camera checks the player is still there.</summary>
     public Transform? mainObj;
 
+    /// <summary>Walking speed, in metres a second.</summary>
     public float walkSpeed = 4f;
+    /// <summary>Sprinting speed, in metres a second.</summary>
     public float sprintSpeed = 7f;
+    /// <summary>Speed while crouching, in metres a second.</summary>
     public float crouchSpeed = 2f;
+    /// <summary>Crawling speed, in metres a second.</summary>
     public float proneSpeed = 0.9f;
+    /// <summary>The upward speed a jump starts with, in metres a second.</summary>
     public float jumpSpeed = 5f;
+    /// <summary>The capsule's height standing, in metres.</summary>
     public float standHeight = 1.8f;
+    /// <summary>The capsule's height crouching, in metres.</summary>
     public float crouchHeight = 1.15f;
+    /// <summary>The capsule's height lying flat, in metres.</summary>
     public float proneHeight = 0.5f;
+    /// <summary>The eye's height standing, in metres.</summary>
     public float standEyeHeight = 1.62f;
+    /// <summary>The eye's height crouching, in metres.</summary>
     public float crouchEyeHeight = 1.0f;
+    /// <summary>The eye's height lying flat, in metres.</summary>
     public float proneEyeHeight = 0.38f;
 
     /// <summary>Smooth time of the eye height when the stance changes; set from the camera when it starts.</summary>
@@ -38,19 +50,28 @@ public sealed class PlayerWalker : Behaviour, IWalker
 
     /// <summary>How far a full lean moves the eye sideways, in metres, and how fast it gets there.</summary>
     public float leanDistance = 0.55f;
+    /// <summary>How fast a lean goes out and comes back, in full leans a second.</summary>
     public float leanSpeed = 4f;
 
     /// <summary>The lean object: where the player's head is while leaning; enemies aim at it.</summary>
     public Transform? leanObj;
+    /// <summary>The lean object's collider, which enemies' shots can hit.</summary>
     public Collider? leanCol;
 
     // ----- state read by the camera, the sights and the NPCs -----
+    /// <summary>Standing, crouching or lying flat.</summary>
     public Stance stance;
+    /// <summary>Whether the player moved this frame.</summary>
     public bool moving;
+    /// <summary>Whether the player sprints this frame.</summary>
     public bool sprintActive;
+    /// <summary>In the air from a jump, until landing.</summary>
     public bool jumping;
+    /// <summary>Standing on something this frame.</summary>
     public bool grounded = true;
+    /// <summary>Whether the player crouches.</summary>
     public bool crouched => stance == Stance.Crouched;
+    /// <summary>Whether the player lies flat.</summary>
     public bool prone => stance == Stance.Prone;
 
     /// <summary>How far the player has dropped since last standing on something, in metres.</summary>
@@ -61,6 +82,7 @@ public sealed class PlayerWalker : Behaviour, IWalker
 
     /// <summary>The sideways move input this frame, -1..1.</summary>
     public float inputX;
+    /// <summary>The forward move input this frame, -1..1.</summary>
     public float inputY;
 
     /// <summary>-1 full left .. 1 full right, eased.</summary>
@@ -69,8 +91,11 @@ public sealed class PlayerWalker : Behaviour, IWalker
     /// <summary>The eye's sideways offset from the lean, in metres.</summary>
     public float leanPos;
 
+    /// <summary>The capsule's height now, which the stance sets.</summary>
     public float capsuleHeight => controller != null ? controller.Height : standHeight;
+    /// <summary>The eye's height above the feet for the stance, in metres.</summary>
     public float eyeHeight => stance switch { Stance.Crouched => crouchEyeHeight, Stance.Prone => proneEyeHeight, _ => standEyeHeight };
+    /// <summary>How fast the player moved over the ground this frame, in metres a second.</summary>
     public float HorizontalSpeed { get; private set; }
 
     /// <summary>How fast the body swings round to the crosshair while aiming or firing, in degrees a second.</summary>
@@ -85,6 +110,7 @@ public sealed class PlayerWalker : Behaviour, IWalker
     private float highestY;
     private bool fallStarted;
 
+    /// <summary>The capsule that moves the player, or null without one.</summary>
     public CharacterController? Controller => controller;
 
     // ----- what soldiers notice of the body -----
@@ -98,6 +124,7 @@ public sealed class PlayerWalker : Behaviour, IWalker
     bool IWalker.Prone => prone;
     float IWalker.DropTime => dropTime;
 
+    /// <summary>Finds the capsule and the player, and shapes the capsule for the stance.</summary>
     public override void Awake()
     {
         KitLayers.Name();
@@ -107,6 +134,7 @@ public sealed class PlayerWalker : Behaviour, IWalker
         ApplyStanceShape();
     }
 
+    /// <summary>Moves the player for the frame: stance, lean, walking or sprinting, jumping and falling.</summary>
     public override void Update()
     {
         if (controller == null) return;

@@ -12,12 +12,16 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class ThirdPersonModel : Behaviour
 {
+    /// <summary>The walker whose moves the body plays.</summary>
     public PlayerWalker? walker;
+    /// <summary>The player whose death the body shows.</summary>
     public PlayerCharacter? player;
+    /// <summary>The weapons the body holds, and fires with.</summary>
     public WeaponInventory? inventory;
 
     /// <summary>The body's root object, with the animator; hidden in first person.</summary>
     public GameObject? body;
+    /// <summary>The body's animator.</summary>
     public Animator? animator;
 
     /// <summary>The body's copy of each weapon, by inventory slot; only the one in hand shows.</summary>
@@ -35,6 +39,7 @@ public sealed class ThirdPersonModel : Behaviour
     private ICameraRig? rig;
     private float lastSeenShot = -100f;
 
+    /// <summary>Listens for the weapons' shots from the level's build on, so the first frame of play makes nothing for it.</summary>
     public override void Awake()
     {
         // Heard from the level's build on, so the first frame of play makes nothing for it.
@@ -43,12 +48,14 @@ public sealed class ThirdPersonModel : Behaviour
                 if (w != null) w.Fired += OnFired;
     }
 
+    /// <summary>Registers the body with the camera rig.</summary>
     public override void Start()
     {
         rig = ICameraRig.Find(Engine);
         rig?.SetBody(body ?? GameObject, this);
     }
 
+    /// <summary>Stops listening for the weapons' shots.</summary>
     public override void OnDestroy()
     {
         if (inventory != null)
@@ -58,6 +65,7 @@ public sealed class ThirdPersonModel : Behaviour
 
     private void OnFired(PlayerWeapon w) => lastSeenShot = Time.Time;
 
+    /// <summary>Shows the body or the hands for the view, and plays the frame's stance, moves and weapon on the animator.</summary>
     public override void LateUpdate()
     {
         var third = rig?.ThirdPersonActive ?? true;

@@ -13,9 +13,13 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class WeaponSights : Behaviour
 {
+    /// <summary>The walker whose steps and sprint the weapon bobs with.</summary>
     public PlayerWalker? walker;
+    /// <summary>The player whose aim brings the sights up.</summary>
     public PlayerCharacter? player;
+    /// <summary>The look whose turns roll the weapon.</summary>
     public MouseLook? look;
+    /// <summary>The step bob the weapon follows.</summary>
     public CameraAnimation? cameraAnimation;
 
     /// <summary>The weapon holder this places; it must be a child of the camera.</summary>
@@ -34,21 +38,33 @@ public sealed class WeaponSights : Behaviour
     /// <summary>The inventory whose weapon in hand is placed: each weapon may sit aimed a little apart.</summary>
     public WeaponInventory? inventory;
 
+    /// <summary>Where the weapon sits from the hip, in front of the eye.</summary>
     public Vector3 hipPosition = new(0.2f, -0.12f, 0.54f);
     /// <summary>Aimed, the sights sit just under the crosshair, leaving the mark at the aim point clear.</summary>
     public Vector3 aimPosition = new(0f, -0.12f, 0.34f);
 
     // ----- read by the camera rig -----
+    /// <summary>How far a step sways the weapon sideways, in metres.</summary>
     public float bobAmountX = 0.035f;
+    /// <summary>How far a step bobs the weapon up and down, in metres.</summary>
     public float bobAmountY = 0.045f;
+    /// <summary>How much more a sprint bobs.</summary>
     public float sprintBobScale = 1.8f;
+    /// <summary>How far a step tilts the weapon, in degrees on each axis.</summary>
     public Vector3 angleBob = new(0.25f, 0.3f, 0.2f);
+    /// <summary>How far a sideways sprint rolls the weapon, in degrees.</summary>
     public float sprintStrafeRoll = 1.6f;
+    /// <summary>How far a sideways walk rolls the weapon, in degrees.</summary>
     public float walkStrafeRoll = 1.0f;
+    /// <summary>How far turning the view rolls the weapon, for each degree turned.</summary>
     public float lookRoll = 0.02f;
+    /// <summary>The same in slow motion.</summary>
     public float slowMotionLookRoll = 0.02f;
+    /// <summary>The same in water; no level of this game has any.</summary>
     public float swimLookRoll = 0.01f;
+    /// <summary>How fast the roll comes back level.</summary>
     public float rollReturnSpeed = 4f;
+    /// <summary>The same in water.</summary>
     public float rollReturnSpeedSwim = 2f;
 
     /// <summary>The weapon's sideways lag behind the look, -1..1; the rig rolls the view by it.</summary>
@@ -65,6 +81,7 @@ public sealed class WeaponSights : Behaviour
 
     private float aimBlend;
 
+    /// <summary>Places the weapon for the frame: at the hip or at the sights, bobbing with the steps and rolling with the turns.</summary>
     public override void Update()
     {
         var dt = Time.DeltaTime;

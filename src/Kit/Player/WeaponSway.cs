@@ -11,15 +11,21 @@ namespace Vorlo.Kit.Player;
 /// </summary>
 public sealed class WeaponSway : Behaviour
 {
+    /// <summary>The look whose turns the weapon lags behind.</summary>
     public MouseLook? look;
+    /// <summary>How far the weapon lags for each degree the view turns.</summary>
     public float amount = 0.6f;
+    /// <summary>The most it lags, in degrees.</summary>
     public float maxAngle = 6f;
+    /// <summary>How fast it catches up.</summary>
     public float returnSpeed = 6f;
 
     /// <summary>The sway's current vertical and sideways turn, in degrees.</summary>
     public float localRaise;
+    /// <summary>Its sideways lag now, in degrees.</summary>
     public float localSide;
 
+    /// <summary>Lags the weapon behind the view's turns and lets it catch up.</summary>
     public override void Update()
     {
         var dt = Time.DeltaTime;
@@ -33,5 +39,6 @@ public sealed class WeaponSway : Behaviour
         Transform.LocalRotation = Mathx.Euler(localRaise, localSide, localSide * 0.5f);
     }
 
+    /// <summary>Puts the weapon straight again.</summary>
     public override void OnDisable() => Transform.LocalRotation = Quaternion.Identity;
 }

@@ -10,8 +10,11 @@ namespace Vorlo.Kit.Weapons;
 /// </summary>
 public sealed class ImpactSounds
 {
+    /// <summary>Shots striking a wall or the ground, one picked at random.</summary>
     public AudioClip?[] wall = Array.Empty<AudioClip?>();
+    /// <summary>A shot glancing off.</summary>
     public AudioClip? ricochet;
+    /// <summary>A shot striking a character.</summary>
     public AudioClip? body;
 
     /// <summary>How shallow a hit on a wall must be to glance off: the cosine of its angle to the wall's normal.</summary>

@@ -16,22 +16,33 @@ namespace Vorlo.Kit.Weapons;
 /// </summary>
 public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
 {
+    /// <summary>The weapon's name as the HUD shows it.</summary>
     public string displayName = "";
+    /// <summary>Whether its shots strike at once along a line (a gun), rather than fly (a rocket).</summary>
     public bool hitScan = true;
+    /// <summary>Whether holding the trigger keeps firing.</summary>
     public bool automatic = true;
 
     /// <summary>Seconds between shots.</summary>
     public float fireRate = 0.12f;
+    /// <summary>Health a shot (or each pellet) takes.</summary>
     public float damage = 20f;
 
     /// <summary>Cone half-angle of a shot from the hip, in degrees; aiming narrows it.</summary>
     public float spread = 2f;
+    /// <summary>Cone half-angle of an aimed shot, in degrees.</summary>
     public float aimedSpread = 0.4f;
+    /// <summary>Pellets in a shot: more than one for a shotgun.</summary>
     public int pellets = 1;
+    /// <summary>How far its shots reach, in metres.</summary>
     public float range = 150f;
+    /// <summary>Rounds a full magazine holds.</summary>
     public int magazineSize = 30;
+    /// <summary>Rounds in the magazine now.</summary>
     public int ammo = 30;
+    /// <summary>Rounds carried beside the magazine.</summary>
     public int reserveAmmo = 150;
+    /// <summary>Seconds a reload takes.</summary>
     public float reloadTime = 1.6f;
 
     /// <summary>Degrees the view kicks up per shot.</summary>
@@ -67,10 +78,14 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     float ICurrentWeapon.ShootStartTime => fireTime;
     bool ICurrentWeapon.SilentShots => silent;
 
+    /// <summary>Whether a reload is under way.</summary>
     public bool reloading;
+    /// <summary>Scaled time the reload under way ends.</summary>
     public float reloadEndTime;
 
+    /// <summary>The sound of a shot.</summary>
     public AudioClip? fireSound;
+    /// <summary>The sound of a reload.</summary>
     public AudioClip? reloadSound;
 
     /// <summary>The click of the trigger on an empty gun with nothing left to load.</summary>
@@ -82,6 +97,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     /// <summary>Raised on each shot (after the ammunition is taken).</summary>
     public event Action<PlayerWeapon>? Fired;
 
+    /// <summary>The inventory it belongs to, which says where the player aims.</summary>
     public WeaponInventory? inventory;
 
     /// <summary>Bare hands rather than a weapon: nothing is looked along or fired.</summary>
@@ -105,6 +121,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
     /// <summary>Shots fired so far (a shotgun's blast of pellets is one), and of them those that hurt someone.</summary>
     public int shotsFired;
 
+    /// <summary>Shots that hurt someone.</summary>
     public int shotsHit;
 
     // Whether the latest shot has already been counted as a hit: several pellets, or a blast that
@@ -116,6 +133,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
 
     private AudioSource? audio;
 
+    /// <summary>Makes the source a gun's shots are played from, when it has none.</summary>
     public override void Awake()
     {
         audio = GetComponent<AudioSource>();
@@ -126,12 +144,14 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         }
     }
 
+    /// <summary>A reload broken off by putting the weapon away starts over.</summary>
     public override void OnEnable()
     {
         // A reload broken off by putting the weapon away starts over when it comes out again.
         if (reloading) reloadEndTime = Time.Time + reloadTime;
     }
 
+    /// <summary>Settles the crosshair, and for a gun in hand reads the trigger and the reload key: fires, reloads, or clicks empty.</summary>
     public override void Update()
     {
         var dt = Time.DeltaTime;
@@ -228,6 +248,7 @@ public sealed class PlayerWeapon : Behaviour, ICurrentWeapon
         return Mathx.Normalize(forward + (right * MathF.Cos(a) + up * MathF.Sin(a)) * r);
     }
 
+    /// <summary>Starts a reload, unless one is under way, the magazine is full or nothing is left to load.</summary>
     public void StartReload()
     {
         if (reloading || !hitScan || ammo >= magazineSize || reserveAmmo <= 0) return;

@@ -12,6 +12,7 @@ namespace Vorlo.Kit.Weapons;
 /// </summary>
 public sealed class ReloadMotion : Behaviour
 {
+    /// <summary>The weapon whose reload clock it follows.</summary>
     public PlayerWeapon? weapon;
 
     /// <summary>How far the gun drops at the deepest of the reload, in metres of the view.</summary>
@@ -19,6 +20,7 @@ public sealed class ReloadMotion : Behaviour
 
     /// <summary>How far it tips down and rolls over, in degrees.</summary>
     public float tip = 28f;
+    /// <summary>How far it rolls toward the off hand, in degrees.</summary>
     public float roll = 32f;
 
     private Vector3 restPosition;
@@ -28,12 +30,14 @@ public sealed class ReloadMotion : Behaviour
     /// <summary>How far into the motion the gun is: 0 at rest, 1 at the deepest.</summary>
     public float Depth { get; private set; }
 
+    /// <summary>Remembers where the gun rests.</summary>
     public override void Awake()
     {
         restPosition = Transform.LocalPosition;
         restRotation = Transform.LocalRotation;
     }
 
+    /// <summary>Poses the gun for how far through its reload the weapon is.</summary>
     public override void LateUpdate()
     {
         var w = weapon;
@@ -53,6 +57,7 @@ public sealed class ReloadMotion : Behaviour
         Transform.LocalRotation = Mathx.Euler(tip * depth - 6f * seat, 0f, roll * depth) * restRotation;
     }
 
+    /// <summary>Puts the gun back at rest.</summary>
     public override void OnDisable()
     {
         if (!rested) Rest();

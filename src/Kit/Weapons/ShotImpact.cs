@@ -13,6 +13,7 @@ namespace Vorlo.Kit.Weapons;
 /// </summary>
 public static class ShotImpact
 {
+    /// <summary>How many bursts are kept for reuse.</summary>
     public const int RingSize = 24;
 
     private static readonly ParticleSystem?[] ring = new ParticleSystem?[RingSize];

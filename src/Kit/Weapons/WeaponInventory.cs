@@ -14,16 +14,23 @@ namespace Vorlo.Kit.Weapons;
 /// </summary>
 public sealed class WeaponInventory : Behaviour, IWeaponHolder
 {
+    /// <summary>The weapons by slot.</summary>
     public PlayerWeapon?[] weapons = Array.Empty<PlayerWeapon?>();
+    /// <summary>Which slots the player carries.</summary>
     public bool[] held = Array.Empty<bool>();
+    /// <summary>The slot in hand.</summary>
     public int currentWeaponIndex;
 
     /// <summary>Reads "levelno" and "Gun" when created to hand out the level's weapons (the mission scene sets it).</summary>
     public bool setUpFromLevel;
 
+    /// <summary>Where the weapon keys and the wheel are read.</summary>
     public PlayerInput? input;
+    /// <summary>The player carrying the weapons.</summary>
     public PlayerCharacter? player;
+    /// <summary>The walker whose eye the shots come from.</summary>
     public PlayerWalker? walker;
+    /// <summary>The look the weapons kick with their recoil.</summary>
     public MouseLook? look;
 
     /// <summary>The camera whose centre is the crosshair; the main camera when unset.</summary>
@@ -37,6 +44,7 @@ public sealed class WeaponInventory : Behaviour, IWeaponHolder
 
     private ICameraRig? rig;
 
+    /// <summary>The weapon in hand, or null with none.</summary>
     public PlayerWeapon? CurrentWeapon =>
         currentWeaponIndex >= 0 && currentWeaponIndex < weapons.Length ? weapons[currentWeaponIndex] : null;
 
@@ -45,6 +53,7 @@ public sealed class WeaponInventory : Behaviour, IWeaponHolder
     /// <summary>Raised after the weapon in hand changed.</summary>
     public event Action<WeaponInventory>? Switched;
 
+    /// <summary>Links the weapons to the inventory, sets the level's loadout when asked, and shows the weapon in hand.</summary>
     public override void Awake()
     {
         if (held.Length < weapons.Length) Array.Resize(ref held, weapons.Length);
@@ -54,6 +63,7 @@ public sealed class WeaponInventory : Behaviour, IWeaponHolder
         Show(currentWeaponIndex);
     }
 
+    /// <summary>Finds the camera rig, whose view the weapons aim along.</summary>
     public override void Start() => rig = ICameraRig.Find(Engine);
 
     /// <summary>
@@ -88,12 +98,14 @@ public sealed class WeaponInventory : Behaviour, IWeaponHolder
         held[slot] = true;
     }
 
+    /// <summary>Whether the player carries a weapon in that slot.</summary>
     public bool IsHeld(int slot) => slot >= 0 && slot < held.Length && held[slot] && slot < weapons.Length && weapons[slot] != null;
 
     /// <summary>Whether a weapon may fire now: the player is alive, not sprinting and not orbiting the camera.</summary>
     public bool CanUseWeapons =>
         !(player?.IsDead ?? false) && !(walker?.sprintActive ?? false) && !(rig?.Rotating ?? false) && (input?.inputEnabled ?? true);
 
+    /// <summary>Changes weapons when a number key or the wheel asks for one the player carries.</summary>
     public override void Update()
     {
         if (input.IsAlive()) input!.Read();
