@@ -65,12 +65,51 @@ public static class GameplayScene
         // The player waits where the chosen level begins, so the view behind its objective is that
         // level's own street or courtyard; START puts him there again, as the level set-up does.
         var rig = PlayerPiece.Build(engine, SpawnPoints[StartSpawn(engine.Prefs.GetInt(PrefKeys.LevelNo))]);
-        var player = rig.Player;
         var cam = rig.ViewCamera;
         cam.AddComponent<PlayerFieldOfView>();
         SceneSettings.Add(engine, cam, AmbientBed(engine.Prefs.GetInt(PrefKeys.LevelNo)), SceneSettings.PlayMusic);
         world.Sun(new Vector3(20, 200, 0));
 
+        var buildings = BuildTown(engine, world);
+        var spawns = BuildSpawnPoints(engine);
+        var levelRoots = BuildLevels(engine, world, ui, rig);
+        SoundManagerPiece.Build(engine);
+
+        var canvas = ui.Canvas("Canvas");
+        var hud = BuildPlayHud(ui, canvas, rig);
+        // The pause control stands for "play can be paused now" (the end of a level takes it away);
+        // its on-screen button is one of the touch controls, and Escape pauses while it stands.
+        var gameUi = canvas.AddComponent<GamePlayUI>();
+        var pauseControl = BuildPauseControl(ui, canvas, gameUi, hud.Touch);
+        var panels = BuildPanels(engine, ui, canvas.Transform, gameUi);
+        gameUi.pauseBtn = pauseControl;
+        gameUi.timer = hud.TimerText;
+        gameUi.timerPanal = hud.TimerPanel;
+        gameUi.successPanel = panels.Success;
+        gameUi.failPanel = panels.Fail;
+        gameUi.pausePanel = panels.Pause;
+        gameUi.objectivPanel = panels.Objective;
+        gameUi.rateUsPanel = panels.RateUs;
+        gameUi.tutorialPanal = panels.Tutorial;
+        gameUi.tutorial = panels.TutorialText.GetComponent<Text>();
+
+        BuildMission(engine, world, ui, rig, hud, panels, levelRoots, spawns, buildings);
+    }
+
+    /// <summary>What stands over play, apart from the panels: the countdown, the kill target, the map and the controls.</summary>
+    private sealed record PlayHud(GameObject TimerPanel, GameObject TimerText, GameObject LimitShow, GameObject LimitText,
+        GameObject DeadEnemy, GameObject Minimap, GameObject Controls, GameObject Touch);
+
+    /// <summary>The panels over play: the objective, the pause menu, the two ends of a level, the rating request and the tutorial.</summary>
+    private sealed record Panels(GameObject Objective, GameObject Pause, GameObject Success, GameObject Fail, GameObject RateUs,
+        GameObject Tutorial, GameObject TutorialText);
+
+    /// <summary>The buildings a level's set-up shows or hides: the bank and the two halls.</summary>
+    private sealed record Buildings(GameObject Bank, GameObject UpperHall, GameObject LowerHall);
+
+    /// <summary>The town and the castle the levels are played in.</summary>
+    private static Buildings BuildTown(Engine engine, WorldFactory world)
+    {
         var town = engine.CreateObject("Town");
         // Streets, floors, roofs and the castle walls are all ground that characters can walk.
         town.AddComponent<NavMeshSurface>();
@@ -78,8 +117,12 @@ public static class GameplayScene
         var bank = BankPiece.Build(world);
         var (upper, lower) = HallsPiece.Build(world);
         CastlePiece.Build(world, town.Transform);
+        return new Buildings(bank, upper, lower);
+    }
 
-
+    /// <summary>Where each level puts the player when it starts.</summary>
+    private static GameObject?[] BuildSpawnPoints(Engine engine)
+    {
         var spawns = new GameObject?[SpawnPoints.Length];
         var spawnRoot = engine.CreateObject("Spawn Points");
         for (var i = 0; i < SpawnPoints.Length; i++)
@@ -87,7 +130,12 @@ public static class GameplayScene
             spawns[i] = engine.CreateObject($"Spawn {i}", spawnRoot.Transform);
             spawns[i]!.Transform.Position = SpawnPoints[i];
         }
+        return spawns;
+    }
 
+    /// <summary>The ten levels' casts, their traffic and arrows, the weapons' aim and the first level's story.</summary>
+    private static GameObject?[] BuildLevels(Engine engine, WorldFactory world, UiFactory ui, BuiltPlayer rig)
+    {
         var levelRoots = new GameObject?[10];
         for (var i = 0; i < 10; i++) levelRoots[i] = LevelCastPiece.Build(engine, world, i);
         DressLevels(engine, world, levelRoots!);
@@ -95,11 +143,12 @@ public static class GameplayScene
         foreach (var weapon in rig.Weapons.GetComponentsInChildren<PlayerWeapon>(includeInactive: true))
             weapon.GameObject.AddComponent<Raycaster>().wepBehav = weapon;
         Level1StoryPiece.Build(engine, world, ui, levelRoots[0]!);
+        return levelRoots;
+    }
 
-        SoundManagerPiece.Build(engine);
-
-        // ----- interface -----
-        var canvas = ui.Canvas("Canvas");
+    private static PlayHud BuildPlayHud(UiFactory ui, GameObject canvas, BuiltPlayer rig)
+    {
+        var player = rig.Player;
         var hud = canvas.Transform;
         // What stands over play (the countdown, the target, the map, the controls), apart from the
         // panels: the story's shots put it away while they are on screen.
@@ -138,10 +187,12 @@ public static class GameplayScene
         keysHint.input = player.GetComponent<Vorlo.Kit.Player.PlayerInput>();
         keysHint.text = hint.GetComponent<Text>();
         var touch = OnScreenControlsPiece.Build(ui, controls.Transform, rig);
+        return new PlayHud(timerPanel, timerText, limitShow, limitText, deadEnemy, minimap, controls, touch);
+    }
 
-        // The pause control stands for "play can be paused now" (the end of a level takes it away);
-        // its on-screen button is one of the touch controls, and Escape pauses while it stands.
-        var gameUi = canvas.AddComponent<GamePlayUI>();
+    private static GameObject BuildPauseControl(UiFactory ui, GameObject canvas, GamePlayUI gameUi, GameObject touch)
+    {
+        var hud = canvas.Transform;
         // Not part of the HUD the story's shots put away: a long cut-scene can be paused too.
         var pauseControl = ui.Group(hud, "Pause Control");
         var pauseBtn = ui.Button(pauseControl.Transform, "Pause Button", "II", gameUi.pause, Palette.PanelLight, 28);
@@ -149,7 +200,11 @@ public static class GameplayScene
         pauseBtn.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         canvas.AddComponent<EscapePauses>().pauseButton = pauseControl;
         canvas.AddComponent<TouchControlsShown>().controls = new GameObject?[] { touch, pauseBtn };
+        return pauseControl;
+    }
 
+    private static Panels BuildPanels(Engine engine, UiFactory ui, Transform hud, GamePlayUI gameUi)
+    {
         var objective = DialogPiece.Build(ui, hud, "Objective Panel", "OBJECTIVE", 720, 360);
         var objectiveText = ui.Label(objective.Transform.Find("Box")!, "Objective Text", "Complete the mission.", 28, Palette.TextLight);
         objectiveText.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(640, 150));
@@ -191,18 +246,20 @@ public static class GameplayScene
         EndSting.On(fail, engine.Audio.Clip("lose"), music);
 
         foreach (var p in new[] { objective, pausePanel, success, fail, rateUs, tutorialPanel }) p.SetActive(false);
+        return new Panels(objective, pausePanel, success, fail, rateUs, tutorialPanel, tutorialText);
+    }
 
-        gameUi.pauseBtn = pauseControl;
-        gameUi.timer = timerText;
-        gameUi.timerPanal = timerPanel;
-        gameUi.successPanel = success;
-        gameUi.failPanel = fail;
-        gameUi.pausePanel = pausePanel;
-        gameUi.objectivPanel = objective;
-        gameUi.rateUsPanel = rateUs;
-        gameUi.tutorialPanal = tutorialPanel;
-        gameUi.tutorial = tutorialText.GetComponent<Text>();
-
+    /// <summary>
+    /// The mission's own objects: the game manager with its statistics and reports, the agents'
+    /// registry, and the level set-up that starts each level.
+    /// </summary>
+    private static void BuildMission(Engine engine, WorldFactory world, UiFactory ui, BuiltPlayer rig, PlayHud hud, Panels panels,
+        GameObject?[] levelRoots, GameObject?[] spawns, Buildings buildings)
+    {
+        var player = rig.Player;
+        var (timerText, limitText, deadEnemy, minimap, controls, limitShow) = (hud.TimerText, hud.LimitText, hud.DeadEnemy, hud.Minimap, hud.Controls, hud.LimitShow);
+        var (success, fail) = (panels.Success, panels.Fail);
+        var (bank, upper, lower) = (buildings.Bank, buildings.UpperHall, buildings.LowerHall);
         var manager = engine.CreateObject("Game Manager");
         var gm = manager.AddComponent<GamePlaymanager>();
         var stats = manager.AddComponent<MissionStats>();

@@ -23,12 +23,7 @@ public static class MainMenuScene
     {
         var world = new WorldFactory(engine);
         var ui = new UiFactory(engine);
-        var cam = world.Camera("Main Camera", new Vector3(0, 2.9f, -10), new Vector3(6, 0, 0));
-        cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
-        SceneSettings.Add(engine, cam, SceneSettings.Town, SceneSettings.MenuMusic);
-        world.Sun(new Vector3(18, 200, 0));
-        MenuBackdrop.Build(world);
-
+        BuildBackdrop(engine, world);
         SoundManagerPiece.Build(engine);
         engine.CreateObject("User Preferences").AddComponent<UserPreferences>();
 
@@ -36,8 +31,44 @@ public static class MainMenuScene
         var menu = canvas.AddComponent<MainMenuManager>();
         var utility = canvas.AddComponent<MainUtility>();
         var scenes = canvas.AddComponent<UIManager>();
+        var (main, side, buttons) = BuildMainPanel(ui, canvas, menu, scenes);
+        var exit = BuildQuitDialog(engine, ui, canvas, menu, utility, main, side, buttons);
+        var (itemsPanel, carousel) = BuildWeaponChoice(engine, ui, canvas, menu);
+        var levels = BuildMissionChoice(engine, ui, canvas, menu);
+        carousel.levelMenu = levels;
 
-        // ----- main panel -----
+        var (loading, _) = LoadingPanelPiece.Build(ui, canvas.Transform, "BACK TO MISSIONS", levels);
+        // The component that loads is added before the bar is woken by the panel's first showing.
+        loading.AddComponent<AsynchLoading>();
+        AddSettings(engine, ui, canvas, main, side);
+
+        itemsPanel.SetActive(false);
+        levels.SetActive(false);
+        loading.SetActive(false);
+        exit.SetActive(false);
+        exit.Transform.SetAsLastSibling();
+
+        menu.itemSelectionPanel = itemsPanel;
+        menu.mainMenuPanel = main;
+        menu.levelSelectionPanel = levels;
+        menu.exitPanel = exit;
+        menu.loading = loading;
+        utility.Loading = loading;
+    }
+
+    /// <summary>The menu camera, the light and the town behind the panels.</summary>
+    private static void BuildBackdrop(Engine engine, WorldFactory world)
+    {
+        var cam = world.Camera("Main Camera", new Vector3(0, 2.9f, -10), new Vector3(6, 0, 0));
+        cam.GetComponent<Camera>()!.BackgroundColor = Palette.Sky;
+        SceneSettings.Add(engine, cam, SceneSettings.Town, SceneSettings.MenuMusic);
+        world.Sun(new Vector3(18, 200, 0));
+        MenuBackdrop.Build(world);
+    }
+
+    /// <summary>The main panel down the left side: the title and a button a line; how many buttons it has.</summary>
+    private static (GameObject main, GameObject side, int buttons) BuildMainPanel(UiFactory ui, GameObject canvas, MainMenuManager menu, UIManager scenes)
+    {
         var main = ui.Group(canvas.Transform, "Main Menu Panel");
         var side = ui.Panel(main.Transform, "Side", Palette.PanelDark, 0);
         side.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(420, 720));
@@ -69,8 +100,12 @@ public static class MainMenuScene
             b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 226 + i * 68), new Vector2(300, 58));
             if (!primary) b.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         }
+        return (main, side, items.Length);
+    }
 
-        // ----- quit dialog -----
+    /// <summary>The quit dialog, and the main panel's QUIT button that opens it under the others.</summary>
+    private static GameObject BuildQuitDialog(Engine engine, UiFactory ui, GameObject canvas, MainMenuManager menu, MainUtility utility, GameObject main, GameObject side, int buttons)
+    {
         var exit = ui.Panel(canvas.Transform, "Exit Panel", Palette.Shade, 0);
         var exitBox = ui.Panel(exit.Transform, "Box", Palette.PanelDark, 18);
         exitBox.GetComponent<RectTransform>()!.Centered(480, 260);
@@ -82,11 +117,15 @@ public static class MainMenuScene
         no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(105, -36), new Vector2(190, 60));
         no.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         var quit = ui.Button(side.Transform, "Quit Button", "QUIT", () => { SoundManager.Click(); utility.SetTrue(exit); }, Palette.PanelLight);
-        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 226 + items.Length * 68), new Vector2(300, 58));
+        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 226 + buttons * 68), new Vector2(300, 58));
         quit.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
         VersionCorner.Add(engine, ui, main.Transform);
+        return exit;
+    }
 
-        // ----- weapon choice -----
+    /// <summary>The weapon choice: the carousel of models with its arrows, the weapon's name and description, SELECT and BACK.</summary>
+    private static (GameObject panel, modelItemSelec carousel) BuildWeaponChoice(Engine engine, UiFactory ui, GameObject canvas, MainMenuManager menu)
+    {
         var itemsPanel = ui.Group(canvas.Transform, "Item Selection Panel");
         var header = ui.Panel(itemsPanel.Transform, "Header", Palette.PanelDark, 0);
         header.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 110));
@@ -132,8 +171,12 @@ public static class MainMenuScene
         weaponCaption.carousel = carousel;
         weaponCaption.nameText = weaponName.GetComponent<Text>();
         weaponCaption.descriptionText = weaponInfo.GetComponent<Text>();
+        return (itemsPanel, carousel);
+    }
 
-        // ----- mission choice -----
+    /// <summary>The mission choice: ten level buttons, each with its highlight, START and BACK.</summary>
+    private static GameObject BuildMissionChoice(Engine engine, UiFactory ui, GameObject canvas, MainMenuManager menu)
+    {
         var levels = ui.Panel(canvas.Transform, "Level Selection Panel", Palette.Shade, 0);
         var levelBox = ui.Panel(levels.Transform, "Box", Palette.PanelDark, 18);
         levelBox.GetComponent<RectTransform>()!.Centered(860, 520);
@@ -162,13 +205,12 @@ public static class MainMenuScene
         var levelsBack = ui.Button(levelBox.Transform, "Levels Back Button", "BACK", menu.backLevelSelection, Palette.PanelLight);
         levelsBack.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(36, -30), new Vector2(200, 62));
         levelsBack.GetComponentInChildren<Text>()!.Color = Palette.TextLight;
-        carousel.levelMenu = levels;
+        return levels;
+    }
 
-        // ----- loading -----
-        var (loading, _) = LoadingPanelPiece.Build(ui, canvas.Transform, "BACK TO MISSIONS", levels);
-        // The component that loads is added before the bar is woken by the panel's first showing.
-        loading.AddComponent<AsynchLoading>();
-
+    /// <summary>The settings panel, opened by the main panel's SETTINGS button in its place.</summary>
+    private static void AddSettings(Engine engine, UiFactory ui, GameObject canvas, GameObject main, GameObject side)
+    {
         var settingsPanel = SettingsPanel.Build(engine, ui, canvas.Transform, () => main.SetActive(true));
         side.Transform.Find("Settings Button")!.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
@@ -176,18 +218,5 @@ public static class MainMenuScene
             main.SetActive(false);
             settingsPanel.SetActive(true);
         });
-
-        itemsPanel.SetActive(false);
-        levels.SetActive(false);
-        loading.SetActive(false);
-        exit.SetActive(false);
-        exit.Transform.SetAsLastSibling();
-
-        menu.itemSelectionPanel = itemsPanel;
-        menu.mainMenuPanel = main;
-        menu.levelSelectionPanel = levels;
-        menu.exitPanel = exit;
-        menu.loading = loading;
-        utility.Loading = loading;
     }
 }

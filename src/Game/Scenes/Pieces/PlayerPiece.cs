@@ -27,15 +27,47 @@ public static class PlayerPiece
 
     /// <summary>Where the launcher's model sits in the hands at the eye, from the weapon holder.</summary>
     private static readonly Vector3 LauncherInHand = new(0.1f, 0f, 0.22f);
-
     public static BuiltPlayer Build(Engine engine, Vector3 position, bool setUpFromLevel = true)
     {
         LayersAndTags.NameLayers();
-        var w = new WorldFactory(engine);
         // Wherever the player fights, shots land: their bursts are made with the scene, not in play.
         ShotImpact.Prepare(engine);
+        var p = new Parts();
+        BuildCharacter(engine, position, p);
+        BuildCamera(engine, position, p);
+        BuildWeapons(engine, p, setUpFromLevel);
+        BuildBody(engine, p);
+        ConnectPlayer(engine, p, out var bridge);
+        return new BuiltPlayer(p.Player, p.Character, p.Input, p.Walker, p.Rig, p.View, p.Shake, p.Inventory, p.Launcher!, bridge, p.Aim, p.Body);
+    }
 
-        // ----- the player -----
+    /// <summary>What the steps of <see cref="Build"/> make and hand on to the next.</summary>
+    private sealed class Parts
+    {
+        public GameObject Player = null!;
+        public PlayerInput Input = null!;
+        public PlayerCharacter Character = null!;
+        public PlayerWalker Walker = null!;
+        public WeaponSights Sights = null!;
+        public AimToggle Aim = null!;
+        public MouseLook Look = null!;
+        public GameObject RigObject = null!;
+        public CameraControl Rig = null!;
+        public GameObject View = null!;
+        public Camera Camera = null!;
+        public CameraShake Shake = null!;
+        public WeaponInventory Inventory = null!;
+        public PlayerWeapon?[] Slots = null!;
+        public GameObject?[] ViewModels = null!;
+        public FPS_Weapon? Launcher;
+        public GameObject Body = null!;
+        public GameObject Muzzle = null!;
+        public ThirdPersonModel Model = null!;
+    }
+
+    /// <summary>The player's capsule with its kit components, and the lean object enemies see round a corner.</summary>
+    private static void BuildCharacter(Engine engine, Vector3 position, Parts p)
+    {
         var player = engine.CreateObject("Player");
         player.Tag = LayersAndTags.PlayerTag;
         player.Layer = LayersAndTags.Player;
@@ -80,11 +112,16 @@ public static class PlayerPiece
         leanCol.IsTrigger = true;
         walker.leanObj = lean.Transform;
         walker.leanCol = leanCol;
+        (p.Player, p.Input, p.Character, p.Walker, p.Sights, p.Aim) = (player, input, character, walker, sights, aim);
+    }
 
-        // ----- the camera: pivot (look) > rig > view camera (shake) and the weapon holder -----
+    /// <summary>The camera: the pivot that looks, the rig under it, and the view camera with its shake under the rig.</summary>
+    private static void BuildCamera(Engine engine, Vector3 position, Parts p)
+    {
         // The rig and the shake each pose their own object every frame, so they cannot share one: the
         // rig poses the object the main camera hangs from, and the shake eases the main camera after
         // it. Whatever looks for the rig asks CameraControl.OfMainCamera, which finds it above.
+        var (player, input, walker, sights) = (p.Player, p.Input, p.Walker, p.Sights);
         var pivot = engine.CreateObject("Camera Pivot");
         pivot.Transform.Position = position + new Vector3(0, walker.standEyeHeight, 0);
         var look = pivot.AddComponent<MouseLook>();
@@ -119,7 +156,13 @@ public static class PlayerPiece
         // Each level opens out of black rather than popping in.
         view.AddComponent<Mission.CameraFade>().fadeDuration = 1f;
         view.AddComponent<AudioSource>();
+        (p.Look, p.RigObject, p.Rig, p.View, p.Camera, p.Shake) = (look, rigObj, rig, view, camera, shake);
+    }
 
+    /// <summary>The weapon holder in front of the eye, its inventory, and the weapon table's weapons in it.</summary>
+    private static void BuildWeapons(Engine engine, Parts p, bool setUpFromLevel)
+    {
+        var (input, character, walker, sights, look, rigObj, view) = (p.Input, p.Character, p.Walker, p.Sights, p.Look, p.RigObject, p.View);
         var holder = engine.CreateObject("Weapons", rigObj.Transform);
         holder.Layer = KitLayers.Player;
         holder.Transform.LocalPosition = sights.hipPosition;
@@ -150,8 +193,13 @@ public static class PlayerPiece
         inventory.weapons = slots;
         inventory.held = new bool[slots.Length];
         inventory.held[0] = true;
+        (p.Inventory, p.Slots, p.ViewModels, p.Launcher) = (inventory, slots, viewModels, launcher);
+    }
 
-        // ----- the body seen in third person -----
+    /// <summary>The body seen in third person, with the weapons in its hands.</summary>
+    private static void BuildBody(Engine engine, Parts p)
+    {
+        var (player, character, walker, inventory, slots, viewModels) = (p.Player, p.Character, p.Walker, p.Inventory, p.Slots, p.ViewModels);
         var body = CharacterModels.Build(engine, "Body", CharacterModel.Player, -1, player.Transform);
         var bodyAnimator = body.GetComponent<Animator>()!;
         var hand = CharacterModels.WeaponHand(engine, body, CharacterModel.Player);
@@ -173,7 +221,14 @@ public static class PlayerPiece
         model.heldModels = held;
         model.viewModels = viewModels;
         character.animator = bodyAnimator;
+        (p.Body, p.Muzzle, p.Model) = (body, muzzle, model);
+    }
 
+    /// <summary>The launcher's aim, the weapon input, the HUD, the controls help and the player's sounds.</summary>
+    private static void ConnectPlayer(Engine engine, Parts p, out WeaponInput bridge)
+    {
+        var (player, input, character, walker, aim, rig, camera, inventory, launcher, muzzle, model) =
+            (p.Player, p.Input, p.Character, p.Walker, p.Aim, p.Rig, p.Camera, p.Inventory, p.Launcher, p.Muzzle, p.Model);
         // The scene turns the launcher's muzzle to the crosshair's point, from the body's launcher over the shoulder.
         var launcherAim = launcher!.GameObject.AddComponent<LauncherAim>();
         launcherAim.launcher = launcher;
@@ -183,7 +238,7 @@ public static class PlayerPiece
         launcherAim.eyeMuzzle = launcher.fireShootSpot!.LocalPosition;
         launcherAim.obstacles = LayersAndTags.ClipMask;
         aim.linkedWeapon = launcher;
-        var bridge = player.AddComponent<WeaponInput>();
+        bridge = player.AddComponent<WeaponInput>();
         bridge.currentWeapon = launcher;
         bridge.playerInput = input;
         var hud = player.AddComponent<PlayerHud>();
@@ -203,7 +258,6 @@ public static class PlayerPiece
         sounds.death = engine.Audio.Clip("player_death");
         sounds.heartbeat = engine.Audio.Clip("heartbeat");
         player.AddComponent<Vorlo.Game.Settings.KeysNotice>().input = input;
-        return new BuiltPlayer(player, character, input, walker, rig, view, shake, inventory, launcher, bridge, aim, body);
     }
 
     private static AudioClip[] Clips(Engine engine, params string[] names) =>
