@@ -14,6 +14,7 @@ public class VoicePoolTests
     {
         public readonly HashSet<int> Clips = new(), Voices = new(), Streams = new();
         public readonly HashSet<int> PlayingVoices = new(), PlayingStreams = new();
+        public readonly HashSet<int> HeldVoices = new(), HeldStreams = new();
         public readonly Dictionary<int, bool> Wants = new();
         public int VoicesOpened, StreamsOpened, PeakStreams, PeakVoices, Disposed;
         public float LastFirstSample = float.NaN;
@@ -37,7 +38,12 @@ public class VoicePoolTests
         public void Stop(int voice) => PlayingVoices.Remove(voice);
         public bool IsPlaying(int voice) => PlayingVoices.Contains(voice);
         public void SetVoice(int voice, float volume, float pan, float pitch) => Assert.Contains(voice, Voices);
-        public void Hold(int voice, bool held) => Assert.Contains(voice, Voices);
+        public void Hold(int voice, bool held)
+        {
+            Assert.Contains(voice, Voices);
+            if (held) HeldVoices.Add(voice);
+            else HeldVoices.Remove(voice);
+        }
         public int OpenStream(int sampleRate, int chunkFrames)
         {
             StreamsOpened++;
@@ -65,7 +71,12 @@ public class VoicePoolTests
             Wants[stream] = false;
         }
         public void SetStream(int stream, float volume, float pan, float pitch) => Assert.Contains(stream, Streams);
-        public void HoldStream(int stream, bool held) => Assert.Contains(stream, Streams);
+        public void HoldStream(int stream, bool held)
+        {
+            Assert.Contains(stream, Streams);
+            if (held) HeldStreams.Add(stream);
+            else HeldStreams.Remove(stream);
+        }
         public void Dispose() => Disposed++;
 
         /// <summary>Every one-shot has played to its end.</summary>
@@ -83,6 +94,53 @@ public class VoicePoolTests
         var samples = new float[4800];
         for (var i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(i * 0.05f) + (i == 0 ? 0.25f : 0f);
         return new AudioClip(name, samples, 48000, loop);
+    }
+
+    [Fact]
+    public void A_replay_watched_plays_on_the_games_device_with_the_games_sounds_held_and_leaves_the_device_open()
+    {
+        var game = new Engine();
+        var device = new CountingDevice();
+        var audio = new RaylibAudio(game, device);
+        var music = game.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = Tone("music", loop: true);
+        music.Loop = true;
+        music.Play();
+        audio.Play(game.CreateObject("Gun").AddComponent<AudioSource>(), Tone("shot", loop: false), oneShot: true, 1f, 1f);
+        var gameStreams = device.PlayingStreams.ToHashSet();
+        var gameVoices = device.PlayingVoices.ToHashSet();
+        Assert.Single(gameStreams);
+        Assert.Single(gameVoices);
+
+        // The player's world waits: all its sounds held where they are.
+        audio.Held = true;
+        Assert.Equal(gameStreams, device.HeldStreams);
+        Assert.Equal(gameVoices, device.HeldVoices);
+
+        var replayWorld = new Engine();
+        var replay = audio.Beside(replayWorld);
+        Assert.Same(replay, replayWorld.Audio.Backend);
+        Assert.Same(audio, game.Audio.Backend);
+        var source = replayWorld.CreateObject("Replayed Gun").AddComponent<AudioSource>();
+        // Skipping to the end starts no one-shot; playing, they sound.
+        replay.Muted = true;
+        replay.Play(source, Tone("shot", loop: false), oneShot: true, 1f, 1f);
+        Assert.Single(device.PlayingVoices);
+        replay.Muted = false;
+        replay.Play(source, Tone("shot", loop: false), oneShot: true, 1f, 1f);
+        Assert.Equal(2, device.PlayingVoices.Count);
+
+        // Back from the replay: its sounds let go, the device still open, the game's sounds playing on.
+        replay.Dispose();
+        Assert.Equal(0, device.Disposed);
+        Assert.Null(replayWorld.Audio.Backend);
+        Assert.Equal(gameVoices, device.PlayingVoices);
+        audio.Held = false;
+        Assert.Empty(device.HeldStreams);
+        Assert.Empty(device.HeldVoices);
+        Assert.Equal(gameStreams, device.PlayingStreams);
+        audio.Dispose();
+        Assert.Equal(1, device.Disposed);
     }
 
     [Fact]
