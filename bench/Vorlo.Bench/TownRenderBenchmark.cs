@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Desktop;
-using Vorlo.Game.Player;
+using Vorlo.Game.World;
 using Vorlo.Kit.Player;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Time;

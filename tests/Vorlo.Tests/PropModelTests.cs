@@ -3,6 +3,7 @@ using Vorlo.Desktop.Rendering;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.World;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Models;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
+using Vorlo.Game.World;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Navigation;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Vorlo.Game.Effects;
 using Vorlo.Game.Player;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Scenes.Pieces;
+using Vorlo.Game.World;
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;

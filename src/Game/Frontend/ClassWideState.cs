@@ -1,6 +1,6 @@
 using Vorlo.Game.Mission;
 using Vorlo.Game.Npc;
-using Vorlo.Game.Player;
+using Vorlo.Game.World;
 using Vorlo.Kit.Weapons;
 
 namespace Vorlo.Game.Frontend;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorlo.Game.Player;
+using Vorlo.Game.World;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 

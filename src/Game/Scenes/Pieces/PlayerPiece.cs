@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlo.Game.Effects;
 using Vorlo.Game.Npc;
 using Vorlo.Game.Player;
 using Vorlo.Kit;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Vorlo.Game.Effects;
 using Vorlo.Game.Npc;
-using Vorlo.Game.Player;
 using Vorlo.Platform.Audio;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Models;

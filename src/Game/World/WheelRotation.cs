@@ -1,6 +1,6 @@
 using Vorlo.Platform.Core;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>Spins a wheel about its own x axis; the traffic car switches it on and off as it drives and stops.</summary>
 public sealed class WheelRotation : Behaviour

@@ -1,7 +1,7 @@
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>
 /// Turns a clock's hour, minute and second hands to the local time of day, sweeping smoothly

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.Effects;
 
 /// <summary>The fireball of a blast: it swells from nothing to its full size and is gone within a fraction of a second.</summary>
 public sealed class BlastFlash : Behaviour

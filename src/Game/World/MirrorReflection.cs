@@ -4,7 +4,7 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>
 /// Turns a flat surface (a mirror, a polished floor, still water) into a live reflection. Each time a

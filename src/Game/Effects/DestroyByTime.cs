@@ -1,6 +1,6 @@
 using Vorlo.Platform.Core;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.Effects;
 
 /// <summary>Removes a short-lived effect a fixed time (scaled seconds) after it is created.</summary>
 public sealed class DestroyByTime : Behaviour

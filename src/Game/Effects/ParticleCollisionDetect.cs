@@ -1,6 +1,6 @@
 using Vorlo.Platform.Core;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.Effects;
 
 /// <summary>Writes the name of every object its particles strike to the log.</summary>
 public sealed class ParticleCollisionDetect : Behaviour

@@ -1,7 +1,7 @@
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>
 /// A path for a <see cref="Mover"/>: the positions of the object's descendants, in hierarchy order.

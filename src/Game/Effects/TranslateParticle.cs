@@ -2,7 +2,7 @@ using Vorlo.Platform;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Rendering;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.Effects;
 
 /// <summary>Keeps an effect turned toward its target, at a limited turning rate (10 radians a second).</summary>
 public sealed class TranslateParticle : Behaviour

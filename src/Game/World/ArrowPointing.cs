@@ -1,6 +1,6 @@
 using Vorlo.Platform.Core;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>An objective arrow that slides down its own axis during its first second, then stays.</summary>
 public sealed class ArrowPointing : Behaviour

@@ -1,7 +1,7 @@
 using Vorlo.Platform;
 using Vorlo.Platform.Core;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>
 /// Moves its object along a <see cref="Waypoints"/> path found by object name, turning toward each

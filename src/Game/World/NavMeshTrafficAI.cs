@@ -3,7 +3,7 @@ using Vorlo.Platform.Core;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 
-namespace Vorlo.Game.Player;
+namespace Vorlo.Game.World;
 
 /// <summary>
 /// A traffic car: drives a closed loop of waypoints on the navigation mesh, stops while a character
