@@ -53,16 +53,27 @@ public abstract class Behaviour : Component
 
     // ----- the engine's services, reached through the object's engine -----
 
+    /// <summary>The engine's clocks: this frame's length, the game time, the frame count.</summary>
     public GameTime Time => Engine.Time;
+    /// <summary>The stored progress and settings.</summary>
     public PreferenceStore Prefs => Engine.Prefs;
+    /// <summary>The scene list, the scene in play, and loading another.</summary>
     public SceneManager Scenes => Engine.Scenes;
+    /// <summary>This frame's keyboard, mouse and gamepad.</summary>
     public InputState Input => Engine.Input;
+    /// <summary>The game's log.</summary>
     public GameLog Log => Engine.Log;
+    /// <summary>The engine's random numbers, seeded so a play can be replayed.</summary>
     public RandomService Random => Engine.Random;
+    /// <summary>The window's size, the cursor and the quality settings.</summary>
     public ScreenService Screen => Engine.Screen;
+    /// <summary>The running game: its platform, quitting, opening links.</summary>
     public ApplicationService Application => Engine.Application;
+    /// <summary>The immediate-mode interface drawn in OnGUI.</summary>
     public ImmediateGui Gui => Engine.Gui;
+    /// <summary>Colliders, rigid bodies and the queries against them.</summary>
     public PhysicsWorld Physics => Engine.Physics;
+    /// <summary>The walkable ground and the paths over it.</summary>
     public NavMesh Navigation => Engine.Navigation;
 
     // ----- lifecycle, overridden by the game's components -----
@@ -177,11 +188,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts the routine method of that name (with no argument, or the one given) on this behaviour.</summary>
     public Routine? StartCoroutine(string methodName, object? argument = null) => Engine.Routines.StartByName(this, methodName, argument);
 
+    /// <summary>Stops one of this behaviour's routines; a routine already ended or null is ignored.</summary>
     public void StopCoroutine(Routine? routine) => RoutineScheduler.Stop(routine);
 
     /// <summary>Stops every routine started by name with that method name on this behaviour.</summary>
     public void StopCoroutine(string methodName) => Engine.Routines.StopByName(this, methodName);
 
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);
 
     // ----- delayed and repeated calls by method name -----
@@ -192,21 +205,28 @@ public abstract class Behaviour : Component
     /// <summary>Calls the method of that name after the delay, then every <paramref name="repeatRate"/> scaled seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate) => Engine.Invokes.Schedule(this, methodName, delay, repeatRate);
 
+    /// <summary>Cancels every delayed or repeated call this behaviour scheduled.</summary>
     public void CancelInvoke() => Engine.Invokes.Cancel(this, null);
 
+    /// <summary>Cancels this behaviour's delayed or repeated calls of one method.</summary>
     public void CancelInvoke(string methodName) => Engine.Invokes.Cancel(this, methodName);
 
+    /// <summary>Whether a delayed or repeated call of that method is still scheduled.</summary>
     public bool IsInvoking(string methodName) => Engine.Invokes.IsScheduled(this, methodName);
 
     // ----- objects -----
 
+    /// <summary>A copy of an object (or a template) with its whole tree, in the current scene.</summary>
     public GameObject Instantiate(GameObject template) => Engine.Instantiate(template);
 
+    /// <summary>A copy of an object with its whole tree, placed and turned in the world.</summary>
     public GameObject Instantiate(GameObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>
         Engine.Instantiate(template, position, rotation);
 
+    /// <summary>Destroys an object with its tree at the end of the frame, or after a delay in scaled seconds.</summary>
     public void Destroy(GameObject? gameObject, float delay = 0f) => Engine.Destroy(gameObject, delay);
 
+    /// <summary>Removes a component from its object at the end of the frame.</summary>
     public void Destroy(Component? component) => Engine.Destroy(component);
 }
 

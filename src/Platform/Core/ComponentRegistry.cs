@@ -10,6 +10,7 @@ public sealed class ComponentRegistry<T> : IDisposable where T : class
     private readonly Engine engine;
     private readonly List<T> items = new();
 
+    /// <summary>Starts with the engine's live components of the type and follows them as they come and go.</summary>
     public ComponentRegistry(Engine engine)
     {
         this.engine = engine;
@@ -26,8 +27,10 @@ public sealed class ComponentRegistry<T> : IDisposable where T : class
     /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<T> Items => items;
 
+    /// <summary>How many live components of the type there are.</summary>
     public int Count => items.Count;
 
+    /// <summary>One of them, for an index loop that makes no enumerator.</summary>
     public T this[int index] => items[index];
 
     /// <summary>Changes whenever a component joins or leaves the list.</summary>
@@ -46,6 +49,7 @@ public sealed class ComponentRegistry<T> : IDisposable where T : class
         if (items.Remove(t)) Version++;
     }
 
+    /// <summary>Stops following the engine's components.</summary>
     public void Dispose()
     {
         engine.ComponentAdded -= OnAdded;

@@ -33,6 +33,7 @@ public partial class Engine
         return null;
     }
 
+    /// <summary>The first active object with that tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
         foreach (var go in objects)
@@ -40,6 +41,7 @@ public partial class Engine
         return null;
     }
 
+    /// <summary>Every active object with that tag.</summary>
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
@@ -60,6 +62,7 @@ public partial class Engine
         return null;
     }
 
+    /// <summary>Every component of that type on an active object.</summary>
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();

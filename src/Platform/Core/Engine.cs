@@ -31,6 +31,7 @@ public sealed partial class Engine
     private int nextId;
     private bool quitDone;
 
+    /// <summary>An engine with its services, empty of objects until a scene is loaded.</summary>
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -112,21 +113,37 @@ public sealed partial class Engine
         Retired = false;
     }
 
+    /// <summary>What the engine was started with.</summary>
     public EngineOptions Options { get; }
+    /// <summary>The game's log.</summary>
     public GameLog Log { get; }
+    /// <summary>The stored progress and settings.</summary>
     public PreferenceStore Prefs { get; }
+    /// <summary>The clocks: the frame's length, the game time, the frame count.</summary>
     public GameTime Time { get; }
+    /// <summary>The random numbers, seeded so a play can be replayed.</summary>
     public RandomService Random { get; }
+    /// <summary>This frame's keyboard, mouse and gamepad.</summary>
     public InputState Input { get; }
+    /// <summary>The window's size, the cursor and the quality settings.</summary>
     public ScreenService Screen { get; }
+    /// <summary>The running game: its platform, quitting, opening links.</summary>
     public ApplicationService Application { get; }
+    /// <summary>The scene list, the scene in play, and loading another.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The immediate-mode interface drawn in OnGUI.</summary>
     public ImmediateGui Gui { get; }
+    /// <summary>The debug lines and spheres drawn over the frame.</summary>
     public DebugDraw Debug { get; }
+    /// <summary>The sound clips, sources and listener, and the device that plays them.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>The cameras' drawing: the backend that draws and the game's hooks into it.</summary>
     public RenderingService Rendering { get; }
+    /// <summary>The interface widgets: canvases, their layout, clicks and focus.</summary>
     public UiSystem Ui { get; }
+    /// <summary>Colliders, rigid bodies and the queries against them.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>The walkable ground and the paths over it.</summary>
     public NavMesh Navigation { get; }
 
     /// <summary>The character models, read from the files the game ships as they are first asked for.</summary>
@@ -155,6 +172,7 @@ public sealed partial class Engine
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>The added system of that type, or null.</summary>
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in systems)
@@ -196,10 +214,13 @@ public sealed partial class Engine
         finally { Lifecycle.EndBatch(); }
     }
 
+    /// <summary>A copy of an object (or a template) with its whole tree, in the current scene.</summary>
     public GameObject Instantiate(GameObject original) => Instantiate(original, null, null, null);
 
+    /// <summary>A copy of an object with its whole tree, placed and turned in the world.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation) => Instantiate(original, position, rotation, null);
 
+    /// <summary>A copy of an object with its whole tree, under a parent.</summary>
     public GameObject Instantiate(GameObject original, Transform parent) => Instantiate(original, null, null, parent);
 
     private GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
@@ -410,6 +431,7 @@ public sealed partial class Engine
         Prefs.Flush();
     }
 
+    /// <summary>Whether the quit callbacks have run and the store was written.</summary>
     public bool HasQuit => quitDone;
 
     private void ProcessDestroys()

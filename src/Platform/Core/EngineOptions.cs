@@ -14,13 +14,16 @@ public sealed class EngineOptions
     /// <summary>The preference store; an in-memory store when none is given.</summary>
     public PreferenceStore? Prefs { get; init; }
 
+    /// <summary>The log to write to; a new one when none is given.</summary>
     public GameLog? Log { get; init; }
 
+    /// <summary>The first seed of the random numbers.</summary>
     public int RandomSeed { get; init; } = 12345;
 
     /// <summary>Development mode: keys that change saved data are only live with this on.</summary>
     public bool DevelopmentMode { get; init; }
 
+    /// <summary>What opens links in the player's browser; none opens nothing.</summary>
     public IUrlLauncher? UrlLauncher { get; init; }
 
     /// <summary>Whether plays of the level scenes are recorded (a replay's own engine records nothing).</summary>

@@ -27,6 +27,7 @@ public sealed class GameObject
     /// <summary>A number unique within the engine, never reused.</summary>
     public int Id { get; }
 
+    /// <summary>The object's name, which Find and the log use.</summary>
     public string Name { get; set; }
 
     /// <summary>Tags are compared by name; "Untagged" is the default.</summary>
@@ -47,6 +48,7 @@ public sealed class GameObject
     }
     private int layer;
 
+    /// <summary>The object's place, turn and size, and its place in the tree.</summary>
     public Transform Transform { get; }
 
     /// <summary>Set on helper objects made at run time (a mirror's reflection camera).</summary>
@@ -67,6 +69,7 @@ public sealed class GameObject
     internal int SceneGeneration { get; set; }
     internal bool Pending { get; set; }
 
+    /// <summary>Whether the object itself is switched on, whatever its parents are.</summary>
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
@@ -84,6 +87,7 @@ public sealed class GameObject
     // The list itself, so walks over it use its struct enumerator and allocate nothing.
     internal List<Component> ComponentList => components;
 
+    /// <summary>Whether the object carries that tag.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Activates or deactivates the object; components wake, enable or disable as the hierarchy changes.</summary>
@@ -96,8 +100,10 @@ public sealed class GameObject
         if (wasActive != isActive) Engine.Lifecycle.HierarchyActivityChanged(this, isActive);
     }
 
+    /// <summary>Adds a new component of that type; a behaviour wakes at once if the object is active.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component of a type known only at run time.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
@@ -116,6 +122,7 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>The first component of that type on the object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -123,6 +130,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of a type known only at run time, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in components)
@@ -130,12 +138,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Whether the object has a component of that type, and the first one.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every component of that type on the object.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -211,5 +221,6 @@ public sealed class GameObject
         finally { Engine.Lifecycle.ComponentCopies.Return(copy, n); }
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

@@ -6,7 +6,9 @@ namespace Vorlo.Platform.Core;
 /// </summary>
 public static class Liveness
 {
+    /// <summary>Whether an object is there to use: not null, not destroyed, and its engine not shut down.</summary>
     public static bool IsAlive(this GameObject? gameObject) => gameObject != null && gameObject.Live && !gameObject.Engine.Retired;
 
+    /// <summary>Whether a component is there to use: not null, not destroyed, and its engine not shut down.</summary>
     public static bool IsAlive(this Component? component) => component != null && component.Live && !component.Engine.Retired;
 }

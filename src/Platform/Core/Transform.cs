@@ -17,14 +17,18 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
 
+    /// <summary>The transform above this one, or null at the top of the scene.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The transforms directly below this one, in order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>How many transforms are directly below this one.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>One of the transforms directly below this one.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Set whenever this transform or an ancestor moves; physics and the renderer clear it.</summary>
@@ -52,6 +56,7 @@ public sealed class Transform : Component
     /// <summary>Already in the physics world's list of moved transforms.</summary>
     internal bool PhysicsQueued;
 
+    /// <summary>The transform at the top of this one's tree.</summary>
     public Transform Root
     {
         get
@@ -62,36 +67,42 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The place relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = Finite(value); LayoutChanged(); Invalidate(); }
     }
 
+    /// <summary>The turn relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Mathx.Normalize(value); Invalidate(); }
     }
 
+    /// <summary>The size relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set { localScale = Finite(value); LayoutChanged(); Invalidate(); }
     }
 
+    /// <summary>The turn relative to the parent as angles in degrees about x, y and z.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(localRotation);
         set => LocalRotation = Mathx.Euler(value);
     }
 
+    /// <summary>The place in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return localToWorld.Translation; }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>The turn in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -102,6 +113,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The turn in the world as angles in degrees about x, y and z.</summary>
     public Vector3 EulerAngles
     {
         get => Mathx.ToEuler(Rotation);
@@ -119,29 +131,34 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The direction the object faces (its z axis) in the world.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Mathx.LookRotation(value);
     }
 
+    /// <summary>The object's up (its y axis) in the world.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
         set => Rotation = FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>The object's right (its x axis) in the world.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
         set => Rotation = FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>Maps the object's own space onto the world.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get { Refresh(); return localToWorld; }
     }
 
+    /// <summary>Maps the world onto the object's own space.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -151,6 +168,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Sets the place and the turn in the world at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -190,8 +208,10 @@ public sealed class Transform : Component
         if (wasActive != isActive) Engine.Lifecycle.HierarchyActivityChanged(GameObject, isActive);
     }
 
+    /// <summary>Where the object stands among its parent's children (or the scene's top objects).</summary>
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? Engine.RootIndex(this);
 
+    /// <summary>Moves the object to that place among its siblings, which sets the order the interface draws them in.</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
@@ -199,6 +219,7 @@ public sealed class Transform : Component
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
+    /// <summary>Moves the object after all its siblings: drawn last, over them.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a direct child by name, or a descendant by a path such as "Arm/Hand".</summary>
@@ -216,6 +237,7 @@ public sealed class Transform : Component
         return t;
     }
 
+    /// <summary>Whether this transform is the other one or anywhere below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.Parent)
@@ -223,12 +245,16 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>A point of the object's own space, in the world.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
+    /// <summary>A point of the world, in the object's own space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
+    /// <summary>A direction of the object's own space, in the world (turned only, not scaled).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>A direction of the world, in the object's own space (turned only, not scaled).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves by a vector given in this object's own axes (Self) or in world axes.</summary>
@@ -237,6 +263,7 @@ public sealed class Transform : Component
         Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
     }
 
+    /// <summary>Moves the object by that much, along its own axes or the world's.</summary>
     public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
 
     /// <summary>Rotates by Euler angles about this object's own axes (Self) or the world axes.</summary>
@@ -247,18 +274,23 @@ public sealed class Transform : Component
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Turns the object by those angles in degrees, about its own axes or the world's.</summary>
     public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
+    /// <summary>Turns the object by an angle in degrees about an axis, its own or the world's.</summary>
     public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
     {
         var worldAxis = relativeTo == Space.Self ? TransformDirection(axis) : axis;
         Rotation = Mathx.AngleAxis(angle, worldAxis) * Rotation;
     }
 
+    /// <summary>Turns the object to face a point, keeping the world's up.</summary>
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
+    /// <summary>Turns the object to face a point, with its up as near that up as it can be.</summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp) => Rotation = Mathx.LookRotation(worldPosition - Position, worldUp);
 
+    /// <summary>Turns the object to face another, keeping the world's up.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
 
     internal void DetachFromParentForDestroy()
