@@ -12,7 +12,9 @@ namespace Vorlo.Platform;
 /// </summary>
 public static class Mathx
 {
+    /// <summary>Multiplies degrees into radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiplies radians into degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>The smallest positive float; the absolute floor used by <see cref="Approximately(float, float)"/>.</summary>
@@ -42,10 +44,13 @@ public static class Mathx
         return value;
     }
 
+    /// <summary>The value kept to 0..1.</summary>
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
+    /// <summary>The value a share t of the way from a to b, t kept to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>The value a share t of the way from a to b, t free to run past either end.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Where <paramref name="value"/> sits between a and b, clamped to 0..1; 0 when a == b.</summary>
@@ -93,6 +98,7 @@ public static class Mathx
 
     // --- Vectors -------------------------------------------------------------------------------
 
+    /// <summary>A step from current toward target of at most that length, landing on the target exactly.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
     {
         Vector3 toTarget = target - current;
@@ -102,8 +108,10 @@ public static class Mathx
         return current + toTarget / MathF.Sqrt(distanceSquared) * maxDistanceDelta;
     }
 
+    /// <summary>The point a share t of the way from a to b, t kept to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>The point a share t of the way from a to b, t kept to 0..1.</summary>
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * Clamp01(t);
 
     /// <summary>Unit vector along v, or zero when v is too short (magnitude &lt; 1e-5) or not finite.</summary>
@@ -335,6 +343,7 @@ public static class Mathx
         return Quaternion.CreateFromAxisAngle(n, degrees * Deg2Rad);
     }
 
+    /// <summary>The turn that faces a direction, keeping the world's up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>
@@ -367,10 +376,13 @@ public static class Mathx
         return Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
+    /// <summary>Where a turn points the z axis.</summary>
     public static Vector3 Forward(Quaternion q) => Vector3.Transform(Vector3.UnitZ, q);
 
+    /// <summary>Where a turn points the y axis.</summary>
     public static Vector3 Up(Quaternion q) => Vector3.Transform(Vector3.UnitY, q);
 
+    /// <summary>Where a turn points the x axis.</summary>
     public static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);
 
     /// <summary>Angle in degrees (0..180) of the rotation taking a to b; q and -q count as the same rotation.</summary>

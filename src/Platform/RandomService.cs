@@ -17,6 +17,7 @@ public sealed class RandomService
     private readonly Queue<float> forced = new();
     private uint s0, s1, s2, s3;
 
+    /// <summary>Random numbers that start from a seed: the same seed, the same numbers.</summary>
     public RandomService(int seed = 12345) => Reseed(seed);
 
     /// <summary>Restarts the random sequence from seed. Values queued by <see cref="Force"/> stay queued.</summary>

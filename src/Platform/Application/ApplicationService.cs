@@ -16,11 +16,13 @@ public sealed class ApplicationService
     /// <summary>Always the desktop: the phone-only branches of the components never run.</summary>
     public RuntimePlatform Platform => RuntimePlatform.Desktop;
 
+    /// <summary>Opens the links the game offers, checked first (http and https only).</summary>
     public UrlOpener UrlOpener { get; }
 
     /// <summary>The version of this build, empty when the build does not know it.</summary>
     public string Version => engine.Options.Version;
 
+    /// <summary>Whether the game asked to quit; the frame loop ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Development mode (the command line's --dev): keys that change saved data are only live with it on.</summary>
@@ -33,6 +35,7 @@ public sealed class ApplicationService
         QuitRequested = true;
     }
 
+    /// <summary>Opens a web address in the player's browser; anything but an http or https address is logged and not opened.</summary>
     public void OpenURL(string url) => UrlOpener.Open(url);
 
     private int targetFrameRate = 60;

@@ -18,6 +18,7 @@ public sealed record QualityLevel(string Name, float ShadowDistance, float ViewD
         new("Ultra", 120f, 520f, 1f, 8),
     };
 
+    /// <summary>The level a fresh install plays at.</summary>
     public const int DefaultIndex = 3;
 
     /// <summary>Whether moving things cast shadows at all.</summary>

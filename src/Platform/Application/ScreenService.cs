@@ -10,6 +10,7 @@ public sealed class ScreenService
     /// <summary>The size of the game's frame in pixels (the window's drawable area until a resolution is requested).</summary>
     public int Width { get; private set; } = 1280;
 
+    /// <summary>The height of the picture drawn, in pixels.</summary>
     public int Height { get; private set; } = 720;
 
     /// <summary>The last resolution the game asked for, if any.</summary>
@@ -21,8 +22,10 @@ public sealed class ScreenService
     /// <summary>The window is full screen (the player's choice: F11 or the settings).</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>The quality levels' names, lowest first, as the settings list them.</summary>
     public IReadOnlyList<string> QualityNames { get; } = Application.QualityLevel.All.Select(q => q.Name).ToArray();
 
+    /// <summary>The quality level in use, an index into the names.</summary>
     public int QualityLevel { get; private set; } = Application.QualityLevel.DefaultIndex;
 
     /// <summary>What the current quality level asks of the renderer.</summary>
@@ -58,6 +61,7 @@ public sealed class ScreenService
     /// <summary>The window's drawable size as the host last reported it (over the whole desktop in full screen); the default window's size until then.</summary>
     public int WindowWidth { get; private set; } = 1280;
 
+    /// <summary>The window's height, in pixels.</summary>
     public int WindowHeight { get; private set; } = 720;
 
     /// <summary>The host reports the window's drawable size; it is the frame's size too while no resolution has been requested.</summary>

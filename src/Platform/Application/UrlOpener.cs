@@ -10,12 +10,14 @@ public sealed class UrlOpener
 {
     private readonly GameLog log;
 
+    /// <summary>An opener that logs what it refuses and hands the rest to the launcher.</summary>
     public UrlOpener(GameLog log, IUrlLauncher launcher)
     {
         this.log = log;
         Launcher = launcher;
     }
 
+    /// <summary>What opens the checked addresses.</summary>
     public IUrlLauncher Launcher { get; }
 
     /// <summary>Whether a text is an absolute http or https address, the only kind opened.</summary>

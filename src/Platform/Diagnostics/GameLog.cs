@@ -13,6 +13,7 @@ namespace Vorlo.Platform.Diagnostics;
 /// </summary>
 public sealed class GameLog
 {
+    /// <summary>The most a run writes out unless told otherwise, in bytes: ten megabytes.</summary>
     public const long DefaultSizeLimit = 10L * 1024 * 1024;
 
     /// <summary>A line that comes again within this many milliseconds of its last coming is a repeat.</summary>
@@ -31,6 +32,7 @@ public sealed class GameLog
     private int errors;
     private int warnings;
 
+    /// <summary>A log that writes out at most <paramref name="sizeLimit"/> bytes, timing repeats by the machine's clock.</summary>
     public GameLog(long sizeLimit = DefaultSizeLimit) : this(sizeLimit, () => Environment.TickCount64) { }
 
     /// <summary>A log on a given clock in milliseconds, for tests of the repeat counting.</summary>
@@ -96,16 +98,19 @@ public sealed class GameLog
         if (IsEnabled(LogLevel.Debug)) Write(LogLevel.Debug, line.ToStringAndClear());
     }
 
+    /// <summary>Logs what the player or a maintainer would want to know happened.</summary>
     public void Info(string text)
     {
         if (IsEnabled(LogLevel.Info)) Write(LogLevel.Info, text);
     }
 
+    /// <summary>Logs something that went wrong and was got round.</summary>
     public void Warning(string text)
     {
         if (IsEnabled(LogLevel.Warning)) Write(LogLevel.Warning, text);
     }
 
+    /// <summary>Logs something that failed; errors are counted, and the soak fails a run that logs any.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>Logs an exception thrown by a component, naming its object and component.</summary>
@@ -115,8 +120,10 @@ public sealed class GameLog
         Write(LogLevel.Error, $"{who} threw in {where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
 
+    /// <summary>Whether any kept line holds the text.</summary>
     public bool Contains(string text) => Count(text) > 0;
 
+    /// <summary>How many kept lines hold the text.</summary>
     public int Count(string text)
     {
         var n = 0;
@@ -126,6 +133,7 @@ public sealed class GameLog
         return n;
     }
 
+    /// <summary>Forgets the kept lines and the counts.</summary>
     public void Clear()
     {
         lock (lines) lines.Clear();

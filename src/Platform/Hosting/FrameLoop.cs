@@ -15,6 +15,7 @@ public sealed class FrameLoop
     private readonly IClock clock;
     private readonly IFrameWindow? window;
 
+    /// <summary>A loop stepping the engine by the clock's frame lengths, through the window when there is one.</summary>
     public FrameLoop(Engine engine, IClock clock, IFrameWindow? window = null)
     {
         Engine = engine;
@@ -22,6 +23,7 @@ public sealed class FrameLoop
         this.window = window;
     }
 
+    /// <summary>The engine it steps.</summary>
     public Engine Engine { get; }
 
     /// <summary>A replay playing its frames through this loop, or null while the player plays.</summary>

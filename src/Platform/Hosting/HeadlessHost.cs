@@ -14,12 +14,14 @@ public sealed class HeadlessHost
 {
     private readonly FrameLoop loop;
 
+    /// <summary>An engine with no window on a fixed 1/60 s clock unless given another.</summary>
     public HeadlessHost(EngineOptions? options = null, IClock? clock = null)
     {
         Engine = new Engine(options);
         loop = new FrameLoop(Engine, clock ?? new FixedClock());
     }
 
+    /// <summary>The engine it runs.</summary>
     public Engine Engine { get; }
 
     /// <summary>The frame loop the host steps, the same one the window and the benchmarks run.</summary>
@@ -32,6 +34,7 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>Builds a scene of the list at once, outside the frame.</summary>
     public HeadlessHost Load(int buildIndex)
     {
         Engine.Scenes.LoadNow(buildIndex);
@@ -75,12 +78,14 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>Holds a key down (or lets it go) from the next frame on.</summary>
     public HeadlessHost HoldKey(KeyCode key, bool held = true)
     {
         Engine.Input.SetKey(key, held);
         return this;
     }
 
+    /// <summary>Moves the pointer to a point of the screen.</summary>
     public HeadlessHost MovePointer(Vector2 screen)
     {
         Engine.Input.SetPointer(screen);
@@ -99,11 +104,13 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>Clicks the named widget, which must be on screen.</summary>
     public HeadlessHost Click(string widgetName) => Click(Require(widgetName));
 
     /// <summary>Pointer down on a widget (for controls that act while held); release with <see cref="PointerUp"/>.</summary>
     public HeadlessHost PointerDown(GameObject widget) => PointerDown(ScreenCentreOf(widget));
 
+    /// <summary>Presses the left button at a point of the screen.</summary>
     public HeadlessHost PointerDown(Vector2 screen)
     {
         Engine.Input.SetPointer(screen);
@@ -113,6 +120,7 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>Lets the left button go at a point of the screen.</summary>
     public HeadlessHost PointerUp(Vector2 screen)
     {
         Engine.Input.SetPointer(screen);

@@ -39,11 +39,13 @@ public sealed class Routine
         return this;
     }
 
+    /// <summary>The behaviour that started it; the routine stops when its owner is disabled or destroyed.</summary>
     public Behaviour Owner { get; private set; }
 
     /// <summary>The method name when started by name.</summary>
     public string? MethodName { get; private set; }
 
+    /// <summary>Whether it ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>How many bodies are running, the innermost on top.</summary>

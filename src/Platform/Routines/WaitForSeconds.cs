@@ -7,6 +7,8 @@ namespace Vorlo.Platform.Routines;
 /// </summary>
 public sealed class WaitForSeconds
 {
+    /// <summary>A wait of that many scaled seconds.</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
+    /// <summary>How long it waits, in scaled seconds; a routine may reuse one wait with another length.</summary>
     public float Seconds { get; set; }
 }

@@ -14,6 +14,7 @@ public sealed class AsyncOperation
     /// <summary>0 to 1; 1 once the scene has been built.</summary>
     public float Progress { get; internal set; }
 
+    /// <summary>Whether the scene has been built and made the active one.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>True when the load could not be done (an unknown scene, or a builder that threw).</summary>

@@ -5,6 +5,7 @@ namespace Vorlo.Platform.Scenes;
 /// <summary>A scene in the ordered scene list: its name and the builder that creates its objects.</summary>
 public sealed class SceneDefinition
 {
+    /// <summary>A scene of the list: its name and the builder that makes its objects.</summary>
     public SceneDefinition(string name, Action<Engine> build)
     {
         if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("a scene needs a name", nameof(name));
@@ -12,6 +13,7 @@ public sealed class SceneDefinition
         Build = build ?? throw new ArgumentNullException(nameof(build));
     }
 
+    /// <summary>The scene's name, which loading and the command line use.</summary>
     public string Name { get; }
 
     /// <summary>Creates the scene's objects, sets their fields and binds their controls.</summary>

@@ -31,6 +31,7 @@ public sealed class SceneManager
     /// </summary>
     public int AsyncLoadFrames { get; set; } = 3;
 
+    /// <summary>How many scenes the list holds.</summary>
     public int SceneCount => scenes.Count;
 
     /// <summary>The scene loaded now; index -1 and an empty name before the first load.</summary>
@@ -63,8 +64,10 @@ public sealed class SceneManager
     /// </summary>
     public bool LoadDue => pendingIndex >= 0 || dueAsync != null;
 
+    /// <summary>The name of the scene at that place in the list, or an empty text.</summary>
     public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < scenes.Count ? scenes[buildIndex].Name : "";
 
+    /// <summary>Where the named scene is in the list, or -1.</summary>
     public int IndexOf(string name)
     {
         for (var i = 0; i < scenes.Count; i++)
@@ -72,6 +75,7 @@ public sealed class SceneManager
         return -1;
     }
 
+    /// <summary>Loads the named scene at the end of this frame.</summary>
     public void LoadScene(string name)
     {
         var index = IndexOf(name);
@@ -79,12 +83,14 @@ public sealed class SceneManager
         Request(index);
     }
 
+    /// <summary>Loads the scene at that place in the list at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= scenes.Count) { engine.Log.Error($"scene {buildIndex} cannot be loaded: there is no scene at that build index"); return; }
         Request(buildIndex);
     }
 
+    /// <summary>Loads the named scene over the coming frames; the operation says when it is done.</summary>
     public AsyncOperation LoadSceneAsync(string name)
     {
         var index = IndexOf(name);
@@ -92,6 +98,7 @@ public sealed class SceneManager
         return RequestAsync(index);
     }
 
+    /// <summary>Loads the scene at that place in the list over the coming frames.</summary>
     public AsyncOperation LoadSceneAsync(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= scenes.Count) return Failed($"scene {buildIndex} cannot be loaded: there is no scene at that build index");
@@ -105,6 +112,7 @@ public sealed class SceneManager
         Replace(buildIndex);
     }
 
+    /// <summary>Builds the named scene at once, in place of the current one (for the start-up and the tests).</summary>
     public void LoadNow(string name)
     {
         var index = IndexOf(name);

@@ -3,6 +3,7 @@ namespace Vorlo.Platform.Storage;
 /// <summary>Where the game keeps the player's files: $XDG_DATA_HOME/vorlo, else ~/.local/share/vorlo.</summary>
 public static class DataPaths
 {
+    /// <summary>The game's own folder under the system's data folder.</summary>
     public const string FolderName = "vorlo";
 
     /// <summary>
@@ -27,8 +28,10 @@ public static class DataPaths
         return Path.Combine(home, ".local", "share", FolderName);
     }
 
+    /// <summary>Where the stored progress and settings are kept in the data folder.</summary>
     public static string PreferencesFile(string dataDirectory) => Path.Combine(dataDirectory, "prefs.json");
 
+    /// <summary>Where the log is written in the data folder.</summary>
     public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, "vorlo.log");
 
     /// <summary>The file whose lock says which copy of the game writes the data folder's log.</summary>

@@ -7,6 +7,7 @@ public enum FileKind
     Missing,
     /// <summary>An ordinary file.</summary>
     Regular,
+    /// <summary>A folder.</summary>
     Directory,
     /// <summary>A symbolic link (only when links are not followed).</summary>
     Link,

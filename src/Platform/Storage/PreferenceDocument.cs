@@ -9,12 +9,15 @@ namespace Vorlo.Platform.Storage;
 /// </summary>
 public sealed class PreferenceDocument
 {
+    /// <summary>The version of the stored file's layout this build writes.</summary>
     public const int FormatVersion = 1;
 
     private PreferenceDocument() { }
 
+    /// <summary>The stored whole numbers, by key.</summary>
     public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The stored texts, by key.</summary>
     public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
 
     /// <summary>What was left out while reading, one description each: bad values, duplicates, sections of the wrong shape.</summary>
@@ -29,6 +32,7 @@ public sealed class PreferenceDocument
     /// <summary>Why the file's format version is none the game knows (0, a text, a fraction), or null.</summary>
     public string? UnknownVersion { get; private set; }
 
+    /// <summary>Reads a stored file; what is damaged or of an unknown version is noted on the document (its Unreadable and UnknownVersion), never thrown.</summary>
     public static PreferenceDocument Parse(ReadOnlyMemory<byte> bytes)
     {
         var doc = new PreferenceDocument();

@@ -61,6 +61,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Raised with a message for the player when a save fails for a new reason.</summary>
     public event Action<string>? SaveFailed;
 
+    /// <summary>A store that is never written to a file (tests, and plays kept from being saved).</summary>
     public static PreferenceStore InMemory(GameLog? log = null) => new(null, log ?? new GameLog());
 
     /// <summary>A store in memory only, for a run that has nowhere to save: <paramref name="text"/> is logged, and shown in short as <paramref name="summary"/>.</summary>
@@ -124,10 +125,13 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The stored number, or 0.</summary>
     public int GetInt(string key) => GetInt(key, 0);
 
+    /// <summary>The stored number, or the default.</summary>
     public int GetInt(string key, int defaultValue) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Stores a number; the store is written soon after, not at once.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -137,10 +141,13 @@ public sealed class PreferenceStore : IDisposable
         dirty = true;
     }
 
+    /// <summary>The stored text, or an empty one.</summary>
     public string GetString(string key) => GetString(key, "");
 
+    /// <summary>The stored text, or the default.</summary>
     public string GetString(string key, string defaultValue) => strings.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Stores a text; the store is written soon after, not at once.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -161,13 +168,16 @@ public sealed class PreferenceStore : IDisposable
         strings.EnsureCapacity(strings.Count + keys);
     }
 
+    /// <summary>Whether anything is stored under the key.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>Forgets what is stored under the key.</summary>
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | strings.Remove(key)) dirty = true;
     }
 
+    /// <summary>Forgets everything stored.</summary>
     public void DeleteAll()
     {
         if (ints.Count == 0 && strings.Count == 0) return;
@@ -182,6 +192,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The stored texts, in the store's own order, for a recording of a play.</summary>
     internal IEnumerable<KeyValuePair<string, string>> StringEntries => strings;
 
+    /// <summary>Every key with something stored under it.</summary>
     public IReadOnlyCollection<string> Keys => ints.Keys.Concat(strings.Keys).ToArray();
 
     /// <summary>Writes the store if anything changed since the last write, however soon after it.</summary>

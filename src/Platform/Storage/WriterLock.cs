@@ -19,11 +19,13 @@ public sealed class WriterLock : IDisposable
         this.stream = stream;
     }
 
+    /// <summary>The lock file.</summary>
     public string Path { get; }
 
     /// <summary>How a claim went.</summary>
     public enum Outcome
     {
+        /// <summary>This copy of the game holds it.</summary>
         Taken,
         /// <summary>Another copy of the game holds it.</summary>
         HeldElsewhere,
@@ -53,5 +55,6 @@ public sealed class WriterLock : IDisposable
         }
     }
 
+    /// <summary>Lets the lock go.</summary>
     public void Dispose() => stream.Dispose();
 }

@@ -23,6 +23,7 @@ public sealed class GameTime
 
     /// <summary>Scaled seconds since start-up.</summary>
     public float Time => (float)time;
+    /// <summary>The game time in seconds, with a double's precision for long plays.</summary>
     public double TimeAsDouble => time;
 
     /// <summary>Scaled duration of this frame; inside FixedUpdate, the fixed step.</summary>
@@ -39,12 +40,16 @@ public sealed class GameTime
     /// <summary>A smoothed scaled frame duration.</summary>
     public float SmoothDeltaTime { get; private set; }
 
+    /// <summary>Seconds since start-up, whatever the time scale.</summary>
     public float UnscaledTime => (float)unscaledTime;
+    /// <summary>Seconds since start-up, whatever the time scale, with a double's precision.</summary>
     public double UnscaledTimeAsDouble => unscaledTime;
+    /// <summary>This frame's length in seconds, whatever the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Real seconds since start-up, unaffected by the time scale.</summary>
     public float RealtimeSinceStartup => (float)unscaledTime;
+    /// <summary>Seconds since start-up, for the store's writes and the real-time waits.</summary>
     public double RealtimeAsDouble => unscaledTime;
 
     /// <summary>Scaled seconds since the current scene was loaded.</summary>

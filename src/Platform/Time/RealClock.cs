@@ -10,6 +10,7 @@ public sealed class RealClock : IClock
 
     private readonly Stopwatch watch = new();
 
+    /// <summary>The time since the last frame, in whole microseconds; the first frame is a sixtieth of a second.</summary>
     public double NextDelta()
     {
         if (!watch.IsRunning)
