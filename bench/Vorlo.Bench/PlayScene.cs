@@ -6,6 +6,7 @@ using Vorlo.Kit;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
 using Vorlo.Platform.Input;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Physics;
 using Vorlo.Platform.Storage;
@@ -43,7 +44,7 @@ public static class PlayScene
         return host;
     }
 
-    /// <summary>Soldiers round <paramref name="around"/>, each an articulated figure with a capsule and an agent.</summary>
+    /// <summary>Soldiers round <paramref name="around"/>, each the levels' soldier model with his rifle, a capsule and an agent.</summary>
     public static void AddSoldiers(Engine e, int count, Vector3 around)
     {
         var rng = new Random(5);
@@ -52,8 +53,9 @@ public static class PlayScene
         {
             var p = around + new Vector3((float)(rng.NextDouble() * 2 - 1) * 25f, 0, (float)(rng.NextDouble() * 2 - 1) * 25f);
             if (!e.Navigation.SamplePosition(p, out var hit, 2f)) continue;
-            var motion = Figures.Build(e, $"Extra Soldier {placed}", hit.Position, (float)rng.NextDouble() * 360f, Figures.GuardCoat, Figures.GuardCoat, armed: true);
-            var go = motion.GameObject;
+            var go = CharacterModels.Build(e, $"Extra Soldier {placed}", CharacterModel.Soldier, 1);
+            go.Transform.Position = hit.Position;
+            go.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);
             var body = go.AddComponent<CapsuleCollider>();
             body.Center = new Vector3(0, 0.9f, 0);
             body.Radius = 0.35f;

@@ -3,6 +3,7 @@ using Vorlo.Game.Scenes;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
@@ -150,25 +151,37 @@ public class CutSceneTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(7)]
-    public void The_story_cast_stands_on_two_legs_with_its_boots_on_the_ground(int level)
+    public void The_story_cast_are_the_levels_models_with_their_boots_on_the_ground_playing_their_clips(int level)
     {
         var host = CutScenes(level);
         host.Step(2);
-        var cast = host.Engine.Objects.Select(o => o.GetComponent<FigureMotion>()).OfType<FigureMotion>().ToList();
-        Assert.NotEmpty(cast);
-        foreach (var figure in cast)
+        var seen = new HashSet<CharacterModel>();
+        // Through every shot of the scene: each shows its own cast.
+        host.StepUntil(() =>
         {
-            var root = figure.Transform;
-            var boots = new[] { "Left Leg", "Right Leg" }.Select(leg => root.Find(leg)?.Find("Boot")).ToList();
-            Assert.All(boots, b => Assert.NotNull(b));
-            foreach (var boot in boots)
+            foreach (var figure in host.Engine.Objects.Select(o => o.GetComponent<FigureMotion>()).OfType<FigureMotion>().Where(f => f.GameObject.ActiveInHierarchy))
             {
-                // A boot's sole, in the world: half its height below its centre, as the figure is scaled.
-                var sole = boot!.Position.Y - 0.5f * boot.LocalScale.Y * root.LocalScale.Y;
-                Assert.True(MathF.Abs(sole - root.Position.Y) < 0.05f, $"{figure.GameObject.Name}'s boot is {sole - root.Position.Y:0.00} m off its feet");
+                var model = figure.GetComponent<SkinnedModel>();
+                Assert.NotNull(model);
+                seen.Add(model.Model);
+                var animator = figure.GetComponent<Animator>()!;
+                var (clip, _) = model.ClipAt(animator.GetCurrentStateInfo(0), animator);
+                var state = animator.GetCurrentStateInfo(0);
+                Assert.Equal(state.IsName("walk") ? ModelClip.Walk : ModelClip.Idle, clip);
+                // The posed body's lowest point is its soles, on the ground the figure stands on.
+                var pose = model.Pose();
+                var mesh = model.Data.Mesh;
+                var lowest = float.MaxValue;
+                for (var v = 0; v < mesh.VertexCount; v++)
+                    lowest = MathF.Min(lowest, Vector3.Transform(mesh.Positions[v], pose.Skin[mesh.MainJoint(v).joint] * figure.Transform.LocalToWorldMatrix).Y);
+                Assert.True(MathF.Abs(lowest - figure.Transform.Position.Y) < 0.06f, $"{figure.GameObject.Name}'s soles are {lowest - figure.Transform.Position.Y:0.00} m off its feet");
+                // His rifle is in his hand.
+                Assert.True(figure.GetComponentInChildren<SocketAnchor>() is { Transform.ChildCount: > 0 }, $"{figure.GameObject.Name} holds nothing");
             }
-            Assert.NotNull(figure.GetComponent<Animator>());
-        }
+            return host.IsShown("Loading Panel");
+        }, 60 * 30);
+        Assert.Contains(CharacterModel.Player, seen);
+        Assert.Contains(level == 7 ? CharacterModel.Boss : level == 3 ? CharacterModel.Companion : CharacterModel.Guard, seen);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Vorlo.Game.Frontend;
 using Vorlo.Game.Mission;
 using Vorlo.Game.Scenes.Pieces;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 using Vorlo.Platform.Ui;
 
@@ -176,7 +177,7 @@ public static class CutScenesScene
             new Shot("From the rooftop across the street, you take aim.", 3.5f,
                 new Vector3(9, 10.5f, -16), new Vector3(11.5f, 10, -13.5f), new Vector3(14, 9.6f, -10), new Vector3(16, 9.8f, 2), Ending.Cut, shot =>
                 {
-                    Figures.Build(e, "Player", new Vector3(14, 8.6f, -10), 15, Figures.PlayerCoat, Palette.Accent, shot, armed: true);
+                    CutSceneCast.Build(e, "Player", CharacterModel.Player, new Vector3(14, 8.6f, -10), 15, shot);
                     RoofGuard(w, e, shot, new Vector3(19, 10, 6.5f), 200, false);
                 }),
             new Shot("Three guards. Take them down before they raise the alarm.", 3.5f,
@@ -191,7 +192,7 @@ public static class CutScenesScene
 
     private static void RoofGuard(WorldFactory w, Engine e, Transform shot, Vector3 at, float yaw, bool lookAround)
     {
-        var guard = Figures.Build(e, "Roof Guard", at, yaw, Figures.GuardCoat, Palette.Danger, shot, armed: !lookAround);
+        var guard = CutSceneCast.Build(e, "Roof Guard", CharacterModel.Guard, at, yaw, shot);
         guard.lookAround = lookAround;
     }
 
@@ -203,8 +204,8 @@ public static class CutScenesScene
             new Shot("Behind the old houses, your companion is waiting.", 4.5f,
                 new Vector3(-24, 6, -10), new Vector3(-22, 3, -3), new Vector3(-18, 1.5f, 2), new Vector3(-17, 1.4f, 3), Ending.Fade, shot =>
                 {
-                    Figures.Build(e, "Player", new Vector3(-16, 0, -6), 0, Figures.PlayerCoat, Palette.Accent, shot).walkTo = new Vector3(-16.4f, 0, 2.2f);
-                    var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 120, Figures.CompanionCoat, FriendlyUniform.Mark, shot);
+                    CutSceneCast.Build(e, "Player", CharacterModel.Player, new Vector3(-16, 0, -6), 0, shot).walkTo = new Vector3(-16.4f, 0, 2.2f);
+                    var companion = CutSceneCast.Build(e, "Companion", CharacterModel.Companion, new Vector3(-18, 0, 3), 120, shot);
                     companion.lookAround = true;
                 }),
             new Shot("Four guards keep watch around the square.", 4f,
@@ -215,7 +216,7 @@ public static class CutScenesScene
                         var angle = g * MathF.Tau / 4;
                         var at = square + new Vector3(MathF.Cos(angle) * 14, 0, MathF.Sin(angle) * 6);
                         var next = square + new Vector3(MathF.Cos(angle + 0.8f) * 14, 0, MathF.Sin(angle + 0.8f) * 6);
-                        var guard = Figures.Build(e, "Guard", at, 0, Figures.GuardCoat, Palette.Danger, shot);
+                        var guard = CutSceneCast.Build(e, "Guard", CharacterModel.Guard, at, 0, shot);
                         guard.walkTo = next;
                         guard.walkSpeed = 1.2f;
                     }
@@ -223,8 +224,8 @@ public static class CutScenesScene
             new Shot("Together you will clear the way. Use your companion.", 4f,
                 new Vector3(-13, 2.2f, -2), new Vector3(-14, 2.5f, 4), new Vector3(-17, 1.4f, 4), new Vector3(-16, 1.2f, 14), Ending.Last, shot =>
                 {
-                    Figures.Build(e, "Player", new Vector3(-16.4f, 0, 2.2f), 0, Figures.PlayerCoat, Palette.Accent, shot).walkTo = new Vector3(-16.4f, 0, 12);
-                    var companion = Figures.Build(e, "Companion", new Vector3(-18, 0, 3), 0, Figures.CompanionCoat, FriendlyUniform.Mark, shot, armed: false);
+                    CutSceneCast.Build(e, "Player", CharacterModel.Player, new Vector3(-16.4f, 0, 2.2f), 0, shot).walkTo = new Vector3(-16.4f, 0, 12);
+                    var companion = CutSceneCast.Build(e, "Companion", CharacterModel.Companion, new Vector3(-18, 0, 3), 0, shot);
                     companion.walkTo = new Vector3(-18, 0, 12.5f);
                     companion.startDelay = 0.4f;
                 }),
@@ -240,21 +241,21 @@ public static class CutScenesScene
                 new Vector3(-34, 18, 24), new Vector3(-8, 11, 33), new Vector3(-10, 4, 60), gate, Ending.Fade, shot =>
                 {
                     for (var g = 0; g < 3; g++)
-                        Figures.Build(e, "Wall Guard", new Vector3(-12 + g * 8, 7, 50.4f), 180, Figures.GuardCoat, Palette.Danger, shot, armed: true);
+                        CutSceneCast.Build(e, "Wall Guard", CharacterModel.Guard, new Vector3(-12 + g * 8, 7, 50.4f), 180, shot);
                 }),
             new Shot("Their boss keeps the gate, with his guards around him.", 4f,
                 new Vector3(4, 2.2f, 40), new Vector3(2, 2.4f, 42.5f), new Vector3(0, 1.6f, 46), new Vector3(0, 2.2f, 46.5f), Ending.Cut, shot =>
                 {
-                    var boss = Figures.Build(e, "Boss", new Vector3(0, 0, 46.5f), 180, Figures.BossCoat, Palette.Accent, shot, scale: 1.25f);
+                    var boss = CutSceneCast.Build(e, "Boss", CharacterModel.Boss, new Vector3(0, 0, 46.5f), 180, shot, scale: 1.25f);
                     boss.lookAround = true;
                     foreach (var x in new[] { -4f, -2.2f, 2.2f, 4f })
-                        Figures.Build(e, "Gate Guard", new Vector3(x, 0, 45.5f), 180, Figures.GuardCoat, Palette.Danger, shot, armed: true);
+                        CutSceneCast.Build(e, "Gate Guard", CharacterModel.Guard, new Vector3(x, 0, 45.5f), 180, shot);
                 }),
             new Shot("Beat the guards, then their boss, and the gate is yours.", 4f,
                 new Vector3(9, 3, 30), new Vector3(7, 2.6f, 35), new Vector3(6, 1.5f, 38), new Vector3(2, 2, 46), Ending.Last, shot =>
                 {
-                    Figures.Build(e, "Player", new Vector3(6, 0, 34), 0, Figures.PlayerCoat, Palette.Accent, shot).walkTo = new Vector3(4, 0, 41);
-                    Figures.Build(e, "Boss", new Vector3(0, 0, 46.5f), 180, Figures.BossCoat, Palette.Accent, shot, scale: 1.25f);
+                    CutSceneCast.Build(e, "Player", CharacterModel.Player, new Vector3(6, 0, 34), 0, shot).walkTo = new Vector3(4, 0, 41);
+                    CutSceneCast.Build(e, "Boss", CharacterModel.Boss, new Vector3(0, 0, 46.5f), 180, shot, scale: 1.25f);
                 }),
         };
     }

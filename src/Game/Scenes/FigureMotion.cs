@@ -6,10 +6,10 @@ using Vorlo.Platform.Core;
 namespace Vorlo.Game.Scenes;
 
 /// <summary>
-/// Animates a posed cut-scene figure: it walks from where it stands to <see cref="walkTo"/>, then
-/// stands; a figure with nowhere to go only breathes and can turn its head to look around. A figure
-/// with an animator is told whether it walks, and is posed from that when drawn; one without swings
-/// its own arms. It starts over each time its shot is shown.
+/// Moves a cut-scene character: it walks from where it stands to <see cref="walkTo"/>, then
+/// stands; one with nowhere to go stands, and, with <see cref="lookAround"/>, turns slowly from
+/// side to side as a watchman does. Its animator is told whether it walks, and its model is posed
+/// from that when drawn. It starts over each time its shot is shown.
 /// </summary>
 public sealed class FigureMotion : Behaviour
 {
@@ -17,9 +17,9 @@ public sealed class FigureMotion : Behaviour
     public float walkSpeed = 1.6f;
     public float startDelay;
     public bool lookAround;
-    public Transform? leftArm;
-    public Transform? rightArm;
-    public Transform? head;
+
+    /// <summary>How far a watchman turns each way from where he faces, in degrees.</summary>
+    public const float LookAroundDegrees = 35f;
 
     private Animator? animator;
     private Vector3 home;
@@ -59,12 +59,7 @@ public sealed class FigureMotion : Behaviour
             }
         }
         if (animator.IsAlive()) animator!.SetInteger("AnimState", walking ? 1 : 0);
-        else
-        {
-            var swing = walking ? MathF.Sin(elapsed * 9f) * 35f : MathF.Sin(elapsed * 1.5f) * 3f;
-            if (leftArm.IsAlive()) leftArm!.LocalEulerAngles = new Vector3(swing, 0, 0);
-            if (rightArm.IsAlive()) rightArm!.LocalEulerAngles = new Vector3(-swing, 0, 0);
-        }
-        if (head.IsAlive() && lookAround) head!.LocalEulerAngles = new Vector3(0, MathF.Sin(elapsed * 0.8f) * 40f, 0);
+        if (lookAround && walkTo == null)
+            Transform.Rotation = homeRotation * Mathx.Euler(0, MathF.Sin(elapsed * 0.8f) * LookAroundDegrees, 0);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Physics;
 
 namespace Vorlo.Game.Scenes.Pieces;
@@ -38,15 +39,15 @@ public static class Level1StoryPiece
         var talk = engine.CreateObject("Shot 1", cutScene.Transform);
         var talkLook = (CompanionSpot + MeetingSpot) / 2 + new Vector3(0, 1.5f, 0);
         ShotPiece.Camera(w, talk.Transform, new Vector3(-1, 2.3f, -16.5f), new Vector3(-1.6f, 2f, -15f), talkLook, talkLook, 4.5f, depth: 5, main: false);
-        var talker = Figures.Build(engine, "Companion Talking", CompanionSpot, 90, Figures.CompanionCoat, FriendlyUniform.Mark, talk.Transform);
+        var talker = CutSceneCast.Build(engine, "Companion Talking", CharacterModel.Companion, CompanionSpot, 90, talk.Transform);
         talker.lookAround = true;
         ShotPiece.Caption(ui, talk.Transform, "Companion: \"The bank is ours tonight. Keep your head down until then.\"", 5);
 
         var seen = engine.CreateObject("Shot 2", cutScene.Transform);
         var watcherLook = WatcherSpot + new Vector3(0, 1.6f, 0);
         ShotPiece.Camera(w, seen.Transform, new Vector3(-2, 2.6f, -10), new Vector3(2.5f, 2.2f, -8.5f), talkLook, watcherLook, 3.5f, depth: 5, main: false);
-        Figures.Build(engine, "Companion Talking", CompanionSpot, 90, Figures.CompanionCoat, FriendlyUniform.Mark, seen.Transform);
-        var peeking = Figures.Build(engine, "Watcher", WatcherSpot, 235, Figures.GuardCoat, Palette.Danger, seen.Transform);
+        CutSceneCast.Build(engine, "Companion Talking", CharacterModel.Companion, CompanionSpot, 90, seen.Transform);
+        var peeking = CutSceneCast.Build(engine, "Watcher", NpcPiece.ModelFor(NpcKind.Soldier, 0), WatcherSpot, 235, seen.Transform);
         peeking.lookAround = true;
         ShotPiece.Caption(ui, seen.Transform, "But at the corner, someone has been watching.", 5);
         seen.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlo.Game.Mission;
 using Vorlo.Platform.Core;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Game.Scenes.Pieces;
@@ -18,7 +19,7 @@ public static class Level6EndingPiece
         var walls = engine.CreateObject("Shot 1", ending.Transform);
         ShotPiece.Camera(w, walls.Transform, new Vector3(-30, 4, 38), new Vector3(-12, 14, 36), new Vector3(-10, 6, 60), new Vector3(0, 8, 62), 4f, depth: 5, main: false);
         for (var i = 0; i < 3; i++)
-            Figures.Build(engine, "Defender", new Vector3(-12 + i * 8, 7, 50.4f), 180, Figures.PlayerCoat, Palette.Accent, walls.Transform, armed: true);
+            CutSceneCast.Build(engine, "Defender", CharacterModel.Companion, new Vector3(-12 + i * 8, 7, 50.4f), 180, walls.Transform);
         ShotPiece.Caption(ui, walls.Transform, "The last patrol has fallen from the castle walls.", 5);
 
         var banner = engine.CreateObject("Shot 2", ending.Transform);
