@@ -296,9 +296,11 @@ def placed(pose, hips_at, name):
 
 def reach_left(pose, hips_at):
     """Turns the left arm so its hand closes on the weapon's fore-end, a hand's length ahead of
-    the grip and under it: a search over the shoulder's and the elbow's turns, nearest wins."""
+    the grip and under it (or where the pose's "left_at" says): a search over the shoulder's and
+    the elbow's turns, nearest wins."""
     grip, _ = placed(pose, hips_at, "socket.weapon")
-    target = grip + Vector((0.0, 0.0, 0.24))
+    # Where on the weapon the hand closes, from the grip in the body's axes (x left, y up, z ahead).
+    target = grip + Vector(pose.get("left_at", (0.0, 0.0, 0.24)))
     best = None
     for up in range(-130, 1, 5):
         for roll in range(0, 91, 6):
@@ -492,14 +494,25 @@ def bystander_clips(rig):
 # ----- one file -----
 
 def build(look, path):
-    bpy.ops.wm.read_factory_settings(use_empty=True)
-    scene = bpy.context.scene
-    scene.render.fps = FPS
-    rig = make_armature()
+    rig = start()
     # The body as it is drawn near, and coarser ones for far off, on the same skeleton.
     forms = (("Body", 0), ("Body.far", 1), ("Body.farthest", 2))
     faces = [skinned_mesh(rig, look, mesh, detail) for mesh, detail in forms]
     clips(rig) if look.armed else bystander_clips(rig)
+    export(rig, path)
+    print(f"wrote {path}: {faces[0]} triangles near, {faces[1]} far, {faces[2]} farthest")
+
+
+def start():
+    """An empty scene at the clips' frame rate, with the rig in it."""
+    bpy.ops.wm.read_factory_settings(use_empty=True)
+    bpy.context.scene.render.fps = FPS
+    return make_armature()
+
+
+def export(rig, path):
+    """Writes the rig, its meshes and its clips as one .glb, in the rest pose."""
+    scene = bpy.context.scene
     scene.frame_set(0)
     for pb in rig.pose.bones:
         pb.rotation_quaternion = Quaternion()
@@ -511,12 +524,12 @@ def build(look, path):
         export_current_frame=False, export_skins=True, export_all_influences=False,
         export_yup=True, export_extras=False, export_cameras=False, export_lights=False)
     settle_triangles(path)
-    print(f"wrote {path}: {faces[0]} triangles near, {faces[1]} far, {faces[2]} farthest")
 
 
-def skinned_mesh(rig, look, name, detail):
+def skinned_mesh(rig, look, name, detail, solids=None):
+    """One form of the body (or, given, of other solids) as a mesh on the rig, every vertex weighted."""
     b = Builder(detail)
-    body(b, look)
+    (solids or body)(b, look)
     bmesh.ops.recalc_face_normals(b.bm, faces=b.bm.faces)
     # Triangles made here, in a fixed order, so the exporter has nothing left to split its own way.
     bmesh.ops.triangulate(b.bm, faces=b.bm.faces, quad_method="FIXED", ngon_method="EAR_CLIP")

@@ -7,7 +7,7 @@ out="$here/../../src/Desktop/Assets/Models"
 mkdir -p "$out"
 for script in "$here"/*.py; do
     name=$(basename "$script" .py)
-    case "$name" in body|prop) continue ;; esac
+    case "$name" in body | prop | arms) continue ;; esac
     blender -b --factory-startup --python-exit-code 1 --python "$script" -- "$out/$name.glb" >"$out/.$name.log" 2>&1 \
         || { cat "$out/.$name.log"; exit 1; }
     grep '^wrote' "$out/.$name.log"

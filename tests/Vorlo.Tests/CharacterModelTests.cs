@@ -9,12 +9,12 @@ public class CharacterModelTests
 {
     private static readonly ModelLibrary Library = new();
 
-    public static TheoryData<CharacterModel> Models()
-    {
-        var data = new TheoryData<CharacterModel>();
-        foreach (var m in Enum.GetValues<CharacterModel>()) data.Add(m);
-        return data;
-    }
+    public static TheoryData<CharacterModel> Models() => new(Enum.GetValues<CharacterModel>());
+
+    /// <summary>The whole bodies: every model but the first-person arms.</summary>
+    public static TheoryData<CharacterModel> Bodies() => new(Enum.GetValues<CharacterModel>().Where(ModelRig.IsBody));
+
+    public static TheoryData<CharacterModel> Arms() => new(Enum.GetValues<CharacterModel>().Where(m => !ModelRig.IsBody(m)));
 
     [Theory]
     [MemberData(nameof(Models))]
@@ -25,10 +25,15 @@ public class CharacterModelTests
         foreach (var clip in Enum.GetValues<ModelClip>()) Assert.True(data.Clip(clip).Duration > 0.1f, $"{model}: clip {clip} is empty");
         var sockets = Enum.GetValues<ModelSocket>().Select(data.Socket).ToHashSet();
         var bones = Enum.GetValues<ModelBone>().Select(data.Bone).ToHashSet();
-        // Near, far and farthest: each a coarser copy, drawn for characters fewer pixels tall.
-        Assert.InRange(data.Mesh.TriangleCount, 1000, 4000);
-        Assert.InRange(data.Far.TriangleCount, 300, data.Mesh.TriangleCount / 2);
-        Assert.InRange(data.Farthest.TriangleCount, 150, data.Far.TriangleCount / 2);
+        if (ModelRig.IsBody(model))
+        {
+            // Near, far and farthest: each a coarser copy, drawn for characters fewer pixels tall.
+            Assert.InRange(data.Mesh.TriangleCount, 1000, 4000);
+            Assert.InRange(data.Far.TriangleCount, 300, data.Mesh.TriangleCount / 2);
+            Assert.InRange(data.Farthest.TriangleCount, 150, data.Far.TriangleCount / 2);
+        }
+        // The arms are only ever seen near, at the eye.
+        else Assert.Single(data.Meshes);
         foreach (var mesh in data.Meshes)
             for (var v = 0; v < mesh.VertexCount; v++)
             {
@@ -42,7 +47,7 @@ public class CharacterModelTests
     }
 
     [Theory]
-    [MemberData(nameof(Models))]
+    [MemberData(nameof(Bodies))]
     public void The_body_faces_out_stands_on_its_boots_and_faces_forward(CharacterModel model)
     {
         var data = Library.Get(model);
@@ -69,7 +74,7 @@ public class CharacterModelTests
     }
 
     [Theory]
-    [MemberData(nameof(Models))]
+    [MemberData(nameof(Bodies))]
     public void Every_clip_keeps_the_body_above_the_ground_and_the_feet_on_it(CharacterModel model)
     {
         var data = Library.Get(model);
@@ -124,10 +129,15 @@ public class CharacterModelTests
         }
         var soldier = Coat(Library.Get(CharacterModel.Soldier));
         Assert.True(Vector3.Distance(soldier, new Vector3(0x5B, 0x6B, 0x3A) / 255f) < 0.03f, $"the soldier's coat came out as {soldier}");
-        var coats = Enum.GetValues<CharacterModel>().Select(m => Coat(Library.Get(m))).ToList();
+        var bodies = Enum.GetValues<CharacterModel>().Where(ModelRig.IsBody).ToList();
+        var coats = bodies.Select(m => Coat(Library.Get(m))).ToList();
         for (var a = 0; a < coats.Count; a++)
             for (var b = a + 1; b < coats.Count; b++)
-                Assert.True(Vector3.Distance(coats[a], coats[b]) > 0.04f, $"{(CharacterModel)a} and {(CharacterModel)b} wear the same coat");
+                Assert.True(Vector3.Distance(coats[a], coats[b]) > 0.04f, $"{bodies[a]} and {bodies[b]} wear the same coat");
+        // The arms the player sees are in his own sleeves.
+        var player = Coat(Library.Get(CharacterModel.Player));
+        foreach (var arms in Enum.GetValues<CharacterModel>().Where(m => !ModelRig.IsBody(m)))
+            Assert.True(Vector3.Distance(Coat(Library.Get(arms)), player) < 0.01f, $"{arms} wear another coat than the player's");
     }
 
     [Fact]
@@ -150,6 +160,34 @@ public class CharacterModelTests
                 Assert.True(nearest > 0.12f, $"{model}'s {bone} is {worn}, {nearest:0.000} from a fighter's colour");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Arms))]
+    public void The_arms_face_out_and_hold_the_weapon_at_its_grip_and_fore_end_while_a_reload_takes_the_left_hand_away_and_back(CharacterModel model)
+    {
+        var data = Library.Get(model);
+        var box = PrimitiveGeometry.Box();
+        Assert.True(Math.Sign(Volume(data.Mesh.Positions, data.Mesh.Indices)) == Math.Sign(Volume(box.Positions.ToArray(), box.Indices.Count > 0 ? box.Indices.ToArray() : Enumerable.Range(0, box.Positions.Count).ToArray())),
+            $"{model} are drawn inside out");
+        var pose = new ModelPose(data);
+        // Where the left hand is from the grip (the weapon's own frame, which the arms hang from).
+        Vector3 LeftHand(ModelClip clip, float seconds)
+        {
+            pose.Sample(clip, seconds);
+            Matrix4x4.Invert(pose.Socket(ModelSocket.WeaponHand), out var intoWeapon);
+            // The palm, a hand's breadth below the wrist along the hand.
+            return Vector3.Transform(Vector3.Transform(new Vector3(0, -0.07f, 0), pose.Bone(ModelBone.HandLeft)), intoWeapon);
+        }
+        var rest = LeftHand(ModelClip.Idle, 0f);
+        // On the weapon: ahead of the grip and under it for a long gun, round the grip for the pistol.
+        Assert.InRange(rest.Length(), 0.04f, 0.45f);
+        Assert.True(rest.Z > -0.05f && MathF.Abs(rest.X) < 0.15f, $"{model}: the left hand rests at {rest} from the grip");
+        var reload = data.Clip(ModelClip.Reload).Duration;
+        var furthest = Enumerable.Range(0, 21).Max(i => Vector3.Distance(LeftHand(ModelClip.Reload, reload * i / 20f), rest));
+        Assert.True(furthest > 0.08f, $"{model}: reloading, the left hand never leaves the weapon ({furthest:0.00} m)");
+        Assert.True(Vector3.Distance(LeftHand(ModelClip.Reload, reload), rest) < 0.02f, $"{model}: after the reload the left hand is not back on the weapon");
+        Assert.True(Vector3.Distance(LeftHand(ModelClip.Fire, data.Clip(ModelClip.Fire).Duration), rest) < 0.02f, $"{model}: after a shot the left hand is not back on the weapon");
     }
 
     [Fact]

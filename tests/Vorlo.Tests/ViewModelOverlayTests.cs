@@ -30,10 +30,19 @@ public class ViewModelOverlayTests
         using var batcher = new MovingPieceBatcher(host.Engine, planner, new FigurePoser());
         var cam = rig.ViewCamera.GetComponent<Camera>()!;
 
-        // Over the shoulder there is no weapon in the hands, so no late group and no depth clear.
+        using var arms = new SkinnedModelDrawer(host.Engine);
+        void GatherAll()
+        {
+            Gather(batcher, cam);
+            var view = cam.WorldToCameraMatrix;
+            arms.Gather(cam, new Frustum(view * ViewMath.Projection(cam, 16f / 9f)), view, 600f, null);
+        }
+
+        // Over the shoulder there is nothing in the hands at the eye, so no late group and no depth clear.
         Assert.True(rig.Rig.thirdPersonActive);
-        Gather(batcher, cam);
+        GatherAll();
         Assert.Empty(batcher.Overlay);
+        Assert.False(arms.HasOverlay);
 
         host.HoldKey(KeyCode.V).Step(3).HoldKey(KeyCode.V, false).StepSeconds(1.5);
         Assert.False(rig.Rig.thirdPersonActive);
@@ -41,30 +50,35 @@ public class ViewModelOverlayTests
         rig.Weapons.Select(slot);
         host.StepSeconds(0.8);
         planner.Update();
-        Gather(batcher, cam);
+        GatherAll();
 
-        // The late group is exactly the pieces of the weapon in hand (and the hands), solid ones nearest first.
+        // The late group is exactly the pieces of the weapon in hand, solid ones nearest first, and
+        // the arms that hold it are drawn late too.
         var inHand = rig.Weapons.weapons[slot]!.Transform.Find("View Model")!.GameObject
             .GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.ActiveInHierarchy).ToHashSet();
-        Assert.NotEmpty(inHand);
         Assert.Equal(inHand, batcher.Overlay.Select(o => o.renderer).ToHashSet());
         Assert.All(batcher.Overlay, o => Assert.Equal(LayersAndTags.ViewModels, o.renderer.GameObject.Layer));
         var depths = batcher.Overlay.Select(o => o.depth).ToArray();
         Assert.Equal(depths.Order(), depths);
+        Assert.True(arms.HasOverlay);
+        var drawn = arms.Drawn;
 
-        // And none of them is drawn with the world: without the overlay they would be.
+        // And none of it is drawn with the world: without the overlay it would be.
         var withOverlay = WorldPieces(batcher);
         var mask = cam.OverlayMask;
         cam.OverlayMask = 0;
-        Gather(batcher, cam);
+        GatherAll();
         Assert.Empty(batcher.Overlay);
         Assert.Equal(withOverlay + inHand.Count, WorldPieces(batcher));
+        Assert.False(arms.HasOverlay);
+        Assert.Equal(drawn, arms.Drawn);
         cam.OverlayMask = mask;
 
         // Back over the shoulder, the late group is empty again.
         host.HoldKey(KeyCode.V).Step(3).HoldKey(KeyCode.V, false).StepSeconds(1.5);
         Assert.True(rig.Rig.thirdPersonActive);
-        Gather(batcher, cam);
+        GatherAll();
         Assert.Empty(batcher.Overlay);
+        Assert.False(arms.HasOverlay);
     }
 }

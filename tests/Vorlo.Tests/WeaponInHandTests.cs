@@ -40,13 +40,36 @@ public class WeaponInHandTests
                         var s = camera.WorldToScreenPoint(Vector3.Transform(c, m));
                         if (s.Z > camera.NearClipPlane) points.Add(new Vector2(s.X, s.Y));
                     }
+            Cover(points);
+        }
+        // The weapon's own model: each part's corners, as the part sits in the prop.
+        foreach (var prop in model.GetComponentsInChildren<Vorlo.Platform.Models.PropRenderer>())
+        {
+            if (!prop.Enabled || !prop.GameObject.ActiveInHierarchy) continue;
+            var data = prop.Data;
+            for (var i = 0; i < data.Parts.Count; i++)
+            {
+                if (data.Parts[i].Mesh is not { } mesh) continue;
+                var m = data.Rest[i] * prop.Transform.LocalToWorldMatrix;
+                var points = new List<Vector2>();
+                foreach (var p in mesh.Positions)
+                {
+                    var s = camera.WorldToScreenPoint(Vector3.Transform(p, m));
+                    if (s.Z > camera.NearClipPlane) points.Add(new Vector2(s.X, s.Y));
+                }
+                Cover(points);
+            }
+        }
+        return covered;
+
+        void Cover(List<Vector2> points)
+        {
             var hull = Hull(points);
-            if (hull.Count < 3) continue;
+            if (hull.Count < 3) return;
             for (var x = 0; x < cols; x++)
                 for (var y = 0; y < rows; y++)
                     if (!covered[x, y] && Inside(hull, new Vector2(view.X + (x + 0.5f) * Cell, view.Y + (y + 0.5f) * Cell))) covered[x, y] = true;
         }
-        return covered;
     }
 
     /// <summary>The share of the view covered, 0 to 1.</summary>

@@ -108,15 +108,22 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     public void DrawTransparent() => DrawEach(moving.Transparent);
 
     /// <summary>
-    /// The pieces on the camera's overlay layers (the weapon in the hands), over a depth cleared for
-    /// them alone, so the wall the player stands against never covers the muzzle; nothing is cleared
-    /// when none is in view. The clear keeps to the scissor, so it stays within this camera's view.
+    /// The pieces and models on the camera's overlay layers (the weapon in the hands, the arms that
+    /// hold it), over a depth cleared for them alone, so the wall the player stands against never
+    /// covers the muzzle; nothing is cleared when none is in view. The clear keeps to the scissor,
+    /// so it stays within this camera's view.
     /// </summary>
     public void DrawOverlay()
     {
         var overlay = moving.Overlay;
-        if (overlay.Count == 0 && !props.HasOverlay) return;
+        if (overlay.Count == 0 && !props.HasOverlay && !characters.HasOverlay) return;
         SceneRenderer.ClearDepth();
+        // The arms first, then the weapon they hold, in the same cleared depth.
+        if (characters.HasOverlay)
+        {
+            var (material, program) = surfaces.Skinned();
+            surfaces.DrawCalls += characters.Draw(material, program, overlay: true);
+        }
         DrawEach(overlay);
         if (props.HasOverlay) DrawPropBatches(overlay: true);
     }

@@ -31,19 +31,25 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
     private static readonly int[] ProgramRows = [3072, 768, 192];
 
     /// <summary>One form of one model's body on the graphics side, and the joint rows of the characters filed for it this frame.</summary>
-    private sealed class Form(Rl.Mesh mesh, int joints)
+    private sealed class Form(ModelMesh source, int joints)
     {
-        public readonly Rl.Mesh Mesh = mesh;
+        public readonly ModelMesh Source = source;
         public readonly int Joints = joints;
+
+        /// <summary>The mesh on the graphics side, uploaded at its first draw (a gather needs no graphics context).</summary>
+        public Rl.Mesh? Mesh;
         public Vector4[] Rows = new Vector4[joints * 3 * 8];
         public int Count;
     }
 
     private readonly ComponentRegistry<SkinnedModel> models;
-    private readonly Dictionary<ModelMesh, Form> forms = new();
-    private readonly List<Form> used = new();
+    private readonly Dictionary<(ModelMesh mesh, bool overlay), Form> forms = new();
+    private readonly List<Form> used = new(), overlaid = new();
 
     public SkinnedModelDrawer(Engine engine) => models = new ComponentRegistry<SkinnedModel>(engine);
+
+    /// <summary>Whether the last gather filed characters on the camera's overlay layers.</summary>
+    public bool HasOverlay => overlaid.Count > 0;
 
     /// <summary>Characters posed and filed by the last gather.</summary>
     public int Drawn { get; private set; }
@@ -58,7 +64,9 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
     public void Gather(Camera camera, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer? occlusion)
     {
         foreach (var f in used) f.Count = 0;
+        foreach (var f in overlaid) f.Count = 0;
         used.Clear();
+        overlaid.Clear();
         Drawn = 0;
         Hidden = 0;
         if (occlusion is { Occluders: 0 }) occlusion = null;
@@ -72,17 +80,18 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
             var reach = Reach * scale;
             var centre = t.Position + new Vector3(0, 0.5f * scale, 0);
             if (!frustum.IntersectsSphere(centre, reach)) continue;
-            if (occlusion != null && occlusion.Hides(centre - new Vector3(reach), centre + new Vector3(reach)))
+            var overlay = (camera.OverlayMask & (1 << go.Layer)) != 0;
+            if (occlusion != null && !overlay && occlusion.Hides(centre - new Vector3(reach), centre + new Vector3(reach)))
             {
                 Hidden++;
                 continue;
             }
             var pose = m.Pose();
-            var world = t.LocalToWorldMatrix;
+            var world = m.Placement() * t.LocalToWorldMatrix;
             var depth = Vector3.Transform(centre, view).Z;
-            var detail = focal > 0f && depth > reach ? DetailFor(focal * 1.8f * scale / depth) : 0;
-            var form = FormOf(m.Data.Form(detail));
-            if (form.Count == 0) used.Add(form);
+            var detail = focal > 0f && depth > reach && !overlay ? DetailFor(focal * 1.8f * scale / depth) : 0;
+            var form = FormOf(m.Data.Form(detail), overlay);
+            if (form.Count == 0) (overlay ? overlaid : used).Add(form);
             File(form, pose.Skin, world);
             Drawn++;
         }
@@ -110,8 +119,10 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
     /// its scene and surface set), one instanced call a form, more where the program's rows run out;
     /// returns the calls made.
     /// </summary>
-    public int Draw(Rl.Material material, LitShader lit)
+    /// <param name="overlay">Draw the characters on the camera's overlay layers (the arms over the weapon) rather than those in the world.</param>
+    public int Draw(Rl.Material material, LitShader lit, bool overlay = false)
     {
+        var used = overlay ? overlaid : this.used;
         if (used.Count == 0) return 0;
         var shader = lit.Shader;
         material.Shader = shader;
@@ -128,12 +139,13 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
             Rlgl.SetUniform(lit.JointCount, &joints, (int)Rl.ShaderUniformDataType.Int, 1);
             var most = lit.BoneRows / (joints * 3);
             if (most == 0) throw new InvalidOperationException($"the skinned program's {lit.BoneRows} rows cannot hold a character of {joints} joints");
-            Rlgl.EnableVertexArray(form.Mesh.VaoId);
+            var mesh = form.Mesh ??= Upload(form.Source);
+            Rlgl.EnableVertexArray(mesh.VaoId);
             for (var first = 0; first < form.Count; first += most)
             {
                 var count = Math.Min(most, form.Count - first);
                 fixed (Vector4* rows = &form.Rows[first * joints * 3]) Rlgl.SetUniform(lit.Bones, rows, (int)Rl.ShaderUniformDataType.Vec4, count * joints * 3);
-                Rlgl.DrawVertexArrayElementsInstanced(0, form.Mesh.TriangleCount * 3, null, count);
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
                 calls++;
             }
         }
@@ -150,9 +162,18 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
         throw new InvalidOperationException("the graphics driver cannot hold the joints of a few characters in its vertex stage");
     }
 
-    private Form FormOf(ModelMesh mesh)
+    private Form FormOf(ModelMesh mesh, bool overlay)
     {
-        if (forms.TryGetValue(mesh, out var known)) return known;
+        if (forms.TryGetValue((mesh, overlay), out var known)) return known;
+        var joints = 1;
+        for (var v = 0; v < mesh.VertexCount; v++) joints = Math.Max(joints, mesh.MainJoint(v).joint + 1);
+        var form = new Form(mesh, joints);
+        forms[(mesh, overlay)] = form;
+        return form;
+    }
+
+    private static Rl.Mesh Upload(ModelMesh mesh)
+    {
         var data = new MeshData();
         for (var v = 0; v < mesh.VertexCount; v++)
         {
@@ -164,18 +185,15 @@ public sealed unsafe class SkinnedModelDrawer : IDisposable
             data.Colors.Add(new Color(c.X, c.Y, c.Z, c.W));
         }
         data.Indices.AddRange(mesh.Indices);
-        var joints = 1;
-        for (var v = 0; v < mesh.VertexCount; v++) joints = Math.Max(joints, mesh.MainJoint(v).joint + 1);
-        var form = new Form(GpuMesh.Upload(data), joints);
-        forms[mesh] = form;
-        return form;
+        return GpuMesh.Upload(data);
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     public void Dispose()
     {
-        foreach (var f in forms.Values) Rl.Raylib.UnloadMesh(f.Mesh);
+        foreach (var f in forms.Values)
+            if (f.Mesh is { } mesh) Rl.Raylib.UnloadMesh(mesh);
         forms.Clear();
         models.Dispose();
     }

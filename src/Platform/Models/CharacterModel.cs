@@ -16,4 +16,11 @@ public enum CharacterModel
     Civilian2,
     Civilian3,
     Civilian4,
+
+    /// <summary>The player's arms as he sees them, one model for each weapon's hold, fire and reload.</summary>
+    ArmsPistol,
+    ArmsRifle,
+    ArmsShotgun,
+    ArmsLauncher,
+    ArmsSniper,
 }

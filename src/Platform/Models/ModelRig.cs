@@ -50,6 +50,20 @@ public static class ModelRig
         _ => throw new ArgumentOutOfRangeException(nameof(socket), socket, "not a socket of the rig"),
     };
 
+    /// <summary>Whether a model is a whole body (the first-person arms are not): only a body has far forms, a face and feet.</summary>
+    public static bool IsBody(CharacterModel model) => model < CharacterModel.ArmsPistol;
+
+    /// <summary>The first-person arms that hold the weapon in slot <paramref name="slot"/> of the weapon table (pistol, rifle, shotgun, launcher, sniper rifle).</summary>
+    public static CharacterModel ArmsFor(int slot) => slot switch
+    {
+        0 => CharacterModel.ArmsPistol,
+        1 => CharacterModel.ArmsRifle,
+        2 => CharacterModel.ArmsShotgun,
+        3 => CharacterModel.ArmsLauncher,
+        4 => CharacterModel.ArmsSniper,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, "no weapon of the table is held there"),
+    };
+
     /// <summary>The model's file name in the models folder.</summary>
     public static string FileName(CharacterModel model) => model switch
     {
@@ -64,6 +78,11 @@ public static class ModelRig
         CharacterModel.Civilian2 => "civilian_2.glb",
         CharacterModel.Civilian3 => "civilian_3.glb",
         CharacterModel.Civilian4 => "civilian_4.glb",
+        CharacterModel.ArmsPistol => "arms_pistol.glb",
+        CharacterModel.ArmsRifle => "arms_rifle.glb",
+        CharacterModel.ArmsShotgun => "arms_shotgun.glb",
+        CharacterModel.ArmsLauncher => "arms_rocket.glb",
+        CharacterModel.ArmsSniper => "arms_sniper.glb",
         _ => throw new ArgumentOutOfRangeException(nameof(model), model, "not a model the game ships"),
     };
 

@@ -26,6 +26,13 @@ public sealed class SkinnedModel : Behaviour
     /// </summary>
     public Func<Animator, AnimatorStateInfo, ModelClip?>? ChooseClip;
 
+    /// <summary>
+    /// Set, the model hangs from this socket of its own: it is drawn so that the socket stays where
+    /// the object is, whatever the clip does (the first-person arms, whose hand stays on the grip of
+    /// the weapon the game moves). Null: the object places the model's feet.
+    /// </summary>
+    public ModelSocket? HeldBy;
+
     /// <summary>Seconds over which a new state's clip takes over from the last one's.</summary>
     public float BlendSeconds = 0.2f;
 
@@ -113,6 +120,14 @@ public sealed class SkinnedModel : Behaviour
         }
         System.Numerics.Matrix4x4.Invert(reference.Joints[socket], out var from);
         return from * posed;
+    }
+
+    /// <summary>Where the model is drawn in its object's space this frame: as it is, or hung from <see cref="HeldBy"/>.</summary>
+    public System.Numerics.Matrix4x4 Placement()
+    {
+        if (HeldBy is not { } socket) return System.Numerics.Matrix4x4.Identity;
+        System.Numerics.Matrix4x4.Invert(Pose().Socket(socket), out var hung);
+        return hung;
     }
 
     private ModelPose? reference;

@@ -283,10 +283,10 @@ public static class PlayerPiece
         var model = WeaponTable.BuildModel(engine, slot, go.Transform, Vector3.Zero, scale);
         model.Name = "View Model";
         model.Transform.LocalPosition = at;
-        Hands(engine, model.Transform, scale, twoHanded: slot != 0);
         // Drawn over the world by the view camera, so the muzzle never sinks into a wall ahead.
         model.Layer = LayersAndTags.ViewModels;
         foreach (var piece in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) piece.GameObject.Layer = LayersAndTags.ViewModels;
+        Arms(engine, model, weapon, slot);
         if (WeaponTable.Guns[slot] is { } g)
         {
             model.AddComponent<ReloadMotion>().weapon = weapon;
@@ -341,24 +341,18 @@ public static class PlayerPiece
     }
 
     /// <summary>
-    /// The player's hands and sleeves on a first-person weapon model (which hides with it in third
-    /// person): the right on the grip, the left under the barrel of a long gun. Sizes are in metres,
-    /// undone from the model's own scale.
+    /// The player's arms on a first-person weapon model (which hides with it in third person): his
+    /// arms model for that weapon, hung from its weapon hand at the grip, so they go wherever the
+    /// weapon is moved (the kick, the reload's dip), sized to the weapon as his body's hands are to
+    /// the weapon he carries in third person, and drawn over the world with it.
     /// </summary>
-    private static void Hands(Engine engine, Transform model, float scale, bool twoHanded)
+    private static void Arms(Engine engine, GameObject model, PlayerWeapon weapon, int slot)
     {
-        var w = new WorldFactory(engine);
-        void Piece(string name, PrimitiveShape shape, Vector3 pos, Vector3 size, Vector3 euler, Color c)
-        {
-            var go = w.Shape(name, shape, pos / scale, size / scale, c, model, isStatic: false);
-            go.Transform.LocalPosition = pos / scale;
-            go.Transform.LocalEulerAngles = euler;
-        }
-        Piece("Right Hand", PrimitiveShape.Sphere, new Vector3(0.005f, -0.045f, -0.01f), new Vector3(0.06f, 0.07f, 0.08f), Vector3.Zero, Figures.Skin);
-        Piece("Right Sleeve", PrimitiveShape.Capsule, new Vector3(0.04f, -0.1f, -0.16f), new Vector3(0.075f, 0.13f, 0.075f), new Vector3(62, -10, 0), Figures.PlayerCoat);
-        if (!twoHanded) return;
-        Piece("Left Hand", PrimitiveShape.Sphere, new Vector3(-0.01f, -0.035f, 0.2f), new Vector3(0.06f, 0.065f, 0.08f), Vector3.Zero, Figures.Skin);
-        Piece("Left Sleeve", PrimitiveShape.Capsule, new Vector3(-0.12f, -0.1f, 0.06f), new Vector3(0.075f, 0.15f, 0.075f), new Vector3(60, 35, 0), Figures.PlayerCoat);
+        var arms = CharacterModels.Build(engine, "Arms", ModelRig.ArmsFor(slot), -1, model.Transform);
+        arms.Layer = LayersAndTags.ViewModels;
+        arms.Transform.LocalScale = new Vector3(1f / CharacterModels.HeldWeaponScale);
+        arms.GetComponent<SkinnedModel>()!.HeldBy = ModelSocket.WeaponHand;
+        arms.AddComponent<ArmsMotion>().weapon = weapon;
     }
 
     /// <summary>The rocket the launcher fires: a body in flight with a smoke trail, and the blast it makes.</summary>
