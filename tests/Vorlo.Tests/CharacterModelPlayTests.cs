@@ -108,7 +108,7 @@ public class CharacterModelPlayTests
         });
         var animator = model.GetComponent<Animator>()!;
         var piece = model.GetComponentInChildren<PropRenderer>()!;
-        var poser = new Vorlo.Desktop.Rendering.FigurePoser();
+        var poser = new Vorlo.Desktop.Rendering.PiecePlacer();
         host.Step(10);
         poser.BeginPass();
         var standing = poser.WorldMatrix(piece.Transform).Translation;

@@ -4,6 +4,7 @@ using Vorlo.Game.Scenes;
 using Vorlo.Platform.Animation;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Models;
 using Vorlo.Platform.Rendering;
 
 namespace Vorlo.Tests;
@@ -14,20 +15,22 @@ public class FigureOcclusionTests
 
     /// <summary>
     /// Open ground with a wall 16 m wide and 0.5 m thick across the view (4 m tall unless told), its
-    /// near face 9.75 m ahead of a camera at the eye, and a rifleman of the game's own build.
+    /// near face 9.75 m ahead of a camera at the eye, and a guard of the game's own build: his model,
+    /// drawn by the model drawer, and his rifle's pieces in his hand, by the piece batcher.
     /// </summary>
     private sealed class Yard : IDisposable
     {
         public readonly HeadlessHost Host;
         public readonly Camera Camera;
-        public readonly FigureParts Soldier;
+        public readonly GameObject Soldier;
         public readonly StaticBatchPlanner Planner;
         public readonly MovingPieceBatcher Batcher;
+        public readonly SkinnedModelDrawer Models;
         private readonly OcclusionBuffer buffer = new();
 
         public Yard(float wallHeight = 4f, Vector3? eye = null)
         {
-            FigureParts? soldier = null;
+            GameObject? soldier = null;
             Host = TestWorld.Host(e =>
             {
                 OcclusionTests.Solid(e, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
@@ -37,26 +40,39 @@ public class FigureOcclusionTests
                 go.Transform.LookAt((eye ?? Eye) + new Vector3(0, 0, 10));
                 var cam = go.AddComponent<Camera>();
                 cam.FarClipPlane = 300f;
-                soldier = FigureBuilder.Build(e, "Soldier", FigureLook.Guard());
-                // The pieces filed here are the figure's boxes: his rifle is boxes in his hands, pieces like the rest.
+                soldier = CharacterModels.Build(e, "Soldier", CharacterModel.Guard, 1);
+                // The pieces filed here are boxes in his hand, as a rifle's parts (the weapon's own model is a prop, drawn apart).
                 var w = new WorldFactory(e);
+                var hand = soldier.GetComponentInChildren<SocketAnchor>()!.Transform;
                 foreach (var (at, size) in new[] { (new Vector3(0, 0.05f, 0), new Vector3(0.14f, 0.2f, 1f)), (new Vector3(0, 0.08f, 0.75f), new Vector3(0.06f, 0.06f, 0.5f)),
                              (new Vector3(0, -0.2f, 0.15f), new Vector3(0.1f, 0.32f, 0.14f)), (new Vector3(0, 0, -0.65f), new Vector3(0.12f, 0.24f, 0.35f)) })
-                    w.Shape("Rifle", PrimitiveShape.Box, at, size, Color.Gray, soldier.Weapon!.Transform, isStatic: false).Transform.LocalPosition = at;
+                    w.Shape("Rifle", PrimitiveShape.Box, at * 0.55f, size * 0.55f, Color.Gray, hand, isStatic: false).Transform.LocalPosition = at * 0.55f;
             });
             Soldier = soldier!;
             Camera = Host.Engine.FindObjectOfType<Camera>()!;
             Planner = new StaticBatchPlanner(Host.Engine);
             Planner.Rescan();
-            Batcher = new MovingPieceBatcher(Host.Engine, Planner, new FigurePoser());
+            Batcher = new MovingPieceBatcher(Host.Engine, Planner, new PiecePlacer());
+            Models = new SkinnedModelDrawer(Host.Engine);
         }
 
-        public Transform Figure => Soldier.Root.Transform;
+        public Transform Figure => Soldier.Transform;
 
-        public void Dispose() => Batcher.Dispose();
+        public Animator Animator => Soldier.GetComponent<Animator>()!;
 
-        /// <summary>The soldier's pieces: every renderer of his figure.</summary>
-        public MeshRenderer[] Pieces => Soldier.Root.GetComponentsInChildren<MeshRenderer>();
+        public SkinnedModel Model => Soldier.GetComponent<SkinnedModel>()!;
+
+        /// <summary>The rifle in his hand.</summary>
+        public Transform Weapon => Soldier.GetComponentInChildren<SocketAnchor>()!.Transform;
+
+        public void Dispose()
+        {
+            Batcher.Dispose();
+            Models.Dispose();
+        }
+
+        /// <summary>The soldier's pieces: every renderer of his rifle.</summary>
+        public MeshRenderer[] Pieces => Soldier.GetComponentsInChildren<MeshRenderer>();
 
         /// <summary>Gathers as the renderer does for this camera: the walls it draws put in, then the moving pieces against them.</summary>
         public void Gather()
@@ -67,6 +83,25 @@ public class FigureOcclusionTests
             var frustum = new Frustum(view * projection);
             buffer.Fill(view * projection, frustum, Planner.Occluders, Camera.CullingMask, Camera.Transform.Position);
             Batcher.Gather(Camera, frustum, view, projection, 720, buffer);
+            Models.Gather(Camera, frustum, view, projection.M22 * 360f, buffer);
+        }
+
+        /// <summary>Whether any corner of his posed body shows to the camera past the ground and the wall.</summary>
+        public bool BodyShows()
+        {
+            var pose = Model.Pose();
+            var mesh = Model.Data.Mesh;
+            var world = Figure.LocalToWorldMatrix;
+            var viewProjection = Camera.WorldToCameraMatrix * ViewMath.Projection(Camera, 16f / 9f);
+            var eye = Camera.Transform.Position;
+            for (var v = 0; v < mesh.VertexCount; v += 3)
+            {
+                var point = Vector3.Transform(mesh.Positions[v], pose.Skin[mesh.MainJoint(v).joint] * world);
+                var clip = Vector4.Transform(new Vector4(point, 1), viewProjection);
+                if (clip.W <= 0 || MathF.Abs(clip.X) > clip.W || MathF.Abs(clip.Y) > clip.W || MathF.Abs(clip.Z) > clip.W) continue;
+                if (!Planner.Occluders.Any(o => OcclusionTests.Crosses(o.WorldToBox, o.Round, eye, point))) return true;
+            }
+            return false;
         }
 
         /// <summary>Whether any point over <paramref name="piece"/>, posed as it is drawn, shows to the camera past the ground and the wall.</summary>
@@ -84,7 +119,7 @@ public class FigureOcclusionTests
     /// <summary>A grid of points over and through a piece's drawn bounds, placed as the piece is posed.</summary>
     private static IEnumerable<Vector3> Samples(MeshRenderer piece)
     {
-        var poser = new FigurePoser();
+        var poser = new PiecePlacer();
         poser.BeginPass();
         var world = poser.WorldMatrix(piece.Transform);
         var half = HalfSize(piece.Shape);
@@ -110,7 +145,7 @@ public class FigureOcclusionTests
 
     private static bool InView(MeshRenderer piece, Frustum frustum)
     {
-        var poser = new FigurePoser();
+        var poser = new PiecePlacer();
         poser.BeginPass();
         var s = piece.Transform.LossyScale;
         return frustum.IntersectsSphere(poser.WorldMatrix(piece.Transform).Translation, PrimitiveGeometry.BoundingRadius(piece.Shape) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
@@ -120,7 +155,7 @@ public class FigureOcclusionTests
     private static HashSet<MeshRenderer> Filed(MovingPieceBatcher batcher, IEnumerable<MeshRenderer> among)
     {
         // Instanced copies carry only their matrices: a piece is known by where it is drawn.
-        var poser = new FigurePoser();
+        var poser = new PiecePlacer();
         poser.BeginPass();
         var places = batcher.Opaque.SelectMany(g => g.Transforms.Take(g.Count).Select(m => InstanceGroup.Unpack(m).world.Translation)).ToHashSet();
         var filed = new HashSet<MeshRenderer>(batcher.Transparent.Select(p => p.renderer).Concat(batcher.Alone).Concat(batcher.Overlay.Select(p => p.renderer)));
@@ -149,7 +184,7 @@ public class FigureOcclusionTests
     [InlineData("lying prone behind it", 4f, 0f, 13f, 0f, "prone", true)]
     [InlineData("far behind a low wall", 1.5f, 0f, 40f, 0f, "idle", false)]
     [InlineData("his head over a low wall", 1.5f, 0f, 11f, 0f, "idle", false)]
-    [InlineData("aiming round the wall's end", 4f, 7.6f, 10.6f, 90f, "shoot", false)]
+    [InlineData("aiming round the wall's end", 4f, 8.2f, 10.6f, 90f, "shoot", false)]
     [InlineData("in front of the wall", 4f, 0f, 6f, 0f, "walk", false)]
     [InlineData("beside the wall's end", 4f, 13f, 14f, 0f, "idle", false)]
     public void A_figure_is_passed_over_whole_only_when_the_wall_hides_all_of_it(string where, float wallHeight, float x, float z, float yaw, string pose, bool hidden)
@@ -157,30 +192,35 @@ public class FigureOcclusionTests
         using var yard = new Yard(wallHeight);
         yard.Figure.Position = new Vector3(x, 0, z);
         yard.Figure.EulerAngles = new Vector3(0, yaw, 0);
-        yard.Soldier.Animator.Play(pose, 0, 0.3f);
+        yard.Animator.Play(pose, 0, 0.3f);
         yard.Host.Step();
         yard.Gather();
         var shown = AssertEveryPieceThatShowsIsFiled(yard, where);
-        Assert.True(hidden == (shown == 0), $"{where}: {shown} pieces show (the fixture is not what it says)");
-        Assert.True(hidden == (yard.Batcher.HiddenFigures == 1), $"the soldier {where} should {(hidden ? "" : "not ")}be passed over whole");
-        if (hidden) Assert.Empty(Filed(yard.Batcher, yard.Pieces));
+        var bodyShows = yard.BodyShows();
+        Assert.True(hidden == !bodyShows, $"{where}: his body {(bodyShows ? "shows" : "does not show")} (the fixture is not what it says)");
+        Assert.True(hidden == (yard.Models.Hidden == 1), $"the soldier {where} should {(hidden ? "" : "not ")}be passed over");
+        Assert.Equal(hidden ? 0 : 1, yard.Models.Drawn);
+        if (hidden)
+        {
+            Assert.Equal(0, shown);
+            Assert.Empty(Filed(yard.Batcher, yard.Pieces));
+        }
     }
 
     [Fact]
     public void Of_a_figure_that_shows_in_part_the_pieces_the_wall_hides_are_left_out()
     {
-        // Aiming round the wall's end: his rifle and hands show past it, his legs do not.
+        // Aiming round the wall's end: his rifle and hands show past it, the rest of him does not.
         using var yard = new Yard();
         yard.Figure.Position = new Vector3(7.6f, 0, 10.6f);
         yard.Figure.EulerAngles = new Vector3(0, 90, 0);
-        yard.Soldier.Animator.Play("shoot", 0, 0.3f);
+        yard.Animator.Play("shoot", 0, 0.3f);
         yard.Host.Step();
         yard.Gather();
-        var weapon = yard.Soldier.Weapon!.GetComponentsInChildren<MeshRenderer>();
+        var weapon = yard.Weapon.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(weapon, yard.Shows);
         Assert.Contains(weapon, Filed(yard.Batcher, weapon).Contains);
-        Assert.DoesNotContain(yard.Pieces.Where(p => p.GameObject.Name == "Boot"), yard.Shows);
-        Assert.True(yard.Batcher.HiddenPieces > 0, "no piece behind the wall was left out");
+        Assert.Equal(1, yard.Models.Drawn);
         AssertEveryPieceThatShowsIsFiled(yard, "aiming round the end");
     }
 
@@ -188,7 +228,7 @@ public class FigureOcclusionTests
     public void A_figure_walking_out_from_behind_the_wall_is_drawn_from_the_first_frame_any_of_it_shows()
     {
         using var yard = new Yard();
-        yard.Soldier.Animator.Play("walk", 0, 0f);
+        yard.Animator.Play("walk", 0, 0f);
         var hiddenFrames = 0;
         var shownFrames = 0;
         // Along the wall, 2 m behind it, out past its end at 6 km/h.
@@ -198,11 +238,16 @@ public class FigureOcclusionTests
             yard.Figure.EulerAngles = new Vector3(0, 90, 0);
             yard.Host.Step();
             yard.Gather();
-            if (AssertEveryPieceThatShowsIsFiled(yard, $"at x = {x:F1}") > 0) shownFrames++;
-            hiddenFrames += yard.Batcher.HiddenFigures;
+            AssertEveryPieceThatShowsIsFiled(yard, $"at x = {x:F1}");
+            if (yard.BodyShows())
+            {
+                shownFrames++;
+                Assert.True(yard.Models.Drawn == 1, $"at x = {x:F1} he shows but was passed over");
+            }
+            hiddenFrames += yard.Models.Hidden;
         }
         Assert.True(hiddenFrames > 40, $"hidden whole in only {hiddenFrames} frames");
-        Assert.True(shownFrames > 20, $"shown in only {shownFrames} frames");
+        Assert.True(shownFrames > 15, $"shown in only {shownFrames} frames");
     }
 
     [Theory]
@@ -215,7 +260,7 @@ public class FigureOcclusionTests
         yard.Figure.Position = new Vector3(0, 0, 14);
         yard.Host.Step();
         yard.Gather();
-        Assert.True(yard.Batcher.HiddenFigures + yard.Batcher.HiddenPieces == 0, $"the eye {where} saw through it");
+        Assert.True(yard.Batcher.HiddenFigures + yard.Batcher.HiddenPieces + yard.Models.Hidden == 0, $"the eye {where} saw through it");
         Assert.Equal(yard.Pieces.Length, Filed(yard.Batcher, yard.Pieces).Count);
     }
 
@@ -231,7 +276,7 @@ public class FigureOcclusionTests
         // His rifle put on the layer this camera draws over the world, as the weapon in the hands is.
         const int overlay = 9;
         yard.Camera.OverlayMask = 1 << overlay;
-        var rifle = yard.Soldier.Weapon!.GetComponentsInChildren<MeshRenderer>();
+        var rifle = yard.Weapon.GetComponentsInChildren<MeshRenderer>();
         foreach (var piece in rifle) piece.GameObject.Layer = overlay;
         yard.Gather();
         Assert.Equal(0, yard.Batcher.HiddenFigures);
@@ -253,10 +298,10 @@ public class FigureOcclusionTests
         yard.Host.Step();
         yard.Gather();
         Assert.Equal(yard.Pieces.Length, Filed(yard.Batcher, yard.Pieces).Count);
-        yard.Soldier.Root.SetActive(false);
+        yard.Soldier.SetActive(false);
         yard.Gather();
         Assert.Empty(yard.Batcher.Opaque);
-        yard.Soldier.Root.SetActive(true);
+        yard.Soldier.SetActive(true);
         yard.Gather();
         Assert.Equal(yard.Pieces.Length, Filed(yard.Batcher, yard.Pieces).Count);
     }
@@ -270,7 +315,7 @@ public class FigureOcclusionTests
         yard.Host.Require("Wall").Layer = 5;
         yard.Camera.CullingMask = ~(1 << 5);
         yard.Gather();
-        Assert.Equal(0, yard.Batcher.HiddenFigures);
+        Assert.Equal(0, yard.Batcher.HiddenFigures + yard.Models.Hidden);
         Assert.Equal(yard.Pieces.Length, Filed(yard.Batcher, yard.Pieces).Count);
     }
 
@@ -290,7 +335,7 @@ public class FigureOcclusionTests
         for (var i = 0; i < animators.Length; i++) animators[i].Play(poses[i % poses.Length], 0, i % 5 / 4f);
         var planner = new StaticBatchPlanner(e);
         planner.Rescan();
-        using var batcher = new MovingPieceBatcher(e, planner, new FigurePoser());
+        using var batcher = new MovingPieceBatcher(e, planner, new PiecePlacer());
         var eyeObject = e.CreateObject("Test Eye");
         var cam = eyeObject.AddComponent<Camera>();
         cam.Enabled = false;

@@ -51,7 +51,7 @@ public class MovingPieceTests
         });
         var planner = new StaticBatchPlanner(host.Engine);
         planner.Rescan();
-        var batcher = new MovingPieceBatcher(host.Engine, planner, new FigurePoser());
+        var batcher = new MovingPieceBatcher(host.Engine, planner, new PiecePlacer());
         return (host, batcher, planner, host.Require("Camera").GetComponent<Camera>()!);
     }
 
@@ -204,7 +204,7 @@ public class MovingPieceTests
     {
         var view = cam.WorldToCameraMatrix;
         var frustum = new Frustum(view * ViewMath.Projection(cam, 16f / 9f));
-        var poser = new FigurePoser();
+        var poser = new PiecePlacer();
         poser.BeginPass();
         var seen = new List<Vector3>();
         foreach (var r in e.FindObjectsOfType<MeshRenderer>())
@@ -221,7 +221,7 @@ public class MovingPieceTests
     /// <summary>Where the pieces the batcher filed are drawn.</summary>
     private static List<Vector3> FiledPieces(MovingPieceBatcher batcher)
     {
-        var poser = new FigurePoser();
+        var poser = new PiecePlacer();
         poser.BeginPass();
         var filed = batcher.Opaque.SelectMany(g => g.Transforms.Take(g.Count).Select(m => InstanceGroup.Unpack(m).world.Translation)).ToList();
         filed.AddRange(batcher.Transparent.Select(p => poser.WorldMatrix(p.renderer.Transform).Translation));
@@ -245,7 +245,7 @@ public class MovingPieceTests
         var e = host.Engine;
         var planner = new StaticBatchPlanner(e);
         planner.Rescan();
-        using var batcher = new MovingPieceBatcher(e, planner, new FigurePoser());
+        using var batcher = new MovingPieceBatcher(e, planner, new PiecePlacer());
         // Each soldier in a pose of his own: lying on his front, fallen, kneeling, mid-stride, aiming.
         var poses = new[] { "prone", "death", "crouch", "run", "walk", "shoot", "reload", "idle" };
         // The soldiers still waiting to come on are shown as well, for a crowd of them.
@@ -279,16 +279,26 @@ public class MovingPieceTests
     }
 
     [Fact]
-    public void No_pose_moves_a_figure_further_from_its_feet_than_its_culling_allows()
+    public void No_clip_moves_a_models_socket_further_from_its_anchor_than_its_held_pieces_culling_allows()
     {
-        var states = AnimatorController.Character().States;
-        Assert.Contains(states, s => s.Name == "prone");
-        foreach (var state in states)
-            for (var t = 0f; t <= 2f; t += 0.05f)
-            {
-                var shift = FigurePoser.RootPose(new AnimatorStateInfo(state.Name, state.NameHash, t, state.Length, state.Loop)).Translation.Length();
-                Assert.True(shift <= FigurePoser.MostRootShift, $"{state.Name} at {t}: {shift} m");
-            }
+        var library = new Vorlo.Platform.Models.ModelLibrary();
+        // The armed ones: a townsman holds nothing.
+        var civilians = new[] { Vorlo.Platform.Models.CharacterModel.Civilian, Vorlo.Platform.Models.CharacterModel.Civilian2, Vorlo.Platform.Models.CharacterModel.Civilian3, Vorlo.Platform.Models.CharacterModel.Civilian4 };
+        foreach (var m in Enum.GetValues<Vorlo.Platform.Models.CharacterModel>().Where(Vorlo.Platform.Models.ModelRig.IsBody).Except(civilians))
+        {
+            var data = library.Get(m);
+            var pose = new Vorlo.Platform.Models.ModelPose(data);
+            // Anchors are set where the socket is as the model aims (see the characters' weapon hand).
+            pose.Sample(Vorlo.Platform.Models.ModelClip.Aim, 0f);
+            var anchor = pose.Socket(Vorlo.Platform.Models.ModelSocket.WeaponHand).Translation;
+            foreach (var clip in Enum.GetValues<Vorlo.Platform.Models.ModelClip>())
+                for (var i = 0; i <= 20; i++)
+                {
+                    pose.Sample(clip, data.Clip(clip).Duration * i / 20f);
+                    var shift = Vector3.Distance(pose.Socket(Vorlo.Platform.Models.ModelSocket.WeaponHand).Translation, anchor);
+                    Assert.True(shift <= PiecePlacer.MostSocketShift, $"{m}: {clip} at {i * 5}% moves the weapon hand {shift:0.00} m");
+                }
+        }
     }
 
     [Fact]
@@ -311,7 +321,7 @@ public class MovingPieceTests
         var e = host.Engine;
         var planner = new StaticBatchPlanner(e);
         planner.Rescan();
-        using var batcher = new MovingPieceBatcher(e, planner, new FigurePoser());
+        using var batcher = new MovingPieceBatcher(e, planner, new PiecePlacer());
         var cam = host.Require("Camera").GetComponent<Camera>()!;
         var pole = host.Require("Pole");
         int Shown()

@@ -54,7 +54,7 @@ public class ShoulderViewTests
         var cam = host.Engine.MainCamera!;
         var centre = new Vector2(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.5f;
         var radius = ClearRadius * host.Engine.Screen.Height / 720f;
-        var poser = new FigurePoser();
+        var poser = new PiecePlacer();
         poser.BeginPass();
         var over = new List<string>();
         const int n = 8;

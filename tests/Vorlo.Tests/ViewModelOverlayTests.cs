@@ -27,7 +27,7 @@ public class ViewModelOverlayTests
         var (host, rig) = Arena.Host(e => new WorldFactory(e).Box("Wall", new Vector3(0, 1.5f, 1f), new Vector3(6, 3, 0.2f), Palette.Grass));
         var planner = new StaticBatchPlanner(host.Engine);
         planner.Rescan();
-        using var batcher = new MovingPieceBatcher(host.Engine, planner, new FigurePoser());
+        using var batcher = new MovingPieceBatcher(host.Engine, planner, new PiecePlacer());
         var cam = rig.ViewCamera.GetComponent<Camera>()!;
 
         using var arms = new SkinnedModelDrawer(host.Engine);

@@ -11,12 +11,13 @@ namespace Vorlo.Desktop.Rendering;
 /// drawn as instances nearest first; see-through pieces sorted back to front; and mirrors, which need
 /// a draw of their own. Round pieces are drawn with as few facets as their size on screen allows: a
 /// crowd fills the view with small limbs. Only those pieces are visited, not the whole scene, and the
-/// pieces of a posed figure are passed over together when the figure as a whole is out of view (a
-/// level's hundred soldiers are some seventeen hundred pieces, most of them behind the camera), or
-/// when the walls and buildings in the camera's occlusion picture hide it wherever it can reach.
-/// Each piece is culled where it is drawn, posed, and left out too when the walls hide it. Pieces on
-/// the camera's overlay layers are drawn over a cleared depth, so walls never hide them, nor the
-/// figure they hang from. Pure data, so it can be checked without a window.
+/// pieces below an animated object (a figure: a character model and the weapon in its hand, the
+/// player's rig and the weapons at his eye) are passed over together when the figure as a whole is
+/// out of view, or when the walls and buildings in the camera's occlusion picture hide it wherever
+/// it can reach. Each piece is culled where it is drawn (moved with the socket it hangs from, see
+/// <see cref="PiecePlacer"/>), and left out too when the walls hide it. Pieces on the camera's
+/// overlay layers are drawn over a cleared depth, so walls never hide them, nor the figure they
+/// hang from. Pure data, so it can be checked without a window.
 /// </summary>
 public sealed class MovingPieceBatcher : IDisposable
 {
@@ -25,9 +26,9 @@ public sealed class MovingPieceBatcher : IDisposable
 
     private readonly ComponentRegistry<MeshRenderer> renderers;
     private readonly StaticBatchPlanner planner;
-    private readonly FigurePoser poser;
+    private readonly PiecePlacer placer;
     private readonly ComponentRegistry<Animator> animators;
-    /// <summary>The pieces to look at: each posed figure's together (see <see cref="figures"/>), then the loose ones from <see cref="looseFrom"/>.</summary>
+    /// <summary>The pieces to look at: each figure's together (see <see cref="figures"/>), then the loose ones from <see cref="looseFrom"/>.</summary>
     private readonly List<MeshRenderer> moving = new();
     /// <summary>
     /// Each figure's posing transform (the one with the animator), where its pieces lie in
@@ -67,12 +68,12 @@ public sealed class MovingPieceBatcher : IDisposable
     private int plannerVersion = -1;
     private int frame;
 
-    public MovingPieceBatcher(Engine engine, StaticBatchPlanner planner, FigurePoser poser)
+    public MovingPieceBatcher(Engine engine, StaticBatchPlanner planner, PiecePlacer placer)
     {
         renderers = new ComponentRegistry<MeshRenderer>(engine);
         animators = new ComponentRegistry<Animator>(engine);
         this.planner = planner;
-        this.poser = poser;
+        this.placer = placer;
     }
 
     /// <summary>The instanced groups with at least one visible piece, the group with the nearest piece first.</summary>
@@ -93,7 +94,7 @@ public sealed class MovingPieceBatcher : IDisposable
     /// <summary>How many pieces the last gather looked at (the moving ones, not the batched scenery).</summary>
     public int Visited { get; private set; }
 
-    /// <summary>How many of those belong to a jointed figure, and so can be passed over with it.</summary>
+    /// <summary>How many of those hang below an animated object (a figure), and so can be passed over with it.</summary>
     public int InFigures => looseFrom;
 
     /// <summary>How many of those were passed over with their whole figure, out of view or switched off.</summary>
@@ -114,7 +115,7 @@ public sealed class MovingPieceBatcher : IDisposable
         var focal = projection.M22 * viewportHeight * 0.5f;
         var perspective = projection.M34 != 0f;
         Refresh();
-        poser.BeginPass();
+        placer.BeginPass();
         frame++;
         foreach (var g in opaque) g.Clear();
         opaque.Clear();
@@ -149,7 +150,7 @@ public sealed class MovingPieceBatcher : IDisposable
             // Posing a piece costs more than these tests of where it can be, however it is posed.
             var feet = root.Position;
             var scale = ScaleBound(root);
-            if (!frustum.IntersectsSphere(feet, scale * (figure.Reach + FigurePoser.MostRootShift)))
+            if (!frustum.IntersectsSphere(feet, scale * (figure.Reach + PiecePlacer.MostSocketShift)))
             {
                 SkippedWithFigure += figure.Count;
                 continue;
@@ -161,7 +162,7 @@ public sealed class MovingPieceBatcher : IDisposable
             }
             for (var i = figure.Start; i < figure.Start + figure.Count; i++)
             {
-                if (!frustum.IntersectsSphere(feet, scale * (pieceReach[i] + FigurePoser.MostRootShift)))
+                if (!frustum.IntersectsSphere(feet, scale * (pieceReach[i] + PiecePlacer.MostSocketShift)))
                 {
                     SkippedWithFigure++;
                     continue;
@@ -191,7 +192,7 @@ public sealed class MovingPieceBatcher : IDisposable
     /// </summary>
     private bool FigureHidden(in Figure figure, OcclusionBuffer occlusion)
     {
-        var world = poser.FigureWorld(figure.Root);
+        var world = placer.RootWorld(figure.Root);
         var centre = Vector3.Transform((figure.Low + figure.High) * 0.5f, world);
         var e = (figure.High - figure.Low) * 0.5f;
         var reach = new Vector3(
@@ -209,7 +210,7 @@ public sealed class MovingPieceBatcher : IDisposable
         var t = r.Transform;
         var s = t.LossyScale;
         var radius = PrimitiveGeometry.BoundingRadius(r.Shape) * MaxAbs(s);
-        var world = posed ? poser.WorldMatrix(t) : t.LocalToWorldMatrix;
+        var world = posed ? placer.WorldMatrix(t) : t.LocalToWorldMatrix;
         var centre = world.Translation;
         if (!sight.Frustum.IntersectsSphere(centre, radius)) return;
         var m = r.SharedMaterial;
@@ -233,14 +234,12 @@ public sealed class MovingPieceBatcher : IDisposable
     }
 
     /// <summary>
-    /// Measures how far from its figure's feet each piece can reach however the figure is posed, in
-    /// the units of the figure's own transform (before its scale), but for the shift of the whole
-    /// figure: posing turns joints about their pivots, which keeps a piece within the lengths of the
-    /// links it hangs from. The pivots hung straight from the figure stay put however it is posed,
-    /// so the box round each of them, as far as what hangs from it reaches, holds the figure in its
-    /// own frame. Kept until something below the figure is moved, scaled, reshaped, put on another
-    /// layer, added or taken away, so a limb or a weapon set further out is never cut off. False when
-    /// a piece no longer hangs from the figure.
+    /// Measures how far from its figure's feet each piece reaches as it was set, in the units of the
+    /// figure's own transform (before its scale); a socket's moves in the model's clips come on top
+    /// (<see cref="PiecePlacer.MostSocketShift"/>). The pivots hung straight from the figure bound the
+    /// box round each of them, as far as what hangs from it reaches. Kept until something below the
+    /// figure is moved, scaled, reshaped, put on another layer, added or taken away, so a weapon set
+    /// further out is never cut off. False when a piece no longer hangs from the figure.
     /// </summary>
     private bool Measure(ref Figure figure)
     {
@@ -290,7 +289,7 @@ public sealed class MovingPieceBatcher : IDisposable
     }
 
     /// <summary>
-    /// The pieces to look at: every renderer the batches leave out, each posed figure's together,
+    /// The pieces to look at: every renderer the batches leave out, each figure's together,
     /// listed again only when either set changed, an animator came or went, or a piece left its figure.
     /// </summary>
     private void Refresh()

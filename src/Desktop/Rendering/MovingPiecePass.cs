@@ -12,7 +12,7 @@ namespace Vorlo.Desktop.Rendering;
 internal sealed unsafe class MovingPiecePass : IDisposable
 {
     private readonly SurfaceDrawer surfaces;
-    private readonly FigurePoser poser = new();
+    private readonly PiecePlacer placer = new();
     private readonly MovingPieceBatcher moving;
     private readonly SkinnedModelDrawer characters;
     private readonly PropModelDrawer props;
@@ -22,10 +22,10 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     public MovingPiecePass(Engine engine, StaticBatchPlanner planner, SurfaceDrawer surfaces)
     {
         this.surfaces = surfaces;
-        moving = new MovingPieceBatcher(engine, planner, poser);
+        moving = new MovingPieceBatcher(engine, planner, placer);
         characters = new SkinnedModelDrawer(engine);
         props = new PropModelDrawer(engine);
-        placeDrawn = poser.WorldMatrix;
+        placeDrawn = placer.WorldMatrix;
     }
 
     /// <summary>Figures in view but passed over whole this frame, hidden behind walls and buildings.</summary>
@@ -88,7 +88,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
 
     /// <summary>
     /// The prop models in view (weapons, rockets, vehicles), each of their parts one instanced call;
-    /// those on the overlay layers are kept for the overlay. A weapon in a hand goes where the poser
+    /// those on the overlay layers are kept for the overlay. A weapon in a hand goes where the placer
     /// draws the hand.
     /// </summary>
     private void DrawProps(Camera cam, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer occlusion)
@@ -140,7 +140,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     }
 
     private void DrawOne(MeshRenderer r) =>
-        surfaces.Draw(surfaces.Unit(r.Shape, 0), r.SharedMaterial, poser.WorldMatrix(r.Transform), r.Transform.LossyScale);
+        surfaces.Draw(surfaces.Unit(r.Shape, 0), r.SharedMaterial, placer.WorldMatrix(r.Transform), r.Transform.LossyScale);
 
     public void Dispose()
     {
