@@ -1,9 +1,11 @@
 using Vorlo.Game.Npc;
 using Vorlo.Game.Scenes;
 using Vorlo.Game.Settings;
+using Vorlo.Kit;
 using Vorlo.Kit.Npc;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Hosting;
+using Vorlo.Platform.Input;
 using Vorlo.Platform.Navigation;
 using Vorlo.Platform.Storage;
 using Vorlo.Platform.Ui;
@@ -49,7 +51,7 @@ public class DifficultyTests
 
     [Theory]
     [InlineData(DifficultyLevel.Easy, 0.6f, 1.6f, 1.7f, 0.8f)]
-    [InlineData(DifficultyLevel.Hard, 1.4f, 0.7f, 0.6f, 1.25f)]
+    [InlineData(DifficultyLevel.Hard, 1.25f, 0.7f, 0.75f, 1.25f)]
     public void The_choice_read_when_a_level_starts_scales_the_enemies_and_Normal_keeps_them_as_built(DifficultyLevel level, float damage, float stray, float windUp, float speed)
     {
         var normal = Level7Enemies(PreferenceStore.InMemory());
@@ -72,6 +74,55 @@ public class DifficultyTests
         Assert.All(normalSpeeds, s => Assert.Contains(s, new[] { 7.5f, 5f, 3.4f }));
         var scaledSpeeds = Level1VehicleSpeeds(prefs);
         Assert.Equal(normalSpeeds.Select(s => s * speed), scaledSpeeds, new Tolerance());
+    }
+
+    /// <summary>
+    /// Level 4 with the player in the open before the bank's guards, from the first hit on: the
+    /// player's health when he reaches the cover of the building to the east, sprinting there a
+    /// quarter of a second after the hit, and its lowest over the next two seconds there; or, when
+    /// he stays where he is, his health as long after the hit as the run took.
+    /// </summary>
+    private static (float arrived, float after, float stayed) Level4UnderFire(DifficultyLevel level)
+    {
+        float Play(bool run, double? runSeconds, out float after, out double took)
+        {
+            var prefs = PreferenceStore.InMemory();
+            prefs.SetInt("levelno", 4);
+            Difficulty.Store(prefs, level);
+            var host = Host(prefs).EnterGameplay().Step(2).Click("Skip Button").Step(3);
+            var player = host.Engine.FindObjectOfType<PlayerCharacter>()!;
+            var cover = player.Transform.Position.X + 9.5f;
+            host.StepUntil(() => player.hitPoints < player.maximumHitPoints, 60 * 10);
+            var hit = host.Engine.Time.TimeAsDouble;
+            host.StepSeconds(0.25);
+            if (run) host.HoldKey(KeyCode.W).HoldKey(KeyCode.D).HoldKey(KeyCode.LeftShift);
+            host.StepUntil(() => run ? player.Transform.Position.X > cover : host.Engine.Time.TimeAsDouble - hit >= runSeconds!.Value, 60 * 10);
+            host.HoldKey(KeyCode.W, false).HoldKey(KeyCode.D, false).HoldKey(KeyCode.LeftShift, false);
+            took = host.Engine.Time.TimeAsDouble - hit;
+            var there = player.hitPoints;
+            after = there;
+            for (var i = 0; i < 120; i++)
+            {
+                host.Step();
+                after = MathF.Min(after, player.hitPoints);
+            }
+            return there;
+        }
+        var arrived = Play(true, null, out var afterCover, out var took);
+        var stayed = Play(false, took, out _, out _);
+        return (arrived, afterCover, stayed);
+    }
+
+    [Fact]
+    public void On_Hard_a_player_caught_in_the_open_who_runs_for_cover_gets_there_with_most_of_his_health()
+    {
+        var hard = Level4UnderFire(DifficultyLevel.Hard);
+        var normal = Level4UnderFire(DifficultyLevel.Normal);
+        // Hard costs more in the open than Normal, but the run for cover costs a fifth of the
+        // player's health at most, and behind it the guards' shots no longer reach him.
+        Assert.True(hard.stayed < normal.stayed, $"standing in the open for as long cost {200 - hard.stayed} on Hard and {200 - normal.stayed} on Normal");
+        Assert.True(hard.arrived >= 160f, $"the run for cover on Hard left {hard.arrived} of 200");
+        Assert.Equal(hard.arrived, hard.after);
     }
 
     private sealed class Tolerance : IEqualityComparer<float>

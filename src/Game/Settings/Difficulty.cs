@@ -28,10 +28,14 @@ public static class Difficulty
     public static float Stray(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 1.6f, DifficultyLevel.Hard => 0.7f, _ => 1f };
 
     /// <summary>Times the damage of an enemy's hit.</summary>
-    public static float Damage(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 0.6f, DifficultyLevel.Hard => 1.4f, _ => 1f };
+    public static float Damage(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 0.6f, DifficultyLevel.Hard => 1.25f, _ => 1f };
 
-    /// <summary>Times an enemy's wind-up before each shot: more gives the player longer to react.</summary>
-    public static float Reaction(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 1.7f, DifficultyLevel.Hard => 0.6f, _ => 1f };
+    /// <summary>
+    /// Times an enemy's wind-up before each shot: more gives the player longer to react. Hard
+    /// shortens it only so far that it stays no quicker than a quick player's own quarter second,
+    /// so one who steps out and sees a soldier raise his rifle can still get back in time.
+    /// </summary>
+    public static float Reaction(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 1.7f, DifficultyLevel.Hard => 0.75f, _ => 1f };
 
     /// <summary>Times the speed of the tank game's vehicles.</summary>
     public static float VehicleSpeed(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 0.8f, DifficultyLevel.Hard => 1.25f, _ => 1f };
