@@ -70,14 +70,22 @@ public sealed class Animator : Behaviour
 
     // ----- parameters -----
 
+    /// <summary>Sets a whole-number parameter; a name the table lacks is kept, and said once in the log.</summary>
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    /// <summary>Sets a number parameter; a name the table lacks is kept, and said once in the log.</summary>
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    /// <summary>Sets an on-or-off parameter; a name the table lacks is kept, and said once in the log.</summary>
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+    /// <summary>Sets a trigger, which the transition it fires clears.</summary>
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+    /// <summary>Clears a trigger that has not fired.</summary>
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
 
+    /// <summary>A whole-number parameter's value.</summary>
     public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+    /// <summary>A number parameter's value.</summary>
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+    /// <summary>Whether an on-or-off parameter is on.</summary>
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
 
     /// <summary>Whether the table has a parameter of that name.</summary>
@@ -163,6 +171,7 @@ public sealed class Animator : Behaviour
         Enter(s, MathF.Max(0f, normalizedTime) * s.Length);
     }
 
+    /// <summary>Plays the frame: the state's time moves on and the first transition whose conditions hold is taken.</summary>
     public override void Update() => Advance(Time.DeltaTime);
 
     /// <summary>Plays on by dt seconds, then takes the first transition whose conditions hold.</summary>

@@ -10,10 +10,14 @@ public sealed class AnimatorController
     private readonly List<AnimatorState> states = new();
     private readonly List<AnimatorTransition> transitions = new();
 
+    /// <summary>The states, the first being where an animator starts.</summary>
     public IReadOnlyList<AnimatorState> States => states;
+    /// <summary>The transitions, in the order they are tried.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+    /// <summary>The parameters with their types and starting values.</summary>
     public IReadOnlyList<(string name, AnimatorParameterType type, float value)> Parameters => parameters;
 
+    /// <summary>Adds a parameter; a name used twice throws.</summary>
     public AnimatorController AddParameter(string name, AnimatorParameterType type, float initial = 0f)
     {
         if (parameters.Any(p => p.name == name)) throw new InvalidOperationException($"the animator table already has a parameter '{name}'");
@@ -21,6 +25,7 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a state of that length in seconds; a name used twice throws.</summary>
     public AnimatorController AddState(string name, float length, bool loop, float speed = 1f)
     {
         if (FindState(name) != null) throw new InvalidOperationException($"the animator table already has a state '{name}'");
@@ -28,6 +33,7 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a transition; one naming a state or a parameter the table lacks throws.</summary>
     public AnimatorController AddTransition(AnimatorTransition transition)
     {
         if (FindState(transition.To) == null) throw new InvalidOperationException($"a transition leads to '{transition.To}', which is not a state of the table");
@@ -40,9 +46,11 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a transition from a state (or from any, when null) to another, taken when all its conditions hold.</summary>
     public AnimatorController AddTransition(string? from, string to, params AnimatorCondition[] conditions) =>
         AddTransition(new AnimatorTransition(from, to, conditions));
 
+    /// <summary>The state of that name, or null.</summary>
     public AnimatorState? FindState(string name)
     {
         foreach (var s in states)
@@ -60,6 +68,7 @@ public sealed class AnimatorController
     /// <summary>Seconds a character knocked down by a big blow lies before it gets up again.</summary>
     public const float KnockDownTime = 3.5f;
 
+    /// <summary>The characters' table: idle, walk, run, shoot, crouch, prone, reload and death, and the parameters that move between them.</summary>
     public static AnimatorController Character()
     {
         var c = new AnimatorController()

@@ -6,7 +6,9 @@ namespace Vorlo.Platform.Animation;
 /// </summary>
 public readonly record struct AnimatorStateInfo(string Name, int ShortNameHash, float NormalizedTime, float Length, bool Loop)
 {
+    /// <summary>The hash of the state's name with its layer's.</summary>
     public int FullPathHash => Animator.StringToHash("Base Layer." + Name);
 
+    /// <summary>Whether the state is of that name, with or without its layer's name before it.</summary>
     public bool IsName(string name) => string.Equals(name, Name, StringComparison.Ordinal) || name == "Base Layer." + Name;
 }

@@ -27,19 +27,24 @@ public sealed class DebugDraw
     /// <summary>The colour of the next gizmo shapes.</summary>
     public Color GizmoColor { get; set; } = Color.White;
 
+    /// <summary>The lines and spheres to draw this frame.</summary>
     public IReadOnlyList<DebugShape> Shapes => shapes;
 
+    /// <summary>A line, for this frame or for that many seconds.</summary>
     public void DrawLine(Vector3 from, Vector3 to, Color color, float duration = 0f) =>
         Add(new DebugShape(from, to, 0f, color, engine.Time.TimeAsDouble + Math.Max(0f, duration)));
 
+    /// <summary>A line from a point along a direction, its length the direction's.</summary>
     public void DrawRay(Vector3 from, Vector3 direction, Color color, float duration = 0f) => DrawLine(from, from + direction, color, duration);
 
+    /// <summary>A wire sphere for this frame.</summary>
     public void DrawWireSphere(Vector3 center, float radius, Color color) =>
         Add(new DebugShape(center, center, Math.Max(radius, 1e-3f), color, engine.Time.TimeAsDouble));
 
     /// <summary>Gizmo-style calls in the current gizmo colour.</summary>
     public void Line(Vector3 from, Vector3 to) => DrawLine(from, to, GizmoColor);
 
+    /// <summary>A wire sphere in the current gizmo colour.</summary>
     public void Sphere(Vector3 center, float radius) => DrawWireSphere(center, radius, GizmoColor);
 
     internal void RunGizmos()

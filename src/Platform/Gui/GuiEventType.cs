@@ -1,3 +1,11 @@
 namespace Vorlo.Platform.Gui;
 
-public enum GuiEventType { Layout, Repaint }
+/// <summary>Which pass of the immediate-mode interface a component's OnGUI is called in.</summary>
+public enum GuiEventType
+{
+    /// <summary>The pass that finds where things go.</summary>
+    Layout,
+
+    /// <summary>The pass that draws them.</summary>
+    Repaint,
+}

@@ -30,6 +30,7 @@ public sealed class ImmediateGui
     /// <summary>Drawing depth; lower values draw on top of higher ones.</summary>
     public int Depth { get; set; }
 
+    /// <summary>The pass OnGUI is being called in.</summary>
     public GuiEventType CurrentEvent { get; private set; }
 
     /// <summary>What the last paint pass drew, in call order; the renderer sorts by depth.</summary>
@@ -38,8 +39,10 @@ public sealed class ImmediateGui
     /// <summary>A label with a picture and a style: the style's background fills the rectangle, then the picture.</summary>
     public void Label(Rect rect, Texture? image, GuiStyle? style = null) => Add(rect, image, style?.Normal.Background, null, style);
 
+    /// <summary>A text in a rectangle of the screen.</summary>
     public void Label(Rect rect, string text, GuiStyle? style = null) => Add(rect, null, style?.Normal.Background, text, style);
 
+    /// <summary>A picture stretched over a rectangle of the screen.</summary>
     public void DrawTexture(Rect rect, Texture? texture)
     {
         if (texture != null) Add(rect, texture, null, null, null);
@@ -55,6 +58,7 @@ public sealed class ImmediateGui
         commands.Add(new GuiCommand(rect, fade == GuiFade.None ? engine.Ui.WhitePixel : null, null, null, Color, Depth, 16, TextAnchor.UpperLeft, commands.Count, fade));
     }
 
+    /// <summary>A filled box with a text, over a rectangle of the screen.</summary>
     public void Box(Rect rect, string text, GuiStyle? style = null) => Add(rect, null, style?.Normal.Background ?? engine.Ui.WhitePixel, text, style);
 
     /// <summary>A label placed automatically below the previous automatic one, from the top left.</summary>

@@ -15,10 +15,12 @@ namespace Vorlo.Platform.Navigation;
 /// </summary>
 public sealed class NavMesh : IEngineSystem
 {
+    /// <summary>An area mask that lets a query cross every kind of ground.</summary>
     public const int AllAreas = -1;
 
     /// <summary>How far from a point an agent or a query looks for the mesh when placing something on it.</summary>
     public const float PlacementHorizontal = 1f;
+    /// <summary>How far above or below a point it looks for the mesh, in metres.</summary>
     public const float PlacementVertical = 2f;
 
     private readonly Engine engine;
@@ -80,6 +82,7 @@ public sealed class NavMesh : IEngineSystem
     /// </summary>
     public void BakeOnLoad() => bakeOnLoad = engine.Scenes.Generation;
 
+    /// <summary>Where the navigation runs among the engine's systems each frame: before the physics.</summary>
     public int Order => 100;
 
     /// <summary>The side of a grid cell in metres: the mesh follows walls to about this.</summary>

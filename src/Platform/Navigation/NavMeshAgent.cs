@@ -37,8 +37,10 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Turning speed in degrees per second.</summary>
     public float AngularSpeed { get; set; } = 120f;
 
+    /// <summary>How wide the agent is, for keeping clear of walls and of other agents.</summary>
     public float Radius { get; set; } = 0.5f;
 
+    /// <summary>How tall the agent is.</summary>
     public float Height { get; set; } = 2f;
 
     /// <summary>The agent counts as arrived this close to its destination.</summary>
@@ -50,8 +52,10 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Slow down in time to stop at the destination rather than overshoot it.</summary>
     public bool AutoBraking { get; set; } = true;
 
+    /// <summary>Whether the agent moves its object; off, it only steers and the object is moved by something else.</summary>
     public bool UpdatePosition { get; set; } = true;
 
+    /// <summary>Whether the agent turns its object to face where it goes.</summary>
     public bool UpdateRotation { get; set; } = true;
 
     /// <summary>A stopped agent keeps its route but stands still until resumed.</summary>
@@ -71,6 +75,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The route has been asked for but not planned yet (it will be within a frame or two).</summary>
     public bool PathPending => pending;
 
+    /// <summary>How far the path to the destination goes.</summary>
     public NavMeshPathStatus PathStatus => status;
 
     /// <summary>Metres left along the route; infinite while the first route is still being planned.</summary>
@@ -87,6 +92,7 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
+    /// <summary>How fast and which way the agent moved this frame, in metres a second.</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>The corner the agent is heading for now.</summary>
@@ -107,12 +113,14 @@ public sealed class NavMeshAgent : Behaviour
 
     private NavMesh Mesh => Engine.Navigation;
 
+    /// <summary>Places the agent on the mesh where it stands.</summary>
     public override void OnEnable()
     {
         meshVersion = -1;
         RefreshPlacement();
     }
 
+    /// <summary>Forgets the agent's route and destination and stops it dead.</summary>
     public override void OnDisable()
     {
         ClearRoute();
@@ -150,8 +158,10 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>Halts the agent where it is, keeping its destination.</summary>
     public void Stop() => IsStopped = true;
 
+    /// <summary>Sets a halted agent going again.</summary>
     public void Resume() => IsStopped = false;
 
     /// <summary>Forgets the route (the agent stands where it is).</summary>

@@ -7,10 +7,13 @@ public sealed class NavMeshPath
 {
     internal readonly List<Vector3> CornerList = new();
 
+    /// <summary>How far the path goes.</summary>
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
+    /// <summary>The turning points from start to end, as a new array.</summary>
     public Vector3[] Corners => CornerList.ToArray();
 
+    /// <summary>How many turning points the path has.</summary>
     public int CornerCount => CornerList.Count;
 
     /// <summary>Copies the corners into a caller's array; returns how many were copied.</summary>
@@ -32,6 +35,7 @@ public sealed class NavMeshPath
         }
     }
 
+    /// <summary>Empties the path.</summary>
     public void ClearCorners()
     {
         CornerList.Clear();

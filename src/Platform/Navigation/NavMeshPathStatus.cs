@@ -1,4 +1,14 @@
 namespace Vorlo.Platform.Navigation;
 
-/// <summary>Complete: the path reaches the destination. Partial: it ends as near as the mesh allows. Invalid: no path.</summary>
-public enum NavMeshPathStatus { PathComplete, PathPartial, PathInvalid }
+/// <summary>How far a path found over the navigation mesh goes.</summary>
+public enum NavMeshPathStatus
+{
+    /// <summary>The path reaches the destination.</summary>
+    PathComplete,
+
+    /// <summary>The path ends as near the destination as the mesh allows.</summary>
+    PathPartial,
+
+    /// <summary>There is no path.</summary>
+    PathInvalid,
+}

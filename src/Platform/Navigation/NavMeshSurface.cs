@@ -9,5 +9,6 @@ namespace Vorlo.Platform.Navigation;
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
+    /// <summary>Whether the ground of the object's children is walkable too.</summary>
     public bool IncludeChildren { get; set; } = true;
 }
