@@ -5,6 +5,7 @@ public sealed class AudioClip
 {
     private readonly AudioClip?[] muffled = new AudioClip?[DistanceMuffle.Bands];
 
+    /// <summary>A clip of those samples; the rate must be positive.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 48000, bool loopable = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -15,8 +16,11 @@ public sealed class AudioClip
         muffled[0] = this;
     }
 
+    /// <summary>The clip's name, by which the game asks for it.</summary>
     public string Name { get; }
+    /// <summary>The sound, one mono sample a frame, -1 to 1.</summary>
     public float[] Samples { get; }
+    /// <summary>Samples a second.</summary>
     public int SampleRate { get; }
 
     /// <summary>Made to loop without a click at the seam (ambient beds, music, engines).</summary>
@@ -45,5 +49,6 @@ public sealed class AudioClip
         for (var band = 1; band < muffled.Length; band++) muffled[band] = null;
     }
 
+    /// <summary>The clip's name.</summary>
     public override string ToString() => Name;
 }

@@ -18,11 +18,17 @@ public sealed class AudioSource : Behaviour
     // Room for a few at once from the start, so a source that plays now and then never grows it in play.
     private readonly List<(AudioClip clip, double until)> oneShots = new(8);
 
+    /// <summary>The clip Play plays.</summary>
     public AudioClip? Clip { get; set; }
+    /// <summary>How loud it plays, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
+    /// <summary>How fast it plays, 1 at its own pitch.</summary>
     public float Pitch { get; set; } = 1f;
+    /// <summary>Whether the clip starts over at its end.</summary>
     public bool Loop { get; set; }
+    /// <summary>Whether it starts playing its clip when it wakes.</summary>
     public bool PlayOnAwake { get; set; }
+    /// <summary>Silences it without stopping it.</summary>
     public bool Mute { get; set; }
 
     /// <summary>Whether one-shots vary a little in pitch and volume (off for tunes and stings).</summary>
@@ -33,12 +39,19 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>0 is flat (heard the same everywhere), 1 fully positioned in the world.</summary>
     public float SpatialBlend { get; set; }
+    /// <summary>Within this many metres of the listener it plays at full volume.</summary>
     public float MinDistance { get; set; } = 1f;
+    /// <summary>Beyond this many metres it fades no further (silent, with the linear fade).</summary>
     public float MaxDistance { get; set; } = 500f;
+    /// <summary>How it fades between the two distances.</summary>
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
+    /// <summary>How much movement would bend its pitch; kept for the scene data.</summary>
     public float DopplerLevel { get; set; } = 1f;
+    /// <summary>Kept for the scene data; this mixer has no effects to pass by.</summary>
     public bool BypassEffects { get; set; }
+    /// <summary>Kept for the scene data; this mixer has no listener effects.</summary>
     public bool BypassListenerEffects { get; set; }
+    /// <summary>Kept for the scene data; this mixer has no reverb zones.</summary>
     public bool BypassReverbZones { get; set; }
 
     /// <summary>Hidden from editing tools; kept because the scene data sets it.</summary>
@@ -55,11 +68,13 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Starts the clip when the source is set to play on waking.</summary>
     public override void Awake()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
+    /// <summary>A source switched off falls silent.</summary>
     public override void OnDisable() => Stop();
 
     /// <summary>Starts the clip from the beginning, replacing what this source was playing.</summary>
@@ -86,6 +101,7 @@ public sealed class AudioSource : Behaviour
         Engine.Audio.Played(this, clip, oneShot: true, Volume * volumeScale * gain, pitch);
     }
 
+    /// <summary>Stops what it plays.</summary>
     public void Stop()
     {
         if (!IsAttached) return;

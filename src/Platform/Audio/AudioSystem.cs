@@ -16,6 +16,7 @@ public sealed class AudioSystem
 
     internal AudioSystem(Engine engine) => this.engine = engine;
 
+    /// <summary>The device that plays the sounds, or none: a silent run.</summary>
     public IAudioBackend? Backend { get; set; }
 
     /// <summary>The recent sounds, oldest first.</summary>
@@ -27,6 +28,7 @@ public sealed class AudioSystem
     /// <summary>The clips made at start-up, by name, for scene builders.</summary>
     public Dictionary<string, AudioClip> Library { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The loaded clip of that name, or null.</summary>
     public AudioClip? Clip(string name) => Library.GetValueOrDefault(name);
 
     private float master = 1f, music = 1f, effects = 1f;

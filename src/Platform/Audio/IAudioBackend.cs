@@ -7,6 +7,7 @@ public interface IAudioBackend
 {
     /// <summary>Starts a voice: <paramref name="pitch"/> multiplies the source's own pitch for this voice alone.</summary>
     void Play(AudioSource source, AudioClip clip, bool oneShot, float volume, float pitch);
+    /// <summary>Stops what a source plays.</summary>
     void Stop(AudioSource source);
 
     /// <summary>Once a frame: follow the listener, fade spatial sources, end finished voices.</summary>

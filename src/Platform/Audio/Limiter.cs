@@ -38,6 +38,7 @@ public sealed class Limiter
         release = 1f - MathF.Exp(-1f / (sampleRate * releaseSeconds));
     }
 
+    /// <summary>The highest level it lets through, as a gain (0.891 is -1 dB).</summary>
     public float Ceiling { get; }
 
     /// <summary>The gain on the last frame out (1 when nothing is being held down).</summary>

@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
 
+    /// <summary>The box's size in the object's own space.</summary>
     public Vector3 Size
     {
         get => size;

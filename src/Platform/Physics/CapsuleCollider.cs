@@ -6,12 +6,14 @@ public sealed class CapsuleCollider : Collider
     private float radius = 0.5f;
     private float height = 2f;
 
+    /// <summary>The capsule's radius.</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeChanged(); }
     }
 
+    /// <summary>The capsule's height end to end.</summary>
     public float Height
     {
         get => height;

@@ -16,6 +16,7 @@ public sealed class CharacterController : Collider
     private float height = 2f;
     private float fallSpeed;
 
+    /// <summary>The capsule's radius.</summary>
     public float Radius
     {
         get => radius;
@@ -44,6 +45,7 @@ public sealed class CharacterController : Collider
     /// <summary>The speed of the last move, in metres per second.</summary>
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>Which sides touched something during the last move.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
     private protected override Shape BuildShape() => Shape.UprightCapsule(Transform, Center, radius, height);

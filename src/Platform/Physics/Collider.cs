@@ -19,9 +19,11 @@ public abstract class Collider : Component
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>A volume that reports what enters it instead of blocking it.</summary>
     public bool IsTrigger { get; set; }
 
     // Switching a collider off and on leaves its shape where it was, so the tree keeps it.
+    /// <summary>Whether the collider takes part in the physics.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -81,6 +83,7 @@ public abstract class Collider : Component
     /// <summary>Changes whenever the shape or its placement does: the physics world compares it to spot moves.</summary>
     internal int Version => unchecked(Transform.Version * 31 + shapeVersion);
 
+    /// <summary>A shape's size or centre changed: the world files it again.</summary>
     protected void ShapeChanged()
     {
         shapeVersion++;

@@ -10,6 +10,7 @@ namespace Vorlo.Platform.Physics;
 /// </summary>
 public readonly struct Collision
 {
+    /// <summary>A contact with another collider.</summary>
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         Collider = collider;
@@ -20,10 +21,16 @@ public readonly struct Collision
 
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; }
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
+    /// <summary>The other collider's transform.</summary>
     public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's body, or null.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    /// <summary>Where they touched.</summary>
     public Vector3 Point { get; }
+    /// <summary>The direction away from the other collider at the contact.</summary>
     public Vector3 Normal { get; }
+    /// <summary>How fast they came together.</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -6,10 +6,15 @@ namespace Vorlo.Platform.Physics;
 /// </summary>
 public static class Layers
 {
+    /// <summary>Where an object is put unless told.</summary>
     public const int Default = 0;
+    /// <summary>See-through effects.</summary>
     public const int TransparentFX = 1;
+    /// <summary>What queries naming no mask pass through.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>Water.</summary>
     public const int Water = 4;
+    /// <summary>The interface.</summary>
     public const int UI = 5;
 
     private static readonly string[] Names = Defaults();

@@ -28,10 +28,12 @@ public partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether a ray meets a collider within the distance.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>The first collider a ray meets within the distance, if any.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
@@ -44,6 +46,7 @@ public partial class PhysicsWorld
         return hitScratch.Count == 0 ? Array.Empty<RaycastHit>() : hitScratch.ToArray();
     }
 
+    /// <summary>Every collider a ray meets within the distance, nearest first.</summary>
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggers);
@@ -81,6 +84,7 @@ public partial class PhysicsWorld
         return Raycast(start, d / len, out hit, len, layerMask, queryTriggers);
     }
 
+    /// <summary>Whether anything lies on the line between two points.</summary>
     public bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) => Linecast(start, end, out _, layerMask, queryTriggers);
 
@@ -125,6 +129,7 @@ public partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Sweeps a sphere along a ray; the first collider it meets, if any.</summary>
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
@@ -139,6 +144,7 @@ public partial class PhysicsWorld
         return result;
     }
 
+    /// <summary>Fills the array with the colliders touching a sphere; how many there were, at most the array's length.</summary>
     public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {
@@ -150,6 +156,7 @@ public partial class PhysicsWorld
         return n;
     }
 
+    /// <summary>Whether any collider touches a sphere.</summary>
     public bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {

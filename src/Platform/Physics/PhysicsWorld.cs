@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     /// <summary>Every layer but "Ignore Raycast": what a query tests when it names no mask.</summary>
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+    /// <summary>Every layer: what overlap queries test when they name no mask.</summary>
     public const int AllLayers = ~0;
 
     private readonly Engine engine;
@@ -96,6 +97,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         EnsureReady();
     }
 
+    /// <summary>Where the physics runs among the engine's systems each frame: after the navigation.</summary>
     public int Order => 200;
 
     /// <summary>The acceleration every body with gravity feels, in metres per second squared.</summary>
@@ -367,6 +369,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         b.HasIgnoredPairs = true;
     }
 
+    /// <summary>Whether collisions between the two colliders are switched off.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a, b));
 
     /// <summary>Stops (or restores) collisions and contacts between every collider of two layers.</summary>
@@ -385,6 +388,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>Whether collisions between the two layers are switched off.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerIgnore[layerA & 31] & (1u << (layerB & 31))) != 0;
 
     internal static long PairKey(Collider a, Collider b)

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Metres per second.</summary>
@@ -51,6 +52,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The body's place in the world.</summary>
     [NonCloned]
     public Vector3 Position
     {
@@ -77,11 +79,13 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Pushes the body by a force given axis by axis.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>Moves the body to a point (for kinematic bodies driven by a script).</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
+    /// <summary>Turns the body to a rotation.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
     internal Vector3 TakeAcceleration()

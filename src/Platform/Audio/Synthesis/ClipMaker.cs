@@ -12,6 +12,7 @@ public static class ClipMaker
     /// <summary>The highest sample a finished clip holds.</summary>
     public const float PeakCeiling = 0.98f;
 
+    /// <summary>An empty buffer for that many seconds of sound (at least one sample).</summary>
     public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
 
     /// <summary>The time in seconds of sample <paramref name="i"/>.</summary>

@@ -6,8 +6,10 @@ namespace Vorlo.Platform.Audio.Synthesis;
 /// </summary>
 public static class Loudness
 {
+    /// <summary>The length of the windows the level is measured over.</summary>
     public const float WindowSeconds = 0.05f;
 
+    /// <summary>How loud a sound is, in decibels: the level of its loudest short window.</summary>
     public static float Level(ReadOnlySpan<float> samples, int sampleRate)
     {
         if (samples.Length == 0) return float.NegativeInfinity;
@@ -23,6 +25,7 @@ public static class Loudness
         return rms <= 1e-9 ? float.NegativeInfinity : (float)(20 * Math.Log10(rms));
     }
 
+    /// <summary>The largest sample, ignoring its sign.</summary>
     public static float Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0f;
@@ -30,7 +33,9 @@ public static class Loudness
         return peak;
     }
 
+    /// <summary>A level in decibels as a gain.</summary>
     public static float ToGain(float decibels) => MathF.Pow(10f, decibels / 20f);
 
+    /// <summary>A gain in decibels; silence is minus infinity.</summary>
     public static float ToDecibels(float gain) => gain <= 0f ? float.NegativeInfinity : 20f * MathF.Log10(gain);
 }

@@ -5,6 +5,7 @@ public sealed class Noise
 {
     private readonly RandomService random;
 
+    /// <summary>White noise from a seed: the same seed, the same noise.</summary>
     public Noise(int seed) => random = new RandomService(seed);
 
     /// <summary>The next sample, -1 to 1.</summary>

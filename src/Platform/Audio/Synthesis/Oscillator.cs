@@ -9,12 +9,14 @@ public sealed class Oscillator
     private readonly int sampleRate;
     private float phase;
 
+    /// <summary>An oscillator at that sample rate, starting part way through its cycle.</summary>
     public Oscillator(int sampleRate, float startPhase = 0f)
     {
         this.sampleRate = sampleRate;
         phase = startPhase - MathF.Floor(startPhase);
     }
 
+    /// <summary>The next sample of a sine at that frequency.</summary>
     public float Sine(float hz)
     {
         var v = MathF.Sin(MathF.Tau * phase);
@@ -22,6 +24,7 @@ public sealed class Oscillator
         return v;
     }
 
+    /// <summary>The next sample of a sawtooth at that frequency.</summary>
     public float Saw(float hz)
     {
         var dt = Step(hz);
@@ -30,6 +33,7 @@ public sealed class Oscillator
         return v;
     }
 
+    /// <summary>The next sample of a square wave at that frequency.</summary>
     public float Square(float hz)
     {
         var dt = Step(hz);

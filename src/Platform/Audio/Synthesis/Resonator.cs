@@ -6,8 +6,10 @@ public sealed class Resonator
     private readonly int sampleRate;
     private float y1, y2;
 
+    /// <summary>A resonator at that sample rate.</summary>
     public Resonator(int sampleRate) => this.sampleRate = sampleRate;
 
+    /// <summary>Rings one sample at the centre frequency, over that bandwidth.</summary>
     public float Step(float x, float centre, float bandwidth)
     {
         var r = MathF.Exp(-MathF.PI * bandwidth / sampleRate);
