@@ -17,6 +17,7 @@ public static class GltfReader
     /// <summary>The names of the near, the far and the farthest forms of a model's body in its file.</summary>
     public const string NearMesh = "Body", FarMesh = "Body.far", FarthestMesh = "Body.farthest";
 
+    /// <summary>Reads a character model from a .glb file; a missing or malformed one throws, naming the file.</summary>
     public static ModelData Read(string path)
     {
         byte[] bytes;
@@ -28,6 +29,7 @@ public static class GltfReader
         return Read(bytes, Path.GetFileName(path));
     }
 
+    /// <summary>Reads a character model from the bytes of a .glb file.</summary>
     public static ModelData Read(byte[] glb, string name) => Open(glb, name).Model();
 
     /// <summary>Reads a prop (no skin: parts placed by their nodes), holding <paramref name="required"/> nodes besides its body.</summary>

@@ -5,8 +5,11 @@ namespace Vorlo.Platform.Models;
 /// <summary>What a channel of a clip moves on its joint.</summary>
 public enum ModelChannelPath
 {
+    /// <summary>The joint's place.</summary>
     Translation,
+    /// <summary>The joint's turn.</summary>
     Rotation,
+    /// <summary>The joint's size.</summary>
     Scale,
 }
 

@@ -28,8 +28,10 @@ public sealed class ModelData
         ParentsFirst = Order(joints);
     }
 
+    /// <summary>The model's name, from its file.</summary>
     public string Name { get; }
 
+    /// <summary>The skeleton's joints, each after its parent.</summary>
     public IReadOnlyList<ModelJoint> Joints { get; }
 
     /// <summary>The body as it is drawn near.</summary>
@@ -47,15 +49,19 @@ public sealed class ModelData
     /// <summary>The body at a detail level: 0 near, 1 far, 2 (or more) farthest.</summary>
     public ModelMesh Form(int detail) => detail <= 0 ? Mesh : detail == 1 ? Far : Farthest;
 
+    /// <summary>The animations the file carries.</summary>
     public IReadOnlyList<ModelAnimation> Animations { get; }
 
     /// <summary>The joints in an order where each comes after its parent.</summary>
     public int[] ParentsFirst { get; }
 
+    /// <summary>The index of the joint a named bone is.</summary>
     public int Bone(ModelBone bone) => bones[(int)bone];
 
+    /// <summary>The index of the joint a socket hangs from.</summary>
     public int Socket(ModelSocket socket) => sockets[(int)socket];
 
+    /// <summary>The animation of a named clip.</summary>
     public ModelAnimation Clip(ModelClip clip) => clips[(int)clip];
 
     private int Find(string jointName, string what)

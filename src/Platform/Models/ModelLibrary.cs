@@ -10,10 +10,13 @@ public sealed class ModelLibrary
     private static readonly Dictionary<string, ModelData> Read = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, PropData> ReadProps = new(StringComparer.Ordinal);
 
+    /// <summary>A library reading from that folder, or from the game's own models.</summary>
     public ModelLibrary(string? folder = null) => Folder = folder ?? ModelRig.DefaultFolder;
 
+    /// <summary>Where the model files are read from.</summary>
     public string Folder { get; }
 
+    /// <summary>A character model, read the first time it is asked for.</summary>
     public ModelData Get(CharacterModel model)
     {
         var path = Path.GetFullPath(Path.Combine(Folder, ModelRig.FileName(model)));
@@ -24,6 +27,7 @@ public sealed class ModelLibrary
         }
     }
 
+    /// <summary>A prop model, read the first time it is asked for.</summary>
     public PropData Get(PropModel model)
     {
         var path = Path.GetFullPath(Path.Combine(Folder, PropRig.FileName(model)));

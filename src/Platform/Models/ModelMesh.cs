@@ -8,8 +8,10 @@ namespace Vorlo.Platform.Models;
 /// </summary>
 public sealed record ModelMesh(Vector3[] Positions, Vector3[] Normals, Vector4[] Colors, int[] Joints, Vector4[] Weights, int[] Indices)
 {
+    /// <summary>How many corners the mesh has.</summary>
     public int VertexCount => Positions.Length;
 
+    /// <summary>How many triangles it has.</summary>
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>The joint a vertex rides on most, and how much of it (1: wholly).</summary>

@@ -14,6 +14,7 @@ public sealed class ModelPose
     private readonly Vector3[] blendT, blendS;
     private readonly Quaternion[] blendR;
 
+    /// <summary>A pose of the model, at its rest pose.</summary>
     public ModelPose(ModelData model)
     {
         Model = model;
@@ -29,6 +30,7 @@ public sealed class ModelPose
         Rest();
     }
 
+    /// <summary>The model it poses.</summary>
     public ModelData Model { get; }
 
     /// <summary>Each joint's place in the model's own space, as last posed.</summary>

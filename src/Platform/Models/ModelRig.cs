@@ -7,6 +7,7 @@ namespace Vorlo.Platform.Models;
 /// </summary>
 public static class ModelRig
 {
+    /// <summary>The joint's name in the model files.</summary>
     public static string Name(ModelBone bone) => bone switch
     {
         ModelBone.Hips => "hips",
@@ -28,6 +29,7 @@ public static class ModelRig
         _ => throw new ArgumentOutOfRangeException(nameof(bone), bone, "not a bone of the rig"),
     };
 
+    /// <summary>The animation's name in the model files.</summary>
     public static string Name(ModelClip clip) => clip switch
     {
         ModelClip.Idle => "idle",
@@ -44,6 +46,7 @@ public static class ModelRig
         _ => throw new ArgumentOutOfRangeException(nameof(clip), clip, "not a clip of the rig"),
     };
 
+    /// <summary>The socket's name in the model files.</summary>
     public static string Name(ModelSocket socket) => socket switch
     {
         ModelSocket.WeaponHand => "socket.weapon",

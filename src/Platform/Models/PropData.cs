@@ -11,6 +11,7 @@ public sealed class PropData
 {
     private readonly int[] nodes;
 
+    /// <summary>A prop of those parts; a required node missing from them throws.</summary>
     public PropData(string name, IReadOnlyList<PropPart> parts, IReadOnlyList<PropNode> required)
     {
         Name = name;
@@ -36,6 +37,7 @@ public sealed class PropData
         (Min, Max) = (min, max);
     }
 
+    /// <summary>The prop's name, from its file.</summary>
     public string Name { get; }
 
     /// <summary>The parts, each after its parent.</summary>
@@ -47,10 +49,13 @@ public sealed class PropData
     /// <summary>The corners of the box round every triangle as built, in the prop's own space.</summary>
     public Vector3 Min { get; }
 
+    /// <summary>The highest corner of the box round its parts.</summary>
     public Vector3 Max { get; }
 
+    /// <summary>The size of the box round its parts.</summary>
     public Vector3 Size => Max - Min;
 
+    /// <summary>Whether the prop has that node.</summary>
     public bool Has(PropNode node) => nodes[(int)node] >= 0;
 
     /// <summary>The part a node is; the prop must have it (see <see cref="PropRig.Nodes"/>).</summary>

@@ -8,12 +8,19 @@ public enum PropNode
 {
     /// <summary>The whole prop but its moving parts; every prop has one.</summary>
     Body,
+    /// <summary>A tank's turret, which turns.</summary>
     Turret,
+    /// <summary>The helicopter's main rotor.</summary>
     Rotor,
+    /// <summary>The helicopter's tail rotor.</summary>
     TailRotor,
+    /// <summary>The front left wheel.</summary>
     WheelFrontLeft,
+    /// <summary>The front right wheel.</summary>
     WheelFrontRight,
+    /// <summary>The rear left wheel.</summary>
     WheelRearLeft,
+    /// <summary>The rear right wheel.</summary>
     WheelRearRight,
 
     /// <summary>The launcher's loaded rocket, hidden from the shot until the reload.</summary>

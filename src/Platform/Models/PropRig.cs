@@ -6,6 +6,7 @@ namespace Vorlo.Platform.Models;
 /// </summary>
 public static class PropRig
 {
+    /// <summary>The node's name in the model files.</summary>
     public static string Name(PropNode node) => node switch
     {
         PropNode.Body => "body",
@@ -21,6 +22,7 @@ public static class PropRig
         _ => throw new ArgumentOutOfRangeException(nameof(node), node, "not a node of a prop"),
     };
 
+    /// <summary>The prop's file in the models folder.</summary>
     public static string FileName(PropModel model) => model switch
     {
         PropModel.Pistol => "pistol.glb",

@@ -10,6 +10,7 @@ namespace Vorlo.Platform.Models;
 /// </summary>
 public sealed class SocketAnchor : Behaviour
 {
+    /// <summary>The socket the object follows.</summary>
     public ModelSocket Socket = ModelSocket.WeaponHand;
 
     /// <summary>The clip whose first pose the anchor's own transform is set in; null for the rest pose.</summary>

@@ -8,10 +8,14 @@ namespace Vorlo.Platform.Ui;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The width the interface is laid out for; it is scaled to the window.</summary>
     public const float ReferenceWidth = 1280f;
+    /// <summary>The height the interface is laid out for.</summary>
     public const float ReferenceHeight = 720f;
 
+    /// <summary>Canvases are drawn lowest first, so a higher one is on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Whether the canvas is drawn and clicked.</summary>
     public bool Enabled { get; set; } = true;
 }

@@ -7,6 +7,7 @@ public sealed class Dropdown : Selectable
 {
     private int value;
 
+    /// <summary>The choices, in order.</summary>
     public List<string> Options { get; set; } = new();
 
     /// <summary>The selected position; setting it reports the change.</summary>
@@ -22,18 +23,22 @@ public sealed class Dropdown : Selectable
         }
     }
 
+    /// <summary>Chooses an option without telling the listeners.</summary>
     public void SetValueWithoutNotify(int v) => value = Options.Count == 0 ? 0 : Math.Clamp(v, 0, Options.Count - 1);
 
+    /// <summary>Told the index of each new choice.</summary>
     public UiEvent<int> OnValueChanged { get; set; } = new();
 
     /// <summary>The text that shows the selected option.</summary>
     public Text? CaptionText { get; set; }
 
+    /// <summary>Whether its list is open.</summary>
     [NonCloned] public bool IsExpanded { get; internal set; }
 
     /// <summary>Height of one option row in the open list, in reference pixels.</summary>
     public float ItemHeight { get; set; } = 40f;
 
+    /// <summary>The chosen option's text, or an empty one.</summary>
     public string SelectedText => value >= 0 && value < Options.Count ? Options[value] : "";
 
     internal override void PointerUp(bool inside)

@@ -1,3 +1,14 @@
 namespace Vorlo.Platform.Ui;
 
-public enum FillMethod { Horizontal, Vertical, Radial360 }
+/// <summary>How a filled image shows its share.</summary>
+public enum FillMethod
+{
+    /// <summary>From the left edge across.</summary>
+    Horizontal,
+
+    /// <summary>From the bottom edge up.</summary>
+    Vertical,
+
+    /// <summary>Round from the top, as a clock's hand sweeps.</summary>
+    Radial360,
+}

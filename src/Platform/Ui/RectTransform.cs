@@ -12,10 +12,15 @@ namespace Vorlo.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Where its lower left corner is pinned in its parent, 0 to 1 on each axis.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Where its upper right corner is pinned in its parent, 0 to 1 on each axis.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of it its position is given for, 0 to 1 on each axis.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Where its pivot is from its anchors, in reference pixels.</summary>
     public Vector2 AnchoredPosition { get; set; }
+    /// <summary>How much bigger it is than the span of its anchors, in reference pixels.</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>The rectangle inside a parent rectangle.</summary>

@@ -22,6 +22,7 @@ public sealed class Toggle : Selectable
     /// <summary>Sets the value without reporting it (the scene's starting state).</summary>
     public void SetIsOnWithoutNotify(bool value) => isOn = value;
 
+    /// <summary>Told whether it is on after each flick.</summary>
     public UiEvent<bool> OnValueChanged { get; set; } = new();
 
     /// <summary>The mark shown while on.</summary>

@@ -28,6 +28,7 @@ public sealed class UiSystem
         WhitePixel = Texture2D.Solid(Color.White, 1, 1, "white");
     }
 
+    /// <summary>A white picture for plain-coloured boxes.</summary>
     public Texture2D WhitePixel { get; }
 
     /// <summary>The widget under the pointer that took it this frame, if any.</summary>
@@ -36,8 +37,10 @@ public sealed class UiSystem
     /// <summary>True while the pointer is over a widget that catches it.</summary>
     public bool PointerOverUi => PointerTarget != null;
 
+    /// <summary>The field the keyboard types into, or null.</summary>
     public InputField? FocusedField => focused;
 
+    /// <summary>The drop-down whose list is open, or null.</summary>
     public Dropdown? OpenDropdown => openDropdown;
 
     /// <summary>Scale and offset from reference pixels to the game frame's pixels.</summary>
@@ -52,12 +55,14 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>A point of the window in reference pixels.</summary>
     public Vector2 ScreenToReference(Vector2 screen)
     {
         var (s, o) = FrameMapping;
         return (screen - o) / s;
     }
 
+    /// <summary>A point in reference pixels on the window.</summary>
     public Vector2 ReferenceToScreen(Vector2 reference)
     {
         var (s, o) = FrameMapping;
@@ -100,6 +105,7 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>What the interface draws this frame, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawList
     {
         get
