@@ -32,8 +32,10 @@ public sealed class InputState
 
     // ----- written by the host -----
 
+    /// <summary>The window reports a key held or let go; the frame sees it from its next start.</summary>
     public void SetKey(KeyCode key, bool held) => keyRaw[(int)key] = held;
 
+    /// <summary>The window reports a mouse button held or let go (0 left, 1 right, 2 middle).</summary>
     public void SetMouseButton(int button, bool held)
     {
         if (button >= 0 && button < MouseButtons) mouseRaw[button] = held;
@@ -49,18 +51,23 @@ public sealed class InputState
     /// <summary>Relative mouse motion this frame (used while the cursor is captured for mouse look).</summary>
     public void AddMouseDelta(Vector2 delta) => rawMouseDelta += delta;
 
+    /// <summary>The window reports the wheel turned, in notches (up positive).</summary>
     public void AddWheel(float notches) => rawWheel += notches;
 
+    /// <summary>The window reports a character typed, for text fields.</summary>
     public void AddTypedChar(char c) => typedRaw.Add(c);
 
+    /// <summary>The window reports a gamepad button held or let go.</summary>
     public void SetGamepadButton(GamepadButton button, bool held) => padRaw[(int)button] = held;
 
+    /// <summary>The window reports the sticks' positions, -1 to 1 on each axis.</summary>
     public void SetGamepadAxes(Vector2 leftStick, Vector2 rightStick)
     {
         LeftStick = Clamp(leftStick);
         RightStick = Clamp(rightStick);
     }
 
+    /// <summary>Whether a gamepad is plugged in.</summary>
     public bool GamepadConnected { get; set; }
 
     /// <summary>
@@ -79,13 +86,18 @@ public sealed class InputState
 
     // ----- read by the components -----
 
+    /// <summary>Whether the key is held this frame.</summary>
     public bool GetKey(KeyCode key) => keyHeld[(int)key];
+    /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(KeyCode key) => keyDown[(int)key];
+    /// <summary>Whether the key was let go this frame.</summary>
     public bool GetKeyUp(KeyCode key) => keyUp[(int)key];
 
     /// <summary>Held, unless the press began on a widget.</summary>
     public bool GetMouseButton(int button) => button is >= 0 and < MouseButtons && mouseHeld[button] && !mouseTaken[button];
+    /// <summary>Pressed this frame, unless the press landed on a widget.</summary>
     public bool GetMouseButtonDown(int button) => button is >= 0 and < MouseButtons && mouseDown[button] && !mouseTaken[button];
+    /// <summary>Let go this frame, unless the press began on a widget.</summary>
     public bool GetMouseButtonUp(int button) => button is >= 0 and < MouseButtons && mouseUp[button] && !mouseTaken[button];
 
     /// <summary>The raw button state, for the interface itself.</summary>
@@ -96,10 +108,14 @@ public sealed class InputState
     /// <summary>The interface claims a press that landed on a widget, until the button is released.</summary>
     internal void TakeMouse(int button) => mouseTaken[button] = true;
 
+    /// <summary>Whether the gamepad button is held this frame.</summary>
     public bool GetGamepadButton(GamepadButton b) => padHeld[(int)b];
+    /// <summary>Whether the gamepad button went down this frame.</summary>
     public bool GetGamepadButtonDown(GamepadButton b) => padDown[(int)b];
 
+    /// <summary>The left stick this frame, -1 to 1 on each axis, up positive.</summary>
     public Vector2 LeftStick { get; private set; }
+    /// <summary>The right stick this frame, -1 to 1 on each axis, up positive.</summary>
     public Vector2 RightStick { get; private set; }
 
     /// <summary>The pointer in screen pixels, origin at the top left.</summary>

@@ -1,6 +1,8 @@
 namespace Vorlo.Platform.Input;
 
 /// <summary>Keyboard keys the game knows. The phone's back key is <see cref="Escape"/> on the desktop.</summary>
+// A key or a button is what its name says; documenting each would only say the name again.
+#pragma warning disable CS1591
 public enum KeyCode
 {
     None = 0,
@@ -16,3 +18,4 @@ public enum KeyCode
     LeftBracket, RightBracket, Minus, Equals, KeypadMinus, KeypadPlus,
     Count,
 }
+#pragma warning restore CS1591
