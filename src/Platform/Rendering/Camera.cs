@@ -12,13 +12,21 @@ public sealed class Camera : Behaviour
 {
     private float? aspect;
 
+    /// <summary>The view's height as an angle, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>The nearest distance drawn.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
+    /// <summary>The furthest distance drawn (the quality setting may draw less).</summary>
     public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>Cameras into the frame are drawn lowest depth first.</summary>
     public float Depth { get; set; }
+    /// <summary>What it clears its view to before drawing.</summary>
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    /// <summary>The colour behind the world, with a solid-colour clear.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    /// <summary>Whether the view is flat, without perspective.</summary>
     public bool Orthographic { get; set; }
+    /// <summary>Half the height a flat view shows, in metres.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>Layers this camera draws, as a bit mask (all by default).</summary>
@@ -51,6 +59,7 @@ public sealed class Camera : Behaviour
     /// <summary>The aspect a component asked for, or null.</summary>
     public float? RequestedAspect => aspect;
 
+    /// <summary>Lets the view's shape follow its target again.</summary>
     public void ResetAspect() => aspect = null;
 
     /// <summary>A view matrix an effect has set in place of the one the transform gives (mirrors).</summary>
@@ -75,8 +84,10 @@ public sealed class Camera : Behaviour
         set => CustomProjectionMatrix = value;
     }
 
+    /// <summary>Lets the view follow the camera's transform again.</summary>
     public void ResetWorldToCameraMatrix() => CustomViewMatrix = null;
 
+    /// <summary>Lets the projection follow the field of view again.</summary>
     public void ResetProjectionMatrix() => CustomProjectionMatrix = null;
 
     /// <summary>Renders once into the target texture (for a disabled camera used on demand).</summary>

@@ -5,5 +5,6 @@ namespace Vorlo.Platform.Rendering;
 /// <summary>Lets a camera show lens flares; a camera without one shows none.</summary>
 public sealed class FlareLayer : Component
 {
+    /// <summary>Whether the camera shows lens flares.</summary>
     public bool Enabled { get; set; } = true;
 }

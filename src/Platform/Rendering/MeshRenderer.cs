@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Component
 
     private PrimitiveShape shape = PrimitiveShape.Box;
 
+    /// <summary>The shape it draws.</summary>
     public PrimitiveShape Shape
     {
         get => shape;
@@ -24,6 +25,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>Whether it is drawn.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>The first material; setting it replaces the whole list with this one.</summary>
@@ -54,6 +56,7 @@ public sealed class MeshRenderer : Component
         set => materials[0].Color = value;
     }
 
+    /// <summary>Whether it casts a shadow.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Shown only by the cameras whose culling mask includes the object's layer.</summary>

@@ -13,6 +13,7 @@ public sealed class ParticleSystem : Behaviour
     private float emitCarry;
     private float burstDone;
 
+    /// <summary>What it shows, which sets how it is drawn.</summary>
     public ParticleKind Kind { get; set; } = ParticleKind.Smoke;
 
     /// <summary>Particles born per second while emitting.</summary>
@@ -21,25 +22,35 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles born at once when the system starts playing.</summary>
     public int Burst { get; set; }
 
+    /// <summary>Seconds each particle lives.</summary>
     public float Lifetime { get; set; } = 1f;
+    /// <summary>How fast a particle leaves, in metres a second.</summary>
     public float StartSpeed { get; set; } = 1f;
+    /// <summary>A particle's size when emitted, in metres.</summary>
     public float StartSize { get; set; } = 0.3f;
+    /// <summary>Its size at the end of its life.</summary>
     public float EndSize { get; set; } = 0.6f;
+    /// <summary>A particle's colour when emitted.</summary>
     public Color StartColor { get; set; } = new(0.8f, 0.8f, 0.8f, 0.8f);
+    /// <summary>Its colour at the end of its life.</summary>
     public Color EndColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0f);
 
     /// <summary>Half-angle of the cone particles leave along the object's forward axis, in degrees (180 for all round).</summary>
     public float SpreadAngle { get; set; } = 25f;
 
+    /// <summary>How fast the particles fall faster, in metres a second each second.</summary>
     public float Gravity { get; set; }
 
+    /// <summary>The most particles alive at once.</summary>
     public int MaxParticles { get; set; } = 200;
 
     /// <summary>Emit in world space (a trail stays behind a moving rocket) or move with the object.</summary>
     public bool WorldSpace { get; set; } = true;
 
+    /// <summary>Whether it starts emitting when it wakes.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Whether it keeps emitting rather than stopping after one go.</summary>
     public bool Looping { get; set; } = true;
 
     /// <summary>
@@ -52,13 +63,17 @@ public sealed class ParticleSystem : Behaviour
     [NonCloned]
     public bool EmissionEnabled { get; set; } = true;
 
+    /// <summary>Whether it is emitting.</summary>
     [NonCloned]
     public bool IsPlaying { get; private set; }
 
+    /// <summary>The particles alive.</summary>
     public IReadOnlyList<Particle> Particles => particles;
 
+    /// <summary>How many are alive.</summary>
     public int ParticleCount => particles.Count;
 
+    /// <summary>Starts emitting when it is set to play on waking.</summary>
     public override void Awake()
     {
         // Room for the particles now, as the scene is built, not the first time it plays.
@@ -69,6 +84,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>A blast made ahead of need has its room for particles before it goes off.</summary>
     protected internal override void OnMadeAhead() => MakeRoom();
 
+    /// <summary>Starts emitting, with its burst if it has one.</summary>
     public void Play()
     {
         IsPlaying = true;
@@ -108,8 +124,10 @@ public sealed class ParticleSystem : Behaviour
         EmissionEnabled = false;
     }
 
+    /// <summary>Removes every particle at once.</summary>
     public void Clear() => particles.Clear();
 
+    /// <summary>Emits, ages and moves the particles for the frame.</summary>
     public override void Update()
     {
         var dt = Time.DeltaTime;

@@ -5,6 +5,7 @@ public abstract class Texture
 {
     private static int nextId;
 
+    /// <summary>A texture of a size.</summary>
     protected Texture(string name, int width, int height)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"a texture must be at least 1 x 1, got {width} x {height}");
@@ -14,8 +15,11 @@ public abstract class Texture
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>Its name, for the log.</summary>
     public string Name { get; set; }
+    /// <summary>Its width in pixels.</summary>
     public int Width { get; protected set; }
+    /// <summary>Its height in pixels.</summary>
     public int Height { get; protected set; }
 
     /// <summary>A number unique to this texture.</summary>
@@ -27,6 +31,7 @@ public abstract class Texture
     /// <summary>Not saved with the scene; kept for parity with the scene data the components set.</summary>
     public bool DontSave { get; set; }
 
+    /// <summary>Whether it was freed.</summary>
     public bool IsReleased { get; protected set; }
 
     /// <summary>

@@ -9,11 +9,13 @@ public sealed class Texture2D : Texture
 {
     private readonly byte[] rgba;
 
+    /// <summary>A picture of that size, every pixel transparent black.</summary>
     public Texture2D(int width, int height, string name = "texture") : base(name, width, height)
     {
         rgba = new byte[width * height * 4];
     }
 
+    /// <summary>A pixel's colour; a pixel outside the picture throws.</summary>
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
@@ -33,6 +35,7 @@ public sealed class Texture2D : Texture
     /// <summary>The pixels, row by row from the top, four bytes each (red, green, blue, alpha).</summary>
     public ReadOnlySpan<byte> Rgba => rgba;
 
+    /// <summary>Sets every pixel to a colour.</summary>
     public void Fill(Color c)
     {
         ReadOnlySpan<byte> one = stackalloc byte[] { Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A) };
@@ -42,6 +45,7 @@ public sealed class Texture2D : Texture
     /// <summary>Makes the pixel changes visible to the renderer.</summary>
     public void Apply() => Version++;
 
+    /// <summary>A picture all of one colour.</summary>
     public static Texture2D Solid(Color c, int width = 1, int height = 1, string name = "solid")
     {
         var t = new Texture2D(width, height, name);

@@ -11,11 +11,13 @@ public sealed class ByteTape
     private byte[]? current;
     private int used;
 
+    /// <summary>How many bytes are written.</summary>
     public long Length { get; private set; }
 
     // Chunks emptied by a clear, or made ahead, taken again before any new one is made.
     private readonly Stack<byte[]> spare = new();
 
+    /// <summary>Empties the tape, keeping its memory.</summary>
     public void Clear()
     {
         foreach (var chunk in chunks) spare.Push(chunk);
@@ -32,6 +34,7 @@ public sealed class ByteTape
         for (; room < bytes; room += ChunkSize) spare.Push(new byte[ChunkSize]);
     }
 
+    /// <summary>Writes one byte.</summary>
     public void Write(byte b)
     {
         if (current == null || used == ChunkSize)
@@ -55,18 +58,21 @@ public sealed class ByteTape
         Write((byte)v);
     }
 
+    /// <summary>Writes a float's four bytes exactly.</summary>
     public void WriteFloat(float f)
     {
         var bits = BitConverter.SingleToUInt32Bits(f);
         for (var i = 0; i < 4; i++) Write((byte)(bits >> (8 * i)));
     }
 
+    /// <summary>Writes a double's eight bytes exactly.</summary>
     public void WriteDouble(double d)
     {
         var bits = BitConverter.DoubleToUInt64Bits(d);
         for (var i = 0; i < 8; i++) Write((byte)(bits >> (8 * i)));
     }
 
+    /// <summary>The bytes written, as a new array.</summary>
     public byte[] ToArray()
     {
         var all = new byte[Length];

@@ -15,6 +15,7 @@ public sealed class FrameReader
     private readonly HeldInput held = new();
     private double delta = double.NaN;
 
+    /// <summary>Reads a recording's frames from the input the play began with.</summary>
     public FrameReader(byte[] frames, PlayStart start)
     {
         tape = new TapeReader(frames);
@@ -22,6 +23,7 @@ public sealed class FrameReader
         held.Set(i.RawKeys, i.RawPad, i.RawMouse, i.RawPointer, i.HasPointer, i.LeftStick, i.RightStick, i.GamepadConnected);
     }
 
+    /// <summary>Whether every frame has been read.</summary>
     public bool AtEnd => tape.AtEnd;
 
     /// <summary>Writes the next frame's input; returns its length. A damaged frame throws <see cref="RecordingFormatException"/>.</summary>

@@ -15,6 +15,7 @@ public sealed class FrameWriter
     private int windowWidth, windowHeight;
     private double delta = double.NaN;
 
+    /// <summary>Writes frames onto the tape.</summary>
     public FrameWriter(ByteTape tape) => this.tape = tape;
 
     /// <summary>Starts from the input and screen as a play found them, which its start records.</summary>
@@ -26,6 +27,7 @@ public sealed class FrameWriter
         delta = double.NaN;
     }
 
+    /// <summary>Writes one frame: its length and what of the input and the window changed since the last.</summary>
     public void Write(InputState input, ScreenService screen, double frameDelta)
     {
         var keys = held.Keys;

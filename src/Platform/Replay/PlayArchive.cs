@@ -19,12 +19,14 @@ public sealed class PlayArchive
     private readonly object gate = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
 
+    /// <summary>The recordings kept in the data folder.</summary>
     public PlayArchive(string dataDirectory, GameLog log)
     {
         Directory = Path.Combine(dataDirectory, "replays");
         this.log = log;
     }
 
+    /// <summary>The folder the recordings are kept in.</summary>
     public string Directory { get; }
 
     /// <summary>The plays of a level kept now, oldest first.</summary>

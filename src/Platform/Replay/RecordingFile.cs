@@ -13,7 +13,9 @@ namespace Vorlo.Platform.Replay;
 /// </summary>
 public static class RecordingFile
 {
+    /// <summary>The recordings' file name ending.</summary>
     public const string Extension = ".replay";
+    /// <summary>The version of the file layout this build writes.</summary>
     public const int FormatVersion = 1;
 
     /// <summary>The largest file read: a five-minute level takes well under 100 KB.</summary>
@@ -26,6 +28,7 @@ public static class RecordingFile
     private const int MaxVersionBytes = 256;
     private const int MaxStoredEntries = 100_000;
 
+    /// <summary>The recording as the compressed bytes of its file.</summary>
     public static byte[] ToBytes(Recording recording)
     {
         var body = new MemoryStream();

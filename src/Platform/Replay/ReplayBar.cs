@@ -19,6 +19,7 @@ public sealed class ReplayBar
 
     private const float ButtonTop = 614, ButtonHeight = 52, Gap = 12;
 
+    /// <summary>The bar's buttons, left to right.</summary>
     public IReadOnlyList<Control> Controls { get; } = Lay(
         (ReplayAction.Slower, 124f, "[  or  -", KeyCode.LeftBracket, KeyCode.Minus, KeyCode.KeypadMinus),
         (ReplayAction.Pause, 140f, "Space", KeyCode.Space, KeyCode.None, KeyCode.None),
@@ -37,6 +38,7 @@ public sealed class ReplayBar
 
     private static float Controls0X => Area.XMax - 24 - (124 + 140 + 124 + 190 + 150) - 4 * Gap;
 
+    /// <summary>The button of an action.</summary>
     public Control Of(ReplayAction action)
     {
         foreach (var c in Controls)

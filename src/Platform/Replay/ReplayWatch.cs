@@ -61,16 +61,23 @@ public sealed class ReplayWatch
         Array.Copy(player.Input.RawMouse, mouseBefore, mouseBefore.Length);
     }
 
+    /// <summary>The player's own engine, held while the replay runs.</summary>
     public Engine Player => player;
+    /// <summary>The engine the replay runs in.</summary>
     public Engine Replay { get; }
+    /// <summary>What feeds the replay its recorded frames.</summary>
     public Replayer Replayer { get; }
+    /// <summary>The bar of buttons over the replay.</summary>
     public ReplayBar Bar { get; } = new();
 
+    /// <summary>How fast the replay runs, 1 at the pace it was played.</summary>
     public double Speed => Speeds[speed];
 
     /// <summary>Whether the bar is shown: always while paused, skipping or at the end, and while playing until the player has left the controls alone a while.</summary>
     public bool BarShown => Paused || Skipping || Ended || leaving || idle < BarRestSeconds;
+    /// <summary>Whether the replay is paused.</summary>
     public bool Paused { get; private set; }
+    /// <summary>Whether it is running on to the end.</summary>
     public bool Skipping { get; private set; }
 
     /// <summary>True once the replay has reached the end of the play.</summary>
@@ -82,6 +89,7 @@ public sealed class ReplayWatch
     /// <summary>Seconds of the play shown so far, and the play's length.</summary>
     public double Seconds => Math.Min(Replay.Time.UnscaledTimeAsDouble - startedAt, Length);
 
+    /// <summary>The play's length in seconds.</summary>
     public double Length => Replayer.Recording.PlayedSeconds;
 
     /// <summary>Draws the replay's world and the bar (a window sets it; headless there is nothing to draw).</summary>

@@ -28,6 +28,7 @@ public sealed class Replayer : IFrameSource
         reader = new FrameReader(recording.Frames, recording.Start);
     }
 
+    /// <summary>The recording it plays.</summary>
     public Recording Recording => recording;
 
     /// <summary>Frames played so far.</summary>
@@ -64,12 +65,14 @@ public sealed class Replayer : IFrameSource
         if (unloadHash == null && engine.Scenes.Generation > generation && generation > 0) unloadHash = WorldHash.Compute(engine, generation);
     }
 
+    /// <summary>Feeds the next recorded frame's input to the engine; its recorded length.</summary>
     public double NextFrame(double clockDelta)
     {
         if (Done) return clockDelta;
         return reader.Apply(engine.Input, engine.Screen);
     }
 
+    /// <summary>Checks the world against the recording's hashes after a frame, noting the first second that differs.</summary>
     public void FrameEnded()
     {
         if (Done) return;

@@ -12,8 +12,10 @@ public struct StateHash
     private ulong value;
     private bool started;
 
+    /// <summary>The hash so far.</summary>
     public readonly ulong Value => started ? value : 0xCBF29CE484222325UL;
 
+    /// <summary>Mixes in a number.</summary>
     public void Add(ulong v)
     {
         if (!started)
@@ -25,14 +27,19 @@ public struct StateHash
         value = BitOperations.RotateLeft((value ^ v) * Prime, 29);
     }
 
+    /// <summary>Mixes in a number.</summary>
     public void Add(int v) => Add((uint)v);
 
+    /// <summary>Mixes in a yes or no.</summary>
     public void Add(bool v) => Add(v ? 1UL : 2UL);
 
+    /// <summary>Mixes in a float's exact bits.</summary>
     public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
 
+    /// <summary>Mixes in a double's exact bits.</summary>
     public void Add(double v) => Add(BitConverter.DoubleToUInt64Bits(v));
 
+    /// <summary>Mixes in a vector's exact bits.</summary>
     public void Add(Vector3 v)
     {
         Add(v.X);
@@ -40,6 +47,7 @@ public struct StateHash
         Add(v.Z);
     }
 
+    /// <summary>Mixes in a rotation's exact bits.</summary>
     public void Add(Quaternion q)
     {
         Add(q.X);

@@ -6,16 +6,20 @@ public sealed class TapeReader
     private readonly byte[] bytes;
     private int at;
 
+    /// <summary>Reads from the start of the bytes.</summary>
     public TapeReader(byte[] bytes) => this.bytes = bytes;
 
+    /// <summary>Whether every byte has been read.</summary>
     public bool AtEnd => at >= bytes.Length;
 
+    /// <summary>Reads one byte; past the end it throws.</summary>
     public byte ReadByte()
     {
         if (at >= bytes.Length) throw new RecordingFormatException("the frames end before the recording says they do");
         return bytes[at++];
     }
 
+    /// <summary>Reads a number written seven bits a byte.</summary>
     public ulong ReadVarint()
     {
         ulong v = 0;
@@ -28,6 +32,7 @@ public sealed class TapeReader
         throw new RecordingFormatException("a number in the frames runs on past 64 bits");
     }
 
+    /// <summary>Reads a count, which must not pass the limit.</summary>
     public int ReadSmall(int limit)
     {
         var v = ReadVarint();
@@ -35,6 +40,7 @@ public sealed class TapeReader
         return (int)v;
     }
 
+    /// <summary>Reads a float's four bytes.</summary>
     public float ReadFloat()
     {
         uint bits = 0;
@@ -42,6 +48,7 @@ public sealed class TapeReader
         return BitConverter.UInt32BitsToSingle(bits);
     }
 
+    /// <summary>Reads a double's eight bytes.</summary>
     public double ReadDouble()
     {
         ulong bits = 0;

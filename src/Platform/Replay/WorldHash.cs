@@ -9,6 +9,7 @@ namespace Vorlo.Platform.Replay;
 /// </summary>
 public static class WorldHash
 {
+    /// <summary>The world's hash now, for the scene built that many scenes in.</summary>
     public static ulong Compute(Engine engine, int sceneGeneration)
     {
         var hash = new StateHash();
