@@ -29,8 +29,12 @@ public enum CharacterModel
 
     /// <summary>The player's arms as he sees them, one model for each weapon's hold, fire and reload.</summary>
     ArmsPistol,
+    /// <summary>The arms holding the assault rifle.</summary>
     ArmsRifle,
+    /// <summary>The arms holding the shotgun.</summary>
     ArmsShotgun,
+    /// <summary>The arms holding the rocket launcher.</summary>
     ArmsLauncher,
+    /// <summary>The arms holding the sniper rifle.</summary>
     ArmsSniper,
 }
