@@ -51,7 +51,7 @@ public class DifficultyTests
 
     [Theory]
     [InlineData(DifficultyLevel.Easy, 0.6f, 1.6f, 1.7f, 0.8f)]
-    [InlineData(DifficultyLevel.Hard, 1.25f, 0.7f, 0.75f, 1.25f)]
+    [InlineData(DifficultyLevel.Hard, 1.25f, 0.5f, 0.75f, 1.25f)]
     public void The_choice_read_when_a_level_starts_scales_the_enemies_and_Normal_keeps_them_as_built(DifficultyLevel level, float damage, float stray, float windUp, float speed)
     {
         var normal = Level7Enemies(PreferenceStore.InMemory());

@@ -25,7 +25,8 @@ public static class Difficulty
     public static void Store(PreferenceStore prefs, DifficultyLevel level) => prefs.SetInt(Key, (int)level);
 
     /// <summary>Times the stray of an enemy's shots: more is wider of the mark.</summary>
-    public static float Stray(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 1.6f, DifficultyLevel.Hard => 0.7f, _ => 1f };
+    /// <remarks>Hard's soldiers are the steady shots: what Hard gives up in damage and wind-up it takes back here.</remarks>
+    public static float Stray(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 1.6f, DifficultyLevel.Hard => 0.5f, _ => 1f };
 
     /// <summary>Times the damage of an enemy's hit.</summary>
     public static float Damage(DifficultyLevel level) => level switch { DifficultyLevel.Easy => 0.6f, DifficultyLevel.Hard => 1.25f, _ => 1f };
