@@ -17,6 +17,11 @@ public static class CommandLine
           --prefs PATH         keep the saved preferences in PATH instead of the data directory
                                (--prefs /dev/null plays without saving anything)
           --screenshot PATH    save a PNG of the last frame to PATH (with --frames)
+          --sound-log PATH     in a window, write each sound as it starts to PATH: seconds since
+                               the sound device opened, one-shot or loop, clip, source (for
+                               checking a recording of what the game played)
+          --mute PREFIX,...    in a window, leave out the sounds whose clip names start with any
+                               of these (to hear or measure what they add to the mix)
           --dev                development mode: debug keys that change saved data are live,
                                and the log keeps the developers' traces (as with --verbose)
           --verbose            the log keeps the developers' traces too
@@ -66,6 +71,8 @@ public static class CommandLine
                         break;
                     case "--prefs": o = o with { PrefsPath = Value() }; break;
                     case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
+                    case "--sound-log": o = o with { SoundLogPath = Value() }; break;
+                    case "--mute": o = o with { Muted = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) }; break;
                     case "--dev": o = o with { Dev = true }; break;
                     case "--verbose": o = o with { Verbose = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;

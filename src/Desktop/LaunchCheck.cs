@@ -16,6 +16,7 @@ public static class LaunchCheck
         if (options.Scene != null && SceneIndex(options.Scene, scenes).error is { } sceneError) return sceneError;
         if (options.ScreenshotPath != null && ScreenshotProblem(options.ScreenshotPath) is { } shotError) return shotError;
         if (options.PrefsPath != null && PrefsProblem(options.PrefsPath) is { } prefsError) return prefsError;
+        if (options.SoundLogPath != null && SoundLogProblem(options.SoundLogPath) is { } logError) return logError;
         return null;
     }
 
@@ -39,6 +40,14 @@ public static class LaunchCheck
         var (kind, _) = FileProbe.Look(full);
         if (kind == FileKind.Directory) return $"--screenshot {path} is a directory; give the path of a .png file";
         return NameProblem(full, "--screenshot", ScreenshotSuffix) ?? FolderProblem(full, "--screenshot", path);
+    }
+
+    private static string? SoundLogProblem(string path)
+    {
+        if (FullPath(path) is not { } full) return $"--sound-log '{path}' is not a usable file path";
+        var (kind, _) = FileProbe.Look(full);
+        if (kind == FileKind.Directory) return $"--sound-log {path} is a directory; give the path of a file to write the sounds to";
+        return NameProblem(full, "--sound-log", 0) ?? FolderProblem(full, "--sound-log", path);
     }
 
     private static string? PrefsProblem(string path)

@@ -9,6 +9,12 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? PrefsPath { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where a window run writes each sound as it starts (--sound-log PATH).</summary>
+    public string? SoundLogPath { get; init; }
+
+    /// <summary>The beginnings of the clip names a window run leaves out of the mix (--mute A,B).</summary>
+    public string[] Muted { get; init; } = [];
     public bool Dev { get; init; }
 
     /// <summary>The log keeps its debug lines; development mode implies it.</summary>

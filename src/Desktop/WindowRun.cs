@@ -64,7 +64,7 @@ public static class WindowRun
         try
         {
             var engine = session.Engine;
-            using var audio = RaylibAudio.Open(engine);
+            using var audio = RaylibAudio.Open(engine, options.SoundLogPath, options.Muted);
             log.Debug($"start-up: sound device open at {StartupClock.Elapsed:F0} ms");
             using var window = new GameWindow(engine, session.DataDirectory, opening.Fonts)
             {
@@ -110,7 +110,7 @@ public static class WindowRun
         }
         try
         {
-            using var audio = RaylibAudio.Open(engine);
+            using var audio = RaylibAudio.Open(engine, options.SoundLogPath, options.Muted);
             using var window = new GameWindow(engine, screenshotDirectory: null);
             var loop = new FrameLoop(engine, new RealClock(), window) { Source = replayer };
             while (!replayer.Done && loop.Step()) { }

@@ -32,6 +32,8 @@ public sealed class LaunchTests : IDisposable
     [InlineData("--headless|--prefs|{tmp}/{300}.json", "is 305 bytes long; give one of at most 226")]
     [InlineData("--headless|--prefs|{tmp}/{300}/prefs.json", "is longer than the system allows (255 bytes)")]
     [InlineData("--frames|5|--screenshot|{tmp}/{300}.png", "is 304 bytes long; give one of at most 251")]
+    [InlineData("--sound-log|{tmp}/saves", "saves is a directory; give the path of a file to write the sounds to")]
+    [InlineData("--sound-log|{tmp}/notes.txt/sounds.tsv", "notes.txt is not a folder")]
     public void A_usage_error_is_found_before_the_game_starts_and_touches_nothing(string args, string message)
     {
         Directory.CreateDirectory(Path.Combine(tmp, "saves"));

@@ -84,8 +84,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Opens the audio device; with none, logs it once and returns null so the game runs silent.</summary>
-    public static RaylibAudio? Open(Engine engine)
+    /// <summary>
+    /// Opens the audio device; with none, logs it once and returns null so the game runs silent.
+    /// With <paramref name="soundLog"/>, each sound is written there as it starts (<see cref="SoundLog"/>);
+    /// the clips whose names begin with one of <paramref name="leaveOut"/> are left out of the mix (the
+    /// game plays on as if they sounded), so a recording can be set against one of the same play
+    /// without them.
+    /// </summary>
+    public static RaylibAudio? Open(Engine engine, string? soundLog = null, string[]? leaveOut = null)
     {
         var device = RaylibVoiceDevice.Open(StreamChunk);
         if (device == null)
@@ -93,13 +99,28 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             engine.Log.Warning("no audio device found; the game runs silent");
             return null;
         }
-        return new RaylibAudio(engine, device);
+        var audio = new RaylibAudio(engine, device) { leftOut = leaveOut ?? [] };
+        if (soundLog == null) return audio;
+        try
+        {
+            audio.log = new SoundLog(soundLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"cannot write the sound log {soundLog}: {e.Message}");
+        }
+        return audio;
     }
+
+    private SoundLog? log;
+    private string[] leftOut = [];
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume, float pitch)
     {
+        log?.Started(clip, source, oneShot);
         if (Muted && (oneShot || !source.Loop)) return;
         if (!oneShot) Stop(source);
+        if (leftOut.Length > 0 && IsLeftOut(clip.Name)) return;
         if (voices.Count >= MaxVoices) Drop(OldestOneShot());
         var listener = Listener();
         var band = listener != null ? source.MuffleAt(listener.Position) : 0;
@@ -122,6 +143,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         Apply(voice, listener);
         if (voice.Feed != null) voice.Feed.Begin(clip, band);
         else device.Play(voice.Sound);
+    }
+
+    private bool IsLeftOut(string clip)
+    {
+        foreach (var prefix in leftOut)
+            if (clip.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     public void Stop(AudioSource source)
@@ -240,6 +268,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         spareSounds.Clear();
         uploaded.Clear();
         if (engine.Audio.Backend == this) engine.Audio.Backend = null;
+        log?.Dispose();
         if (ownsDevice) device.Dispose();
     }
 }
