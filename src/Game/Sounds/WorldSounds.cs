@@ -123,18 +123,23 @@ public static class WorldSounds
         return Finish(name, s, SoundLevels.For(SoundKind.Impact));
     }
 
-    /// <summary>A bullet into a body: a wet, dull thud.</summary>
+    /// <summary>
+    /// A bullet into a body: a sharp smack through the cloth over a wet, dull thud. The smack lies
+    /// above the cry of the man hit, which comes with it and would bury a thud alone.
+    /// </summary>
     public static AudioClip BodyImpact(string name)
     {
         var s = Buffer(0.2f);
         var noise = new Noise(22);
         var dull = Biquad.LowPass(500f, SampleRate);
         var slap = Biquad.BandPass(1300f, SampleRate, 1.2f);
+        var smack = Biquad.HighPass(3000f, SampleRate);
         for (var i = 0; i < s.Length; i++)
         {
             var t = At(i);
             var x = noise.Next();
-            s[i] = dull.Step(x) * MathF.Exp(-t * 35f) * 4f + MathF.Sin(MathF.Tau * 120f * t) * MathF.Exp(-t * 30f) * 0.7f + slap.Step(x) * MathF.Exp(-t * 90f) * 1.2f;
+            s[i] = dull.Step(x) * MathF.Exp(-t * 35f) * 4f + MathF.Sin(MathF.Tau * 120f * t) * MathF.Exp(-t * 30f) * 0.7f + slap.Step(x) * MathF.Exp(-t * 90f) * 1.2f
+                 + smack.Step(x) * MathF.Exp(-t * 180f) * 1.6f;
         }
         return Finish(name, s, SoundLevels.For(SoundKind.Impact));
     }
