@@ -28,8 +28,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public LoopFeed? Feed;
     }
 
-    /// <summary>The frames a stream takes at a time: long enough to ride out a slow frame.</summary>
-    public const int StreamChunk = 4096;
+    /// <summary>
+    /// The frames a stream takes at a time (0.68 s at 48 kHz; a stream holds two). Loops are fed
+    /// from the game's frames, so this is what carries the music, the ambient bed and the engines
+    /// through a frame that stalls, as building a level does: with 4096 a level's entry cut them
+    /// for half a second. It costs nothing in response, since volume, pan and pitch are applied as
+    /// the device mixes; only a change of muffle waits for the next chunk.
+    /// </summary>
+    public const int StreamChunk = 32768;
 
     public const int MaxVoices = 48;
 
