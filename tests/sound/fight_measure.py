@@ -12,10 +12,11 @@ the 60 ms before, above 700 Hz), for all of them and for those with no other one
 a recording of the same replay made with `--mute PREFIX,...` is set beside it: for each muted
 clip, how much louder the mix is in the 150 ms after each of its starts than the mix without it,
 over the full band, above 700 Hz and above 3 kHz (for sounds that only ever start with others,
-such as a shot's impact). Exits 1 if the peak
-reaches -1 dBFS, if a kind named in --heard is not heard (its median rise, where it plays alone
-if it ever does, under 1 dB; "music": a tune started and the loops alone above -50 dBFS), or if
-a muted clip (of those --judge names, if given) adds under 1 dB in every band. Needs only Python 3.
+such as a shot's impact). Exits 1 if the peak reaches -1 dBFS, if the sound drops out (20 ms or
+more of silence once the game is heard), if a kind named in --heard is not heard (its median rise,
+where it plays alone if it ever does, under 1 dB; "music": a tune started and the loops alone
+above -50 dBFS), or if a muted clip (of those --judge names, if given) adds under 1 dB in every
+band. Needs only Python 3.
 """
 import argparse
 import array
@@ -32,6 +33,7 @@ ALONE_S = 0.1
 HIGHPASS_HZ = 700.0
 LOOPS_HEARD_DB = -50.0
 AGAINST_BLOCKS = 15
+GAP_S = 0.02
 HIGH_BAND_HZ = 3000.0
 
 KINDS = [
@@ -173,13 +175,24 @@ def measure(wav, log, muted=()):
     events = timeline(log)
     peak = max(max(data, default=0), -min(data, default=0))
     clipped = sum(1 for v in data if v >= 32767 or v <= -32768)
+    # The ambient bed plays under every scene, so once the game is heard, silence is a dropout.
+    gaps, first, run = [], None, 0
+    for i in range(len(data) // 2):
+        if data[2 * i] == 0 and data[2 * i + 1] == 0:
+            run += 1
+            continue
+        if first is None:
+            first = i
+        elif run >= rate * GAP_S:
+            gaps.append(((i - run) / rate, run / rate))
+        run = 0
     # Onsets and rises are judged above 700 Hz, where the music and the ambient bed, which lie low, do not cover them.
     env = envelope(rate, highpass(rate, data, HIGHPASS_HZ))
     full = envelope(rate, array.array("d", ((data[2 * i] + data[2 * i + 1]) * 0.5 for i in range(len(data) // 2))))
     high = envelope(rate, highpass(rate, data, HIGH_BAND_HZ))
     audible = [t for t, one, c, s in events if one and not c.startswith(tuple(muted) or ("\0",))]
     offset, score, typical = align(env, audible)
-    return dict(length=len(data) / 2 / rate, peak=db(peak / 32768.0), clipped=clipped, env=env, full=full, high=high,
+    return dict(length=len(data) / 2 / rate, peak=db(peak / 32768.0), clipped=clipped, gaps=gaps, env=env, full=full, high=high,
                 events=events, offset=offset, score=score, typical=typical)
 
 
@@ -202,6 +215,9 @@ def main():
     ok = m["peak"] < PEAK_LIMIT_DB
     print(f"{a.recording}: {m['length']:.1f} s, peak {m['peak']:.2f} dBFS, {m['clipped']} clipped sample(s)"
           f"{'' if ok else '  FAIL: reaches ' + str(PEAK_LIMIT_DB) + ' dBFS'}")
+    if m["gaps"]:
+        ok = False
+        print("  FAIL: the sound drops out at " + ", ".join(f"{t:.2f} s for {d * 1000:.0f} ms" for t, d in m["gaps"]))
     print(f"  the play starts {offset:.2f} s into the recording (onsets met {m['score']:.0f}, against {m['typical']:.0f} at a typical offset)")
     print(f"  {'kind':<18} {'started':>7} {'median rise':>11} {'alone':>6} {'alone rise':>10}  clips")
     oneshots = [(u, c2) for u, one, c2, s2 in events if one]
