@@ -53,8 +53,8 @@ echo; echo "=== level 4, won: the fight"
 measure "$out/fight.wav" "$out/fight.tsv" || status=1
 echo; echo "=== level 4, lost to the enemies: impacts, hurt and music"
 measure "$out/death.wav" "$out/death.tsv" --against "$out/death-no-impacts.wav" "$out/death-no-impacts.tsv" --muted impact,ricochet || status=1
-measure "$out/death.wav" "$out/death.tsv" --against "$out/death-no-hurt.wav" "$out/death-no-hurt.tsv" --muted hurt | tail -n 2 || status=1
-measure "$out/death.wav" "$out/death.tsv" --heard music --against "$out/death-no-music.wav" "$out/death-no-music.tsv" --muted music | tail -n 3 || status=1
+measure "$out/death.wav" "$out/death.tsv" --against "$out/death-no-hurt.wav" "$out/death-no-hurt.tsv" --muted hurt | sed -n '/^  against/,$p' || status=1
+measure "$out/death.wav" "$out/death.tsv" --heard music --against "$out/death-no-music.wav" "$out/death-no-music.tsv" --muted music | sed -n '/^  loops alone/,$p' || status=1
 echo; echo "=== level 1, won: the player's footsteps"
 measure "$out/walk.wav" "$out/walk.tsv" --heard "your footsteps" || status=1
 echo; echo "recordings, sound logs and spectrograms in $out"
