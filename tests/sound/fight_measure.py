@@ -24,7 +24,7 @@ import bisect
 import math
 import statistics
 import sys
-import wave
+import recording
 
 BLOCK_S = 0.01
 PEAK_LIMIT_DB = -1.0
@@ -55,15 +55,6 @@ def db(x):
     return 20.0 * math.log10(x) if x > 1e-12 else -240.0
 
 
-def read(path):
-    with wave.open(path, "rb") as w:
-        if w.getnchannels() != 2 or w.getsampwidth() != 2:
-            sys.exit(f"{path}: expected 16-bit stereo")
-        rate = w.getframerate()
-        data = array.array("h", w.readframes(w.getnframes()))
-    if sys.byteorder == "big":
-        data.byteswap()
-    return rate, data
 
 
 def highpass(rate, data, cutoff):
@@ -171,7 +162,7 @@ def quiet_blocks(m):
 
 def measure(wav, log, muted=()):
     """The recording's figures, its envelopes and its sounds, laid on it."""
-    rate, data = read(wav)
+    rate, data = recording.read(wav)
     events = timeline(log)
     peak = max(max(data, default=0), -min(data, default=0))
     clipped = sum(1 for v in data if v >= 32767 or v <= -32768)

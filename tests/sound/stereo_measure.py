@@ -9,10 +9,9 @@ by their loudness, prints each channel's RMS over each, and exits 1 unless the r
 least 3 dB louder on the right, the left one at least 3 dB louder on the left, the one ahead within
 1.5 dB of even, and nothing reaches -1 dBFS. Needs only Python 3.
 """
-import array
 import math
 import sys
-import wave
+import recording
 
 BLOCK_S = 0.02      # loudness is judged in blocks of 20 ms
 ACTIVE_DB = -50.0   # a block louder than this is part of a burst
@@ -29,13 +28,7 @@ def db(x):
 
 
 def read(path):
-    with wave.open(path, "rb") as w:
-        if w.getnchannels() != 2 or w.getsampwidth() != 2:
-            sys.exit(f"{path}: expected 16-bit stereo, got {w.getnchannels()} channel(s) of {8 * w.getsampwidth()} bits")
-        rate = w.getframerate()
-        data = array.array("h", w.readframes(w.getnframes()))
-    if sys.byteorder == "big":
-        data.byteswap()
+    rate, data = recording.read(path)
     return rate, data[0::2], data[1::2]
 
 
