@@ -14,8 +14,10 @@ STEEL = prop.hexcolour("#3C3F42")
 def make(b):
     b.box((0, 0.06, 0.02), (0.14, 0.19, 0.72), OLIVE)
     b.box((0, 0.07, 0.52), (0.13, 0.15, 0.3), DARK, taper=(0.85, 1.0))
-    b.tube((0, 0.08, 0.65), (0, 0.08, 0.98), 0.026, 0.026, STEEL)
-    b.tube((0, 0.08, 0.96), (0, 0.08, 1.04), 0.036, 0.036, DARK)
+    # Far off the barrel is a thin square rod: a few pixels show no roundness.
+    b.tube((0, 0.08, 0.65), (0, 0.08, 0.98 if b.near else 1.04), 0.026, 0.026, STEEL, None if b.near else 4)
+    if b.near:
+        b.tube((0, 0.08, 0.96), (0, 0.08, 1.04), 0.036, 0.036, DARK)
     # The magazine curves forward as it drops.
     b.box((0, -0.2, 0.2), (0.09, 0.34, 0.14), DARK, shift=(0, -0.07))
     b.box((0, -0.13, -0.2), (0.09, 0.22, 0.12), DARK, shift=(0, 0.06))

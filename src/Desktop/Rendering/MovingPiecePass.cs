@@ -31,7 +31,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     /// <summary>Figures in view but passed over whole this frame, hidden behind walls and buildings.</summary>
     public int OccludedFigures { get; private set; }
 
-    /// <summary>Moving pieces in view but left out on their own this frame, hidden behind walls and buildings.</summary>
+    /// <summary>Moving pieces and props in view but left out on their own this frame, hidden behind walls and buildings.</summary>
     public int OccludedPieces { get; private set; }
 
     /// <summary>Character models drawn this frame (each camera's count added up).</summary>
@@ -94,7 +94,7 @@ internal sealed unsafe class MovingPiecePass : IDisposable
     private void DrawProps(Camera cam, Frustum frustum, Matrix4x4 view, float focal, OcclusionBuffer occlusion)
     {
         props.Gather(cam, frustum, view, focal, occlusion, placeDrawn);
-        OccludedFigures += props.Hidden;
+        OccludedPieces += props.Hidden;
         DrawPropBatches(overlay: false);
     }
 
