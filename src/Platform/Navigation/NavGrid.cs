@@ -409,8 +409,11 @@ internal sealed class NavGrid
     /// </summary>
     public int Walk(int from, Vector3 to, out int last) => Walk(from, SpanPosition(from), to, out last);
 
-    /// <summary>As <see cref="Walk(int, Vector3, out int)"/>, from a point inside the span's cell.</summary>
-    public int Walk(int from, Vector3 start, Vector3 to, out int last)
+    /// <summary>
+    /// As <see cref="Walk(int, Vector3, out int)"/>, from a point inside the span's cell; the spans
+    /// stepped into on the way are appended to <paramref name="visited"/> when one is given.
+    /// </summary>
+    public int Walk(int from, Vector3 start, Vector3 to, out int last, List<int>? visited = null)
     {
         last = from;
         var a = start;
@@ -431,6 +434,7 @@ internal sealed class NavGrid
             if (next < 0) return -1;
             cur = next;
             last = cur;
+            visited?.Add(cur);
             cxCur = x;
             czCur = z;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Platform.Core;
 using Vorlo.Platform.Physics;
@@ -27,6 +28,7 @@ public sealed class NavMesh : IEngineSystem
     private readonly List<NavMeshAgent> agents = new();
     private readonly NavPathfinder finder = new();
     private readonly NavAvoidance avoidance = new();
+    private readonly NavCrowd crowd = new();
     private readonly List<Collider> walkables = new();
     private readonly List<Collider> obstacles = new();
     private NavMeshAgent[] snapshot = new NavMeshAgent[16];
@@ -113,6 +115,8 @@ public sealed class NavMesh : IEngineSystem
 
     internal NavPathfinder Finder => finder;
 
+    internal NavCrowd Crowd => crowd;
+
     internal bool BudgetLeft => finder.Expanded < SearchBudgetPerFrame;
 
     /// <summary>Bakes the mesh for the scene now being built, unless it already has one.</summary>
@@ -152,6 +156,7 @@ public sealed class NavMesh : IEngineSystem
         if (grid.CellSize > CellSize * 1.01f)
             engine.Log.Warning($"the walkable area is too large for {CellSize} m cells; the navigation mesh was baked with {grid.CellSize:0.##} m cells");
         finder.Reset(grid);
+        crowd.Reset(grid);
         walkables.Clear();
         obstacles.Clear();
         Version++;
@@ -161,6 +166,7 @@ public sealed class NavMesh : IEngineSystem
     {
         grid = new NavGrid();
         finder.Reset(grid);
+        crowd.Reset(grid);
         Version++;
     }
 
@@ -212,10 +218,21 @@ public sealed class NavMesh : IEngineSystem
 
     // ----- the frame -----
 
+    /// <summary>Milliseconds the last frame spent planning routes and stepping the agents along them.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>Stopwatch ticks spent planning routes asked for during the frame, before the agents' step.</summary>
+    internal long PlannedOutsideStep;
+
+    /// <summary>Milliseconds the last frame spent keeping the agents apart.</summary>
+    public double LastSeparationMilliseconds { get; private set; }
+
     void IEngineSystem.AfterLateUpdate()
     {
+        var started = Stopwatch.GetTimestamp();
         finder.Expanded = 0;
         var dt = engine.Time.DeltaTime;
+        crowd.Frame(dt);
         var n = agents.Count;
         if (snapshot.Length < n) snapshot = new NavMeshAgent[Math.Max(n, snapshot.Length * 2)];
         agents.CopyTo(snapshot);
@@ -227,7 +244,11 @@ public sealed class NavMesh : IEngineSystem
             try { a.Tick(dt); }
             catch (Exception ex) { engine.Log.Exception(ex, a, "navigation"); }
         }
+        var stepped = Stopwatch.GetTimestamp();
         avoidance.Separate(agents);
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(started - PlannedOutsideStep, stepped).TotalMilliseconds;
+        PlannedOutsideStep = 0;
+        LastSeparationMilliseconds = Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
         if (engine.Debug.ShowNavigation) NavMeshWireframe.Draw(engine.Debug, grid, agents);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Vorlo.Platform.Core;
 
@@ -154,7 +155,10 @@ public sealed class NavMeshAgent : Behaviour
         destination = target;
         hasDestination = true;
         pending = true;
-        if (Mesh.BudgetLeft) Plan();
+        if (!Mesh.BudgetLeft) return true;
+        var started = Stopwatch.GetTimestamp();
+        Plan();
+        Mesh.PlannedOutsideStep += Stopwatch.GetTimestamp() - started;
         return true;
     }
 
@@ -205,19 +209,29 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Standing on the mesh as of its last step (no new placement is looked for).</summary>
     internal bool OnMeshNow => onMesh && span >= 0;
 
-    /// <summary>Moves the agent sideways along the mesh (making room for another); stops at the mesh's edge.</summary>
-    internal void Nudge(Vector3 offset)
+    /// <summary>
+    /// Moves the agent sideways along the mesh (making room for another); stops at the mesh's edge.
+    /// Only the agent's place on the mesh moves: <paramref name="position"/>, the world position the
+    /// caller keeps for it, follows, and the object is moved by <see cref="CommitNudges"/>, once
+    /// however many nudges came before. False when the agent did not move.
+    /// </summary>
+    internal bool Nudge(Vector3 offset, ref Vector3 position)
     {
-        if (!onMesh || span < 0 || !UpdatePosition) return;
+        if (!onMesh || span < 0 || !UpdatePosition) return false;
         offset.Y = 0;
-        if (offset.LengthSquared() < 1e-10f) return;
+        if (offset.LengthSquared() < 1e-10f) return false;
         var g = Mesh.Grid;
         var feet = lastWritten;
         var next = g.Walk(span, feet, feet + offset, out _);
-        if (next < 0) return;
+        if (next < 0) return false;
         span = next;
-        Place(g.Clamp(span, feet + offset));
+        lastWritten = g.Clamp(span, feet + offset);
+        position = lastWritten + Vector3.UnitY * BaseOffset;
+        return true;
     }
+
+    /// <summary>Moves the object to where the nudges since the last commit have put the agent.</summary>
+    internal void CommitNudges() => Place(lastWritten);
 
     private void Place(Vector3 ground)
     {
@@ -246,7 +260,7 @@ public sealed class NavMeshAgent : Behaviour
         warnedOffMesh = false;
         Place(p);
         // Moved elsewhere with a destination in mind: the old route no longer starts here.
-        if (hasDestination && (corners.Count > 0 || pending)) pending = true;
+        if (hasDestination && (corners.Count > 0 || pending)) pending = routeBroken = true;
     }
 
     private void Plan()
@@ -254,6 +268,19 @@ public sealed class NavMeshAgent : Behaviour
         var g = Mesh.Grid;
         var to = g.FindSpan(destination, NavMesh.PlacementHorizontal * 4f, NavMesh.PlacementVertical * 2f, out var end);
         pending = false;
+        var broken = routeBroken;
+        routeBroken = false;
+        if (to >= 0)
+        {
+            var crowd = Mesh.Crowd;
+            crowd.Note(this, end, to);
+            if (crowd.Serves(end, to) && ((!broken && MoveEnd(g, to, end)) || FollowField(crowd, g, to, end)))
+            {
+                remaining = RouteLength(Feet);
+                arrived = remaining <= ArriveDistance;
+                return;
+            }
+        }
         arrived = false;
         corner = 1;
         var partial = false;
@@ -266,6 +293,7 @@ public sealed class NavMeshAgent : Behaviour
             partial = true;
         }
         status = Mesh.Finder.Plan(span, g.Clamp(span, Feet), to, end, corners);
+        LastLeg(Mesh.Finder.LastLegFrom);
         if (partial && status == NavMeshPathStatus.PathComplete) status = NavMeshPathStatus.PathPartial;
         if (status == NavMeshPathStatus.PathInvalid) { corners.Clear(); remaining = 0f; return; }
         remaining = RouteLength(Feet);
@@ -273,6 +301,59 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     private float ArriveDistance => MathF.Max(StoppingDistance, 1e-4f);
+
+    // ----- in a crowd (see NavCrowd) -----
+
+    /// <summary>The crowd's count of asking agents last counted this one in this round.</summary>
+    internal int CrowdEpoch;
+
+    // The span the route's last leg starts from, on the mesh of that version: moving the route's
+    // end needs the last leg to walk straight to the new end.
+    private int lastLegSpan = -1;
+    // The route in hand no longer leads on from where the agent stands (it left the mesh, or the
+    // agent was moved): the next plan starts afresh.
+    private bool routeBroken;
+    private int lastLegVersion = -1;
+
+    private void LastLeg(int legSpan)
+    {
+        lastLegSpan = legSpan;
+        lastLegVersion = Mesh.Version;
+    }
+
+    /// <summary>The crowd's goal has moved a little: keeps the route in hand, its end moved, when the last leg still walks straight there.</summary>
+    private bool MoveEnd(NavGrid g, int to, Vector3 end)
+    {
+        if (status != NavMeshPathStatus.PathComplete || corners.Count < 2 || lastLegVersion != Mesh.Version || Flat(end - corners[^1]) >= NavCrowd.Retarget) return false;
+        if (arrived || corner >= corners.Count - 1)
+        {
+            // Already on the last leg: it runs from where the agent stands.
+            var start = g.Clamp(span, Feet);
+            if (g.Walk(span, start, end, out _) != to) return false;
+            corners.Clear();
+            corners.Add(start);
+            corners.Add(end);
+            corner = 1;
+            LastLeg(span);
+            return true;
+        }
+        if (lastLegSpan < 0 || g.Walk(lastLegSpan, corners[^2], end, out _) != to) return false;
+        corners[^1] = end;
+        return true;
+    }
+
+    /// <summary>Takes the route along the crowd's flow field, when one is finished that leads here.</summary>
+    private bool FollowField(NavCrowd crowd, NavGrid g, int to, Vector3 end)
+    {
+        var field = crowd.Field;
+        if (field == null || Flat(end - field.GoalPoint) >= NavCrowd.Near) return false;
+        var finder = Mesh.Finder;
+        if (finder.PlanAlong(field, span, g.Clamp(span, Feet), to, end, corners) != NavMeshPathStatus.PathComplete) return false;
+        status = NavMeshPathStatus.PathComplete;
+        corner = 1;
+        LastLeg(finder.LastLegFrom);
+        return true;
+    }
 
     private float RouteLength(Vector3 from)
     {
@@ -342,6 +423,7 @@ public sealed class NavMeshAgent : Behaviour
             next = last;
             pos = g.Clamp(last, pos);
             pending = hasDestination;
+            routeBroken = true;
         }
         span = next;
         var ground = g.Clamp(span, pos);

@@ -66,6 +66,7 @@ internal sealed class NavPathfinder
             end = grid.Clamp(to, end);
             status = NavMeshPathStatus.PathPartial;
         }
+        LastLegFrom = from;
         // Most walks are across open ground: a straight leg on the mesh needs no search at all.
         if (from == to || grid.Walk(from, start, end, out _) == to)
         {
@@ -81,6 +82,32 @@ internal sealed class NavPathfinder
         Pull(start, end, corners);
         return status;
     }
+
+    /// <summary>
+    /// Plans along a finished flow field: its steps from <paramref name="from"/> to its goal, then
+    /// the straight walk from there to <paramref name="end"/> on span <paramref name="to"/>, cut
+    /// down to corners as a searched route is. Invalid when the field does not reach this walker
+    /// or the end is not a straight walk from the field's goal; the caller searches instead.
+    /// </summary>
+    public NavMeshPathStatus PlanAlong(NavFlowField field, int from, Vector3 start, int to, Vector3 end, List<Vector3> corners)
+    {
+        corners.Clear();
+        LastLegFrom = from;
+        if (from == to || grid.Walk(from, start, end, out _) == to)
+        {
+            corners.Add(start);
+            corners.Add(end);
+            return NavMeshPathStatus.PathComplete;
+        }
+        route.Clear();
+        if (!field.Chain(from, route)) return NavMeshPathStatus.PathInvalid;
+        if (to != field.GoalSpan && grid.Walk(field.GoalSpan, field.GoalPoint, end, out _, route) != to) return NavMeshPathStatus.PathInvalid;
+        Pull(start, end, corners);
+        return NavMeshPathStatus.PathComplete;
+    }
+
+    /// <summary>The span the last leg of the last route planned starts on (the walker's own, for a straight walk).</summary>
+    public int LastLegFrom { get; private set; } = -1;
 
     private int NearestInComponent(int component, Vector3 p)
     {
@@ -221,6 +248,7 @@ internal sealed class NavPathfinder
             if (back == anchor) { i++; continue; } // neighbours always link; a safeguard against looping
             var corner = grid.SpanPosition(route[back]);
             corners.Add(corner);
+            LastLegFrom = route[back];
             anchor = back;
             anchorPoint = corner;
             i = back + 1;

@@ -110,15 +110,7 @@ public static class NpcPiece
         };
         go.Transform.Position = position;
         go.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0, 0.9f, 0);
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.Radius = 0.4f;
-        agent.Height = 1.8f;
-        agent.StoppingDistance = 0.3f;
-        agent.AngularSpeed = 360f;
+        Body(go);
         go.AddComponent<MinimapMarker>().Color = kind switch
         {
             NpcKind.Companion => FriendlyUniform.Mark,
@@ -130,6 +122,21 @@ public static class NpcPiece
         damage.hitSnd = engine.Audio.Clip("hit");
         damage.dieSnd = engine.Audio.Clip("death");
         return go;
+    }
+
+    /// <summary>A character's body: the capsule it is hit and stopped by, and the agent it walks with.</summary>
+    public static NavMeshAgent Body(GameObject go)
+    {
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.Radius = 0.4f;
+        agent.Height = 1.8f;
+        agent.StoppingDistance = 0.3f;
+        agent.AngularSpeed = 360f;
+        return agent;
     }
 
     /// <summary>The model each side wears; townspeople take their clothes by <paramref name="variant"/>.</summary>
