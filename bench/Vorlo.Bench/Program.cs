@@ -4,7 +4,9 @@ using Vorlo.Bench;
 var which = args.Length > 0 ? args[0] : "all";
 // The start-up benchmark's reference runs this program again, as a bare raylib window.
 if (which == "bare-window") return StartupBenchmark.BareWindow();
-string[] cases = ["all", "loop", "render", "rays", "agents", "tank", "hunters", "hunters-render", "player", "town-render", "render-hd", "startup", "recording", "loading", "memory", "crowd"];
+// The first-play benchmark plays each of its first plays in a fresh run of this program.
+if (which == "first-play-child") return FirstPlayBenchmark.Play();
+string[] cases = ["all", "loop", "render", "rays", "agents", "tank", "hunters", "hunters-render", "player", "town-render", "render-hd", "startup", "recording", "loading", "memory", "crowd", "first-play"];
 if (!cases.Contains(which))
 {
     Console.Error.WriteLine($"unknown benchmark '{which}'; try: {string.Join(", ", cases)} (startup takes --game PATH)");
@@ -22,6 +24,7 @@ if (which is "hunters-render" || (which is "all" && RenderBenchmark.HasDisplay))
 if (which is "all" or "player") ok &= PlayerBenchmark.Run();
 if (which is "all" or "recording") ok &= RecordingBenchmark.Run();
 if (which is "all" or "crowd") ok &= CrowdBenchmark.Run();
+if (which is "all" or "first-play") ok &= FirstPlayBenchmark.Run();
 if (which is "town-render" || (which is "all" && RenderBenchmark.HasDisplay)) ok &= TownRenderBenchmark.Run();
 // Full HD needs a display that large, which "all" under the usual 1280 x 720 virtual screen lacks: it runs on its own.
 if (which is "render-hd") ok &= FullHdBenchmark.Run();
