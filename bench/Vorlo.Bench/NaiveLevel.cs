@@ -103,13 +103,7 @@ public sealed unsafe class NaiveLevel : IDisposable
         var projection = ViewMath.Projection(cam, (float)width / height, quality.ViewDistance);
         RL.ClearBackground(SkyPainter.ToRl(SkyPainter.Horizon));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&projection.M11);
-        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
+        ViewMath.BeginView(projection, view);
         Rlgl.EnableDepthTest();
         var (sunDir, sunColor) = SceneSun.Of(lights);
         var fog = SkyPainter.Horizon;
@@ -136,10 +130,7 @@ public sealed unsafe class NaiveLevel : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMath.EndView();
     }
 
     /// <summary>Every vertex placed by its four joints' weights, in the world, into the character's buffer.</summary>

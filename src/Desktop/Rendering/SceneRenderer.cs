@@ -266,13 +266,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         RL.BeginScissorMode(sx, sy, sw, sh);
         var fog = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : SkyPainter.Horizon;
         Rlgl.Viewport(vx, height - vy - vh, vw, vh);
-        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&projection.M11);
-        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
+        ViewMath.BeginView(projection, view);
         if (fills && !backgroundLast) sky.Paint(cam, view, projection, cameraToWorld, eye, (float)vw / vh, skyFill);
         Rlgl.EnableDepthTest();
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(0);
@@ -299,10 +293,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (engine.Rendering.InvertCulling) Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMath.EndView();
         Rlgl.Viewport(0, 0, width, height);
         RL.EndScissorMode();
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vorlo.Platform;
 using Vorlo.Platform.Gui;
 using Vorlo.Platform.Rendering;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Vorlo.Desktop.Rendering;
 
@@ -11,6 +13,27 @@ namespace Vorlo.Desktop.Rendering;
 /// </summary>
 public static class ViewMath
 {
+    /// <summary>Draws what follows through a camera's projection and view, the projection before kept to return to.</summary>
+    public static unsafe void BeginView(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+    }
+
+    /// <summary>Returns to the projection <see cref="BeginView"/> kept, with no view.</summary>
+    public static void EndView()
+    {
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     /// <summary>The camera's projection; <paramref name="viewDistance"/> pulls its far plane in (the quality level's reach).</summary>
     public static Matrix4x4 Projection(Camera camera, float aspect, float viewDistance = float.PositiveInfinity)
     {
